@@ -1,0 +1,31 @@
+using Zephyrdale.Engine.Physics;
+
+namespace Zephyrdale.Engine.Tests;
+
+/// <summary>A component that writes every callback it receives into a shared journal.</summary>
+public class Probe : Component
+{
+    public List<string>? Journal;
+
+    public string Label = "probe";
+
+    private void Note(string what) => Journal?.Add($"{Label}.{what}");
+
+    protected internal override void Awake() => Note("Awake");
+
+    protected internal override void OnEnable() => Note("OnEnable");
+
+    protected internal override void Start() => Note("Start");
+
+    protected internal override void Update() => Note("Update");
+
+    protected internal override void FixedUpdate() => Note("FixedUpdate");
+
+    protected internal override void LateUpdate() => Note("LateUpdate");
+
+    protected internal override void OnDisable() => Note("OnDisable");
+
+    protected internal override void OnDestroy() => Note("OnDestroy");
+
+    protected internal override void OnTriggerEnter(Collider other) => Note("OnTriggerEnter");
+}
