@@ -1,38 +1,555 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
 namespace Zephyrdale.Engine.Storage;
 
-/// <summary>Integer and float values under string keys (the file-backed store replaces this).</summary>
+/// <summary>
+/// The game's persistent integer, float and string values under case-sensitive keys.
+/// Each key holds one typed value: reading it as another type yields the default, as if absent.
+/// Reads are dictionary lookups and never touch the disk. The file is a small JSON document
+/// (<c>prefs.json</c>) written crash-safely: a temp file in the same folder is flushed to disk,
+/// the current good file becomes the backup (<c>prefs.json.bak</c>), the temp file is renamed
+/// over the main file and the folder itself is synced. With <see cref="AutoFlush"/> on (the
+/// default of <see cref="Open"/>) every change is on disk when the setter returns; the game never
+/// asks for a flush. Disk trouble never escapes a getter or setter: a bad file falls back to
+/// the backup or to empty, a failed write keeps the values in memory, and each logs one error.
+/// </summary>
 public sealed class PreferencesStore
 {
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.json";
+    public const string BackupFileName = "prefs.json.bak";
 
-    public static PreferencesStore InMemory() => new();
+    private const string TempFileName = "prefs.json.tmp";
+    private const string BackupTempFileName = "prefs.json.bak.tmp";
+    private const long MaxFileBytes = 16 * 1024 * 1024;
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
 
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out float v) ? v : defaultValue;
-
-    public void SetInt(string key, int value)
+    private enum Kind : byte
     {
-        _floats.Remove(key);
-        _ints[key] = value;
+        Int,
+        Float,
+        String,
     }
 
-    public void SetFloat(string key, float value)
+    private readonly struct Entry
     {
-        _ints.Remove(key);
-        _floats[key] = value;
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        private Entry(Kind kind, int i, float f, string? text)
+        {
+            Kind = kind;
+            Int = i;
+            Float = f;
+            Text = text;
+        }
+
+        public static Entry Of(int value) => new(Kind.Int, value, 0f, null);
+
+        public static Entry Of(float value) => new(Kind.Float, 0, value, null);
+
+        public static Entry Of(string value) => new(Kind.String, 0, 0f, value);
+
+        public bool SameAs(in Entry other) => Kind == other.Kind && Kind switch
+        {
+            Kind.Int => Int == other.Int,
+            Kind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+            _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+        };
     }
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+    private enum ReadOutcome
+    {
+        Good,
+        Missing,
+        Bad,
+    }
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly string? _folder;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+    private bool _dirty;
+
+    // True when the main file holds a copy this store read or wrote, so it may become the backup.
+    // A garbage main file must never replace a good backup.
+    private bool _mainIsGood;
+
+    // A failing disk logs once per run of failures, not once per change.
+    private bool _writeFailing;
+    private bool _folderSyncFailed;
+
+    private PreferencesStore(string? folder, bool autoFlush)
+    {
+        _folder = folder;
+        AutoFlush = autoFlush;
+    }
+
+    /// <summary>When on, every change is written at once; otherwise it waits for <see cref="Flush"/>.</summary>
+    public bool AutoFlush { get; set; }
+
+    /// <summary>The preferences file, or null for a store kept in memory only.</summary>
+    public string? FilePath => _folder == null ? null : Path.Combine(_folder, FileName);
+
+    /// <summary>True while a change has not reached the disk (always false in memory).</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _dirty;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="folder"/> (created if needed). A missing file is an
+    /// empty store; an unreadable one falls back to the backup, else to empty, with one error line.
+    /// </summary>
+    public static PreferencesStore Open(string folder, bool autoFlush = true)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        var store = new PreferencesStore(Path.GetFullPath(folder), autoFlush);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>A store that never touches the disk.</summary>
+    public static PreferencesStore InMemory() => new(null, autoFlush: false);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, Entry.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, Entry.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, Entry.Of(value));
+    }
 
     public void DeleteKey(string key)
     {
-        _ints.Remove(key);
-        _floats.Remove(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+            {
+                Changed();
+            }
+        }
     }
 
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count > 0)
+            {
+                _values.Clear();
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Writes the values if anything changed since the last successful write.</summary>
     public void Flush()
     {
+        lock (_gate)
+        {
+            FlushLocked();
+        }
+    }
+
+    private void Set(string key, in Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.SameAs(entry))
+            {
+                // Nothing new; still retry a write that failed earlier.
+                if (_dirty && AutoFlush)
+                {
+                    FlushLocked();
+                }
+
+                return;
+            }
+
+            _values[key] = entry;
+            Changed();
+        }
+    }
+
+    private void Changed()
+    {
+        if (_folder == null)
+        {
+            return;
+        }
+
+        _dirty = true;
+        if (AutoFlush)
+        {
+            FlushLocked();
+        }
+    }
+
+    // ---- reading ----
+
+    private void Load()
+    {
+        var main = Path.Combine(_folder!, FileName);
+        var backup = Path.Combine(_folder!, BackupFileName);
+        var fresh = new Dictionary<string, Entry>(StringComparer.Ordinal);
+
+        var mainOutcome = TryRead(main, fresh, out var mainProblem);
+        if (mainOutcome == ReadOutcome.Good)
+        {
+            Adopt(fresh);
+            _mainIsGood = true;
+            return;
+        }
+
+        fresh.Clear();
+        var backupOutcome = TryRead(backup, fresh, out var backupProblem);
+        if (mainOutcome == ReadOutcome.Missing && backupOutcome == ReadOutcome.Missing)
+        {
+            return; // first run
+        }
+
+        var what = mainOutcome == ReadOutcome.Missing ? $"{main} is missing" : $"{main} is unreadable ({mainProblem})";
+        if (backupOutcome == ReadOutcome.Good)
+        {
+            Adopt(fresh);
+            Log.Error($"Preferences: {what}; restored the backup {backup}");
+        }
+        else
+        {
+            var why = backupOutcome == ReadOutcome.Missing ? "there is no backup" : $"the backup is unreadable ({backupProblem})";
+            Log.Error($"Preferences: {what} and {why}; starting with empty preferences");
+        }
+    }
+
+    private void Adopt(Dictionary<string, Entry> fresh)
+    {
+        foreach (var pair in fresh)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+    }
+
+    private static ReadOutcome TryRead(string path, Dictionary<string, Entry> into, out string? problem)
+    {
+        problem = null;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return ReadOutcome.Missing;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                problem = $"{info.Length} bytes is too large";
+                return ReadOutcome.Bad;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return ReadOutcome.Bad;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "not a JSON object";
+                return ReadOutcome.Bad;
+            }
+
+            foreach (var section in root.EnumerateObject())
+            {
+                Kind kind;
+                if (section.NameEquals(IntSection))
+                {
+                    kind = Kind.Int;
+                }
+                else if (section.NameEquals(FloatSection))
+                {
+                    kind = Kind.Float;
+                }
+                else if (section.NameEquals(StringSection))
+                {
+                    kind = Kind.String;
+                }
+                else
+                {
+                    continue; // written by a later version; ignored
+                }
+
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    problem = $"section \"{section.Name}\" is not an object";
+                    return ReadOutcome.Bad;
+                }
+
+                foreach (var item in section.Value.EnumerateObject())
+                {
+                    if (!TryReadEntry(kind, item.Value, out var entry))
+                    {
+                        problem = $"bad {section.Name} value for key \"{item.Name}\"";
+                        return ReadOutcome.Bad;
+                    }
+
+                    into[item.Name] = entry;
+                }
+            }
+
+            return ReadOutcome.Good;
+        }
+        catch (JsonException ex)
+        {
+            problem = ex.Message;
+            return ReadOutcome.Bad;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // Invalid UTF-8 inside a name or a string surfaces here.
+            problem = ex.Message;
+            return ReadOutcome.Bad;
+        }
+    }
+
+    private static bool TryReadEntry(Kind kind, JsonElement value, out Entry entry)
+    {
+        entry = default;
+        switch (kind)
+        {
+            case Kind.Int:
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
+                {
+                    entry = Entry.Of(i);
+                    return true;
+                }
+
+                return false;
+
+            case Kind.Float:
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f))
+                {
+                    entry = Entry.Of(f);
+                    return true;
+                }
+
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    // JSON has no NaN or infinities; they are written as text.
+                    switch (value.GetString())
+                    {
+                        case "NaN":
+                            entry = Entry.Of(float.NaN);
+                            return true;
+                        case "Infinity":
+                            entry = Entry.Of(float.PositiveInfinity);
+                            return true;
+                        case "-Infinity":
+                            entry = Entry.Of(float.NegativeInfinity);
+                            return true;
+                    }
+                }
+
+                return false;
+
+            default:
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    entry = Entry.Of(value.GetString()!);
+                    return true;
+                }
+
+                return false;
+        }
+    }
+
+    // ---- writing ----
+
+    private void FlushLocked()
+    {
+        if (!_dirty || _folder == null)
+        {
+            return;
+        }
+
+        try
+        {
+            var bytes = Serialize();
+            WriteSafely(bytes);
+            _dirty = false;
+            _mainIsGood = true;
+            _writeFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Error($"Preferences: could not write {Path.Combine(_folder, FileName)} ({ex.Message}); keeping the values in memory");
+            }
+        }
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _buffer.ResetWrittenCount();
+        if (_writer == null)
+        {
+            _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            _writer.Reset(_buffer);
+        }
+
+        var w = _writer;
+        w.WriteStartObject();
+        WriteSection(w, Kind.Int, IntSection);
+        WriteSection(w, Kind.Float, FloatSection);
+        WriteSection(w, Kind.String, StringSection);
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private void WriteSection(Utf8JsonWriter w, Kind kind, string name)
+    {
+        w.WriteStartObject(name);
+        foreach (var pair in _values)
+        {
+            var e = pair.Value;
+            if (e.Kind != kind)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case Kind.Int:
+                    w.WriteNumber(pair.Key, e.Int);
+                    break;
+                case Kind.Float when float.IsFinite(e.Float):
+                    w.WriteNumber(pair.Key, e.Float);
+                    break;
+                case Kind.Float:
+                    w.WriteString(pair.Key, float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                    break;
+                default:
+                    w.WriteString(pair.Key, e.Text);
+                    break;
+            }
+        }
+
+        w.WriteEndObject();
+    }
+
+    private void WriteSafely(ReadOnlySpan<byte> bytes)
+    {
+        var folder = _folder!;
+        Directory.CreateDirectory(folder);
+        var main = Path.Combine(folder, FileName);
+        var temp = Path.Combine(folder, TempFileName);
+
+        // 1. The new content reaches the disk under a temp name.
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        // 2. The current good file becomes the backup. A hard link keeps the main file in place the
+        //    whole time, so a crash at any point leaves a complete main file behind.
+        if (_mainIsGood && File.Exists(main))
+        {
+            KeepBackup(folder, main);
+        }
+
+        // 3. The atomic switch, then the folder entry itself is made durable.
+        File.Move(temp, main, overwrite: true);
+        SyncFolder(folder);
+    }
+
+    private static void KeepBackup(string folder, string main)
+    {
+        var backup = Path.Combine(folder, BackupFileName);
+        var backupTemp = Path.Combine(folder, BackupTempFileName);
+        File.Delete(backupTemp);
+        if (OperatingSystem.IsWindows() || !Posix.TryLink(main, backupTemp))
+        {
+            File.Copy(main, backupTemp, overwrite: true);
+            using var copy = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            copy.Flush(flushToDisk: true);
+        }
+
+        File.Move(backupTemp, backup, overwrite: true);
+    }
+
+    private void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // NTFS journals the rename; there is no folder handle to flush
+        }
+
+        if (!Posix.TrySyncFolder(folder, out var error) && !_folderSyncFailed)
+        {
+            _folderSyncFailed = true;
+            Log.Warning($"Preferences: could not sync folder {folder} ({error})");
+        }
     }
 }

@@ -1,0 +1,91 @@
+namespace Zephyrdale.Engine.Storage;
+
+/// <summary>
+/// Where the game keeps what outlives a run: the config folder (preferences) and the persistent
+/// data folder (the save file). By default they follow the XDG base directories; a portable
+/// install or a test moves both under one root, either with the ZEPHYRDALE_DATA_DIR environment
+/// variable or with <see cref="UseRoot"/> (the desktop host's <c>--data-dir DIR</c> option).
+/// Under a root, preferences live in <c>DIR/config</c> and data in <c>DIR/data</c>.
+/// </summary>
+public static class DataPaths
+{
+    /// <summary>The environment variable that moves both folders under one root.</summary>
+    public const string EnvironmentVariable = "ZEPHYRDALE_DATA_DIR";
+
+    private const string AppFolder = "zephyrdale";
+
+    private static string? _root;
+
+    /// <summary>Moves both folders under <paramref name="dir"/>; wins over the environment variable.</summary>
+    public static void UseRoot(string dir)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dir);
+        _root = Path.GetFullPath(dir);
+    }
+
+    /// <summary>Forgets a root given to <see cref="UseRoot"/>; the environment decides again.</summary>
+    public static void Reset() => _root = null;
+
+    /// <summary>The folder of the preferences file, created on demand.</summary>
+    public static string ConfigPath => Ensure(ResolveConfigPath());
+
+    /// <summary>The persistent data folder, created on demand. No trailing separator.</summary>
+    public static string PersistentDataPath => Ensure(ResolveDataPath());
+
+    internal static string ResolveConfigPath()
+    {
+        var root = Root();
+        if (root != null)
+        {
+            return Path.Combine(root, "config");
+        }
+
+        return Path.Combine(XdgBase("XDG_CONFIG_HOME", ".config"), AppFolder);
+    }
+
+    internal static string ResolveDataPath()
+    {
+        var root = Root();
+        if (root != null)
+        {
+            return Path.Combine(root, "data");
+        }
+
+        return Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolder);
+    }
+
+    private static string? Root()
+    {
+        if (_root != null)
+        {
+            return _root;
+        }
+
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(env) ? null : Path.GetFullPath(env);
+    }
+
+    private static string XdgBase(string variable, string homeRelative)
+    {
+        // The XDG rules ignore relative paths in these variables.
+        var value = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+        {
+            return value;
+        }
+
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        return Path.Combine(home, homeRelative);
+    }
+
+    private static string Ensure(string path)
+    {
+        Directory.CreateDirectory(path);
+        return Path.TrimEndingDirectorySeparator(path);
+    }
+}
