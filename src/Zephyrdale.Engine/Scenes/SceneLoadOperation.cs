@@ -22,6 +22,9 @@ public sealed class SceneLoadOperation : Routines.YieldInstruction
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Progress as a loading bar shows it: the raw value over 0.9, so 0.45 reads as half way.</summary>
+    public float DisplayProgress => MathX.Clamp01(Progress / 0.9f);
+
     public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>The scene once it is built.</summary>

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Zephyrdale.Engine.Rendering;
+
+/// <summary>
+/// A rendering camera: the view comes from its transform (looking along +Z, +Y up), the lens from
+/// these fields. The camera brain moves the main camera; the host draws through it.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> _active = [];
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    public float NearClip = 0.1f;
+
+    public float FarClip = 600f;
+
+    /// <summary>Layers drawn by this camera (bit per layer).</summary>
+    public int CullingMask = ~0;
+
+    /// <summary>Cameras draw in ascending depth; the main camera is the one tagged "MainCamera", else the first active one.</summary>
+    public float Depth;
+
+    public Vector4 BackgroundColor = new(0.62f, 0.78f, 0.92f, 1f);
+
+    /// <summary>The camera tagged "MainCamera" (else the first active camera), or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var c = _active[i];
+                if (c.IsDestroyed || !ReferenceEquals(c.Owner, Runtime.Current))
+                {
+                    continue;
+                }
+
+                if (c.SceneObject.Tag == "MainCamera")
+                {
+                    return c;
+                }
+
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    public static IReadOnlyList<Camera> AllActive => _active;
+
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
+
+    protected internal override void OnEnable() => _active.Add(this);
+
+    protected internal override void OnDisable() => _active.Remove(this);
+}
