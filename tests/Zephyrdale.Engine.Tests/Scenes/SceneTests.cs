@@ -76,6 +76,20 @@ public class SceneTests
         Assert.Equal(1, SceneManager.SceneCount);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.45f, 0.5f)]
+    [InlineData(0.9f, 1f)]
+    [InlineData(1f, 1f)]
+    public void The_bar_shows_raw_progress_over_0_9(float raw, float shown)
+    {
+        using var host = WithScenes();
+        host.Load("Menu");
+        var op = SceneManager.LoadSceneAsync("Level");
+        op.Progress = raw;
+        Assert.Equal(shown, op.DisplayProgress, 5);
+    }
+
     [Fact]
     public void Additive_load_keeps_the_loaded_scenes_and_unload_destroys_only_its_own()
     {
