@@ -41,6 +41,7 @@ public static class SaveLoadData
             return false;
         }
 
+
         string temp = path + TempSuffix;
         try
         {
@@ -67,7 +68,17 @@ public static class SaveLoadData
     /// <summary>The game data in the save file, or null when there is none or it cannot be read.</summary>
     public static GameData? LoadData()
     {
-        string path = FilePath;
+        string path;
+        try
+        {
+            path = FilePath;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file not read: {ex.Message}");
+            return null;
+        }
+
         if (!File.Exists(path))
         {
             Log.Error("No File Found");
@@ -103,7 +114,17 @@ public static class SaveLoadData
     }
 
     /// <summary>Whether the save file exists.</summary>
-    public static bool FileCheck() => File.Exists(FilePath);
+    public static bool FileCheck()
+    {
+        try
+        {
+            return File.Exists(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static void TryDelete(string path)
     {
