@@ -236,8 +236,10 @@ public class DamagedFileTests(ITestOutputHelper output)
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
 
-    [Fact]
-    public void The_crafted_baseline_stream_is_readable()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_crafted_baseline_stream_is_readable_with_a_repeated_class_given_by_id_or_in_full(bool repeatInFull)
     {
         // The damaged cases differ from this one in the part they name.
         var bytes = WithEpisodes(2, (w, _) =>
@@ -245,7 +247,7 @@ public class DamagedFileTests(ITestOutputHelper output)
             w.WriteMemberReference(30);
             w.WriteMemberReference(31);
             Episode(w, 30, 40);
-            Episode(w, 31, 40, full: false);
+            Episode(w, 31, 40, full: repeatInFull);
             w.WriteBinaryArrayOfClass(40, 1, "LevelData", LibraryId);
             w.WriteMemberReference(50);
             w.WriteClassWithMembersAndTypes(50, GameDataFormat.LevelDataLayout, LibraryId);
@@ -312,7 +314,7 @@ public class DamagedFileTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_single_byte_change_in_the_first_records_either_reads_or_is_rejected_without_throwing()
+    public void Every_single_byte_change_in_the_first_records_is_rejected_or_reads_as_a_complete_graph()
     {
         var bytes = GameDataFormat.Serialize(new GameData());
         byte[] values = [0x00, 0x01, 0x05, 0x07, 0x09, 0x0A, 0x0B, 0x0C, 0x0E, 0x10, 0x7F, 0x80, 0xFF];
@@ -324,6 +326,11 @@ public class DamagedFileTests(ITestOutputHelper output)
                 copy[at] = v;
                 var data = GameDataFormat.Deserialize(copy, out var error);
                 Assert.True(data is null ? error is not null : error is null, $"byte {at} = {v}");
+                if (data is not null)
+                {
+                    // Whatever a damaged file still passes for, every object and string in it is present.
+                    Assert.NotEmpty(GraphText.Of(data));
+                }
             }
         }
     }
