@@ -42,25 +42,14 @@ public static class SaveLoadData
         }
 
 
-        string temp = path + TempSuffix;
         try
         {
-            string folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-            FolderSync.TrySync(folder);
+            SafeFile.ReplaceAtomically(path, bytes, TempSuffix);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Error($"Save file not written: {ex.Message}");
-            TryDelete(temp);
             return false;
         }
     }
@@ -123,18 +112,6 @@ public static class SaveLoadData
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next save to overwrite.
         }
     }
 }
