@@ -17,6 +17,14 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// At the start of a frame, after the input of the frame is in and before the physics steps and
+    /// the frame callbacks: the UI event system delivers pointer events and on-screen controls here.
+    /// </summary>
+    protected internal virtual void BeforeUpdate()
+    {
+    }
+
     /// <summary>Once per physics step, after the components' physics-step callbacks.</summary>
     protected internal virtual void FixedStep(float deltaTime)
     {

@@ -132,6 +132,11 @@ public sealed class Runtime
         Input.BeginFrame(unscaled);
 
         RunStarts();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static s => s.BeforeUpdate());
+        }
+
         RunPhysicsSteps();
         RunStarts();
         RunList(_updateList, LifecycleMask.Update);

@@ -29,6 +29,12 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, y up from the bottom.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>The size in pixels of the screen that pointer positions refer to (the host sets it each frame).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>Scroll-wheel movement of this frame (positive y scrolls up / towards the top).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     public int TouchCount => _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];
@@ -59,9 +65,21 @@ public sealed class InputState
     /// <summary>The raw value of an axis for this frame (sources add up, clamped to ±1 unless unbounded).</summary>
     public void SetAxis(string name, float value) => Axis(name).Raw = value;
 
-    public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
+    public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Combine(a.Raw) : 0f;
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? (a.Sensitivity > 0f ? a.Smoothed : a.Raw) : 0f;
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Combine(a.Sensitivity > 0f ? a.Smoothed : a.Raw) : 0f;
+
+    /// <summary>
+    /// Adds to an axis for the current frame only, on top of its set value (on-screen joysticks and
+    /// look areas write this way, so they add to the keyboard or gamepad). With
+    /// <paramref name="clampToUnit"/> the sum is kept within ±1.
+    /// </summary>
+    public void AddAxisInput(string name, float value, bool clampToUnit = true)
+    {
+        var entry = Axis(name);
+        entry.FrameAdd += value;
+        entry.FrameClamp |= clampToUnit;
+    }
 
     public void SetButton(string name, bool down) => Button(name).Down = down;
 
@@ -86,6 +104,7 @@ public sealed class InputState
         {
             a.Raw = 0f;
             a.Smoothed = 0f;
+            a.FrameAdd = 0f;
         }
 
         foreach (var b in _buttons.Values)
@@ -115,6 +134,13 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        foreach (var a in _axes.Values)
+        {
+            a.FrameAdd = 0f;
+            a.FrameClamp = false;
+        }
+
+        ScrollDelta = default;
         foreach (var b in _buttons.Values)
         {
             b.WasDown = b.Down;
@@ -154,6 +180,19 @@ public sealed class InputState
         public float Smoothed;
         public float Sensitivity;
         public float Gravity;
+        public float FrameAdd;
+        public bool FrameClamp;
+
+        public float Combine(float value)
+        {
+            if (FrameAdd == 0f)
+            {
+                return value;
+            }
+
+            float sum = value + FrameAdd;
+            return FrameClamp ? Math.Clamp(sum, -1f, 1f) : sum;
+        }
     }
 
     private sealed class ButtonEntry

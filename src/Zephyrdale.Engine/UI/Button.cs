@@ -1,0 +1,31 @@
+namespace Zephyrdale.Engine.UI;
+
+/// <summary>
+/// A push button: a press and a release inside it (while interactable) runs <see cref="OnClick"/>.
+/// With a <see cref="Shortcut"/> button name, pressing that input button clicks it too, while the
+/// button is shown and interactable (the HUD's action button answers "Action").
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    /// <summary>Name of an input button that clicks this button ("Action", "Cancel"), or null.</summary>
+    public string? Shortcut { get; set; }
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    /// <summary>Clicks the button from code as a press would (nothing happens when it is not interactable).</summary>
+    public void Press()
+    {
+        if (IsActiveAndEnabled && IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+}
