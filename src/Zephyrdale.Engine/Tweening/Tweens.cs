@@ -1,0 +1,32 @@
+namespace Zephyrdale.Engine.Tweening;
+
+/// <summary>
+/// The running runtime's tweens by id or by object: designer tweens carry an id ("IsOpen",
+/// "IsClose" ...) and every tween with that id in the loaded scenes (and in code) answers.
+/// Each call returns how many tweens it reached.
+/// </summary>
+public static class Tweens
+{
+    private static TweenSystem System => TweenSystem.Current;
+
+    /// <summary>Restarts every tween with this id from its start, delay included (complete ones too).</summary>
+    public static int Restart(string id) => System.Restart(id);
+
+    /// <summary>Plays every paused or rewound tween with this id.</summary>
+    public static int Play(string id) => System.Play(id);
+
+    public static int Pause(string id) => System.Pause(id);
+
+    public static int Rewind(string id) => System.Rewind(id);
+
+    public static int Complete(string id) => System.Complete(id);
+
+    public static int Kill(string id) => System.Kill(id);
+
+    /// <summary>Completes every tween of the object (the object itself or one of its components as target).</summary>
+    public static int Complete(SceneObject obj) => System.Complete(obj);
+
+    public static int Kill(SceneObject obj) => System.Kill(obj);
+
+    public static void KillAll() => System.KillAll();
+}
