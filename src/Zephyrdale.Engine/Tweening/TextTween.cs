@@ -53,7 +53,7 @@ internal sealed class TextTween : Tween
 
     /// <summary>
     /// The texts of a reveal: frame k shows the first k visible characters of <paramref name="to"/>
-    /// followed by what is left of the old text beyond them. Tags of the new text are kept whole
+    /// followed by the old text's characters beyond them (fewer as the reveal goes on). Tags of the new text are kept whole
     /// and all of them are written (also those after the cut), so every span stays closed.
     /// </summary>
     internal static string[] RevealFrames(string from, string to, bool richText)
@@ -93,7 +93,14 @@ internal sealed class TextTween : Tween
                 }
             }
 
-            for (int i = k; i < oldUnits.Count; i++)
+            // The old text's leftover shrinks as the new one grows, and is gone at the end.
+            int oldEnd = oldUnits.Count;
+            if (oldEnd > visible)
+            {
+                oldEnd -= (int)Math.Round((oldEnd - visible) * ((double)k / visible));
+            }
+
+            for (int i = k; i < oldEnd; i++)
             {
                 builder.Append(oldPlain, oldUnits[i].Start, oldUnits[i].Length);
             }

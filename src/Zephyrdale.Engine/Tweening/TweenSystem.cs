@@ -111,13 +111,14 @@ public sealed class TweenSystem : EngineSystem
 
     public int Rewind(string id) => ForEachWithId(id, Operation.Rewind);
 
+    /// <summary>Completes every running tween with this id (paused and rewound ones are left alone).</summary>
     public int Complete(string id) => ForEachWithId(id, Operation.Complete);
 
     public int Kill(string id) => ForEachWithId(id, Operation.Kill);
 
     // ---- by object ----
 
-    /// <summary>Completes every tween whose target is the object or one of its components; returns how many.</summary>
+    /// <summary>Completes every running tween whose target is the object or one of its components; returns how many.</summary>
     public int Complete(SceneObject obj) => ForEachOn(obj, Operation.Complete);
 
     /// <summary>Kills every tween whose target is the object or one of its components.</summary>
@@ -268,7 +269,13 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < matches.Count; i++)
         {
             var tween = matches[i];
-            if (!tween.IsActive)
+            bool applies = operation switch
+            {
+                Operation.Play => tween.IsPaused,
+                Operation.Pause or Operation.Complete => tween.IsPlaying,
+                _ => tween.IsActive,
+            };
+            if (!applies)
             {
                 continue;
             }
