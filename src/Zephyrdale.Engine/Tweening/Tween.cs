@@ -85,6 +85,13 @@ public abstract class Tween
     /// <summary>The end value is added to the start value instead of replacing it.</summary>
     public bool IsRelative { get; private set; }
 
+    /// <summary>
+    /// Stays known by its id after it completes, so that <see cref="Tweens.Restart(string)"/> can
+    /// bring it back (designer tweens are). Other tweens are forgotten by the system once they
+    /// complete; whoever holds one can still restart it.
+    /// </summary>
+    public bool IsPersistent { get; private set; }
+
     /// <summary>False once the tween has been killed (or its target destroyed).</summary>
     public bool IsActive => !_killed;
 
@@ -220,6 +227,13 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Keeps the tween known by its id after it completes (see <see cref="IsPersistent"/>).</summary>
+    public Tween SetPersistent(bool persistent = true)
+    {
+        IsPersistent = persistent;
+        return this;
+    }
+
     /// <summary>Binds the tween to an object: once it is destroyed the tween ends without callbacks.</summary>
     public Tween SetTarget(EngineObject? target)
     {
@@ -342,6 +356,7 @@ public abstract class Tween
         ResetToStart();
         _paused = true;
         _system.EnsureListed(this);
+        _system.TrackId(this);
     }
 
     /// <summary>Goes back to the start and plays again, delay included.</summary>
@@ -356,6 +371,7 @@ public abstract class Tween
         _paused = false;
         HoldFrame = _system.Runtime.Time.FrameCount;
         _system.EnsureListed(this);
+        _system.TrackId(this);
     }
 
     /// <summary>A wait for routines: resumes once the tween is complete or killed.</summary>

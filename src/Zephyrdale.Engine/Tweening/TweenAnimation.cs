@@ -123,6 +123,7 @@ public class TweenAnimation : Component
             .SetRealTime(UseRealTime)
             .SetRelative(IsRelative)
             .SetId(Id)
+            .SetPersistent()
             .SetTarget(this)
             .OnComplete(() => OnComplete?.Invoke());
     }

@@ -3,9 +3,10 @@ namespace Zephyrdale.Engine.Tweening;
 /// <summary>
 /// Runs the tweens of a runtime. Each frame, after the frame callbacks and routines, it advances
 /// every playing tween by the frame's scaled or real time, drops the ones that completed or were
-/// killed, and quietly ends those whose target has been destroyed. It also keeps the tweens that
+/// killed, and quietly ends those whose target has been destroyed. It also knows the tweens that
 /// carry an id, so designer tweens can be restarted, played or killed by id across the loaded
-/// scenes (<see cref="Tweens"/>). Advancing allocates nothing.
+/// scenes (<see cref="Tweens"/>): running ones, and persistent ones also after they completed.
+/// Advancing allocates nothing.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
@@ -101,7 +102,7 @@ public sealed class TweenSystem : EngineSystem
 
     // ---- by id ----
 
-    /// <summary>Restarts every tween with this id (complete ones too); returns how many.</summary>
+    /// <summary>Restarts every tween with this id (complete persistent ones too); returns how many.</summary>
     public int Restart(string id) => ForEachWithId(id, Operation.Restart);
 
     /// <summary>Plays every paused tween with this id.</summary>
@@ -320,10 +321,12 @@ public sealed class TweenSystem : EngineSystem
             else
             {
                 tween.Listed = false;
+                _idsDirty |= tween.InIdList && !tween.IsPersistent;
             }
         }
 
         _running.RemoveRange(write, _running.Count - write);
+        PruneIds();
     }
 
     private void PruneIds()
@@ -338,7 +341,7 @@ public sealed class TweenSystem : EngineSystem
         for (int read = 0; read < _withId.Count; read++)
         {
             var tween = _withId[read];
-            if (tween.IsActive && tween.Id is not null)
+            if (tween.IsActive && tween.Id is not null && (tween.IsPersistent || tween.IsLive || tween.Listed))
             {
                 _withId[write++] = tween;
             }

@@ -2,14 +2,15 @@ namespace Zephyrdale.Engine.Tweening;
 
 /// <summary>
 /// The running runtime's tweens by id or by object: designer tweens carry an id ("IsOpen",
-/// "IsClose" ...) and every tween with that id in the loaded scenes (and in code) answers.
+/// "IsClose" ...) and every tween with that id in the loaded scenes answers, as do tweens made in
+/// code with that id while they run (or also afterwards, when made persistent).
 /// Each call returns how many tweens it reached.
 /// </summary>
 public static class Tweens
 {
     private static TweenSystem System => TweenSystem.Current;
 
-    /// <summary>Restarts every tween with this id from its start, delay included (complete ones too).</summary>
+    /// <summary>Restarts every tween with this id from its start, delay included (complete persistent ones too).</summary>
     public static int Restart(string id) => System.Restart(id);
 
     /// <summary>Plays every paused or rewound tween with this id.</summary>

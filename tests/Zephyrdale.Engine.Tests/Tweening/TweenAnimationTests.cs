@@ -149,4 +149,24 @@ public class TweenAnimationTests
         host.Step();
         Assert.False(roll.Tween?.IsActive ?? false);
     }
+
+    [Fact]
+    public void Code_tweens_with_an_id_are_known_while_they_run_and_persistent_ones_also_afterwards()
+    {
+        using var host = new HeadlessHost(0.1f);
+        host.LoadBuilt(_ => { });
+        float a = 0f, b = 0f;
+        var passing = Tween.To(() => a, v => a = v, 1f, 0.2f).SetId("wallet");
+        var kept = Tween.To(() => b, v => b = v, 1f, 0.2f).SetId("wallet").SetPersistent();
+        Assert.Equal(2, Tweens.Pause("wallet"));
+        Assert.Equal(2, Tweens.Play("wallet"));
+        host.Step(3);
+        Assert.True(passing.IsComplete);
+        Assert.Equal(1, Tweens.Restart("wallet")); // only the persistent one is still known
+        Assert.True(kept.IsPlaying);
+
+        passing.Restart(); // a held reference still works, and makes it known again while it runs
+        Assert.Equal(2, Tweens.Complete("wallet"));
+        Assert.Equal(1f, a);
+    }
 }
