@@ -4,8 +4,9 @@ using System.Text;
 namespace Zephyrdale.Engine.Tweening;
 
 /// <summary>
-/// A tween of a text. Every text it can show is worked out when it is made, so a running text
-/// tween only hands ready strings to its setter, and only when the shown text changes.
+/// A tween of a text. Every text it can show is worked out when it is made (or, when it reads the
+/// old text itself, when it starts), so a running text tween only hands ready strings to its
+/// setter, and only when the shown text changes.
 /// </summary>
 internal sealed class TextTween : Tween
 {
@@ -13,7 +14,10 @@ internal sealed class TextTween : Tween
     internal const int MaxCountSteps = 256;
 
     private readonly Action<string> _setter;
-    private readonly string[] _frames;
+    private readonly Func<string>? _getter;
+    private readonly string _to = string.Empty;
+    private readonly bool _richText;
+    private string[]? _frames;
     private int _shown = -1;
 
     private TextTween(Action<string> setter, string[] frames, float duration)
@@ -24,20 +28,51 @@ internal sealed class TextTween : Tween
         _frames = frames;
     }
 
-    protected override bool StartKnown => true;
+    private TextTween(Func<string> getter, Action<string> setter, string to, bool richText, float duration)
+        : base(duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        _to = to;
+        _richText = richText;
+    }
+
+    protected override bool StartKnown => _getter is null;
 
     public static TextTween Create(Action<string> setter, string from, string to, float duration, bool richText)
+        => new(setter, Frames(from, to, richText), duration);
+
+    /// <summary>A text tween that reads the old text when it starts (after its delay).</summary>
+    public static TextTween Create(Func<string> getter, Action<string> setter, string to, float duration, bool richText)
+        => new(getter, setter, to, richText, duration);
+
+    public static TextTween Count(Action<string> setter, long from, long to, float duration)
+        => new(setter, CountFrames(from, to), duration);
+
+    protected override void CaptureStart()
+    {
+        if (_getter is not null)
+        {
+            _frames = Frames(_getter() ?? string.Empty, _to, _richText);
+            _shown = -1;
+        }
+    }
+
+    /// <summary>A count when both texts are whole numbers (or the old one is empty), else a reveal.</summary>
+    private static string[] Frames(string from, string to, bool richText)
     {
         if (TryParseWhole(to, out long end) && (string.IsNullOrWhiteSpace(from) || TryParseWhole(from, out _)))
         {
             TryParseWhole(from, out long start);
-            return Count(setter, start, end, duration);
+            return CountFrames(start, end);
         }
 
-        return new TextTween(setter, RevealFrames(from, to, richText), duration);
+        return RevealFrames(from, to, richText);
     }
 
-    public static TextTween Count(Action<string> setter, long from, long to, float duration)
+    private static string[] CountFrames(long from, long to)
     {
         long span = to - from;
         int steps = (int)Math.Min(Math.Abs(span), MaxCountSteps);
@@ -48,7 +83,7 @@ internal sealed class TextTween : Tween
             frames[k] = value.ToString(CultureInfo.InvariantCulture);
         }
 
-        return new TextTween(setter, frames, duration);
+        return frames;
     }
 
     /// <summary>
@@ -115,6 +150,11 @@ internal sealed class TextTween : Tween
 
     protected override void Apply(float eased)
     {
+        if (_frames is null)
+        {
+            return;
+        }
+
         int last = _frames.Length - 1;
         int index = (int)MathF.Round(eased * last);
         index = Math.Clamp(index, 0, last);

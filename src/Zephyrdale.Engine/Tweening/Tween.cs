@@ -169,6 +169,13 @@ public abstract class Tween
     public static Tween ToText(Action<string> setter, string from, string to, float duration, bool richText = true)
         => TextTween.Create(setter, from ?? string.Empty, to ?? string.Empty, duration, richText);
 
+    /// <summary>
+    /// Tweens a text from whatever <paramref name="getter"/> gives when the tween starts (after
+    /// its delay) to <paramref name="to"/>, counting or revealing as <see cref="ToText(Action{string}, string, string, float, bool)"/> does.
+    /// </summary>
+    public static Tween ToText(Func<string> getter, Action<string> setter, string to, float duration, bool richText = true)
+        => TextTween.Create(getter, setter, to ?? string.Empty, duration, richText);
+
     /// <summary>Counts a number shown as plain decimal text from one value to another.</summary>
     public static Tween CountText(Action<string> setter, long from, long to, float duration)
         => TextTween.Count(setter, from, to, duration);

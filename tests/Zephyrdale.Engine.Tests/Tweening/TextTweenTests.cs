@@ -33,6 +33,20 @@ public partial class TextTweenTests
     }
 
     [Fact]
+    public void A_text_tween_with_a_getter_starts_from_the_label_as_it_stands_after_the_delay()
+    {
+        using var host = Host();
+        string label = "5";
+        Tween.ToText(() => label, t => label = t, "9", 0.4f).SetDelay(0.2f).SetEase(EaseType.Linear);
+        host.Step();
+        label = "1"; // changed during the delay
+        host.Step(2);
+        Assert.Equal("3", label);
+        host.Step(3);
+        Assert.Equal("9", label);
+    }
+
+    [Fact]
     public void Counting_down_and_big_counts_end_on_the_exact_value()
     {
         using var host = Host();
