@@ -29,6 +29,7 @@ public sealed class AudioSource : Component
     /// <summary>Playback-rate factor (1 as recorded).</summary>
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>Loops the source's own voice; a change applies from the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes active.</summary>

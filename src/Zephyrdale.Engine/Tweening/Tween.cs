@@ -43,6 +43,7 @@ public abstract class Tween
     private double _delayLeft;
     private double _elapsed;
     private int _completedLoops;
+    private int _generation;
     private bool _started;
     private bool _paused;
     private bool _complete;
@@ -316,7 +317,8 @@ public abstract class Tween
             return;
         }
 
-        if (!_started && !BeginPlaying())
+        int generation = _generation;
+        if ((!_started && !BeginPlaying()) || generation != _generation)
         {
             return;
         }
@@ -417,7 +419,8 @@ public abstract class Tween
             _delayLeft = 0;
         }
 
-        if (!_started && !BeginPlaying())
+        int generation = _generation;
+        if ((!_started && !BeginPlaying()) || generation != _generation)
         {
             return;
         }
@@ -428,10 +431,9 @@ public abstract class Tween
         if (Loops > 0 && loopsDone >= Loops)
         {
             _elapsed = duration * Loops;
-            double end = _elapsed;
             ApplyLinear(EndProgress(Loops - 1));
             _onUpdate?.Invoke();
-            if (_killed || _elapsed != end)
+            if (_killed || generation != _generation)
             {
                 return; // killed or restarted from the callback
             }
@@ -440,7 +442,7 @@ public abstract class Tween
             {
                 _completedLoops = Loops;
                 _onStepComplete?.Invoke();
-                if (_killed || _elapsed != end)
+                if (_killed || generation != _generation)
                 {
                     return; // killed or restarted from the callback
                 }
@@ -463,7 +465,7 @@ public abstract class Tween
         bool backwards = LoopType == LoopType.Yoyo && (loopsDone & 1) == 1;
         ApplyLinear(backwards ? 1f - linear : linear);
         _onUpdate?.Invoke();
-        if (!_killed && loopsDone > _completedLoops)
+        if (!_killed && generation == _generation && loopsDone > _completedLoops)
         {
             _completedLoops = loopsDone;
             _onStepComplete?.Invoke();
@@ -499,6 +501,7 @@ public abstract class Tween
 
     private void ResetToStart()
     {
+        _generation++;
         _delayLeft = Delay;
         _elapsed = 0;
         _completedLoops = 0;
