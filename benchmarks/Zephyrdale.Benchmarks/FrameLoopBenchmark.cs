@@ -9,8 +9,8 @@ namespace Zephyrdale.Benchmarks;
 /// <summary>
 /// The engine's frame loop under load: 10,000 objects (1,000 roots with 9 children each), 2,000 of
 /// them with a per-frame component that moves its transform a little, stepped with a fixed frame
-/// time; then the same with 200 transform tweens and 20 text tweens running, then also 32 voices. Reports mean time and managed bytes per frame
-/// in steady state (after warm-up).
+/// time; then the same with 200 transform tweens and 20 text tweens running; then also with 32
+/// looping 3D voices. Reports mean time and managed bytes per frame in steady state (after warm-up).
 /// </summary>
 public sealed class FrameLoopBenchmark : IBenchmark
 {
@@ -45,7 +45,7 @@ public sealed class FrameLoopBenchmark : IBenchmark
                     .SetLoops(-1, LoopType.Yoyo);
             }
 
-            // Some of them text tweens (counting and revealing), as a HUD would run.
+            // Twenty text tweens as well (counting and revealing), as a HUD runs them.
             var shown = new string[1];
             for (int i = 0; i < 10; i++)
             {
