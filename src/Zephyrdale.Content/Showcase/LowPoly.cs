@@ -249,7 +249,7 @@ public static class LowPoly
         }
 
         var inside = new Vector3(0f, 0.3f * r, 0f);
-        var grey = Vector4.Lerp(Rgb(0.52f, 0.52f, 0.50f), Rgb(0.66f, 0.63f, 0.58f), Hash(variant, 9));
+        var grey = Vector4.Lerp(Rgb(0.40f, 0.40f, 0.39f), Rgb(0.52f, 0.50f, 0.46f), Hash(variant, 9));
         for (int i = 0; i < 6; i++)
         {
             var a = ring[i];

@@ -39,7 +39,7 @@ public static class ShowcaseScene
         sun.Transform.Rotation = MathX.Euler(42f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Vector3(1f, 0.93f, 0.80f);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.95f;
         light.ShadowStrength = 0.75f;
 
         var props = new Material("Props");
@@ -82,7 +82,7 @@ public static class ShowcaseScene
             Prop($"Fence {i}", fence, props, Ground(p) + new Vector3(0f, -0.05f, 0f), Quaternion.Identity, 1f, isStatic: true);
         }
 
-        Prop("Barn", LowPoly.Barn(), props, Ground(new Vector3(6f, 0f, 13f)) + new Vector3(0f, -0.2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), 1f, isStatic: true);
+        Prop("Barn", LowPoly.Barn(), props, Ground(new Vector3(6f, 0f, 11.5f)) + new Vector3(0f, -0.2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), 1f, isStatic: true);
 
         // Hay barrels that roll on the spot: moving objects sharing one mesh, drawn instanced.
         var hay = LowPoly.Barrel(LowPoly.Rgb(0.86f, 0.74f, 0.40f));
@@ -198,8 +198,8 @@ public static class ShowcaseScene
 public sealed class ShowcaseOrbit : Component
 {
     public Vector3 Center;
-    public float Radius = 15f;
-    public float Height = 6.5f;
+    public float Radius = 18f;
+    public float Height = 7.5f;
     public float DegreesPerSecond = 6f;
     public float StartAngle = -90f;
 

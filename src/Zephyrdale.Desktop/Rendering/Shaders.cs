@@ -1,6 +1,11 @@
 namespace Zephyrdale.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs of the renderer.</summary>
+/// <summary>
+/// The GLSL 330 programs of the renderer. The instance matrix sits at a fixed attribute
+/// location (8–11) in every instanced program: raylib attaches it to the mesh's vertex array,
+/// so two programs with different automatic locations would overwrite the mesh's normals,
+/// colours or texture coordinates.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -10,11 +15,12 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -32,7 +38,8 @@ internal static class Shaders
             fragNormal = mat3(model) * vertexNormal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragLightPos = lightViewProj * world;
+            // Looked up a little way out along the normal, so surfaces do not shadow themselves.
+            fragLightPos = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
         #ifdef INSTANCED
             gl_Position = mvp * world;
         #else
@@ -61,6 +68,7 @@ internal static class Shaders
         uniform float shadowEnabled;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform float shadowBias;
         uniform float receiveShadows;
         uniform float unlit;
         out vec4 finalColor;
@@ -69,14 +77,14 @@ internal static class Shaders
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+            float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
             float lit = 0.0;
             // 4x4 percentage-closer filter: soft edges at a fixed cost.
             for (int x = -2; x < 2; x++)
             {
                 for (int y = -2; y < 2; y++)
                 {
-                    vec2 o = (vec2(x, y) + 0.5) * shadowTexel * 1.25;
+                    vec2 o = (vec2(x, y) + 0.5) * shadowTexel * 1.5;
                     float d = texture(shadowMap, p.xy + o).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
@@ -119,7 +127,7 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()

@@ -151,8 +151,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var fogParams = new Vector4((float)settings.Fog, settings.FogDensity, settings.FogStart, settings.FogEnd);
-        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj);
-        _litInstanced.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj);
+        // Biases in world units: two texels out along the normal, four centimetres towards the sun.
+        float radius = settings.ShadowDistance * 0.5f;
+        var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
+        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+        _litInstanced.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
 
         if (Naive)
         {
@@ -259,11 +262,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float texel = 2f * radius / mapSize;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
-        float back = radius + 120f;
-        var lightView = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - back));
-        var lightProjection = Projection.Orthographic(radius, radius, 0f, back + radius + 40f);
+        var lightView = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - ShadowDepthBehind(radius)));
+        var lightProjection = Projection.Orthographic(radius, radius, 0f, ShadowDepthRange(radius));
         return lightView * lightProjection;
     }
+
+    /// <summary>How far behind the shadowed box (towards the sun) casters are still caught: tall trees and hills.</summary>
+    private static float ShadowDepthBehind(float radius) => radius + 30f;
+
+    private static float ShadowDepthRange(float radius) => ShadowDepthBehind(radius) + radius + 20f;
 
     private void DrawShadowPass(RenderWorld world, in Matrix4x4 lightViewProj, Vector3 eye, RenderSettings settings, RenderStats stats)
     {
@@ -725,7 +732,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitShader
     {
         private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj;
+        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias;
         private float _lastReceive = -1f;
         private float _lastUnlit = -1f;
 
@@ -751,12 +758,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _receive = Raylib.GetShaderLocation(shader, "receiveShadows");
             _unlit = Raylib.GetShaderLocation(shader, "unlit");
             _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
+            _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+            _bias = Raylib.GetShaderLocation(shader, "shadowBias");
         }
 
         public Shader Shader { get; }
 
-        public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float shadows, float strength, float texel, in Matrix4x4 lightViewProj)
+        public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float shadows, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
         {
+            Raylib.SetShaderValue(Shader, _normalOffset, bias.X, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _bias, bias.Y, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambientSky, s.AmbientSky, ShaderUniformDataType.Vec3);
