@@ -11,6 +11,12 @@ public sealed class UIManager : TickInitManager
 {
     private static readonly Singleton<UIManager> s_Instance = new(recordOnCreation: true, searchOnAccess: true);
 
+    /// <summary>A looping sound switched off on pause and resume and on when the mission fails.</summary>
+    public Component? RunAudioSource;
+
+    public SceneObject? MissionFailedPanel;
+    public SceneObject? PausePanel;
+
     private GameManager? gameManager;
     private bool isFocus;
 
@@ -30,6 +36,23 @@ public sealed class UIManager : TickInitManager
     {
         isFocus = focus;
         (gameManager.IsAlive() ? gameManager : GameManager.Instance)?.SetControlls(!focus);
+    }
+
+    /// <summary>Opens the mission-failed panel: withdraws control and the HUD and requests an interstitial.</summary>
+    public void MissionFailed()
+    {
+        if (RunAudioSource.IsAlive())
+        {
+            RunAudioSource.SceneObject.SetActive(true);
+        }
+
+        if (MissionFailedPanel.IsAlive())
+        {
+            MissionFailedPanel.SetActive(true);
+        }
+
+        Focus(true);
+        GameManager.Instance?.showads();
     }
 
     public override void TickUpdate()
