@@ -9,7 +9,8 @@ namespace Zephyrdale.Engine.Cameras;
 /// pose to this object's transform and its field of view to the camera. When the choice changes it
 /// blends with <see cref="DefaultBlend"/>; a blend interrupted by yet another camera starts from
 /// the view shown at that moment. An <see cref="ImpulseListener"/> on the same object adds the
-/// shakes of impulse sources on top. The brain updates at <see cref="UpdateMethod"/>; switching
+/// shakes of impulse sources on top. A cutscene can take over the view for a while with
+/// <see cref="SetCameraOverride"/> (keep its cameras active so they update). The brain updates at <see cref="UpdateMethod"/>; switching
 /// the brain off forgets the current camera and blend, so the next update cuts.
 /// </summary>
 public sealed class CameraBrain : Component
@@ -33,6 +34,11 @@ public sealed class CameraBrain : Component
     private CameraState _current = CameraState.Default;
     private CameraState _output = CameraState.Default;
     private bool _hasOutput;
+    private bool _overriding;
+    private VirtualCamera? _overrideFrom;
+    private VirtualCamera? _overrideTo;
+    private float _overrideWeight;
+    private bool _nextBlendFromView;
 
     /// <summary>The rendering camera on this object, or null.</summary>
     public Camera? OutputCamera => _camera.IsAlive() ? _camera : _camera = GetComponent<Camera>();
@@ -56,7 +62,45 @@ public sealed class CameraBrain : Component
 
     /// <summary>True when <paramref name="camera"/> is shown or is the outgoing side of a blend.</summary>
     public bool IsLive(VirtualCamera? camera)
-        => camera is not null && (ReferenceEquals(camera, _active) || (_blending && ReferenceEquals(camera, _blendFromCamera)));
+        => camera is not null && (ReferenceEquals(camera, _active) || (_blending && ReferenceEquals(camera, _blendFromCamera))
+                                  || (_overriding && (ReferenceEquals(camera, _overrideTo) || ReferenceEquals(camera, _overrideFrom))));
+
+    /// <summary>True while a cutscene (or other driver) decides the view through <see cref="SetCameraOverride"/>.</summary>
+    public bool IsOverridden => _overriding;
+
+    /// <summary>
+    /// Lets a cutscene decide the view: from now on the brain shows <paramref name="to"/> mixed with
+    /// <paramref name="from"/> (weight 1 is all <paramref name="to"/>) instead of its own choice, until
+    /// <see cref="ReleaseCameraOverride"/>. Call it again whenever the shot or the weight changes.
+    /// </summary>
+    public void SetCameraOverride(VirtualCamera? from, VirtualCamera to, float weight)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        _overriding = true;
+        _overrideFrom = from;
+        _overrideTo = to;
+        _overrideWeight = MathX.Clamp01(weight);
+    }
+
+    /// <summary>Hands the view back to the brain, which blends from the override's camera to its own choice.</summary>
+    public void ReleaseCameraOverride()
+    {
+        if (!_overriding)
+        {
+            return;
+        }
+
+        _overriding = false;
+        if (_overrideTo.IsAlive() && _hasOutput)
+        {
+            _active = _overrideTo;
+            EndBlend();
+            _nextBlendFromView = true;
+        }
+
+        _overrideFrom = null;
+        _overrideTo = null;
+    }
 
     /// <summary>With <see cref="CameraUpdateMethod.Manual"/>: updates the cameras and the view now, for this frame's time.</summary>
     public void ManualUpdate()
@@ -72,10 +116,20 @@ public sealed class CameraBrain : Component
     /// <summary>Picks the camera, advances the blend by <paramref name="deltaTime"/> and writes the view.</summary>
     internal void UpdateView(VirtualCamera? best, float deltaTime, ImpulseManager impulses)
     {
+        if (_overriding)
+        {
+            var to = _overrideTo!.State;
+            _current = _overrideFrom is null || _overrideWeight >= 1f ? to : CameraState.Lerp(_overrideFrom.State, to, _overrideWeight);
+            Output(impulses);
+            return;
+        }
+
         if (!ReferenceEquals(best, _active))
         {
             SwitchTo(best);
         }
+
+        _nextBlendFromView = false;
 
         if (_active is null)
         {
@@ -101,6 +155,11 @@ public sealed class CameraBrain : Component
             _current = _active.State;
         }
 
+        Output(impulses);
+    }
+
+    private void Output(ImpulseManager impulses)
+    {
         _output = _current;
         if (TryGetComponent<ImpulseListener>(out var listener) && listener.IsActiveAndEnabled)
         {
@@ -119,6 +178,8 @@ public sealed class CameraBrain : Component
     private void SwitchTo(VirtualCamera? next)
     {
         var previous = _active;
+        bool fromView = _blending || _nextBlendFromView;
+        _nextBlendFromView = false;
         _active = next;
         if (next is null)
         {
@@ -132,9 +193,9 @@ public sealed class CameraBrain : Component
             return;
         }
 
-        if (_blending)
+        if (fromView)
         {
-            // Interrupted: the new blend starts from the view shown right now.
+            // Interrupted (or handed back by an override): the new blend starts from the view shown right now.
             _blendFromCamera = null;
             _blendFromSnapshot = _current;
         }
@@ -163,6 +224,9 @@ public sealed class CameraBrain : Component
     {
         Owner.GetSystem<CameraSystem>().Unregister(this);
         _active = null;
+        _overriding = false;
+        _overrideFrom = null;
+        _overrideTo = null;
         _hasOutput = false;
         EndBlend();
     }

@@ -229,4 +229,32 @@ public class CameraBrainTests
         Assert.True(framesWithoutStep > 5);
         Assert.Equal(movesBetweenSteps, movedWithoutStep);
     }
+
+    [Fact]
+    public void A_cutscene_override_decides_the_view_until_released_and_the_brain_then_blends_back()
+    {
+        VirtualCamera shotA = null!, shotB = null!;
+        using var rig = new CameraRig(r =>
+        {
+            CameraRig.Fixed("orbit", Vector3.Zero, priority: 10);
+            shotA = CameraRig.Fixed("shot a", new Vector3(0, 0, 8), priority: 0);
+            shotB = CameraRig.Fixed("shot b", new Vector3(4, 0, 8), priority: 0);
+        });
+        rig.Brain.DefaultBlend = new CameraBlend(BlendStyle.Linear, 2f);
+        rig.Step();
+        rig.Brain.SetCameraOverride(null, shotA, 1f);
+        rig.Step();
+        Assert.Equal(new Vector3(0, 0, 8), rig.View);
+        Assert.True(rig.Brain.IsLive(shotA));
+
+        rig.Brain.SetCameraOverride(shotA, shotB, 0.25f);
+        rig.Step();
+        Assert.Equal(new Vector3(1, 0, 8), rig.View);
+
+        rig.Brain.ReleaseCameraOverride();
+        rig.StepSeconds(1f);
+        Assert.Equal(new Vector3(0.5f, 0, 4), rig.View); // halfway from the view the cutscene left
+        rig.StepSeconds(1f);
+        Assert.Equal(Vector3.Zero, rig.View);
+    }
 }
