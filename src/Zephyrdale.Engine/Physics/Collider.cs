@@ -173,19 +173,24 @@ public abstract class Collider : Component
     }
 
     /// <summary>Sweeps a convex piece from a world pose along a unit direction against this collider.</summary>
-    internal virtual bool Sweep(ref ConvexSupport other, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 sweptMin, Vector3 sweptMax, out float distance, out Vector3 point)
+    internal virtual bool Sweep(ref ConvexSupport other, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 sweptMin, Vector3 sweptMax, out float distance, out Vector3 point, out Vector3 normal)
     {
         if (!TryGetConvex(out var mine, out var p, out var q))
         {
             distance = 0f;
             point = default;
+            normal = default;
             return false;
         }
 
-        return SweepPieces(ref other, position, rotation, direction, maxDistance, ref mine, p, q, out distance, out point);
+        return SweepPieces(ref other, position, rotation, direction, maxDistance, ref mine, p, q, out distance, out point, out normal);
     }
 
-    internal static bool SweepPieces(ref ConvexSupport moving, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, ref ConvexSupport fixedPiece, Vector3 fixedPosition, Quaternion fixedRotation, out float distance, out Vector3 point)
+    /// <summary>
+    /// Sweeps a moving piece along a unit direction against a fixed one. Pieces that already
+    /// overlap at the start do not count. The normal faces against the motion.
+    /// </summary>
+    internal static bool SweepPieces(ref ConvexSupport moving, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, ref ConvexSupport fixedPiece, Vector3 fixedPosition, Quaternion fixedRotation, out float distance, out Vector3 point, out Vector3 normal)
     {
         var oriA = rotation.ToJ();
         var oriB = fixedRotation.ToJ();
@@ -193,9 +198,17 @@ public abstract class Collider : Component
         var posB = fixedPosition.ToJ();
         var sweepA = direction.ToJ();
         var sweepB = JVector.Zero;
-        bool hit = Jitter2.Collision.NarrowPhase.Sweep(in moving, in fixedPiece, in oriA, in oriB, in posA, in posB, in sweepA, in sweepB, out _, out var pointB, out _, out float lambda);
+        bool hit = Jitter2.Collision.NarrowPhase.Sweep(in moving, in fixedPiece, in oriA, in oriB, in posA, in posB, in sweepA, in sweepB, out _, out var pointB, out var n, out float lambda);
         distance = lambda;
         point = pointB.ToV();
+        normal = n.ToV();
+        float length = normal.Length();
+        normal = length > 1e-9f ? normal / length : -direction;
+        if (Vector3.Dot(normal, direction) > 0f)
+        {
+            normal = -normal;
+        }
+
         return hit && lambda > 0f && lambda <= maxDistance;
     }
 

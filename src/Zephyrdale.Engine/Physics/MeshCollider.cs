@@ -108,12 +108,13 @@ public sealed class MeshCollider : Collider
         return visitor.Found;
     }
 
-    internal override bool Sweep(ref ConvexSupport other, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 sweptMin, Vector3 sweptMax, out float distance, out Vector3 point)
+    internal override bool Sweep(ref ConvexSupport other, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 sweptMin, Vector3 sweptMax, out float distance, out Vector3 point, out Vector3 normal)
     {
         var visitor = new SweepVisitor(this, other, position, rotation, direction, maxDistance);
         _tree.Query(sweptMin, sweptMax, ref visitor);
         distance = visitor.Distance;
         point = visitor.Point;
+        normal = visitor.Normal;
         return visitor.Hit;
     }
 
@@ -195,16 +196,18 @@ public sealed class MeshCollider : Collider
         public bool Hit;
         public float Distance = float.MaxValue;
         public Vector3 Point;
+        public Vector3 Normal;
 
         public bool Visit(int item)
         {
             mesh.Triangle(item, out var a, out var b, out var c);
             var tri = ConvexSupport.Triangle(a, b, c);
-            if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref tri, Vector3.Zero, Quaternion.Identity, out float d, out var p) && d < Distance)
+            if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref tri, Vector3.Zero, Quaternion.Identity, out float d, out var p, out var n) && d < Distance)
             {
                 Hit = true;
                 Distance = d;
                 Point = p;
+                Normal = n;
             }
 
             return true;

@@ -15,6 +15,7 @@ namespace Zephyrdale.Engine.Physics;
 public sealed class PhysicsWorld : EngineSystem, IDisposable
 {
     private const float MaxSubstep = 1f / 60f;
+    private const int AllLayers = -1;
 
     private readonly World _world = new();
     private readonly List<Collider> _colliders = [];
@@ -522,12 +523,99 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             }
 
             velocity = rb.Filter(velocity);
+            if (rb.ContinuousCollision && body.IsActive)
+            {
+                velocity = Speculate(rb, velocity, dt);
+            }
+
             if (velocity != before)
             {
                 body.Velocity = velocity.ToJ();
                 body.SetActivationState(true);
             }
         }
+    }
+
+    /// <summary>
+    /// Looks ahead along the body's motion of this step and slows its approach to whatever it
+    /// would run into, so that it arrives touching instead of deep inside (a horse at a gallop
+    /// meeting a fence). Touching and overlapping contacts are left to the solver.
+    /// </summary>
+    private Vector3 Speculate(Rigidbody rb, Vector3 velocity, float dt)
+    {
+        const float Arrival = 0.005f;
+        var gravityStep = rb.UseGravity ? Gravity * dt : Vector3.Zero;
+        var predicted = rb.Filter(velocity + gravityStep);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float speed = predicted.Length();
+            float travel = speed * dt;
+            if (travel < 1e-4f)
+            {
+                break;
+            }
+
+            var direction = predicted / speed;
+            bool found = false;
+            float nearest = float.MaxValue;
+            var normal = Vector3.Zero;
+            for (int i = 0; i < _moving.Count; i++)
+            {
+                var c = _moving[i];
+                if (!ReferenceEquals(c.AttachedRigidbody, rb) || c.IsTrigger)
+                {
+                    continue;
+                }
+
+                c.RefreshPose();
+                if (!c.TryGetConvex(out var piece, out var position, out var rotation))
+                {
+                    continue;
+                }
+
+                var end = position + (direction * travel);
+                var min = Vector3.Min(c.BoundsMin, c.BoundsMin + (end - position));
+                var max = Vector3.Max(c.BoundsMax, c.BoundsMax + (end - position));
+                var visitor = new SweepVisitor(_static, piece, position, rotation, direction, travel, min, max, AllLayers, false)
+                {
+                    Ignore = rb,
+                    MoverLayer = c.Layer,
+                };
+                _staticTree.Query(min, max, ref visitor);
+                for (int j = 0; j < _moving.Count; j++)
+                {
+                    var other = _moving[j];
+                    if (!ReferenceEquals(other.AttachedRigidbody, rb))
+                    {
+                        other.RefreshPose();
+                        visitor.Test(other);
+                    }
+                }
+
+                if (visitor.Best is not null && visitor.Distance < nearest)
+                {
+                    found = true;
+                    nearest = visitor.Distance;
+                    normal = visitor.Normal;
+                }
+            }
+
+            if (!found)
+            {
+                break;
+            }
+
+            float approach = -Vector3.Dot(predicted, normal);
+            float allowed = (nearest + Arrival) / dt;
+            if (approach <= allowed)
+            {
+                break;
+            }
+
+            predicted = rb.Filter(predicted + (normal * (approach - allowed)));
+        }
+
+        return rb.Filter(predicted - gravityStep);
     }
 
     private void SyncCollidersBeforeStep()
@@ -955,16 +1043,13 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         var end = origin + (direction * limit);
         var min = Vector3.Min(origin, end) - new Vector3(radius);
         var max = Vector3.Max(origin, end) + new Vector3(radius);
-        var visitor = new SweepVisitor(_static, origin, radius, direction, limit, min, max, layerMask, triggers);
+        var visitor = new SweepVisitor(_static, ConvexSupport.Sphere(radius), origin, Quaternion.Identity, direction, limit, min, max, layerMask, triggers);
         _staticTree.Query(min, max, ref visitor);
         for (int i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
-            if (Accepts(c, layerMask, triggers))
-            {
-                c.RefreshPose();
-                visitor.Test(c);
-            }
+            c.RefreshPose();
+            visitor.Test(c);
         }
 
         if (visitor.Best is null)
@@ -1101,25 +1186,34 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private struct SweepVisitor(List<Collider> colliders, Vector3 origin, float radius, Vector3 direction, float maxDistance, Vector3 min, Vector3 max, int layerMask, bool triggers) : IAabbBoxVisitor
+    /// <summary>Sweeps one convex piece against colliders; with <see cref="Ignore"/> set, skips that body's own colliders and triggers (the speculative pass).</summary>
+    private struct SweepVisitor(List<Collider> colliders, ConvexSupport piece, Vector3 origin, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 min, Vector3 max, int layerMask, bool triggers) : IAabbBoxVisitor
     {
         public Collider? Best;
         public float Distance = float.MaxValue;
         public Vector3 Point;
+        public Vector3 Normal;
+        public Rigidbody? Ignore;
+        public int MoverLayer = -1;
 
         public bool Visit(int item)
         {
-            var c = colliders[item];
-            if (Accepts(c, layerMask, triggers))
-            {
-                Test(c);
-            }
-
+            Test(colliders[item]);
             return true;
         }
 
         public void Test(Collider c)
         {
+            if (!Accepts(c, layerMask, triggers))
+            {
+                return;
+            }
+
+            if (MoverLayer >= 0 && (ReferenceEquals(c.AttachedRigidbody, Ignore) || !Physics.LayersCollide(MoverLayer, c.Layer)))
+            {
+                return;
+            }
+
             var cMin = c.BoundsMin;
             var cMax = c.BoundsMax;
             if (cMin.X > max.X || cMin.Y > max.Y || cMin.Z > max.Z || cMax.X < min.X || cMax.Y < min.Y || cMax.Z < min.Z)
@@ -1127,12 +1221,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
                 return;
             }
 
-            var sphere = ConvexSupport.Sphere(radius);
-            if (c.Sweep(ref sphere, origin, Quaternion.Identity, direction, MathF.Min(maxDistance, Distance), min, max, out float d, out var p) && d < Distance)
+            if (c.Sweep(ref piece, origin, rotation, direction, MathF.Min(maxDistance, Distance), min, max, out float d, out var p, out var n) && d < Distance)
             {
                 Best = c;
                 Distance = d;
                 Point = p;
+                Normal = n;
             }
         }
     }

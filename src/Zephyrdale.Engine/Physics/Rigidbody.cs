@@ -13,7 +13,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
-    private bool _continuous;
+    private bool _continuous = true;
     private RigidbodyConstraints _constraints;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -89,7 +89,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Continuous collision detection for a fast body, so it cannot tunnel through thin walls.</summary>
+    /// <summary>Continuous collision detection (on by default), so a fast body neither tunnels through thin walls nor sinks into them on impact.</summary>
     public bool ContinuousCollision
     {
         get => _continuous;

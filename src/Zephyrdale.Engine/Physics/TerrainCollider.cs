@@ -252,10 +252,11 @@ public sealed class TerrainCollider : Collider
             && position.Y < SampleHeight(position.X, position.Z);
     }
 
-    internal override bool Sweep(ref ConvexSupport other, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 sweptMin, Vector3 sweptMax, out float distance, out Vector3 point)
+    internal override bool Sweep(ref ConvexSupport other, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, Vector3 sweptMin, Vector3 sweptMax, out float distance, out Vector3 point, out Vector3 normal)
     {
         distance = float.MaxValue;
         point = default;
+        normal = default;
         RefreshPose();
         if (!CellRange(sweptMin, sweptMax, out int x0, out int z0, out int x1, out int z1))
         {
@@ -270,18 +271,20 @@ public sealed class TerrainCollider : Collider
                 Cell(x, z, out var a, out var b, out var c, out var d);
                 var t1 = ConvexSupport.Triangle(a, c, b);
                 var t2 = ConvexSupport.Triangle(b, c, d);
-                if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref t1, Vector3.Zero, Quaternion.Identity, out float d1, out var p1) && d1 < distance)
+                if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref t1, Vector3.Zero, Quaternion.Identity, out float d1, out var p1, out var n1) && d1 < distance)
                 {
                     hit = true;
                     distance = d1;
                     point = p1;
+                    normal = n1;
                 }
 
-                if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref t2, Vector3.Zero, Quaternion.Identity, out float d2, out var p2) && d2 < distance)
+                if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref t2, Vector3.Zero, Quaternion.Identity, out float d2, out var p2, out var n2) && d2 < distance)
                 {
                     hit = true;
                     distance = d2;
                     point = p2;
+                    normal = n2;
                 }
             }
         }
