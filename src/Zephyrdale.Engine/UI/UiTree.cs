@@ -96,7 +96,7 @@ public static class UiTree
             childScale = s * mapScale;
         }
 
-        var screenRect = ToScreen(rect, mapScale, mapOffset, factor);
+        var screenRect = ToScreen(rect, childScale, childOffset, factor);
         if (mask)
         {
             var clip = cascade.Clipped ? Intersect(cascade.Clip, screenRect) : screenRect;
