@@ -71,7 +71,8 @@ public sealed class InputState
 
     /// <summary>
     /// Adds to an axis for the current frame only, on top of its set value (on-screen joysticks and
-    /// look areas write this way, so they add to the keyboard or gamepad). With
+    /// look areas write this way, so they add to the keyboard or gamepad); the addition is read
+    /// until the next frame begins. With
     /// <paramref name="clampToUnit"/> the sum is kept within ±1.
     /// </summary>
     public void AddAxisInput(string name, float value, bool clampToUnit = true)
@@ -120,6 +121,9 @@ public sealed class InputState
         _frameDelta = unscaledDelta;
         foreach (var a in _axes.Values)
         {
+            // What on-screen controls added lasts until this point; they add again in this frame.
+            a.FrameAdd = 0f;
+            a.FrameClamp = false;
             if (a.Sensitivity <= 0f)
             {
                 a.Smoothed = a.Raw;
@@ -134,12 +138,6 @@ public sealed class InputState
 
     internal void EndFrame()
     {
-        foreach (var a in _axes.Values)
-        {
-            a.FrameAdd = 0f;
-            a.FrameClamp = false;
-        }
-
         ScrollDelta = default;
         foreach (var b in _buttons.Values)
         {

@@ -346,7 +346,7 @@ public sealed class EventSystem : EngineSystem
         for (int i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
-            if ((s is Button { Shortcut: not null }) || (s is HoldButton { Shortcut: not null }))
+            if ((s is Button { Shortcut: not null }) || (s is HoldButton))
             {
                 scratch.Add(s);
             }
@@ -366,7 +366,12 @@ public sealed class EventSystem : EngineSystem
             }
             else if (s is HoldButton hold)
             {
-                hold.ShortcutState(input.GetButton(hold.Shortcut!) && IsShown(hold));
+                if (hold.Shortcut is { } shortcut)
+                {
+                    hold.ShortcutState(input.GetButton(shortcut) && IsShown(hold));
+                }
+
+                hold.WriteInput(input);
             }
         }
     }

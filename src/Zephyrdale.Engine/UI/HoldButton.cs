@@ -16,6 +16,11 @@ public sealed class HoldButton : Selectable
 
     public string? Shortcut { get; set; }
 
+    /// <summary>Name of an input button this on-screen button holds down while it is held ("Jump", "Run"), or null.</summary>
+    public string? InputButton { get; set; }
+
+    private bool _writingInput;
+
     public bool IsHeld => _pointerHeld || _shortcutHeld;
 
     public override void OnPointerDown(PointerEventData data)
@@ -65,8 +70,34 @@ public sealed class HoldButton : Selectable
         }
     }
 
+    /// <summary>Called by the event system once a frame: holds <see cref="InputButton"/> while held, lets it go once after.</summary>
+    internal void WriteInput(Input.InputState input)
+    {
+        if (InputButton is not { } name)
+        {
+            return;
+        }
+
+        if (IsHeld)
+        {
+            input.SetButton(name, true);
+            _writingInput = true;
+        }
+        else if (_writingInput)
+        {
+            input.SetButton(name, false);
+            _writingInput = false;
+        }
+    }
+
     protected internal override void OnDisable()
     {
+        if (_writingInput && InputButton is { } name)
+        {
+            Owner.Input.SetButton(name, false);
+            _writingInput = false;
+        }
+
         bool was = IsHeld;
         _pointerHeld = false;
         _shortcutHeld = false;

@@ -100,7 +100,11 @@ public sealed class RectTransform : Component
 
     public float Height => Rect.Height;
 
-    /// <summary>The canvas-unit mapping from this element's layout space (where its rect lives) to the canvas: p × scale + offset.</summary>
+    /// <summary>
+    /// The canvas-unit mapping of this element's layout space (where <see cref="Rect"/> and its
+    /// children's rectangles live) to the canvas, p × scale + offset: its own scale around its
+    /// pivot, then its parents'.
+    /// </summary>
     public (Vector2 Scale, Vector2 Offset) Mapping()
     {
         if (SceneObject.GetComponent<Canvas>() is not null)
@@ -108,28 +112,13 @@ public sealed class RectTransform : Component
             return (Vector2.One, Vector2.Zero);
         }
 
-        var parent = ParentRect;
-        var (ps, po) = parent is null ? (Vector2.One, Vector2.Zero) : parent.ChildMapping();
-        return (ps, po);
-    }
-
-    /// <summary>The mapping applied to the children of this element: its own scale around its pivot, then its parents'.</summary>
-    public (Vector2 Scale, Vector2 Offset) ChildMapping()
-    {
-        var (ps, po) = Mapping();
+        var (ps, po) = ParentRect is { } parent ? parent.Mapping() : (Vector2.One, Vector2.Zero);
         var s3 = Transform.LocalScale;
         var s = new Vector2(s3.X, s3.Y);
-        if (SceneObject.GetComponent<Canvas>() is not null)
-        {
-            return (Vector2.One, Vector2.Zero);
-        }
-
-        var rect = Rect;
-        var pivot = rect.PointAt(Pivot);
+        var pivot = Rect.PointAt(Pivot);
 
         // p' = pivot + (p - pivot) * s, then the parents' mapping.
-        var offset = (pivot * (Vector2.One - s) * ps) + po;
-        return (s * ps, offset);
+        return (s * ps, (pivot * (Vector2.One - s) * ps) + po);
     }
 
     /// <summary>Converts a screen point (pixels, y up) into this element's layout space (canvas units, same space as <see cref="Rect"/>).</summary>

@@ -2,11 +2,16 @@ using System.Numerics;
 
 namespace Zephyrdale.Engine.UI;
 
-/// <summary>One graphic of the UI as it is drawn this frame, with what the canvas groups above it make of it.</summary>
+/// <summary>
+/// One graphic of the UI as it is drawn this frame, with what the canvas groups above it make of
+/// it. <see cref="Scale"/> is the product of the local scales of the element and its parents
+/// (screen pixels per canvas unit are that times the canvas' scale factor).
+/// </summary>
 public readonly record struct UiElement(
     Graphic Graphic,
     Canvas Canvas,
     UiRect ScreenRect,
+    Vector2 Scale,
     float GroupAlpha,
     bool Interactable,
     bool BlocksRaycasts,
@@ -96,7 +101,7 @@ public static class UiTree
             childScale = s * mapScale;
         }
 
-        var screenRect = ToScreen(rect, mapScale, mapOffset, factor);
+        var screenRect = ToScreen(rect, childScale, childOffset, factor);
         if (mask)
         {
             var clip = cascade.Clipped ? Intersect(cascade.Clip, screenRect) : screenRect;
@@ -107,7 +112,7 @@ public static class UiTree
         {
             if (components[i] is Graphic graphic && graphic.Enabled && !graphic.IsDestroyed)
             {
-                results.Add(new UiElement(graphic, canvas, screenRect, cascade.Alpha, cascade.Interactable, cascade.Blocks, cascade.Clipped, cascade.Clip));
+                results.Add(new UiElement(graphic, canvas, screenRect, childScale, cascade.Alpha, cascade.Interactable, cascade.Blocks, cascade.Clipped, cascade.Clip));
             }
         }
 

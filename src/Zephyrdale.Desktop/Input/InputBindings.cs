@@ -1,0 +1,43 @@
+using Raylib_cs;
+
+namespace Zephyrdale.Desktop.Input;
+
+/// <summary>Which keys and gamepad buttons press a named input button.</summary>
+public sealed record ButtonBinding(string Name, KeyboardKey[] Keys, GamepadButton[] PadButtons);
+
+/// <summary>Keys that push an axis one way or the other.</summary>
+public sealed record AxisKeys(string Name, KeyboardKey[] Negative, KeyboardKey[] Positive);
+
+/// <summary>
+/// The controls of the desktop: keyboard, mouse and gamepad mapped to the names the game reads.
+/// WASD or the arrows and the left stick move ("Horizontal", "Vertical"); a right-button drag
+/// or the right stick looks ("Mouse X", "Mouse Y"); Space/A jumps, Left Shift/X runs, E or
+/// Enter/Y is the HUD's action button, Esc/Start pauses and goes back, F11 toggles fullscreen.
+/// </summary>
+public static class InputBindings
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string Jump = "Jump";
+    public const string Run = "Run";
+    public const string Action = "Action";
+    public const string Cancel = "Cancel";
+    public const string Fullscreen = "Fullscreen";
+
+    public static readonly AxisKeys[] AxisKeyTable =
+    [
+        new(Horizontal, [KeyboardKey.A, KeyboardKey.Left], [KeyboardKey.D, KeyboardKey.Right]),
+        new(Vertical, [KeyboardKey.S, KeyboardKey.Down], [KeyboardKey.W, KeyboardKey.Up]),
+    ];
+
+    public static readonly ButtonBinding[] ButtonTable =
+    [
+        new(Jump, [KeyboardKey.Space], [GamepadButton.RightFaceDown]),
+        new(Run, [KeyboardKey.LeftShift], [GamepadButton.RightFaceLeft]),
+        new(Action, [KeyboardKey.E, KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceUp]),
+        new(Cancel, [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
+        new(Fullscreen, [KeyboardKey.F11], []),
+    ];
+}
