@@ -31,14 +31,20 @@ internal sealed class DesktopHost
     /// <summary>Frame times of the run (seconds), kept for the --bench figures.</summary>
     public List<double> FrameTimes { get; } = [];
 
+    /// <summary>Seconds spent in the runtime's step, per frame.</summary>
+    public List<double> StepTimes { get; } = [];
+
+    /// <summary>Seconds spent issuing the 3D pass, per frame (the GL driver may draw later, at the swap).</summary>
+    public List<double> RenderTimes { get; } = [];
+
     public void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Zephyrdale");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Renderer = new WorldRenderer { Naive = _options.Naive };
+        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
         Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
     }
 
@@ -65,12 +71,15 @@ internal sealed class DesktopHost
                 _layers[i].BeforeStep(_runtime, sw, sh);
             }
 
+            long t0 = clock.ElapsedTicks;
             _runtime.Step(Raylib.GetFrameTime());
             frame++;
+            long t1 = clock.ElapsedTicks;
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
             renderer.Render(_runtime, rw, rh);
+            long t2 = clock.ElapsedTicks;
             for (int i = 0; i < _layers.Count; i++)
             {
                 _layers[i].DrawOverlay(_runtime, rw, rh);
@@ -80,12 +89,16 @@ internal sealed class DesktopHost
             bool lastFrame = _options.Frames is int n && frame >= n;
             if (lastFrame && _options.Screenshot is not null)
             {
+                // The 2D layers are batched; draw them before reading the picture back.
+                Rlgl.DrawRenderBatchActive();
                 SaveScreenshot(_options.Screenshot);
             }
 
             Raylib.EndDrawing();
             long now = clock.ElapsedTicks;
             FrameTimes.Add((now - last) / (double)Stopwatch.Frequency);
+            StepTimes.Add((t1 - t0) / (double)Stopwatch.Frequency);
+            RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
             last = now;
             if (lastFrame)
             {

@@ -15,7 +15,8 @@ internal sealed class HostOptions
           --data-dir DIR      keep preferences, saves and the log under DIR
           --headless          no window: step the game with a fixed frame time
           --naive             draw one call per object (no batching, instancing or culling)
-          --bench             print frame-time figures at the end of the run
+          --no-shadows        switch the sun's shadows off
+          --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --help              show this text
         """;
 
@@ -36,6 +37,8 @@ internal sealed class HostOptions
     public bool Naive { get; private set; }
 
     public bool Bench { get; private set; }
+
+    public bool NoShadows { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -102,6 +105,9 @@ internal sealed class HostOptions
                     break;
                 case "--naive":
                     o.Naive = true;
+                    break;
+                case "--no-shadows":
+                    o.NoShadows = true;
                     break;
                 case "--bench":
                     o.Bench = true;

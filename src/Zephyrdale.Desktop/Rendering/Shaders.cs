@@ -50,6 +50,7 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -78,15 +79,17 @@ internal static class Shaders
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
+            // 4x4 percentage-closer filter from four gathers of 2x2 depths each: soft edges at the
+            // cost of four fetches.
+            vec4 ref4 = vec4(p.z - bias);
             float lit = 0.0;
-            // 4x4 percentage-closer filter: soft edges at a fixed cost.
-            for (int x = -2; x < 2; x++)
+            for (int x = 0; x < 2; x++)
             {
-                for (int y = -2; y < 2; y++)
+                for (int y = 0; y < 2; y++)
                 {
-                    vec2 o = (vec2(x, y) + 0.5) * shadowTexel * 1.5;
-                    float d = texture(shadowMap, p.xy + o).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                    vec2 o = (vec2(x, y) * 2.0 - 1.0) * shadowTexel;
+                    vec4 d = textureGather(shadowMap, p.xy + o);
+                    lit += dot(step(ref4, d), vec4(1.0));
                 }
             }
             lit /= 16.0;
@@ -205,7 +208,8 @@ internal static class Shaders
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far plane: drawn after the opaque world, it only colours what is left uncovered.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

@@ -141,8 +141,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.Viewport(0, 0, width, height);
         }
 
-        DrawSky(viewProjection, settings, sunDir, sunColor);
-
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -176,6 +174,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawOpaque(_view, stats);
         }
 
+        DrawSky(viewProjection, settings, sunDir, sunColor);
         DrawTransparent(stats);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -345,12 +344,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyBottom, settings.SkyBottom, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySun, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _skySunColor, sunColor, ShaderUniformDataType.Vec3);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyMesh, _skyMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _doubleSided = false;
     }
 
     private void DrawOpaque(DrawList list, RenderStats stats)
