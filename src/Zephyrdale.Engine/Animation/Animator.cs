@@ -354,14 +354,15 @@ public sealed class Animator : Component
 
     // ---- bones ----
 
-    /// <summary>The bone transform of this name (or avatar alias) under the animator's object, or null.</summary>
-    public Transform? GetBoneTransform(string name) => FindBone(name);
+    /// <summary>The transform of this name under the animator's object, else the one the avatar maps the name to, or null.</summary>
+    public Transform? GetBoneTransform(string name) => FindBone(name) ?? (_avatar is null ? null : FindBone(_avatar.Resolve(name)));
 
-    public Transform? GetBoneTransform(HumanBodyBones bone) => FindBone(bone.ToString());
+    /// <summary>The transform the avatar maps this meaning to (else one named like it), or null.</summary>
+    public Transform? GetBoneTransform(HumanBodyBones bone) => FindBone(_avatar?.Resolve(bone.ToString()) ?? bone.ToString());
 
-    internal Transform? FindBone(string name)
+    /// <summary>The transform of exactly this name under the animator's object (clips bind their curves this way).</summary>
+    internal Transform? FindBone(string transformName)
     {
-        string transformName = _avatar?.Resolve(name) ?? name;
         var root = Transform;
         return root.SceneObject.Name == transformName ? root : root.FindDeep(transformName);
     }

@@ -341,9 +341,12 @@ internal sealed class AnimatorPlayback
 
     private void FinishTransition(int l, LayerPlayback lp)
     {
+        // The destination is current before the source hears that it was left.
+        var old = lp.Current;
+        lp.Current = lp.Next;
+        lp.Next = old;
         lp.InTransition = false;
-        Exit(l, lp.Current);
-        (lp.Current, lp.Next) = (lp.Next, lp.Current);
+        Exit(l, old);
     }
 
     private void TryTransitions(int l, LayerPlayback lp)
