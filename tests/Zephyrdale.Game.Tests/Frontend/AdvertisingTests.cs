@@ -161,19 +161,27 @@ public sealed class AdvertisingTests : IDisposable
         var page = AdPanel.Current!;
         Assert.Equal(AdPanelKind.Interstitial, page.Kind);
         Assert.True(page.CanClose);
+        _host.Step();
+        Assert.True(Engine.UI.UiTestDriver.CanClick(_host.Runtime, "CloseButton"));
 
         ads.ShowRewarded();
         var rewarded = AdPanel.Current!;
         Assert.True(page.IsDestroyed);
-        _host.Runtime.Time.TimeScale = 0f; // counts real time
+        Assert.Equal("Your reward arrives in 5", rewarded.CountdownText!.Text);
+        _host.Runtime.Time.TimeScale = 0f; // a paused game still counts down
         _host.StepSeconds(4.5f);
+        Assert.Equal("Your reward arrives in 1", rewarded.CountdownText.Text);
+        Assert.False(Engine.UI.UiTestDriver.CanClick(_host.Runtime, "CloseButton"));
         rewarded.Close();
         Assert.False(rewarded.IsDestroyed);
+
         _host.StepSeconds(0.6f);
-        rewarded.Close();
+        Assert.Equal("Reward earned!", rewarded.CountdownText.Text);
+        Engine.UI.UiTestDriver.Click(_host, "CloseButton");
         _host.Step();
         Assert.True(rewarded.IsDestroyed);
         Assert.Null(AdPanel.Current);
+        Assert.Equal((1, 1), (ads.InterstitialsShown, ads.RewardedShown));
     }
 
     [Theory]
