@@ -125,6 +125,27 @@ public sealed class AdvertisingTests : IDisposable
         Assert.Equal("show defaultBanner 290x240 MiddleLeft 0", _ads.BannerCalls[^1]);
     }
 
+    [Fact]
+    public void The_banner_refresh_replaces_the_host_and_shows_the_top_banner()
+    {
+        _host.Runtime.Resources.Register("Ban", () =>
+        {
+            var host = new SceneObject("Ban");
+            new SceneObject("Banner", host.Transform).SetActive(false);
+            return host;
+        });
+        SceneObject old = null!;
+        _host.LoadBuilt(_ => old = new SceneObject("Ban(Clone)"));
+        _host.Runtime.Preferences.SetInt(PrefKeys.banner, 1);
+        _host.Runtime.Preferences.SetInt(PrefKeys.Hbanner, 1);
+
+        AddsCalling.Timer();
+        Assert.True(old.IsDestroyed);
+        var fresh = SceneObject.Find("Ban(Clone)")!;
+        Assert.True(fresh.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Equal(0, _host.Runtime.Preferences.GetInt(PrefKeys.Hbanner));
+    }
+
     [Theory]
     [InlineData(false, false, false, 0, 0, 0)]
     [InlineData(true, false, false, 1, 1, 0)]
