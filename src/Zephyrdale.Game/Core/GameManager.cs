@@ -1,5 +1,7 @@
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Animation;
 using Zephyrdale.Engine.Events;
+using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Game.Core;
@@ -23,18 +25,18 @@ public sealed class GameManager : Component
     public readonly CallbackList m_FixedTickUpdate = new();
 
     /// <summary>The player's horse (its animator); its object carries the rider's input component.</summary>
-    public Component? Player;
+    public Animator? Player;
 
     /// <summary>The visible horse model the race and the hurdles animate.</summary>
-    public Component? PlayerChild;
+    public Animator? PlayerChild;
 
     /// <summary>Played when a power-up takes effect.</summary>
-    public Component? PowerUpPraticles;
+    public ParticleSystem? PowerUpPraticles;
 
     /// <summary>Played when a gem is collected.</summary>
-    public Component? CoinsParticles;
+    public ParticleSystem? CoinsParticles;
 
-    /// <summary>Shows the equipped horse props.</summary>
+    /// <summary>Shows the equipped horse props (the customization's handler component).</summary>
     public Component? EquipedDataHandler;
 
     private IPlayerControl? Controller;

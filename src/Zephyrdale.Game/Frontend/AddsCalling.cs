@@ -130,6 +130,32 @@ public static class AddsCalling
     {
     }
 
+    /// <summary>Banner refresh: a fresh banner host from the "Ban" template replaces the old one, then the top banner shows.</summary>
+    public static void Timer()
+    {
+        if (Runtime.Current is null)
+        {
+            return;
+        }
+
+        var old = SceneObject.Find(BannerHostName);
+        if (Resources.Load("Ban") is { } template)
+        {
+            var copy = SceneObject.Instantiate(template);
+            copy.Name = BannerHostName;
+        }
+
+        if (old.IsAlive())
+        {
+            SceneObject.DestroyImmediate(old);
+        }
+
+        Prefs.SetInt(PrefKeys.Hbanner, 0);
+        Top_Banner();
+    }
+
+    private const string BannerHostName = "Ban(Clone)";
+
     /// <summary>Activates the visible page of the in-house full-screen advertisement, when one exists.</summary>
     private static void ShowInHousePage()
     {
@@ -155,7 +181,7 @@ public static class AddsCalling
 
     private static void SetBannerShown(bool shown)
     {
-        var host = Runtime.Current is null ? null : SceneObject.Find("Ban(Clone)");
+        var host = Runtime.Current is null ? null : SceneObject.Find(BannerHostName);
         if (host.IsAlive() && host.Transform.ChildCount > 0)
         {
             host.Transform.GetChild(0).SceneObject.SetActive(shown);

@@ -204,14 +204,27 @@ public sealed class GoogleAnalytics : Component
     }
 }
 
-/// <summary>What the game knows of the display and the device: the host sets the size; the identifier is derived once.</summary>
+/// <summary>What the game knows of the display and the device: the screen size, the never-sleep request and a device identifier derived once.</summary>
 public static class GameScreen
 {
     private static string? s_DeviceIdentifier;
 
-    public static int Width { get; set; } = 1280;
+    private static int? s_Width;
+    private static int? s_Height;
 
-    public static int Height { get; set; } = 720;
+    /// <summary>The screen width in pixels (the running screen's unless set).</summary>
+    public static int Width
+    {
+        get => s_Width ?? Engine.UI.Screen.Width;
+        set => s_Width = value;
+    }
+
+    /// <summary>The screen height in pixels (the running screen's unless set).</summary>
+    public static int Height
+    {
+        get => s_Height ?? Engine.UI.Screen.Height;
+        set => s_Height = value;
+    }
 
     /// <summary>True once something asked the display never to sleep.</summary>
     public static bool NeverSleep { get; set; }

@@ -30,7 +30,7 @@ internal sealed class CameraScene : IDisposable
             var horse = new SceneObject("Horse") { Tag = "Player" };
             Rider = horse.AddComponent<RiderControl>();
             Game = new SceneObject("GameManager").AddComponent<GameManager>();
-            Game.Player = Rider;
+            Game.Player = horse.AddComponent<Zephyrdale.Engine.Animation.Animator>();
             Ui = new SceneObject("UIManager").AddComponent<UIManager>();
             Cameras = GameplayCameras.Build(horse.Transform);
 

@@ -33,7 +33,7 @@ public class ActivityTests
                 Game = new SceneObject("GameManager").AddComponent<GameManager>();
                 var horse = new SceneObject("Horse");
                 horse.AddComponent<FakeControl>();
-                Game.Player = horse.Transform;
+                Game.Player = horse.AddComponent<Engine.Animation.Animator>();
                 Ui = new SceneObject("UIManager").AddComponent<UIManager>();
                 FailedPanel = new SceneObject("MissionFailedPanel");
                 FailedPanel.SetActive(false);

@@ -13,7 +13,7 @@ public class GameManagerTests
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();
         var horse = new SceneObject("Horse");
         control = horse.AddComponent<FakeControl>();
-        gm.Player = horse.Transform;
+        gm.Player = horse.AddComponent<Engine.Animation.Animator>();
         return gm;
     }
 

@@ -125,6 +125,27 @@ public sealed class AdvertisingTests : IDisposable
         Assert.Equal("show defaultBanner 290x240 MiddleLeft 0", _ads.BannerCalls[^1]);
     }
 
+    [Fact]
+    public void The_banner_refresh_replaces_the_host_and_shows_the_top_banner()
+    {
+        _host.Runtime.Resources.Register("Ban", () =>
+        {
+            var host = new SceneObject("Ban");
+            new SceneObject("Banner", host.Transform).SetActive(false);
+            return host;
+        });
+        SceneObject old = null!;
+        _host.LoadBuilt(_ => old = new SceneObject("Ban(Clone)"));
+        _host.Runtime.Preferences.SetInt(PrefKeys.banner, 1);
+        _host.Runtime.Preferences.SetInt(PrefKeys.Hbanner, 1);
+
+        AddsCalling.Timer();
+        Assert.True(old.IsDestroyed);
+        var fresh = SceneObject.Find("Ban(Clone)")!;
+        Assert.True(fresh.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Equal(0, _host.Runtime.Preferences.GetInt(PrefKeys.Hbanner));
+    }
+
     [Theory]
     [InlineData(false, false, false, 0, 0, 0)]
     [InlineData(true, false, false, 1, 1, 0)]
@@ -161,19 +182,27 @@ public sealed class AdvertisingTests : IDisposable
         var page = AdPanel.Current!;
         Assert.Equal(AdPanelKind.Interstitial, page.Kind);
         Assert.True(page.CanClose);
+        _host.Step();
+        Assert.True(Engine.UI.UiTestDriver.CanClick(_host.Runtime, "CloseButton"));
 
         ads.ShowRewarded();
         var rewarded = AdPanel.Current!;
         Assert.True(page.IsDestroyed);
-        _host.Runtime.Time.TimeScale = 0f; // counts real time
+        Assert.Equal("Your reward arrives in 5", rewarded.CountdownText!.Text);
+        _host.Runtime.Time.TimeScale = 0f; // a paused game still counts down
         _host.StepSeconds(4.5f);
+        Assert.Equal("Your reward arrives in 1", rewarded.CountdownText.Text);
+        Assert.False(Engine.UI.UiTestDriver.CanClick(_host.Runtime, "CloseButton"));
         rewarded.Close();
         Assert.False(rewarded.IsDestroyed);
+
         _host.StepSeconds(0.6f);
-        rewarded.Close();
+        Assert.Equal("Reward earned!", rewarded.CountdownText.Text);
+        Engine.UI.UiTestDriver.Click(_host, "CloseButton");
         _host.Step();
         Assert.True(rewarded.IsDestroyed);
         Assert.Null(AdPanel.Current);
+        Assert.Equal((1, 1), (ads.InterstitialsShown, ads.RewardedShown));
     }
 
     [Theory]
