@@ -70,9 +70,9 @@ public class TimedWiringTests
         d.TriggerEvent(3f);
         Assert.True(text.SceneObject.ActiveSelf);
         Assert.Equal("3", text.Text);
-        w.Host.StepSeconds(1.5f);
+        w.Host.StepSeconds(1f);
         Assert.Equal("2", text.Text);
-        w.Host.StepSeconds(1.4f);
+        w.Host.StepSeconds(1.9f);
         Assert.Empty(w.Journal);
         w.Host.StepSeconds(0.2f);
         Assert.Equal(["go"], w.Journal);
