@@ -42,6 +42,7 @@ public sealed class RewardWorld : IDisposable
     {
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
+        new SceneObject("GameManager").AddComponent<Zephyrdale.Game.Core.GameManager>();
         new SceneObject("UIManager").AddComponent<UIManager>();
         Effect = new SceneObject("CashAnimateManager").AddComponent<CashAnimateManager>();
         Effect.minAnimDuration = 0.5f;
