@@ -108,7 +108,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void The_first_music_player_plays_on_through_scene_changes_and_later_copies_remove_themselves()
     {
-        var tune = new AudioClip("Tune", new float[44100], 1, 44100);
+        var tune = new AudioClip("Tune", new float[441000], 1, 44100);
         MusicManager first = null!;
         MusicManager? copy = null;
         _host.Register("Menu A", _ =>
