@@ -1,8 +1,10 @@
 using System.Globalization;
 using Zephyrdale.Content;
+using Zephyrdale.Desktop.Audio;
 using Zephyrdale.Desktop.Bench;
 using Zephyrdale.Desktop.Hosting;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Storage;
 
 namespace Zephyrdale.Desktop;
@@ -74,11 +76,16 @@ internal static class Program
 
         var host = new DesktopHost(runtime, options);
         host.OpenWindow();
+        var audio = new RaylibAudioDevice();
+        runtime.GetSystem<AudioSystem>().Device = audio;
+        var ui = new UiLayer();
         try
         {
-            // The input device and the UI plug in here, in this order:
-            //   host.Layers.Add(new RaylibInputLayer());   // RaylibInputDevice.Poll before the step
-            //   host.Layers.Add(new UiLayer());            // UiRenderer.Draw after the 3D pass
+            // Per frame: the input device reads the keyboard, mouse and gamepad before the step;
+            // after the 3D pass the UI draws the canvases.
+            host.Layers.Add(new InputLayer());
+            host.Layers.Add(new AudioLayer(audio));
+            host.Layers.Add(ui);
             if (scene == RenderBenchScene.Name)
             {
                 host.Layers.Add(new BenchHud());
@@ -94,6 +101,8 @@ internal static class Program
         finally
         {
             runtime.Shutdown();
+            audio.Dispose();
+            ui.Dispose();
             host.CloseWindow();
         }
 
