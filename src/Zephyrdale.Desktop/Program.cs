@@ -1,6 +1,149 @@
+using System.Globalization;
+using Zephyrdale.Content;
+using Zephyrdale.Desktop.Bench;
+using Zephyrdale.Desktop.Hosting;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Storage;
+
 namespace Zephyrdale.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Zephyrdale: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("Zephyrdale needs a display, but neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            Console.Error.WriteLine("Run it on a desktop, under a virtual display (xvfb-run -a dotnet run --project src/Zephyrdale.Desktop), or with --headless.");
+            return 1;
+        }
+
+        if (options.DataDir is not null)
+        {
+            DataPaths.UseRoot(options.DataDir);
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        using var file = new FileLogSink(Path.Combine(DataPaths.PersistentDataPath, "zephyrdale.log"));
+        Log.AddSink(file);
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Run(HostOptions options)
+    {
+        var runtime = new Runtime(PreferencesStore.Open(DataPaths.ConfigPath));
+        GameScenes.RegisterAll(runtime);
+        RenderBenchScene.Register(runtime);
+        var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Zephyrdale: no scene named '{scene}'");
+            Console.Error.WriteLine(HostOptions.Usage);
+            runtime.Shutdown();
+            return 2;
+        }
+
+        Log.Debug($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
+        if (options.Headless)
+        {
+            return RunHeadless(runtime, options, scene);
+        }
+
+        var host = new DesktopHost(runtime, options);
+        host.OpenWindow();
+        try
+        {
+            // The input device and the UI plug in here, in this order:
+            //   host.Layers.Add(new RaylibInputLayer());   // RaylibInputDevice.Poll before the step
+            //   host.Layers.Add(new UiLayer());            // UiRenderer.Draw after the 3D pass
+            if (scene == RenderBenchScene.Name)
+            {
+                host.Layers.Add(new BenchHud());
+            }
+
+            runtime.Scenes.LoadNow(scene);
+            host.Run();
+            if (options.Bench)
+            {
+                PrintBench(host, runtime, options);
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+            host.CloseWindow();
+        }
+
+        Log.Debug("Zephyrdale closed");
+        return 0;
+    }
+
+    private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
+    {
+        float frameTime = 1f / (runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : 60);
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            int frames = 0;
+            while (!runtime.QuitRequested && (options.Frames is not int n || frames < n))
+            {
+                runtime.Step(frameTime);
+                frames++;
+            }
+
+            Log.Debug($"headless run ended after {frames} frames");
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+
+        return 0;
+    }
+
+    private static void PrintBench(DesktopHost host, Runtime runtime, HostOptions options)
+    {
+        var times = host.FrameTimes;
+        int skip = Math.Min(60, times.Count / 4);
+        var steady = times.Skip(skip).OrderBy(t => t).ToArray();
+        if (steady.Length == 0)
+        {
+            return;
+        }
+
+        double avg = steady.Average();
+        double p95 = steady[(int)(steady.Length * 0.95) - (steady.Length >= 20 ? 1 : 0)];
+        var s = runtime.GetSystem<Engine.Rendering.RenderWorld>().Stats;
+        double step = host.StepTimes.Skip(skip).Average();
+        double render = host.RenderTimes.Skip(skip).Average();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench mode={(options.Naive ? "naive" : "batched")} frames={steady.Length} avg_fps={1.0 / avg:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} p95_ms={p95 * 1000:0.00} triangles={s.Triangles} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
+    }
+
+    private static bool HasDisplay()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

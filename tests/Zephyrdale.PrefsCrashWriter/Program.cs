@@ -21,6 +21,16 @@ for (int i = 0; i < keys.Length; i++)
     value = Math.Max(value, store.GetInt(keys[i]));
 }
 
+// A killed predecessor may have left a round half written: finish it first, so the file always
+// holds one round boundary (k0..kj at n, the rest at n - 1).
+for (int i = 0; i < keys.Length; i++)
+{
+    if (store.GetInt(keys[i]) < value)
+    {
+        store.SetInt(keys[i], value);
+    }
+}
+
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
 

@@ -55,6 +55,12 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
 
+    /// <summary>The lens as a projection matrix for a viewport of this width-to-height ratio (see <see cref="Projection"/>).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect) => Projection.Perspective(FieldOfView, aspect, NearClip, FarClip);
+
+    /// <summary>View then projection: world points to clip space.</summary>
+    public Matrix4x4 GetViewProjection(float aspect) => ViewMatrix * GetProjectionMatrix(aspect);
+
     protected internal override void OnEnable() => _active.Add(this);
 
     protected internal override void OnDisable() => _active.Remove(this);

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.Rendering;
+
+namespace Zephyrdale.Benchmarks;
+
+/// <summary>
+/// A race-like camera frame: a brain blending between an orbit camera round a horse on a cart and
+/// a look-at camera, four carts on a looped track, and a shake running. Reports time and bytes per frame.
+/// </summary>
+public sealed class CamerasBenchmark : IBenchmark
+{
+    public string Name => "Cameras";
+
+    public void Run(TextWriter output)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        VirtualCamera side = null!;
+        ImpulseSource shaker = null!;
+        host.LoadBuilt(_ =>
+        {
+            var main = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            main.AddComponent<Camera>();
+            main.AddComponent<CameraBrain>();
+            main.AddComponent<ImpulseListener>();
+            var track = new SceneObject("Track").AddComponent<SmoothPath>();
+            track.Looped = true;
+            track.Waypoints = [new(0, 0, 0), new(0, 0, 60), new(30, 0, 90), new(60, 0, 60), new(60, 0, 0), new(30, 0, -30)];
+            Transform? horse = null;
+            for (int i = 0; i < 4; i++)
+            {
+                var cart = new SceneObject("Cart " + i).AddComponent<DollyCart>();
+                cart.Path = track;
+                cart.Speed = 7f + i;
+                cart.Position = i * 3f;
+                horse ??= new SceneObject("Horse", cart.Transform).Transform;
+            }
+
+            var orbit = new SceneObject("Orbit").AddComponent<OrbitCamera>();
+            orbit.Follow = horse;
+            orbit.Priority = 10;
+            orbit.ObstacleRaycast = static (o, d, m) => o.Y > 0f && d.Y < 0f && o.Y / -d.Y <= m ? o.Y / -d.Y : null;
+            side = new SceneObject("Side").AddComponent<VirtualCamera>();
+            side.Transform.Position = new Vector3(-10, 5, 30);
+            side.LookAt = horse;
+            side.Priority = 5;
+            shaker = new SceneObject("Shaker").AddComponent<ImpulseSource>();
+        });
+        host.Input.SetAxis("Mouse X", 0.3f);
+        int frame = 0;
+        void Frame()
+        {
+            frame++;
+            if (frame % 90 == 0)
+            {
+                side.Priority = side.Priority == 5 ? 20 : 5;
+            }
+
+            if (frame % 45 == 0)
+            {
+                shaker.GenerateImpulse(4f);
+            }
+
+            host.Step();
+        }
+
+        var (ms, bytes) = Measure.Repeat(600, 6000, Frame);
+        output.WriteLine($"   frame {ms * 1000:F1} µs, {bytes:F1} bytes allocated per frame");
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Zephyrdale.Engine.Rendering;
+
+namespace Zephyrdale.Content.Art;
+
+public enum HorseCoat
+{
+    Bay,
+    Chestnut,
+    Black,
+    Grey,
+    Palomino,
+}
+
+[Flags]
+public enum HorseMarkings
+{
+    None = 0,
+    SockFrontLeft = 1,
+    SockFrontRight = 2,
+    SockHindLeft = 4,
+    SockHindRight = 8,
+
+    /// <summary>A white stripe down the face.</summary>
+    Blaze = 16,
+    AllSocks = SockFrontLeft | SockFrontRight | SockHindLeft | SockHindRight,
+}
+
+/// <summary>How one horse looks: coat, white markings, tack colour, and whether it carries saddle, bridle and rider.</summary>
+public sealed record HorseAppearance(HorseCoat Coat, HorseMarkings Markings = HorseMarkings.None, bool Saddled = true, bool WithRider = true)
+{
+    /// <summary>Colour of the saddle cloth (linear RGB, 0 … 1).</summary>
+    public Vector3 SaddleCloth { get; init; } = new(0.16f, 0.30f, 0.55f);
+
+    /// <summary>Colour of the rider's shirt.</summary>
+    public Vector3 RiderShirt { get; init; } = new(0.72f, 0.18f, 0.16f);
+
+    /// <summary>Seed of the coat's dapple noise.</summary>
+    public int Seed { get; init; } = 7;
+}
+
+/// <summary>
+/// The horse's texture atlas: a 4×4 grid of cells. Body coat (2×2 cells top-left), head with and
+/// without blaze, lower leg with and without a sock, hoof horn, mane and tail hair, leather,
+/// saddle cloth, and the rider's shirt, trousers, skin and helmet/boots.
+/// </summary>
+public static class HorseAtlas
+{
+    public const int Size = 256;
+
+    public static readonly Vector4 Body = Cell(0, 0, 2, 2);
+    public static readonly Vector4 HeadPlain = Cell(2, 0);
+    public static readonly Vector4 HeadBlaze = Cell(3, 0);
+    public static readonly Vector4 LegPlain = Cell(2, 1);
+    public static readonly Vector4 LegSock = Cell(3, 1);
+    public static readonly Vector4 Hoof = Cell(0, 2);
+    public static readonly Vector4 Hair = Cell(1, 2);
+    public static readonly Vector4 Leather = Cell(2, 2);
+    public static readonly Vector4 Cloth = Cell(3, 2);
+    public static readonly Vector4 Shirt = Cell(0, 3);
+    public static readonly Vector4 Trousers = Cell(1, 3);
+    public static readonly Vector4 Skin = Cell(2, 3);
+    public static readonly Vector4 Dark = Cell(3, 3);
+
+    /// <summary>The UV rectangle (u0, v0, u1, v1) of a cell, inset by a texel against bleeding.</summary>
+    public static Vector4 Cell(int x, int y, int w = 1, int h = 1)
+    {
+        const float inset = 1.5f / Size;
+        return new Vector4((x * 0.25f) + inset, (y * 0.25f) + inset, ((x + w) * 0.25f) - inset, ((y + h) * 0.25f) - inset);
+    }
+
+    /// <summary>The middle of a cell: for parts of one flat colour.</summary>
+    public static Vector4 Spot(Vector4 cell)
+    {
+        var c = new Vector2((cell.X + cell.Z) * 0.5f, (cell.Y + cell.W) * 0.5f);
+        return new Vector4(c.X - 0.02f, c.Y - 0.02f, c.X + 0.02f, c.Y + 0.02f);
+    }
+}
+
+/// <summary>Paints the atlas of a horse's appearance.</summary>
+public static class HorseCoatTexture
+{
+    public static Vector3 CoatColour(HorseCoat coat) => coat switch
+    {
+        HorseCoat.Bay => new Vector3(0.47f, 0.25f, 0.12f),
+        HorseCoat.Chestnut => new Vector3(0.62f, 0.32f, 0.14f),
+        HorseCoat.Black => new Vector3(0.09f, 0.085f, 0.09f),
+        HorseCoat.Grey => new Vector3(0.74f, 0.74f, 0.73f),
+        HorseCoat.Palomino => new Vector3(0.86f, 0.68f, 0.38f),
+        _ => new Vector3(0.5f, 0.4f, 0.3f),
+    };
+
+    /// <summary>Mane, tail and (for a bay) the lower legs.</summary>
+    public static Vector3 PointsColour(HorseCoat coat) => coat switch
+    {
+        HorseCoat.Bay => new Vector3(0.07f, 0.055f, 0.05f),
+        HorseCoat.Chestnut => new Vector3(0.55f, 0.27f, 0.11f),
+        HorseCoat.Black => new Vector3(0.05f, 0.05f, 0.055f),
+        HorseCoat.Grey => new Vector3(0.88f, 0.88f, 0.87f),
+        HorseCoat.Palomino => new Vector3(0.96f, 0.92f, 0.80f),
+        _ => new Vector3(0.2f, 0.2f, 0.2f),
+    };
+
+    public static Texture2D Paint(HorseAppearance look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var tex = new Texture2D(HorseAtlas.Size, HorseAtlas.Size) { Name = $"HorseCoat_{look.Coat}" };
+        var coat = CoatColour(look.Coat);
+        var points = PointsColour(look.Coat);
+        var white = new Vector3(0.93f, 0.92f, 0.90f);
+        bool dapples = look.Coat == HorseCoat.Grey;
+        for (int y = 0; y < HorseAtlas.Size; y++)
+        {
+            for (int x = 0; x < HorseAtlas.Size; x++)
+            {
+                int cx = x / 64, cy = y / 64;
+                float u = (x % 64) / 63f, v = (y % 64) / 63f;
+                float n = Noise(x, y, look.Seed);
+                Vector3 c;
+                if (cx < 2 && cy < 2)
+                {
+                    // Body: u round the barrel (0 and 1 on the back line), v along it.
+                    float bu = x / 127f;
+                    float back = MathF.Cos(bu * MathF.Tau);
+                    c = coat * (1f + (0.08f * (n - 0.5f)) - (0.06f * MathF.Max(back, 0f)));
+                    if (dapples)
+                    {
+                        float d = Noise(x / 6, y / 6, look.Seed + 3);
+                        c *= 0.9f + (0.12f * d);
+                    }
+                }
+                else if (cy == 0)
+                {
+                    // Head: u round it (0/1 is the face), v from forehead to muzzle.
+                    c = coat * (1f + (0.06f * (n - 0.5f)));
+                    c = Vector3.Lerp(c, c * 0.55f, SmoothStep(0.8f, 1f, v));
+                    bool blaze = cx == 3 && (u < 0.1f || u > 0.9f) && v > 0.08f && v < 0.92f;
+                    if (blaze)
+                    {
+                        c = white;
+                    }
+                }
+                else if (cy == 1)
+                {
+                    // Lower leg: v from knee to pastern.
+                    c = coat * (1f + (0.05f * (n - 0.5f)));
+                    if (look.Coat == HorseCoat.Bay)
+                    {
+                        c = Vector3.Lerp(c, points, SmoothStep(0f, 0.25f, v));
+                    }
+
+                    if (cx == 3)
+                    {
+                        float edge = 0.45f + (0.06f * MathF.Sin(u * MathF.Tau * 3f));
+                        if (v > edge)
+                        {
+                            c = white;
+                        }
+                    }
+                }
+                else if (cy == 2)
+                {
+                    c = cx switch
+                    {
+                        0 => new Vector3(0.16f, 0.13f, 0.11f) * (0.9f + (0.2f * n)),
+                        1 => points * (0.85f + (0.3f * Noise(x, y / 8, look.Seed + 11))),
+                        2 => new Vector3(0.30f, 0.17f, 0.08f) * (0.92f + (0.16f * n)),
+                        _ => look.SaddleCloth * (v < 0.12f || v > 0.88f ? 1.25f : 1f),
+                    };
+                }
+                else
+                {
+                    c = cx switch
+                    {
+                        0 => look.RiderShirt * (0.95f + (0.1f * n)),
+                        1 => new Vector3(0.85f, 0.82f, 0.74f),
+                        2 => new Vector3(0.87f, 0.66f, 0.52f),
+                        _ => new Vector3(0.08f, 0.08f, 0.09f),
+                    };
+                }
+
+                tex.SetPixel(x, y, new Vector4(Vector3.Clamp(c, Vector3.Zero, Vector3.One), 1f));
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    }
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    /// <summary>Hash noise in 0 … 1 per integer point.</summary>
+    private static float Noise(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)((x * 374761393) + (y * 668265263) + (seed * 982451653));
+            h = (h ^ (h >> 13)) * 1274126177;
+            h ^= h >> 16;
+            return (h & 0xFFFF) / 65535f;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Animation;
+using Zephyrdale.Engine.Ik;
+using Zephyrdale.Engine.Rendering;
+
+namespace Zephyrdale.Content.Art;
+
+/// <summary>A built horse: its objects, animator, foot grounding, texture and geometry.</summary>
+public sealed class HorseRig
+{
+    private readonly Dictionary<string, Transform> _bones;
+
+    internal HorseRig(SceneObject root, Animator animator, GrounderIK grounder, Texture2D coat, IReadOnlyList<HorsePart> parts, Dictionary<string, Transform> bones)
+    {
+        Root = root;
+        Animator = animator;
+        Grounder = grounder;
+        Coat = coat;
+        Parts = parts;
+        _bones = bones;
+    }
+
+    public SceneObject Root { get; }
+
+    public Animator Animator { get; }
+
+    public GrounderIK Grounder { get; }
+
+    public Texture2D Coat { get; }
+
+    public IReadOnlyList<HorsePart> Parts { get; }
+
+    public int TriangleCount => HorseMeshes.TriangleCount(Parts);
+
+    public Transform Bone(string name) => _bones.TryGetValue(name, out var t) ? t : throw new ArgumentException($"The horse has no bone \"{name}\".", nameof(name));
+
+    /// <summary>The four hoof bones (front left, front right, hind left, hind right).</summary>
+    public Transform[] Hooves => [Bone(HorseSkeleton.FrontHoofL), Bone(HorseSkeleton.FrontHoofR), Bone(HorseSkeleton.HindHoofL), Bone(HorseSkeleton.HindHoofR)];
+}
+
+/// <summary>Builds horses: bones as scene objects, the shared horse controller, foot grounding and the segment meshes.</summary>
+public static class HorseFactory
+{
+    /// <summary>
+    /// Creates a horse model under <paramref name="parent"/> (or at the scene root): an object
+    /// named <paramref name="name"/> with an <see cref="Animator"/> playing
+    /// <see cref="HorseAnimatorController.Shared"/>, a <see cref="GrounderIK"/> for its four legs,
+    /// and one child object per bone (<see cref="HorseSkeleton"/>, <see cref="RiderSkeleton"/>).
+    /// </summary>
+    public static HorseRig Create(HorseAppearance look, Transform? parent = null, string name = "Horse")
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var root = new SceneObject(name, parent);
+        var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        foreach (var (bone, boneParent, position) in HorseSkeleton.Bones)
+        {
+            var t = new SceneObject(bone, boneParent is null ? root.Transform : bones[boneParent]).Transform;
+            t.LocalPosition = position;
+            bones.Add(bone, t);
+        }
+
+        if (look.WithRider)
+        {
+            foreach (var (bone, boneParent, position) in RiderSkeleton.Bones)
+            {
+                var t = new SceneObject(bone, bones[boneParent]).Transform;
+                t.LocalPosition = position;
+                bones.Add(bone, t);
+            }
+        }
+
+        var coat = HorseCoatTexture.Paint(look);
+        var parts = HorseMeshes.Build(look);
+        foreach (var part in parts)
+        {
+            ModelMeshes.Attach(bones[part.Bone].SceneObject, part.Mesh, coat);
+        }
+
+        var animator = root.AddComponent<Animator>();
+        animator.Avatar = RiderAvatar;
+        animator.RuntimeAnimatorController = HorseAnimatorController.Shared;
+
+        var grounder = root.AddComponent<GrounderIK>();
+        grounder.Pelvis = bones[HorseSkeleton.Hips];
+        grounder.MaxStep = 0.35f;
+        var legs = new GrounderLeg[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var (upper, lower, hoof, _) = HorseSkeleton.Legs[i];
+            legs[i] = new GrounderLeg { Upper = bones[upper], Lower = bones[lower], Foot = bones[hoof], FootHeight = HorseSkeleton.HoofHeight };
+        }
+
+        grounder.Legs = legs;
+        return new HorseRig(root, animator, grounder, coat, parts, bones);
+    }
+
+    /// <summary>The rider's bones under their human meanings, for hand targets and look-at.</summary>
+    public static Avatar RiderAvatar { get; } = new Avatar("HorseAndRider")
+        .Map(HumanBodyBones.Hips, RiderSkeleton.Hips)
+        .Map(HumanBodyBones.Spine, RiderSkeleton.Spine)
+        .Map(HumanBodyBones.Chest, RiderSkeleton.Spine)
+        .Map(HumanBodyBones.Head, RiderSkeleton.Head)
+        .Map(HumanBodyBones.LeftUpperArm, RiderSkeleton.UpperArmL)
+        .Map(HumanBodyBones.LeftLowerArm, RiderSkeleton.LowerArmL)
+        .Map(HumanBodyBones.LeftHand, RiderSkeleton.HandL)
+        .Map(HumanBodyBones.RightUpperArm, RiderSkeleton.UpperArmR)
+        .Map(HumanBodyBones.RightLowerArm, RiderSkeleton.LowerArmR)
+        .Map(HumanBodyBones.RightHand, RiderSkeleton.HandR)
+        .Map(HumanBodyBones.LeftUpperLeg, RiderSkeleton.ThighL)
+        .Map(HumanBodyBones.LeftLowerLeg, RiderSkeleton.ShinL)
+        .Map(HumanBodyBones.RightUpperLeg, RiderSkeleton.ThighR)
+        .Map(HumanBodyBones.RightLowerLeg, RiderSkeleton.ShinR);
+
+    /// <summary>Rest position of a bone in the model's frame, for placing hoof volumes and cameras.</summary>
+    public static Vector3 ModelPosition(string bone) => HorseSkeleton.ModelPosition(bone);
+}
+
+/// <summary>
+/// Hands generated geometry to the renderer. The engine's mesh and renderer components are not
+/// on this branch yet, so for now the geometry stays with the <see cref="HorseRig"/>; this is
+/// the one place that will create the mesh, material and renderer of each part.
+/// </summary>
+internal static class ModelMeshes
+{
+    public static void Attach(SceneObject owner, MeshData mesh, Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(texture);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Frontend;
+using static Zephyrdale.Content.Controller.UiKit;
+
+namespace Zephyrdale.Content.Controller;
+
+/// <summary>
+/// The gameplay HUD laid out for a 1920 × 1080 canvas and wired to the scene's
+/// <see cref="UIManager"/>: the on-screen controls, the wallet, the level buttons, the pause,
+/// mission-failed and instruction panels, the low-gems notice and the loading screen.
+/// </summary>
+public static class HudLayout
+{
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCenter = new(0.5f, 1f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 BottomCenter = new(0.5f, 0f);
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    /// <summary>Builds the HUD canvas and fills in the HUD manager's references and button bindings.</summary>
+    public static Canvas Build(UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var canvas = Canvas("HUD Canvas", sortOrder: 10);
+        var root = canvas.Transform;
+        ui.CanvasPanel = canvas.SceneObject;
+
+        var gameplay = Group("GamePlayUI", root);
+        ui.GamePlayUI = gameplay.SceneObject;
+
+        var indicators = FadeGroup("HUDIndicatorGroup", gameplay.Transform);
+        indicators.BlocksRaycasts = false;
+        ui.HUDIndicatorGroup = indicators;
+
+        BuildControls(ui, gameplay.Transform);
+        BuildTopBar(ui, gameplay.Transform);
+        BuildTimerAndBoost(ui, gameplay.Transform);
+        BuildInstruction(ui, root);
+        BuildPause(ui, root);
+        BuildMissionFailed(ui, root);
+        BuildLowGems(ui, root);
+        BuildLoading(ui, root);
+        return canvas;
+    }
+
+    private static void BuildControls(UIManager ui, Transform parent)
+    {
+        var controls = FadeGroup("ControlsGroup", parent);
+        ui.ControlsGroup = controls;
+        var t = controls.Transform;
+
+        // Dragging anywhere on the right of the screen turns the camera; buttons sit above it.
+        var look = Box("LookArea", t, Clear, raycast: true);
+        look.RectTransform.Place(new Vector2(0.35f, 0f), new Vector2(1f, 1f), Center, Vector2.Zero, Vector2.Zero);
+        look.SceneObject.AddComponent<LookArea>();
+
+        var stickBase = Box("Joystick", t, Rgb(0xFFF4DC, 0.22f), 150f, raycast: true);
+        stickBase.OutlineWidth = 5f;
+        stickBase.OutlineColor = Rgb(0xFFF4DC, 0.6f);
+        stickBase.RectTransform.Anchor(BottomLeft, new Vector2(90f, 80f), new Vector2(300f, 300f));
+        var knob = Box("Knob", stickBase.Transform, Rgb(0xFFF4DC, 0.85f), 65f);
+        knob.OutlineWidth = 4f;
+        knob.OutlineColor = Sunset;
+        knob.RectTransform.Anchor(Center, Vector2.Zero, new Vector2(130f, 130f));
+        var stick = stickBase.SceneObject.AddComponent<Joystick>();
+        stick.Knob = knob.RectTransform;
+        stick.Radius = 110f;
+
+        var action = Button("ActionButton", t, "Action", Sunset, BottomRight, new Vector2(-90f, 90f), new Vector2(220f, 220f), 44f);
+        action.Shortcut = "Action";
+        ui.ActionButton = action;
+
+        var pause = Button("PauseButton", t, "II", PanelColor, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), 48f);
+        pause.Shortcut = "Cancel";
+        pause.OnClick.Persistent.Add(ui.pause);
+
+        var help = Button("InstructionButton", t, "?", Sky, TopLeft, new Vector2(170f, -40f), new Vector2(110f, 110f), 52f);
+        help.OnClick.Persistent.Add(ui.OnInstructionPanel);
+        ui.InstructionButton = help;
+    }
+
+    private static void BuildTopBar(UIManager ui, Transform parent)
+    {
+        var coins = Pill("CoinsPill", parent, new Vector2(-380f, -40f));
+        Badge("CoinIcon", coins.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
+        ui.CoinsText = Label("CoinsText", coins.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+
+        var gems = Pill("GemsPill", parent, new Vector2(-40f, -40f));
+        Badge("GemIcon", gems.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
+        ui.GamePlayGemsText = Label("GamePlayGemsText", gems.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+
+        var free = Button("FreeGemButton", parent, "+1 Gem", Gem, TopRight, new Vector2(-40f, -150f), new Vector2(200f, 84f), 34f);
+        free.OnClick.Persistent.Add(ui.FreeGold);
+        free.OnClick.Persistent.Add(ui.UpdateCoinsAndGemsOFGameplay);
+
+        var skip = Button("SkipButton", parent, "Skip Level", Meadow, TopRight, new Vector2(-260f, -150f), new Vector2(240f, 84f), 34f);
+        skip.OnClick.Persistent.Add(ui.skipButton);
+
+        var rate = Button("RateButton", parent, "Rate Us", Sky, TopRight, new Vector2(-520f, -150f), new Vector2(200f, 84f), 34f);
+        rate.OnClick.Persistent.Add(ui.rateUs);
+
+        var custom = Button("CustomizationBtn", parent, "Horse Style", Sunset, TopLeft, new Vector2(300f, -40f), new Vector2(260f, 110f), 36f);
+        custom.OnClick.Persistent.Add(ui.btnclick);
+        custom.OnClick.Persistent.Add(ui.ActiveCustomization);
+        ui.CustomizationBtn = custom.SceneObject;
+    }
+
+    private static Image Pill(string name, Transform parent, Vector2 offset)
+    {
+        var pill = Box(name, parent, PanelColor, 40f);
+        pill.OutlineWidth = 3f;
+        pill.OutlineColor = PanelOutline;
+        pill.RectTransform.Anchor(TopRight, offset, new Vector2(300f, 88f));
+        return pill;
+    }
+
+    private static void BuildTimerAndBoost(UIManager ui, Transform parent)
+    {
+        var timer = Box("timerBox", parent, PanelColor, 30f);
+        timer.OutlineWidth = 3f;
+        timer.OutlineColor = PanelOutline;
+        timer.RectTransform.Anchor(TopCenter, new Vector2(0f, -40f), new Vector2(320f, 100f));
+        var time = Label("TimerText", timer.Transform, "00 : 00", 52f, Cream, bold: true);
+        time.RectTransform.Stretch(10f, 5f, 10f, 5f);
+        timer.SceneObject.SetActive(false);
+        ui.timerBox = timer.SceneObject;
+
+        var boost = Box("fillImageForBoost", parent, Gold, 18f);
+        boost.FillMethod = FillMethod.Horizontal;
+        boost.FillAmount = 1f;
+        boost.RectTransform.Anchor(BottomCenter, new Vector2(0f, 70f), new Vector2(640f, 36f));
+        var frame = Box("BoostFrame", boost.Transform, Clear, 18f);
+        frame.OutlineWidth = 4f;
+        frame.OutlineColor = Cream;
+        frame.RectTransform.Stretch(-4f, -4f, -4f, -4f);
+        var caption = Label("BoostCaption", boost.Transform, "SLOW MOTION", 28f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(400f, 40f), bold: true);
+        caption.ShadowColor = TextShadow;
+        boost.SceneObject.SetActive(false);
+        ui.fillImageForBoost = boost;
+    }
+
+    private static void BuildInstruction(UIManager ui, Transform root)
+    {
+        var panel = Panel("InstructionPanel", root, new Vector2(900f, 220f));
+        panel.RaycastTarget = false;
+        panel.RectTransform.Anchor(TopCenter, new Vector2(0f, -170f), new Vector2(900f, 220f));
+        Label("Title", panel.Transform, "What to do", 34f, PanelOutline, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(820f, 50f), bold: true);
+        var text = Label("InstructionText", panel.Transform, string.Empty, 40f, Cream, TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(40f, 24f, 40f, 64f);
+        panel.SceneObject.SetActive(false);
+        ui.InstructionPanel = panel.SceneObject;
+        ui.InstructionText = text;
+    }
+
+    private static void BuildPause(UIManager ui, Transform root)
+    {
+        var pause = Group("PausePanel", root);
+        Dimmer("Dimmer", pause.Transform);
+        var card = Panel("Card", pause.Transform, new Vector2(760f, 620f));
+        Label("Title", card.Transform, "Paused", 72f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 100f), bold: true);
+        var resume = Button("ResumeButton", card.Transform, "Resume", Meadow, Center, new Vector2(0f, 40f), new Vector2(460f, 110f), 46f);
+        resume.OnClick.Persistent.Add(ui.resume);
+        var restart = Button("RestartButton", card.Transform, "Restart", Sunset, Center, new Vector2(0f, -95f), new Vector2(460f, 110f), 46f);
+        restart.OnClick.Persistent.Add(ui.Restart);
+        var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -230f), new Vector2(460f, 110f), 46f);
+        home.OnClick.Persistent.Add(ui.Home);
+        pause.SceneObject.SetActive(false);
+        ui.PausePanel = pause.SceneObject;
+    }
+
+    private static void BuildMissionFailed(UIManager ui, Transform root)
+    {
+        var failed = Group("MissionFailedPanel", root);
+        Dimmer("Dimmer", failed.Transform);
+        var card = Panel("Card", failed.Transform, new Vector2(820f, 600f));
+        var banner = Box("Banner", card.Transform, Berry, 24f);
+        banner.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(640f, 120f));
+        var title = Label("Title", banner.Transform, "Mission Failed", 64f, Cream, bold: true);
+        title.ShadowColor = TextShadow;
+        title.RectTransform.Stretch(10f, 5f, 10f, 5f);
+        Label("Hint", card.Transform, "Don't give up - the meadow is waiting.\nTry the level again.", 38f, Cream, Center, new Vector2(0f, 70f), new Vector2(700f, 160f));
+        var retry = Button("RetryButton", card.Transform, "Try Again", Meadow, Center, new Vector2(0f, -100f), new Vector2(460f, 110f), 46f);
+        retry.OnClick.Persistent.Add(ui.Restart);
+        var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -230f), new Vector2(460f, 100f), 42f);
+        home.OnClick.Persistent.Add(ui.Home);
+        failed.SceneObject.SetActive(false);
+        ui.MissionFailedPanel = failed.SceneObject;
+    }
+
+    private static void BuildLowGems(UIManager ui, Transform root)
+    {
+        var low = Group("LowGemsPanel", root);
+        Dimmer("Dimmer", low.Transform);
+        var card = Panel("Card", low.Transform, new Vector2(720f, 440f));
+        Badge("GemIcon", card.Transform, Gem, "G", new Vector2(0.5f, 1f), new Vector2(0f, -90f), 96f);
+        Label("Text", card.Transform, "Not enough gems", 50f, Cream, Center, new Vector2(0f, 0f), new Vector2(640f, 80f), bold: true);
+        var ok = Button("OkButton", card.Transform, "OK", Meadow, Center, new Vector2(0f, -130f), new Vector2(300f, 100f), 44f);
+        ok.OnClick.Persistent.Add(ui.btnclick);
+        ok.OnClick.Persistent.Add(low.SceneObject.SetActive, false);
+        low.SceneObject.SetActive(false);
+        ui.LowGemsPanel = low.SceneObject;
+    }
+
+    private static void BuildLoading(UIManager ui, Transform root)
+    {
+        var loading = Group("Loading", root);
+        var back = Box("Background", loading.Transform, Rgb(0x2B3A2A), raycast: true);
+        back.RectTransform.Stretch();
+        var hills = Box("Hills", loading.Transform, Rgb(0x4F7A3F), 400f);
+        hills.RectTransform.Place(new Vector2(-0.2f, 0f), new Vector2(1.2f, 0.45f), Center, new Vector2(0f, -120f), Vector2.Zero);
+        var title = Label("Title", loading.Transform, "Zephyrdale", 120f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1200f, 160f), bold: true);
+        title.ShadowColor = TextShadow;
+        Label("Tip", loading.Transform, "Tip: swipe up to jump the hurdles.", 40f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f));
+        ui.LoadingSlider = Bar("LoadingSlider", loading.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 56f), Gold);
+        ui.LoadingText = Label("LoadingText", loading.Transform, "0%", 44f, Cream, new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(400f, 60f), bold: true);
+        loading.SceneObject.SetActive(false);
+        ui.Loading = loading.SceneObject;
+    }
+
+    /// <summary>The black full-screen overlay of the scene's fader, on top of everything.</summary>
+    public static CanvasGroup BuildFader(Fading fading)
+    {
+        ArgumentNullException.ThrowIfNull(fading);
+        var canvas = Canvas("Fader Canvas", sortOrder: 100);
+        var group = FadeGroup("Fader", canvas.Transform);
+        var black = Box("Black", group.Transform, new Vector4(0f, 0f, 0f, 1f), raycast: true);
+        black.RectTransform.Stretch();
+        fading.Fader = group;
+        return group;
+    }
+}

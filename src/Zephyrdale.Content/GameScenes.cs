@@ -1,0 +1,28 @@
+using Zephyrdale.Content.Showcase;
+using Zephyrdale.Engine;
+
+namespace Zephyrdale.Content;
+
+/// <summary>
+/// Registers the game's scenes with a runtime, in build order. The executable calls this once
+/// at start-up; scene tests call it to load the real scenes headless.
+/// </summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+
+    public const string Showcase = "Showcase";
+
+    public static void RegisterAll(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
+    }
+
+    /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>
+    public static string DefaultFirstScene(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Scenes.IsRegistered(Splash) ? Splash : Showcase;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.Scenes;
+
+namespace Zephyrdale.Content.Showcase;
+
+/// <summary>
+/// A small meadow that shows what the renderer does: hills, trees, rocks, a fence and a barn
+/// under a low sun with soft shadows, fog and a sky gradient; a campfire of sparks, a flat guide
+/// line on the ground that fades in and out, and hay barrels that roll on the spot.
+/// </summary>
+public static class ShowcaseScene
+{
+    public const float Size = 48f;
+
+    public static void Build(Scene scene)
+    {
+        var settings = RenderSettings.Current;
+        settings.Fog = FogMode.Linear;
+        settings.FogStart = 25f;
+        settings.FogEnd = 110f;
+        settings.FogColor = new Vector3(0.80f, 0.84f, 0.86f);
+        settings.SkyTop = new Vector3(0.32f, 0.53f, 0.80f);
+        settings.SkyHorizon = new Vector3(0.82f, 0.86f, 0.88f);
+        settings.SkyBottom = new Vector3(0.60f, 0.62f, 0.56f);
+        settings.AmbientSky = new Vector3(0.50f, 0.56f, 0.66f);
+        settings.AmbientGround = new Vector3(0.36f, 0.32f, 0.25f);
+        settings.ShadowDistance = 50f;
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 200f;
+        var orbit = cameraObject.AddComponent<ShowcaseOrbit>();
+        orbit.Center = new Vector3(0f, 1.2f, 0f);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(42f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Vector3(1f, 0.93f, 0.80f);
+        light.Intensity = 0.95f;
+        light.ShadowStrength = 0.75f;
+
+        var props = new Material("Props");
+        BuildGround(props);
+
+        // Trees around the clearing.
+        var trees = new Mesh[4];
+        for (int i = 0; i < trees.Length; i++)
+        {
+            trees[i] = LowPoly.Tree(i);
+        }
+
+        for (int i = 0; i < 26; i++)
+        {
+            float a = (i * 2.39996f) + 0.3f;
+            float r = 9f + (LowPoly.Hash(i, 3) * 12f);
+            var p = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            if (p.Z < -3f && MathF.Abs(p.X) < 6f)
+            {
+                continue; // keep the view from the camera's side open
+            }
+
+            float s = 0.8f + (LowPoly.Hash(i, 4) * 0.6f);
+            Prop($"Tree {i}", trees[i % trees.Length], props, Ground(p), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a), s, isStatic: true);
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (i * 1.7f) + 1f;
+            float r = 4f + (LowPoly.Hash(i, 6) * 9f);
+            var p = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            Prop($"Rock {i}", LowPoly.Rock(i), props, Ground(p), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * 3f), 0.6f + (LowPoly.Hash(i, 8) * 0.7f), isStatic: true);
+        }
+
+        // A fence along the paddock edge, and the barn behind it.
+        var fence = LowPoly.Fence(3f);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = new Vector3(-9f + (i * 3f), 0f, 6f);
+            Prop($"Fence {i}", fence, props, Ground(p) + new Vector3(0f, -0.05f, 0f), Quaternion.Identity, 1f, isStatic: true);
+        }
+
+        Prop("Barn", LowPoly.Barn(), props, Ground(new Vector3(6f, 0f, 11.5f)) + new Vector3(0f, -0.2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), 1f, isStatic: true);
+
+        // Hay barrels that roll on the spot: moving objects sharing one mesh, drawn instanced.
+        var hay = LowPoly.Barrel(LowPoly.Rgb(0.86f, 0.74f, 0.40f));
+        for (int i = 0; i < 5; i++)
+        {
+            var p = new Vector3(-4.5f + (i * 1.3f), 0f, 2.5f + ((i % 2) * 0.8f));
+            var barrel = Prop($"Hay {i}", hay, props, Ground(p), Quaternion.Identity, 1f, isStatic: false);
+            var spin = barrel.AddComponent<Spinner>();
+            spin.DegreesPerSecond = 30f + (i * 12f);
+        }
+
+        // A campfire: stones, logs and sparks.
+        var fireAt = Ground(new Vector3(2.5f, 0f, 0.5f));
+        var stone = LowPoly.Rock(3);
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * MathF.Tau / 7f;
+            Prop($"Fire stone {i}", stone, props, fireAt + new Vector3(MathF.Cos(a) * 0.7f, 0f, MathF.Sin(a) * 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a), 0.3f, isStatic: true);
+        }
+
+        var logs = new MeshBuilder();
+        logs.Box(new Vector3(0f, 0.12f, 0f), new Vector3(0.9f, 0.16f, 0.16f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f), LowPoly.Rgb(0.40f, 0.26f, 0.15f));
+        logs.Box(new Vector3(0f, 0.2f, 0f), new Vector3(0.9f, 0.16f, 0.16f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f), LowPoly.Rgb(0.36f, 0.23f, 0.13f));
+        Prop("Fire logs", logs.ToMesh("Fire logs"), props, fireAt, Quaternion.Identity, 1f, isStatic: true);
+
+        var fire = new SceneObject("Campfire sparks");
+        fire.Transform.Position = fireAt + new Vector3(0f, 0.25f, 0f);
+        fire.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
+        var sparks = fire.AddComponent<ParticleSystem>();
+        sparks.MaxParticles = 400;
+        sparks.EmissionRate = 70f;
+        sparks.StartLifetime = new FloatRange(0.6f, 1.4f);
+        sparks.StartSpeed = new FloatRange(0.8f, 2.2f);
+        sparks.StartSize = new FloatRange(0.08f, 0.22f);
+        sparks.StartColorMin = new Vector4(1f, 0.55f, 0.15f, 1f);
+        sparks.StartColorMax = new Vector4(1f, 0.85f, 0.35f, 1f);
+        sparks.EndColor = new Vector4(0.8f, 0.3f, 0.1f, 0f);
+        sparks.EndSize = 0.4f;
+        sparks.GravityModifier = -0.05f;
+        sparks.ConeAngle = 18f;
+        sparks.ShapeRadius = 0.3f;
+        sparks.Material = new Material("Sparks") { Blend = BlendMode.Additive };
+
+        // A guide line laid flat on the ground, fading in and out through its material's "_Alpha".
+        var lineObject = new SceneObject("PathLine");
+        lineObject.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.Alignment = LineAlignment.TransformZ;
+        line.StartWidth = 0.7f;
+        line.EndWidth = 0.25f;
+        line.ColorGradient = new Gradient(new Vector4(1f, 0.95f, 0.5f, 1f), new Vector4(1f, 0.6f, 0.2f, 1f));
+        line.Material = new Material("Path") { Blend = BlendMode.Transparent };
+        line.Material.SetFloat("_Alpha", 0.5f);
+        const int points = 24;
+        line.PositionCount = points;
+        for (int i = 0; i < points; i++)
+        {
+            float t = i / (float)(points - 1);
+            var p = new Vector3(-2f + (MathF.Sin(t * 5f) * 2.5f), 0f, -6f + (t * 18f));
+            line.SetPosition(i, Ground(p) + new Vector3(0f, 0.08f, 0f));
+        }
+
+        var pulse = lineObject.AddComponent<AlphaPulse>();
+        pulse.Target = line.Material;
+    }
+
+    /// <summary>Height of the meadow at a point.</summary>
+    public static float HeightAt(float x, float z)
+    {
+        float d = MathF.Sqrt((x * x) + (z * z));
+        float flat = MathX.Clamp01((d - 6f) / 14f);
+        return LowPoly.HillHeight(x, z, 4f) * flat;
+    }
+
+    private static Vector3 Ground(Vector3 p) => new(p.X, HeightAt(p.X, p.Z), p.Z);
+
+    private static void BuildGround(Material material)
+    {
+        const int cellsPerChunk = 16;
+        const float cell = 1.5f;
+        int chunks = (int)(Size * 2f / (cellsPerChunk * cell));
+        int origin = -(chunks * cellsPerChunk) / 2;
+        for (int cz = 0; cz < chunks; cz++)
+        {
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                var mesh = LowPoly.TerrainChunk(origin + (cx * cellsPerChunk), origin + (cz * cellsPerChunk), cellsPerChunk, cell, HeightAt, LowPoly.GrassColor);
+                var chunk = new SceneObject($"Ground {cx},{cz}");
+                chunk.AddComponent<MeshFilter>().Mesh = mesh;
+                var r = chunk.AddComponent<MeshRenderer>();
+                r.Material = material;
+                r.CastShadows = false;
+                r.IsStatic = true;
+            }
+        }
+    }
+
+    private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, float scale, bool isStatic)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        obj.Transform.LocalScale = new Vector3(scale);
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Material = material;
+        r.IsStatic = isStatic;
+        return obj;
+    }
+}
+
+/// <summary>Circles the camera slowly round a point, looking at it.</summary>
+public sealed class ShowcaseOrbit : Component
+{
+    public Vector3 Center;
+    public float Radius = 18f;
+    public float Height = 7.5f;
+    public float DegreesPerSecond = 6f;
+    public float StartAngle = -90f;
+
+    protected override void LateUpdate() => Place();
+
+    protected override void Start() => Place();
+
+    private void Place()
+    {
+        float a = (StartAngle + (Time.ScaledTime * DegreesPerSecond)) * MathX.Deg2Rad;
+        Transform.Position = Center + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
+        Transform.LookAt(Center);
+    }
+}
+
+/// <summary>Turns its object about its local X axis (a barrel rolling on the spot).</summary>
+public sealed class Spinner : Component
+{
+    public float DegreesPerSecond = 45f;
+    public Vector3 Axis = Vector3.UnitY;
+
+    protected override void Update()
+        => Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Axis, DegreesPerSecond * MathX.Deg2Rad * Time.DeltaTime);
+}
+
+/// <summary>Breathes a material's "_Alpha" between two values.</summary>
+public sealed class AlphaPulse : Component
+{
+    public Material? Target;
+    public float Min = 0.15f;
+    public float Max = 0.75f;
+    public float Period = 3f;
+
+    protected override void Update()
+    {
+        if (Target is null)
+        {
+            return;
+        }
+
+        float t = (MathF.Sin(Time.ScaledTime * MathF.Tau / Period) * 0.5f) + 0.5f;
+        Target.SetFloat("_Alpha", Min + ((Max - Min) * t));
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zephyrdale.Desktop.Rendering;
+using Zephyrdale.Engine;
+
+namespace Zephyrdale.Desktop.Hosting;
+
+/// <summary>
+/// The window and its frame loop: per frame the layers read input, the runtime steps with the
+/// real frame time, the world renderer draws the 3D picture and the layers draw on top.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private readonly Runtime _runtime;
+    private readonly HostOptions _options;
+    private readonly List<IHostLayer> _layers = [];
+    private readonly DebugOverlay _debug = new();
+    private int _appliedFrameRate = int.MinValue;
+
+    public DesktopHost(Runtime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>The per-frame layers, called in order (input first, then the UI).</summary>
+    public List<IHostLayer> Layers => _layers;
+
+    public WorldRenderer? Renderer { get; private set; }
+
+    /// <summary>Frame times of the run (seconds), kept for the --bench figures.</summary>
+    public List<double> FrameTimes { get; } = [];
+
+    /// <summary>Seconds spent in the runtime's step, per frame.</summary>
+    public List<double> StepTimes { get; } = [];
+
+    /// <summary>Seconds spent issuing the 3D pass, per frame (the GL driver may draw later, at the swap).</summary>
+    public List<double> RenderTimes { get; } = [];
+
+    public void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Zephyrdale");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
+        Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame count is reached.</summary>
+    public void Run()
+    {
+        var renderer = Renderer ?? throw new InvalidOperationException("Open the window first.");
+        int frame = 0;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            ApplyFrameRate();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                Log.Debug("fullscreen toggled");
+            }
+
+            int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+            _debug.BeforeStep(_runtime, sw, sh);
+            for (int i = 0; i < _layers.Count; i++)
+            {
+                _layers[i].BeforeStep(_runtime, sw, sh);
+            }
+
+            long t0 = clock.ElapsedTicks;
+            _runtime.Step(Raylib.GetFrameTime());
+            frame++;
+            long t1 = clock.ElapsedTicks;
+
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            Raylib.BeginDrawing();
+            renderer.Render(_runtime, rw, rh);
+            long t2 = clock.ElapsedTicks;
+            for (int i = 0; i < _layers.Count; i++)
+            {
+                _layers[i].DrawOverlay(_runtime, rw, rh);
+            }
+
+            _debug.DrawOverlay(_runtime, rw, rh);
+            bool lastFrame = _options.Frames is int n && frame >= n;
+            if (lastFrame && _options.Screenshot is not null)
+            {
+                // The 2D layers are batched; draw them before reading the picture back.
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(_options.Screenshot);
+            }
+
+            Raylib.EndDrawing();
+            long now = clock.ElapsedTicks;
+            FrameTimes.Add((now - last) / (double)Stopwatch.Frequency);
+            StepTimes.Add((t1 - t0) / (double)Stopwatch.Frequency);
+            RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
+            last = now;
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        Log.Debug($"window loop ended after {frame} frames");
+    }
+
+    public void CloseWindow()
+    {
+        Renderer?.Dispose();
+        Renderer = null;
+        Raylib.CloseWindow();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = _options.Bench ? 0 : (_runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60);
+        if (wanted != _appliedFrameRate)
+        {
+            _appliedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Debug($"screenshot saved: {full}");
+        }
+        else
+        {
+            Log.Error($"could not save the screenshot to {full}");
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+
+namespace Zephyrdale.Desktop.Hosting;
+
+/// <summary>The command line of the executable.</summary>
+internal sealed class HostOptions
+{
+    public const string Usage = """
+        usage: Zephyrdale [options]
+          --scene NAME        first scene to load (default: "Splash" when it exists, else "Showcase")
+          --frames N          run N frames, then quit (N >= 1)
+          --screenshot FILE   save a PNG of the last frame (needs a window)
+          --width W           window width in pixels (default 1280)
+          --height H          window height in pixels (default 720)
+          --data-dir DIR      keep preferences, saves and the log under DIR
+          --headless          no window: step the game with a fixed frame time
+          --naive             draw one call per object (no batching, instancing or culling)
+          --no-shadows        switch the sun's shadows off
+          --bench             print frame-time figures at the end of the run (frame rate uncapped)
+          --help              show this text
+        """;
+
+    public string? Scene { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public string? DataDir { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Naive { get; private set; }
+
+    public bool Bench { get; private set; }
+
+    public bool NoShadows { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and puts the reason in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--scene":
+                    if (!TakeValue(args, ref i, a, out var scene, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Scene = scene;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, out var frames, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var shot, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Screenshot = shot;
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, a, 64, out var w, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Width = w;
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, a, 64, out var h, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Height = h;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out var dir, out error))
+                    {
+                        return null;
+                    }
+
+                    o.DataDir = dir;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--naive":
+                    o.Naive = true;
+                    break;
+                case "--no-shadows":
+                    o.NoShadows = true;
+                    break;
+                case "--bench":
+                    o.Bench = true;
+                    break;
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = string.Empty;
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out var text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min || value > 100_000_000)
+        {
+            error = $"{name} wants a whole number of at least {min}, not '{text}'";
+            return false;
+        }
+
+        return true;
+    }
+}

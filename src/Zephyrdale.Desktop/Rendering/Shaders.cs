@@ -1,0 +1,238 @@
+namespace Zephyrdale.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs of the renderer. The instance matrix sits at a fixed attribute
+/// location (8–11) in every instanced program: raylib attaches it to the mesh's vertex array,
+/// so two programs with different automatic locations would overwrite the mesh's normals,
+/// colours or texture coordinates.
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(model) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Looked up a little way out along the normal, so surfaces do not shadow themselves.
+            fragLightPos = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+        #ifdef INSTANCED
+            gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #extension GL_ARB_texture_gather : enable
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform vec3 eyePosition;
+        uniform float shadowEnabled;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float receiveShadows;
+        uniform float unlit;
+        out vec4 finalColor;
+
+        float sunShadow(vec3 n, float ndl)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
+            // 4x4 percentage-closer filter from four gathers of 2x2 depths each: soft edges at the
+            // cost of four fetches.
+            vec4 ref4 = vec4(p.z - bias);
+            float lit = 0.0;
+            for (int x = 0; x < 2; x++)
+            {
+                for (int y = 0; y < 2; y++)
+                {
+                    vec2 o = (vec2(x, y) * 2.0 - 1.0) * shadowTexel;
+                    vec4 d = textureGather(shadowMap, p.xy + o);
+                    lit += dot(step(ref4, d), vec4(1.0));
+                }
+            }
+            lit /= 16.0;
+            // Fade out towards the edge of the shadowed area.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (gl_FrontFacing) n = -n;
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
+            {
+                float ndl = max(dot(n, -sunDirection), 0.0);
+                float shadow = 1.0;
+                if (shadowEnabled > 0.5 && receiveShadows > 0.5 && ndl > 0.0)
+                {
+                    shadow = mix(1.0, sunShadow(n, ndl), shadowStrength);
+                }
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                color = base.rgb * (ambient + sunColor * ndl * shadow);
+            }
+            float dist = length(fragPosition - eyePosition);
+            float fog = 0.0;
+            if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
+            else if (fogParams.x > 1.5) { fog = 1.0 - exp(-fogParams.y * dist); }
+            else if (fogParams.x > 0.5) { fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0); }
+            color = mix(color, fogColor, fog);
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Particles and lines: texture × vertex colour × material colour, fogged; round dots for particles.</summary>
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform vec3 eyePosition;
+        uniform float roundDots;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c;
+            if (roundDots > 0.5)
+            {
+                float r = length(fragTexCoord);
+                if (r > 1.0) discard;
+                c = fragColor * colDiffuse * vec4(1.0, 1.0, 1.0, smoothstep(1.0, 0.35, r));
+            }
+            else
+            {
+                c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            }
+            float dist = length(fragPosition - eyePosition);
+            float fog = fogParams.x > 0.5 ? clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0) : 0.0;
+            if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.y * dist);
+            finalColor = vec4(mix(c.rgb, fogColor, fog), c.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            // At the far plane: drawn after the opaque world, it only colours what is left uncovered.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 inverseViewProj;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 a = inverseViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = inverseViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float h = dir.y;
+            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6)) : mix(skyHorizon, skyBottom, pow(clamp(-h, 0.0, 1.0), 0.5));
+            float sun = max(dot(dir, -sunDirection), 0.0);
+            c += sunColor * (pow(sun, 400.0) * 0.8 + pow(sun, 12.0) * 0.12);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,802 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Rendering;
+using Camera = Zephyrdale.Engine.Rendering.Camera;
+using EMaterial = Zephyrdale.Engine.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Zephyrdale.Desktop.Rendering;
+
+/// <summary>
+/// Draws a runtime's render world through its main camera: sky gradient, a shadow map from the
+/// sun, the lit opaque world (static batches, instanced groups), transparent surfaces back to
+/// front, lines and particles. The world is left-handed; the projection keeps +X on the right
+/// of the screen, so front faces wind clockwise on screen and the GL front-face culling mode
+/// is swapped while the world is drawn.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatchCache _static = new();
+    private readonly DrawList _view = new();
+    private readonly DrawList _casters = new();
+    private readonly LineGeometry _lineGeometry = new();
+    private readonly DynamicMesh _particleMesh;
+    private readonly DynamicMesh _lineMesh;
+    private readonly Dictionary<EMaterial, List<ParticleSystem>> _particlesByMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleSystem> _defaultParticles = [];
+    private readonly RMaterial _effectMaterial;
+    private readonly RMaterial _skyMaterial;
+    private readonly Raylib_cs.Mesh _skyMesh;
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+
+    private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
+    private readonly Shader _depth;
+    private readonly Shader _depthInstanced;
+    private readonly Shader _effect;
+    private readonly Shader _sky;
+    private readonly int _effectFogColor, _effectFogParams, _effectEye, _effectRound;
+    private readonly int _skyInverse, _skyTop, _skyHorizon, _skyBottom, _skySun, _skySunColor;
+
+    private uint _shadowFbo;
+    private RTexture _shadowDepth;
+    private int _shadowSize;
+    private Runtime? _runtime;
+
+    public WorldRenderer()
+    {
+        _lit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
+        _litInstanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.LitFragment), true);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _effect = Raylib.LoadShaderFromMemory(Shaders.EffectVertex, Shaders.EffectFragment);
+        _effectFogColor = Raylib.GetShaderLocation(_effect, "fogColor");
+        _effectFogParams = Raylib.GetShaderLocation(_effect, "fogParams");
+        _effectEye = Raylib.GetShaderLocation(_effect, "eyePosition");
+        _effectRound = Raylib.GetShaderLocation(_effect, "roundDots");
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyInverse = Raylib.GetShaderLocation(_sky, "inverseViewProj");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
+        _skySun = Raylib.GetShaderLocation(_sky, "sunDirection");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+
+        _effectMaterial = Raylib.LoadMaterialDefault();
+        _effectMaterial.Shader = _effect;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyMesh = MakeSkyTriangle();
+        _particleMesh = new DynamicMesh(60000);
+        _lineMesh = new DynamicMesh(30000);
+    }
+
+    /// <summary>One draw call per renderer and material, no batching, instancing or culling (for comparison).</summary>
+    public bool Naive { get; set; }
+
+    public bool ShadowsEnabled { get; set; } = true;
+
+    public RenderStats LastStats { get; } = new();
+
+    public void Render(Runtime runtime, int width, int height)
+    {
+        if (!ReferenceEquals(runtime, _runtime))
+        {
+            _runtime = runtime;
+            runtime.Scenes.SceneUnloaded += _ => _gpu.SweepAfterNextFrame();
+        }
+
+        var stats = LastStats;
+        stats.Reset();
+        var settings = runtime.GetSystem<RenderSettings>();
+        var world = runtime.GetSystem<RenderWorld>();
+        var camera = Camera.Main;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(ToColor(new Vector4(settings.SkyHorizon, 1f)));
+            Publish(world, stats);
+            _gpu.EndFrame();
+            return;
+        }
+
+        float aspect = (float)width / height;
+        var view = camera.ViewMatrix;
+        var projection = camera.GetProjectionMatrix(aspect);
+        var viewProjection = view * projection;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+
+        if (Naive)
+        {
+            _static.Clear();
+        }
+        else
+        {
+            _static.Update(world);
+        }
+
+        var sun = world.Sun;
+        var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(sun.Direction);
+        var sunColor = sun is null ? Vector3.Zero : sun.Color * sun.Intensity;
+        bool shadows = ShadowsEnabled && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
+
+        Raylib.ClearBackground(ToColor(new Vector4(settings.FogColor, 1f)));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+
+        var lightViewProj = Matrix4x4.Identity;
+        if (shadows)
+        {
+            EnsureShadowMap(settings.ShadowMapSize);
+            lightViewProj = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize);
+            DrawShadowPass(world, lightViewProj, eye, settings, stats);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        var fogParams = new Vector4((float)settings.Fog, settings.FogDensity, settings.FogStart, settings.FogEnd);
+        // Biases in world units: two texels out along the normal, four centimetres towards the sun.
+        float radius = settings.ShadowDistance * 0.5f;
+        var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
+        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+        _litInstanced.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+
+        if (Naive)
+        {
+            DrawNaive(world, stats);
+        }
+        else
+        {
+            var cull = new CullSettings
+            {
+                Frustum = Frustum.FromViewProjection(viewProjection),
+                Eye = eye,
+                MaxDistance = camera.FarClip,
+                SmallObjectRatio = settings.SmallObjectCullRatio,
+            };
+            _view.Build(world.Renderers, _static.Batches, cull);
+            stats.VisibleRenderers = _view.Visible;
+            stats.CulledRenderers = _view.Culled;
+            DrawOpaque(_view, stats);
+        }
+
+        DrawSky(viewProjection, settings, sunDir, sunColor);
+        DrawTransparent(stats);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.SetShaderValue(_effect, _effectFogColor, settings.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_effect, _effectFogParams, fogParams, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_effect, _effectEye, eye, ShaderUniformDataType.Vec3);
+        Rlgl.DisableDepthMask();
+        DrawLines(world, eye, stats);
+        DrawParticles(world, view, viewProjection, stats);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+
+        Publish(world, stats);
+        _gpu.EndFrame();
+    }
+
+    private static void Publish(RenderWorld world, RenderStats stats)
+    {
+        var target = world.Stats;
+        target.Triangles = stats.Triangles;
+        target.ShadowTriangles = stats.ShadowTriangles;
+        target.DrawCalls = stats.DrawCalls;
+        target.InstancedDrawCalls = stats.InstancedDrawCalls;
+        target.Instances = stats.Instances;
+        target.StaticBatches = stats.StaticBatches;
+        target.VisibleRenderers = stats.VisibleRenderers;
+        target.CulledRenderers = stats.CulledRenderers;
+        target.Particles = stats.Particles;
+    }
+
+    // ---- shadows ----
+    private void EnsureShadowMap(int size)
+    {
+        size = Math.Clamp(size, 256, 4096);
+        if (_shadowFbo != 0 && _shadowSize == size)
+        {
+            return;
+        }
+
+        ReleaseShadowMap();
+        _shadowSize = size;
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        _shadowDepth = new RTexture { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            Log.Warning("The shadow framebuffer is incomplete; shadows are off.");
+            ShadowsEnabled = false;
+        }
+
+        Rlgl.DisableFramebuffer();
+        Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
+    }
+
+    private void ReleaseShadowMap()
+    {
+        if (_shadowFbo != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+            Rlgl.UnloadTexture(_shadowDepth.Id);
+            _shadowFbo = 0;
+            _shadowDepth = default;
+        }
+    }
+
+    /// <summary>
+    /// The sun's orthographic view of a box around the part of the world in front of the camera,
+    /// snapped to whole shadow texels so the shadows stay still while the camera moves.
+    /// </summary>
+    internal static Matrix4x4 LightMatrix(Vector3 eye, Vector3 forward, Vector3 sunDirection, float distance, int mapSize)
+    {
+        float radius = distance * 0.5f;
+        var flatForward = new Vector3(forward.X, 0f, forward.Z);
+        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
+        var center = eye + (flatForward * (radius * 0.8f));
+        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Projection.LookTo(Vector3.Zero, sunDirection, up);
+        var c = Vector3.Transform(center, rotation);
+        float texel = 2f * radius / mapSize;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        var lightView = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - ShadowDepthBehind(radius)));
+        var lightProjection = Projection.Orthographic(radius, radius, 0f, ShadowDepthRange(radius));
+        return lightView * lightProjection;
+    }
+
+    /// <summary>How far behind the shadowed box (towards the sun) casters are still caught: tall trees and hills.</summary>
+    private static float ShadowDepthBehind(float radius) => radius + 30f;
+
+    private static float ShadowDepthRange(float radius) => ShadowDepthBehind(radius) + radius + 20f;
+
+    private void DrawShadowPass(RenderWorld world, in Matrix4x4 lightViewProj, Vector3 eye, RenderSettings settings, RenderStats stats)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightViewProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        int before = stats.Triangles;
+        var shadowMap = default(RTexture);
+        if (Naive)
+        {
+            var renderers = world.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.Mesh;
+                if (!r.CastShadows || mesh is null || r.Material is null || r.Material.Transparent)
+                {
+                    continue;
+                }
+
+                var material = _gpu.GetMaterial(r.Material, shadowMap);
+                material.Shader = _depth;
+                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
+            }
+        }
+        else
+        {
+            var cull = new CullSettings
+            {
+                Frustum = Frustum.FromViewProjection(lightViewProj),
+                Eye = eye,
+                MaxDistance = 1e6f,
+                SmallObjectRatio = settings.SmallObjectCullRatio * 2f,
+                ShadowCasters = true,
+            };
+            _casters.Build(world.Renderers, _static.Batches, cull);
+            var batches = _casters.Batches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var material = _gpu.GetMaterial(batches[i].Material, shadowMap);
+                material.Shader = _depth;
+                DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
+            }
+
+            var groups = _casters.Groups;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var material = _gpu.GetMaterial(groups[i].Material, shadowMap);
+                DrawGroup(groups[i], material, _depth, _depthInstanced, stats);
+            }
+        }
+
+        stats.ShadowTriangles = stats.Triangles - before;
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+    }
+
+    // ---- the world ----
+    private void DrawSky(in Matrix4x4 viewProjection, RenderSettings settings, Vector3 sunDir, Vector3 sunColor)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        Raylib.SetShaderValueMatrix(_sky, _skyInverse, Matrix4x4.Transpose(inverse));
+        Raylib.SetShaderValue(_sky, _skyTop, settings.SkyTop, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, settings.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyBottom, settings.SkyBottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySun, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skySunColor, sunColor, ShaderUniformDataType.Vec3);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyMesh, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _doubleSided = false;
+    }
+
+    private void DrawOpaque(DrawList list, RenderStats stats)
+    {
+        var batches = list.Batches;
+        stats.StaticBatches = batches.Count;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var material = _gpu.GetMaterial(b.Material, _shadowDepth);
+            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit);
+            material.Shader = _lit.Shader;
+            SetDoubleSided(b.Material.DoubleSided);
+            DrawMesh(_gpu.GetMesh(b.Mesh), material, Matrix4x4.Identity, stats);
+        }
+
+        var groups = list.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            var material = _gpu.GetMaterial(g.Material, _shadowDepth);
+            _lit.SetSurface(true, g.Material.Unlit);
+            _litInstanced.SetSurface(true, g.Material.Unlit);
+            SetDoubleSided(g.Material.DoubleSided);
+            DrawGroup(g, material, _lit.Shader, _litInstanced.Shader, stats);
+        }
+
+        SetDoubleSided(false);
+    }
+
+    private void DrawNaive(RenderWorld world, RenderStats stats)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var materials = r.Materials;
+            for (int m = 0; m < materials.Length; m++)
+            {
+                var em = materials[m];
+                if (em is null || em.Transparent)
+                {
+                    continue;
+                }
+
+                var material = _gpu.GetMaterial(em, _shadowDepth);
+                _lit.SetSurface(r.ReceiveShadows, em.Unlit);
+                material.Shader = _lit.Shader;
+                SetDoubleSided(em.DoubleSided);
+                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
+            }
+
+            stats.VisibleRenderers++;
+        }
+
+        SetDoubleSided(false);
+    }
+
+    private void DrawTransparent(RenderStats stats)
+    {
+        var items = Naive ? (IReadOnlyList<DrawItem>)[] : _view.Transparent;
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var material = _gpu.GetMaterial(item.Material, _shadowDepth);
+            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit);
+            material.Shader = _lit.Shader;
+            Rlgl.SetBlendMode(item.Material.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            SetDoubleSided(item.Material.DoubleSided);
+            DrawMesh(_gpu.GetMesh(item.Mesh), material, item.Transform, stats);
+        }
+
+        SetDoubleSided(false);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawGroup(InstanceGroup g, RMaterial material, Shader single, Shader instanced, RenderStats stats)
+    {
+        var gpu = _gpu.GetMesh(g.Mesh);
+        var transforms = CollectionsMarshal.AsSpan(g.Transforms);
+        if (transforms.Length == 1)
+        {
+            material.Shader = single;
+            DrawMesh(gpu, material, transforms[0], stats);
+            return;
+        }
+
+        if (_instanceBuffer.Length < transforms.Length)
+        {
+            _instanceBuffer = new Matrix4x4[Math.Max(transforms.Length, _instanceBuffer.Length * 2)];
+        }
+
+        for (int i = 0; i < transforms.Length; i++)
+        {
+            _instanceBuffer[i] = Matrix4x4.Transpose(transforms[i]);
+        }
+
+        material.Shader = instanced;
+        fixed (Matrix4x4* p = _instanceBuffer)
+        {
+            for (int c = 0; c < gpu.Chunks.Count; c++)
+            {
+                Raylib.DrawMeshInstanced(gpu.Chunks[c], material, p, transforms.Length);
+                stats.DrawCalls++;
+                stats.InstancedDrawCalls++;
+                stats.Triangles += gpu.Chunks[c].TriangleCount * transforms.Length;
+            }
+        }
+
+        stats.Instances += transforms.Length;
+    }
+
+    private static void DrawMesh(GpuMesh gpu, RMaterial material, in Matrix4x4 transform, RenderStats stats)
+    {
+        var t = Matrix4x4.Transpose(transform);
+        for (int c = 0; c < gpu.Chunks.Count; c++)
+        {
+            Raylib.DrawMesh(gpu.Chunks[c], material, t);
+            stats.DrawCalls++;
+            stats.Triangles += gpu.Chunks[c].TriangleCount;
+        }
+    }
+
+    private bool _doubleSided;
+
+    private void SetDoubleSided(bool value)
+    {
+        if (value == _doubleSided)
+        {
+            return;
+        }
+
+        _doubleSided = value;
+        if (value)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    // ---- lines and particles ----
+    private void DrawLines(RenderWorld world, Vector3 eye, RenderStats stats)
+    {
+        var lines = world.Lines;
+        Raylib.SetShaderValue(_effect, _effectRound, 0f, ShaderUniformDataType.Float);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2)
+            {
+                continue;
+            }
+
+            float alpha = line.Material?.EffectiveAlpha ?? 1f;
+            if (alpha <= 0.001f)
+            {
+                continue;
+            }
+
+            int n = line.BuildGeometry(_lineGeometry, eye);
+            _lineMesh.Clear();
+            var g = _lineGeometry;
+            for (int v = 0; v + 3 < n && !_lineMesh.IsFull; v += 2)
+            {
+                if (_lineMesh.Count + 6 > _lineMesh.Capacity)
+                {
+                    break;
+                }
+
+                // Quad of points v/2 and v/2 + 1: left0, left1, right0 and right0, left1, right1.
+                Put(g, v, alpha);
+                Put(g, v + 2, alpha);
+                Put(g, v + 1, alpha);
+                Put(g, v + 1, alpha);
+                Put(g, v + 2, alpha);
+                Put(g, v + 3, alpha);
+            }
+
+            var material = _effectMaterial;
+            var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
+            if (line.Material is not null)
+            {
+                var em = line.Material;
+                var c = em.Color;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(new Vector4(c.X, c.Y, c.Z, 1f));
+                if (em.MainTexture is not null)
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.GetTexture(em.MainTexture);
+                }
+
+                Rlgl.SetBlendMode(em.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            }
+
+            _lineMesh.Draw(material);
+            material.Maps[(int)MaterialMapIndex.Albedo] = albedo;
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            stats.DrawCalls++;
+            stats.Triangles += _lineMesh.Count / 3;
+        }
+    }
+
+    private void Put(LineGeometry g, int index, float alpha)
+    {
+        var c = g.Colors[index];
+        _lineMesh.Add(g.Positions[index], g.UV[index], ToColor(new Vector4(c.X, c.Y, c.Z, c.W * alpha)));
+    }
+
+    private void DrawParticles(RenderWorld world, in Matrix4x4 view, in Matrix4x4 viewProjection, RenderStats stats)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0)
+        {
+            return;
+        }
+
+        var frustum = Frustum.FromViewProjection(viewProjection);
+        Matrix4x4.Invert(view, out var cameraToWorld);
+        var right = Vector3.Normalize(new Vector3(cameraToWorld.M11, cameraToWorld.M12, cameraToWorld.M13));
+        var up = Vector3.Normalize(new Vector3(cameraToWorld.M21, cameraToWorld.M22, cameraToWorld.M23));
+
+        _defaultParticles.Clear();
+        foreach (var list in _particlesByMaterial.Values)
+        {
+            list.Clear();
+        }
+
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || (!Naive && !frustum.Intersects(ps.Bounds)))
+            {
+                continue;
+            }
+
+            if (ps.Material is null)
+            {
+                _defaultParticles.Add(ps);
+            }
+            else
+            {
+                if (!_particlesByMaterial.TryGetValue(ps.Material, out var list))
+                {
+                    list = [];
+                    _particlesByMaterial[ps.Material] = list;
+                }
+
+                list.Add(ps);
+            }
+        }
+
+        Raylib.SetShaderValue(_effect, _effectRound, 1f, ShaderUniformDataType.Float);
+        DrawParticleSet(_defaultParticles, null, right, up, stats);
+        foreach (var kv in _particlesByMaterial)
+        {
+            if (kv.Value.Count > 0)
+            {
+                DrawParticleSet(kv.Value, kv.Key, right, up, stats);
+            }
+        }
+    }
+
+    private void DrawParticleSet(List<ParticleSystem> set, EMaterial? em, Vector3 right, Vector3 up, RenderStats stats)
+    {
+        if (set.Count == 0)
+        {
+            return;
+        }
+
+        var material = _effectMaterial;
+        var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
+        if (em is not null)
+        {
+            var c = em.Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(new Vector4(c.X, c.Y, c.Z, em.EffectiveAlpha));
+            Rlgl.SetBlendMode(em.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        }
+
+        // One triangle around each round particle: corners at (−√3, −1), (√3, −1), (0, 2) radii.
+        var a = ((-1.7320508f * right) - up);
+        var b = ((1.7320508f * right) - up);
+        var top = 2f * up;
+        _particleMesh.Clear();
+        for (int s = 0; s < set.Count; s++)
+        {
+            var ps = set[s];
+            var particles = ps.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                if (_particleMesh.IsFull)
+                {
+                    Flush();
+                }
+
+                ref readonly var p = ref particles[i];
+                float r = ps.SizeOf(p) * 0.5f;
+                var color = ToColor(ps.ColorOf(p));
+                _particleMesh.Add(p.Position + (a * r), new Vector2(-1.7320508f, -1f), color);
+                _particleMesh.Add(p.Position + (b * r), new Vector2(1.7320508f, -1f), color);
+                _particleMesh.Add(p.Position + (top * r), new Vector2(0f, 2f), color);
+            }
+
+            stats.Particles += particles.Length;
+        }
+
+        Flush();
+        material.Maps[(int)MaterialMapIndex.Albedo] = albedo;
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+
+        void Flush()
+        {
+            if (_particleMesh.Count == 0)
+            {
+                return;
+            }
+
+            _particleMesh.Draw(material);
+            stats.DrawCalls++;
+            stats.Triangles += _particleMesh.Count / 3;
+            _particleMesh.Clear();
+        }
+    }
+
+    // ---- helpers ----
+    private static Raylib_cs.Mesh MakeSkyTriangle()
+    {
+        var mesh = new Raylib_cs.Mesh { VertexCount = 3, TriangleCount = 1 };
+        mesh.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
+        float[] v = [-1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f];
+        for (int i = 0; i < 9; i++)
+        {
+            mesh.Vertices[i] = v[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    internal static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _static.Clear();
+        _gpu.Dispose();
+        _particleMesh.Dispose();
+        _lineMesh.Dispose();
+        Raylib.UnloadMesh(_skyMesh);
+        ReleaseShadowMap();
+        Raylib.MemFree(_effectMaterial.Maps);
+        Raylib.MemFree(_skyMaterial.Maps);
+        Raylib.UnloadShader(_lit.Shader);
+        Raylib.UnloadShader(_litInstanced.Shader);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
+        Raylib.UnloadShader(_effect);
+        Raylib.UnloadShader(_sky);
+    }
+
+    /// <summary>The lit program and its uniform locations; per-surface values are sent only when they change.</summary>
+    private sealed class LitShader
+    {
+        private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
+        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias;
+        private float _lastReceive = -1f;
+        private float _lastUnlit = -1f;
+
+        public LitShader(Shader shader, bool instanced)
+        {
+            Shader = shader;
+            if (instanced)
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+            _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+            _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            _eye = Raylib.GetShaderLocation(shader, "eyePosition");
+            _shadowEnabled = Raylib.GetShaderLocation(shader, "shadowEnabled");
+            _shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+            _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+            _receive = Raylib.GetShaderLocation(shader, "receiveShadows");
+            _unlit = Raylib.GetShaderLocation(shader, "unlit");
+            _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
+            _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+            _bias = Raylib.GetShaderLocation(shader, "shadowBias");
+        }
+
+        public Shader Shader { get; }
+
+        public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float shadows, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
+        {
+            Raylib.SetShaderValue(Shader, _normalOffset, bias.X, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _bias, bias.Y, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientSky, s.AmbientSky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientGround, s.AmbientGround, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _shadowEnabled, shadows, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
+            _lastReceive = -1f;
+            _lastUnlit = -1f;
+        }
+
+        public void SetSurface(bool receiveShadows, bool unlit)
+        {
+            float r = receiveShadows ? 1f : 0f;
+            float u = unlit ? 1f : 0f;
+            if (r != _lastReceive)
+            {
+                _lastReceive = r;
+                Raylib.SetShaderValue(Shader, _receive, r, ShaderUniformDataType.Float);
+            }
+
+            if (u != _lastUnlit)
+            {
+                _lastUnlit = u;
+                Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+            }
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Zephyrdale.Engine.Cameras;
+
+/// <summary>
+/// One orbit axis of an <see cref="OrbitCamera"/>: a current value in degrees, the input that
+/// drives it (read from the input axis <see cref="InputAxisName"/> by the camera itself when that
+/// is set, otherwise fed from outside through <see cref="InputAxisValue"/>), a speed with smooth
+/// acceleration, and limits that either clamp or wrap.
+/// </summary>
+public struct OrbitAxis
+{
+    /// <summary>The current value in degrees.</summary>
+    public float Value;
+
+    /// <summary>The input axis the camera reads into <see cref="InputAxisValue"/> each update; empty reads nothing.</summary>
+    public string InputAxisName;
+
+    /// <summary>The input of this update, from -1 to 1 for a full stick.</summary>
+    public float InputAxisValue;
+
+    public bool InvertInput;
+
+    public float MinValue;
+
+    public float MaxValue;
+
+    /// <summary>When true the value wraps round from one limit to the other (a heading); otherwise it stops at them.</summary>
+    public bool Wrap;
+
+    /// <summary>Degrees per second at full input.</summary>
+    public float MaxSpeed;
+
+    /// <summary>Seconds to reach most of the input's speed.</summary>
+    public float AccelTime;
+
+    /// <summary>Seconds to come to rest once the input is released.</summary>
+    public float DecelTime;
+
+    private float _speed;
+
+    public OrbitAxis(float value, float minValue, float maxValue, bool wrap, float maxSpeed, string inputAxisName)
+    {
+        Value = value;
+        MinValue = minValue;
+        MaxValue = maxValue;
+        Wrap = wrap;
+        MaxSpeed = maxSpeed;
+        InputAxisName = inputAxisName;
+        AccelTime = 0.1f;
+        DecelTime = 0.1f;
+    }
+
+    /// <summary>The heading around the target: -180 to 180 degrees, wrapping, driven by "Mouse X".</summary>
+    public static OrbitAxis Horizontal() => new(0f, -180f, 180f, wrap: true, maxSpeed: 300f, "Mouse X");
+
+    /// <summary>The height angle above the target: -10 to 60 degrees, driven by "Mouse Y" (pushing up lowers the camera).</summary>
+    public static OrbitAxis Vertical() => new(15f, -10f, 60f, wrap: false, maxSpeed: 120f, "Mouse Y") { InvertInput = true };
+
+    /// <summary>The current turning speed in degrees per second.</summary>
+    public readonly float Speed => _speed;
+
+    /// <summary>Reads the own input axis (when named), then moves the value for a step of <paramref name="deltaTime"/>.</summary>
+    public void Update(Input.InputState input, float deltaTime)
+    {
+        if (!string.IsNullOrEmpty(InputAxisName))
+        {
+            InputAxisValue = input.GetAxis(InputAxisName);
+        }
+
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
+        float wanted = (InvertInput ? -InputAxisValue : InputAxisValue) * MaxSpeed;
+        float smoothing = MathF.Abs(wanted) > MathF.Abs(_speed) ? AccelTime : DecelTime;
+        _speed += (wanted - _speed) * CameraDamping.Fraction(smoothing, deltaTime);
+        if (wanted == 0f && MathF.Abs(_speed) < 0.01f)
+        {
+            _speed = 0f;
+        }
+
+        Value += _speed * deltaTime;
+        ApplyLimits();
+    }
+
+    /// <summary>Brings the value inside the limits (wrapping or clamping).</summary>
+    public void ApplyLimits()
+    {
+        float range = MaxValue - MinValue;
+        if (Wrap && range > 0f)
+        {
+            if (Value < MinValue || Value > MaxValue)
+            {
+                Value = MinValue + MathX.Repeat(Value - MinValue, range);
+            }
+
+            return;
+        }
+
+        if (Value < MinValue || Value > MaxValue)
+        {
+            Value = Math.Clamp(Value, MinValue, MathF.Max(MinValue, MaxValue));
+            _speed = 0f;
+        }
+    }
+
+    /// <summary>Stops the axis at once (no drift from earlier input).</summary>
+    public void Stop() => _speed = 0f;
+}
+
+/// <summary>
+/// A virtual camera that orbits its <see cref="VirtualCamera.Follow"/> target at
+/// <see cref="Distance"/>: <see cref="XAxis"/> is the heading around the target (world heading,
+/// or relative to the target's heading with <see cref="HeadingRelativeToTarget"/>) and
+/// <see cref="YAxis"/> the angle above it. It looks at the pivot above the target (or aims at
+/// <see cref="VirtualCamera.LookAt"/> when set). Obstacles between the pivot and the lens (the
+/// terrain, a barn) pull the lens in at once and let it ease back out once clear, so it never
+/// sinks into them; obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
+/// system's ray cast.
+/// </summary>
+public sealed class OrbitCamera : VirtualCamera
+{
+    public OrbitAxis XAxis = OrbitAxis.Horizontal();
+
+    public OrbitAxis YAxis = OrbitAxis.Vertical();
+
+    /// <summary>Distance from the pivot to the lens when nothing is in the way.</summary>
+    public float Distance = 6f;
+
+    /// <summary>The pivot the camera orbits, relative to the follow target (in world axes).</summary>
+    public Vector3 TargetOffset = new(0f, 1.6f, 0f);
+
+    public bool HeadingRelativeToTarget;
+
+    /// <summary>The lens keeps this far from any obstacle it meets.</summary>
+    public float CollisionClearance = 0.3f;
+
+    /// <summary>The lens never comes closer to the pivot than this.</summary>
+    public float MinimumDistance = 0.6f;
+
+    /// <summary>Seconds to ease back out to <see cref="Distance"/> once an obstacle is gone.</summary>
+    public float CollisionRecoveryTime = 0.5f;
+
+    /// <summary>
+    /// Finds obstacles: (origin, unit direction, maximum distance) → the distance of the first hit,
+    /// or null. When unset the camera system's <see cref="CameraSystem.ObstacleRaycast"/> is used;
+    /// when neither is set nothing obstructs the lens.
+    /// </summary>
+    public Func<Vector3, Vector3, float, float?>? ObstacleRaycast;
+
+    private float _currentDistance = -1f;
+
+    public OrbitCamera()
+    {
+        FollowDamping = 0.15f;
+    }
+
+    /// <summary>The distance from the pivot to the lens after obstacles, as of the last update.</summary>
+    public float CurrentDistance => _currentDistance < 0f ? Distance : _currentDistance;
+
+    /// <summary>The point the camera orbits, as of the last update.</summary>
+    public Vector3 Pivot { get; private set; }
+
+    protected override bool DrivesOwnRotation => Follow.IsAlive();
+
+    protected override Vector3 ComputePosition(Vector3 worldUp, float deltaTime)
+    {
+        var input = Owner.Input;
+        XAxis.Update(input, deltaTime);
+        YAxis.Update(input, deltaTime);
+        if (!Follow.IsAlive())
+        {
+            return Transform.Position;
+        }
+
+        var wantedPivot = Follow.Position + TargetOffset;
+        Pivot = deltaTime < 0f
+            ? wantedPivot
+            : Pivot + ((wantedPivot - Pivot) * CameraDamping.Fraction(FollowDamping, deltaTime));
+
+        var back = -Vector3.Transform(Vector3.UnitZ, OrbitRotation(worldUp));
+        float allowed = MathF.Max(MinimumDistance, Distance);
+        var raycast = ObstacleRaycast ?? Owner.GetSystem<CameraSystem>().ObstacleRaycast;
+        if (raycast is not null)
+        {
+            if (raycast(Pivot, back, Distance + CollisionClearance) is { } hit)
+            {
+                allowed = MathF.Max(MinimumDistance, MathF.Min(Distance, hit - CollisionClearance));
+            }
+        }
+
+        if (deltaTime < 0f || _currentDistance < 0f || allowed < _currentDistance)
+        {
+            _currentDistance = allowed;
+        }
+        else
+        {
+            _currentDistance += (allowed - _currentDistance) * CameraDamping.Fraction(CollisionRecoveryTime, deltaTime);
+        }
+
+        var lens = Pivot + (back * _currentDistance);
+        if (raycast is not null)
+        {
+            // Keep clear of the ground right below the lens, too (a slope behind the horse).
+            var from = lens + (worldUp * CollisionClearance);
+            if (raycast(from, -worldUp, 2f * CollisionClearance) is { } ground)
+            {
+                lens += worldUp * ((2f * CollisionClearance) - ground);
+            }
+        }
+
+        return lens;
+    }
+
+    protected override Quaternion ComputeRotation(Vector3 position, Vector3 worldUp, float deltaTime)
+    {
+        if (LookAt.IsAlive())
+        {
+            return Aim(position, LookAt.Position + LookAtOffset, worldUp, deltaTime);
+        }
+
+        if (!Follow.IsAlive())
+        {
+            return Transform.Rotation;
+        }
+
+        var toPivot = Pivot - position;
+        return toPivot.LengthSquared() < 1e-8f ? OrbitRotation(worldUp) : MathX.LookRotation(toPivot, worldUp);
+    }
+
+    /// <summary>The rotation of the orbit's axes (heading, then height angle), before obstacles.</summary>
+    public Quaternion OrbitRotation(Vector3 worldUp)
+    {
+        float heading = XAxis.Value;
+        if (HeadingRelativeToTarget && Follow.IsAlive())
+        {
+            var flat = MathX.ProjectOnPlane(Follow.Forward, worldUp);
+            if (flat.LengthSquared() > 1e-8f)
+            {
+                heading += MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
+            }
+        }
+
+        return MathX.Euler(YAxis.Value, heading, 0f);
+    }
+}

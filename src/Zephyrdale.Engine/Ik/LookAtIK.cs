@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Zephyrdale.Engine.Ik;
+
+/// <summary>
+/// Turns a character's spine and head towards a point after animation: each spine bone takes a
+/// share of the turn and the head the rest, limited to <see cref="MaxAngle"/>, all scaled by
+/// <see cref="Weight"/> (look-at weight, 0 … 1).
+/// </summary>
+public sealed class LookAtIK : Component
+{
+    private float _weight;
+    private bool _registered;
+
+    public Transform? Head;
+
+    public Transform[] Spine = [];
+
+    public Transform? Target;
+
+    /// <summary>The point looked at when <see cref="Target"/> is unset.</summary>
+    public Vector3 TargetPosition;
+
+    /// <summary>Share of the turn each spine bone takes (the head takes the rest).</summary>
+    public float BodyWeight = 0.2f;
+
+    /// <summary>Largest turn away from the animated facing, in degrees.</summary>
+    public float MaxAngle = 70f;
+
+    /// <summary>The head's facing axis in its own frame.</summary>
+    public Vector3 HeadForwardAxis = Vector3.UnitZ;
+
+    public float Weight
+    {
+        get => _weight;
+        set => _weight = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Same as <see cref="Weight"/>: the look-at weight that the game fades in and out.</summary>
+    public void SetLookAtWeight(float weight) => Weight = weight;
+
+    protected internal override void OnEnable()
+    {
+        if (!_registered)
+        {
+            _registered = true;
+            Owner.GetSystem<IkSystem>().Register(this);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_registered)
+        {
+            _registered = false;
+            Owner.FindSystem<IkSystem>()?.Unregister(this);
+        }
+    }
+
+    public void Solve()
+    {
+        if (_weight <= 0f || Head is null)
+        {
+            return;
+        }
+
+        var point = Target.IsAlive() ? Target.Position : TargetPosition;
+        for (int i = 0; i < Spine.Length; i++)
+        {
+            if (Spine[i] is { } bone)
+            {
+                Turn(bone, point, BodyWeight * _weight);
+            }
+        }
+
+        Turn(Head, point, _weight);
+    }
+
+    private void Turn(Transform bone, Vector3 point, float share)
+    {
+        var facing = Vector3.Transform(HeadForwardAxis, Head!.Rotation);
+        var wanted = point - Head.Position;
+        if (wanted.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        float angle = MathX.Angle(facing, wanted);
+        if (angle < 1e-3f)
+        {
+            return;
+        }
+
+        float limited = MathF.Min(angle, MaxAngle);
+        var turn = MathX.FromToRotation(facing, wanted);
+        var partial = Quaternion.Slerp(Quaternion.Identity, turn, share * limited / angle);
+        bone.Rotation = partial * bone.Rotation;
+    }
+}

@@ -1,0 +1,21 @@
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Events;
+
+namespace Zephyrdale.Game.Core.Wiring;
+
+/// <summary>Fires a chain when its object is created, each time it is switched on, at its first update and each time it is switched off.</summary>
+public class EventTriggers : Component
+{
+    public SceneEvent OnAwakeEvent = new();
+    public SceneEvent OnEnableEvent = new();
+    public SceneEvent OnStartEvent = new();
+    public SceneEvent OnDisableEvents = new();
+
+    protected override void Awake() => OnAwakeEvent?.Invoke();
+
+    protected override void OnEnable() => OnEnableEvent?.Invoke();
+
+    protected override void Start() => OnStartEvent?.Invoke();
+
+    protected override void OnDisable() => OnDisableEvents?.Invoke();
+}

@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Globalization;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Routines;
+using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Engine.Tweening;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+
+namespace Zephyrdale.Game.Frontend;
+
+/// <summary>
+/// The gameplay HUD. Focus mode (a dialogue, a cutscene, a camera shot, a result panel) takes
+/// control from the player and fades the controls and the target indicators out; the pause,
+/// resume, home and restart buttons, the mission-failed panel, the wallet texts, the instruction
+/// popup and the skip, rate and free-gem buttons live here, and so does the gameplay loading screen.
+/// </summary>
+public sealed class UIManager : TickInitManager
+{
+    private static readonly Singleton<UIManager> s_Instance = new(recordOnCreation: true, searchOnAccess: true);
+
+    /// <summary>A sound whose object is switched off on pause and resume and on when the mission fails.</summary>
+    public AudioSource? RunAudioSource;
+
+    /// <summary>Plays the click sound.</summary>
+    public AudioSource? AudioSource;
+
+    /// <summary>The click sound.</summary>
+    public AudioClip? btnSound;
+
+    /// <summary>The shared context action button; hidden at initialisation.</summary>
+    public Button? ActionButton;
+
+    public SceneObject? CustomizationBtn;
+    public CanvasGroup? ControlsGroup;
+    public SceneObject? CanvasPanel;
+    public CanvasGroup? HUDIndicatorGroup;
+    public SceneObject? MissionFailedPanel;
+    public SceneObject? PausePanel;
+    public SceneObject? LowGemsPanel;
+    public SceneObject? Loading;
+    public Slider? LoadingSlider;
+    public TextElement? LoadingText;
+    public EaseType TweenTextEaseType = Ease.Default;
+    public SceneObject? GamePlayUI;
+    public SceneObject? timerBox;
+    public TextElement? CoinsText;
+    public TextElement? GamePlayGemsText;
+    public Image? fillImageForBoost;
+    public SceneObject? InstructionPanel;
+    public Button? InstructionButton;
+    public TextElement? InstructionText;
+
+    private GameManager? gameManager;
+    private bool isFocus;
+    private SceneLoadOperation? operation;
+
+    public static UIManager? Instance => s_Instance.Instance;
+
+    /// <summary>Whether the HUD is in focus mode.</summary>
+    public bool IsFocus => isFocus;
+
+    /// <summary>The gameplay scene load in progress, if any.</summary>
+    public SceneLoadOperation? Operation => operation;
+
+    protected override void RecordInstance() => s_Instance.TryRecord(this);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateCoinsAndGemsOFGameplay();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Prefs.GetInt(PrefKeys.UnlockLevel) == 0 && CustomizationBtn.IsAlive())
+        {
+            CustomizationBtn.SetActive(false);
+        }
+    }
+
+    public override void Init()
+    {
+        gameManager = GameManager.Instance;
+        if (ControlsGroup.IsAlive())
+        {
+            ControlsGroup.Alpha = 0f;
+        }
+
+        if (ActionButton.IsAlive())
+        {
+            ActionButton.SceneObject.SetActive(false);
+        }
+    }
+
+    public override void TickUpdate() => HudFader();
+
+    /// <summary>Moves the control and indicator groups towards clear (focus) or opaque by one second per full fade.</summary>
+    public void HudFader()
+    {
+        float target = isFocus ? 0f : 1f;
+        float step = Time.DeltaTime;
+        if (ControlsGroup.IsAlive())
+        {
+            ControlsGroup.Alpha = MathX.MoveTowards(ControlsGroup.Alpha, target, step);
+        }
+
+        if (HUDIndicatorGroup.IsAlive())
+        {
+            HUDIndicatorGroup.Alpha = MathX.MoveTowards(HUDIndicatorGroup.Alpha, target, step);
+        }
+    }
+
+    /// <summary>Enters (true) or leaves (false) focus mode; control goes the opposite way. The last caller wins.</summary>
+    public void Focus(bool focus)
+    {
+        isFocus = focus;
+        (gameManager.IsAlive() ? gameManager : GameManager.Instance)?.SetControlls(!focus);
+        if (ControlsGroup.IsAlive())
+        {
+            ControlsGroup.Interactable = !focus;
+        }
+    }
+
+    public void pause()
+    {
+        GameManager.Instance?.showads();
+        SetRunSound(false);
+        btnclick();
+        Time.TimeScale = 0f;
+        SetShown(PausePanel, true);
+    }
+
+    public void resume()
+    {
+        SetRunSound(false);
+        btnclick();
+        Time.TimeScale = 1f;
+        SetShown(PausePanel, false);
+    }
+
+    public void Home()
+    {
+        btnclick();
+        LoadScene(SceneNames.MainMenu);
+    }
+
+    /// <summary>Replays the stored level.</summary>
+    public void Restart()
+    {
+        btnclick();
+        LoadScene(SceneNames.GamePlay);
+    }
+
+    /// <summary>Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen.</summary>
+    public void LoadScene(string str) => StartRoutine(LoadingScene(str));
+
+    /// <summary>Opens the mission-failed panel: withdraws control and the HUD and requests an interstitial.</summary>
+    public void MissionFailed()
+    {
+        SetRunSound(true);
+        SetShown(MissionFailedPanel, true);
+        Focus(true);
+        GameManager.Instance?.showads();
+    }
+
+    /// <summary>Counts the HUD's coin and gem texts to the stored balances.</summary>
+    public void UpdateCoinsAndGemsOFGameplay()
+    {
+        TweenCount(CoinsText, Prefs.GetInt(PrefKeys.Coins));
+        TweenCount(GamePlayGemsText, Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    public void SetInstructionText(string Instructions)
+    {
+        if (InstructionText.IsAlive())
+        {
+            InstructionText.Text = Instructions;
+        }
+
+        OnInstructionPanel();
+    }
+
+    /// <summary>Shows the instruction popup for 3.5 s; the first of several openings to run out closes it.</summary>
+    public void OnInstructionPanel()
+    {
+        btnclick();
+        SetShown(InstructionPanel, true);
+        if (InstructionButton.IsAlive())
+        {
+            InstructionButton.Interactable = false;
+        }
+
+        StartRoutine(CloseInstruction());
+    }
+
+    /// <summary>Completes the running level at once.</summary>
+    public void skipButton()
+    {
+        btnclick();
+        ActivityManager.Instance?.CurrentActivityComplete();
+    }
+
+    public void rateUs()
+    {
+        AddsCalling.Show_Rating();
+        btnclick();
+    }
+
+    /// <summary>Adds one gem (the HUD text is refreshed by the next wallet update).</summary>
+    public void FreeGold() => Prefs.SetInt(PrefKeys.Gems, Prefs.GetInt(PrefKeys.Gems) + 1);
+
+    /// <summary>Opens the in-game customization panel.</summary>
+    public void ActiveCustomization() => SceneObject.FindFirstObjectOfType<ICustomizationHost>()?.ActiveCustomization(true);
+
+    /// <summary>Plays the click sound.</summary>
+    public void btnclick()
+    {
+        if (AudioSource.IsAlive())
+        {
+            AudioSource.PlayOneShot(btnSound);
+        }
+    }
+
+    private IEnumerator LoadingScene(string str)
+    {
+        if (HUDIndicatorGroup.IsAlive())
+        {
+            SceneObject.Destroy(HUDIndicatorGroup.SceneObject);
+        }
+
+        Time.TimeScale = 1f;
+        SetShown(Loading, true);
+        operation = SceneManager.LoadSceneAsync(str);
+        while (!operation.IsDone)
+        {
+            LoadingScript.ShowProgress(operation, LoadingSlider, LoadingText);
+            yield return null;
+        }
+    }
+
+    private IEnumerator CloseInstruction()
+    {
+        yield return new WaitSeconds(3.5f);
+        SetShown(InstructionPanel, false);
+        if (InstructionButton.IsAlive())
+        {
+            InstructionButton.Interactable = true;
+        }
+    }
+
+    private void TweenCount(TextElement? text, int value)
+    {
+        if (!text.IsAlive())
+        {
+            return;
+        }
+
+        string to = value.ToString(CultureInfo.InvariantCulture);
+        Tween.ToText(s => text.Text = s, text.Text, to, 1f, richText: true).SetEase(TweenTextEaseType).SetTarget(text.SceneObject);
+    }
+
+    private void SetRunSound(bool on)
+    {
+        if (RunAudioSource.IsAlive())
+        {
+            RunAudioSource.SceneObject.SetActive(on);
+        }
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj.IsAlive())
+        {
+            obj.SetActive(shown);
+        }
+    }
+}

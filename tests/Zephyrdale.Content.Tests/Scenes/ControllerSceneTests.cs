@@ -1,0 +1,76 @@
+using Zephyrdale.Content.Scenes;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Frontend;
+
+namespace Zephyrdale.Content.Tests.Scenes;
+
+public class ControllerSceneTests
+{
+    private static HeadlessHost Start()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        host.Input.ScreenSize = new System.Numerics.Vector2(1280f, 720f);
+        ControllerScene.Register(host.Runtime);
+        host.Register(SceneNames.GamePlay, _ => new SceneObject("Empty level"));
+        host.Load(SceneNames.Controller);
+        return host;
+    }
+
+    [Fact]
+    public void The_screen_fades_in_from_black_and_the_controls_appear()
+    {
+        using var host = Start();
+        host.Step();
+        var fader = Fading.Instance!.Fader!;
+        Assert.Equal(1f, fader.Alpha);
+        Assert.False(UiTestDriver.CanClick(host.Runtime, "PauseButton"));
+
+        host.StepSeconds(2.1f);
+        Assert.Equal(0f, fader.Alpha);
+        Assert.False(fader.BlocksRaycasts);
+        Assert.Equal(1f, UIManager.Instance!.ControlsGroup!.Alpha);
+        Assert.False(SceneObject.Find("ActionButton") is { ActiveSelf: true });
+        Assert.Null(SceneObject.Find("CustomizationBtn")); // nothing unlocked yet
+        Assert.True(UiTestDriver.CanClick(host.Runtime, "PauseButton"));
+    }
+
+    [Fact]
+    public void Pausing_and_resuming_through_the_buttons()
+    {
+        using var host = Start();
+        host.StepSeconds(2.1f);
+
+        UiTestDriver.Click(host, "PauseButton");
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(SceneObject.Find("PausePanel") is { ActiveSelf: true });
+
+        UiTestDriver.Click(host, "ResumeButton");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(SceneObject.Find("PausePanel"));
+    }
+
+    [Fact]
+    public void The_free_gem_button_adds_a_gem_and_the_wallet_shows_it()
+    {
+        using var host = Start();
+        host.StepSeconds(2.1f);
+        UiTestDriver.Click(host, "FreeGemButton");
+        host.StepSeconds(1.1f);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Gems));
+        Assert.Equal("1", UIManager.Instance!.GamePlayGemsText!.Text);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_panel_shows_the_loading_screen_and_loads_the_level()
+    {
+        using var host = Start();
+        host.StepSeconds(2.1f);
+        UiTestDriver.Click(host, "PauseButton");
+        UiTestDriver.Click(host, "RestartButton");
+        Assert.Equal(1f, Time.TimeScale);
+        host.StepUntil(() => SceneObject.Find("Empty level") is not null, 30, "the level");
+    }
+}

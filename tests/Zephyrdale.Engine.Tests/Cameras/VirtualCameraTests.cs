@@ -1,0 +1,161 @@
+using System.Numerics;
+using Zephyrdale.Engine.Cameras;
+
+namespace Zephyrdale.Engine.Tests.Cameras;
+
+public class VirtualCameraTests
+{
+    [Fact]
+    public void A_follow_camera_starts_at_its_offset_and_then_catches_up_with_damping()
+    {
+        Transform target = null!;
+        VirtualCamera vcam = null!;
+        using var rig = new CameraRig(r =>
+        {
+            target = new SceneObject("horse").Transform;
+            target.Rotation = MathX.Euler(0, 90, 0); // facing +X
+            vcam = new SceneObject("follow").AddComponent<VirtualCamera>();
+            vcam.Follow = target;
+            vcam.FollowOffset = new Vector3(0, 2, -6);
+            vcam.FollowDamping = 0.5f;
+        });
+        rig.Step();
+        // The offset turns with the horse's heading: behind it is -X.
+        Assert.True(Vector3.Distance(new Vector3(-6, 2, 0), rig.View) < 1e-4f, $"at {rig.View}");
+        Assert.Equal(rig.View, vcam.Transform.Position);
+
+        target.Position = new Vector3(10, 0, 0);
+        rig.Step();
+        Assert.InRange(rig.View.X, -5.9f, 3.9f); // on its way, not there
+        rig.StepSeconds(1f);
+        Assert.Equal(4f, rig.View.X, 2);
+    }
+
+    [Fact]
+    public void Look_at_framing_ignores_small_drift_never_lets_the_target_beyond_the_soft_zone_and_recentres()
+    {
+        Transform target = null!;
+        VirtualCamera vcam = null!;
+        using var rig = new CameraRig(r =>
+        {
+            target = new SceneObject("horse").Transform;
+            target.Position = new Vector3(0, 0, 10);
+            vcam = new SceneObject("look").AddComponent<VirtualCamera>();
+            vcam.LookAt = target;
+            vcam.DeadZoneAngle = 2f;
+            vcam.SoftZoneAngle = 20f;
+            vcam.AimDamping = 0.5f;
+        });
+        rig.Step();
+        Assert.Equal(0f, MathX.Angle(Vector3.UnitZ, vcam.Transform.Forward), 2);
+
+        float OffCentre() => MathX.Angle(vcam.Transform.Forward, target.Position);
+
+        target.Position = new Vector3(MathF.Tan(1f * MathX.Deg2Rad) * 10f, 0, 10); // 1° off: inside the dead zone
+        rig.Step(5);
+        Assert.Equal(1f, OffCentre(), 1);
+
+        target.Position = new Vector3(10, 0, 0); // 90° off in one jump
+        rig.Step();
+        Assert.InRange(OffCentre(), 2f, 20.01f);
+        rig.StepSeconds(2f);
+        Assert.InRange(OffCentre(), 0f, 2.01f);
+    }
+
+    [Fact]
+    public void An_orbit_camera_reads_its_own_input_axis_only_when_named_and_otherwise_takes_fed_values()
+    {
+        OrbitCamera orbit = null!;
+        using var rig = new CameraRig(r => orbit = MakeOrbit());
+        rig.Host.Input.SetAxis("Mouse X", 1f);
+        rig.StepSeconds(0.5f);
+        Assert.True(orbit.XAxis.Value > 60f, $"heading {orbit.XAxis.Value}");
+
+        orbit.XAxis.InputAxisName = "";
+        orbit.XAxis.Value = 0f;
+        orbit.XAxis.InputAxisValue = 0f;
+        orbit.XAxis.Stop();
+        rig.StepSeconds(0.5f);
+        Assert.Equal(0f, orbit.XAxis.Value);
+
+        orbit.XAxis.InputAxisValue = -1f;
+        rig.Step();
+        float afterOne = orbit.XAxis.Value;
+        Assert.True(afterOne < 0f && afterOne > -300f * CameraRig.Frame, "the speed ramps up smoothly");
+        rig.StepSeconds(0.5f);
+        Assert.True(orbit.XAxis.Value < -100f);
+    }
+
+    [Fact]
+    public void Orbit_axes_wrap_the_heading_and_clamp_the_height()
+    {
+        OrbitCamera orbit = null!;
+        using var rig = new CameraRig(r => orbit = MakeOrbit());
+        orbit.XAxis.InputAxisName = "";
+        orbit.YAxis.InputAxisName = "";
+        orbit.XAxis.Value = 170f;
+        orbit.XAxis.InputAxisValue = 1f;
+        orbit.YAxis.InputAxisValue = -1f; // inverted: pushing down raises the camera
+        rig.StepSeconds(0.25f);
+        Assert.True(orbit.XAxis.Value < 0f && orbit.XAxis.Value > -180f, $"wrapped past 180 to {orbit.XAxis.Value}");
+        rig.StepSeconds(1f);
+        Assert.Equal(orbit.YAxis.MaxValue, orbit.YAxis.Value);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -6f)]
+    [InlineData(90f, -6f, 0f)]
+    [InlineData(180f, 0f, 6f)]
+    public void The_orbit_heading_places_the_camera_round_the_target_looking_at_the_pivot(float heading, float x, float z)
+    {
+        OrbitCamera orbit = null!;
+        using var rig = new CameraRig(r => orbit = MakeOrbit());
+        orbit.XAxis.Value = heading;
+        orbit.YAxis.Value = 0f;
+        rig.Step();
+        Assert.Equal(x, rig.View.X, 3);
+        Assert.Equal(1.6f, rig.View.Y, 3);
+        Assert.Equal(z, rig.View.Z, 3);
+        Assert.Equal(0f, MathX.Angle(rig.Brain.Transform.Forward, new Vector3(0, 1.6f, 0) - rig.View), 1);
+    }
+
+    [Fact]
+    public void The_orbit_camera_never_sinks_into_the_ground_and_eases_back_out_when_clear()
+    {
+        OrbitCamera orbit = null!;
+        using var rig = new CameraRig(r => orbit = MakeOrbit());
+        // Flat ground at y = 0, seen through the camera system's ray cast.
+        rig.Host.Runtime.GetSystem<CameraSystem>().ObstacleRaycast = static (origin, direction, max) =>
+        {
+            if (direction.Y >= 0f || origin.Y < 0f)
+            {
+                return null;
+            }
+
+            float t = origin.Y / -direction.Y;
+            return t <= max ? t : null;
+        };
+        orbit.YAxis.InputAxisName = "";
+        orbit.YAxis.MinValue = -60f;
+        orbit.YAxis.Value = -30f; // wants to be 1.4 below the ground
+        rig.Step();
+        Assert.True(rig.View.Y >= orbit.CollisionClearance - 1e-3f, $"camera at {rig.View}");
+        Assert.True(orbit.CurrentDistance < 3.2f);
+
+        orbit.YAxis.Value = 30f;
+        rig.Step();
+        float first = orbit.CurrentDistance;
+        Assert.InRange(first, 3f, 5.99f);
+        rig.StepSeconds(2f);
+        Assert.Equal(6f, orbit.CurrentDistance, 2);
+    }
+
+    private static OrbitCamera MakeOrbit()
+    {
+        var horse = new SceneObject("horse");
+        var orbit = new SceneObject("orbit").AddComponent<OrbitCamera>();
+        orbit.Follow = horse.Transform;
+        orbit.FollowDamping = 0f;
+        return orbit;
+    }
+}
