@@ -17,8 +17,8 @@ namespace Zephyrdale.Desktop.UI;
 /// texture, rounded corners, outline, horizontal, vertical and radial fills) and texts (a real
 /// TrueType font found by fc-match, rich-text colours and sizes, alignment, wrapping). The
 /// host calls <see cref="Draw"/> once a frame after the 3D pass, inside its drawing block.
-/// Textures are uploaded once per <see cref="EngineTexture.Version"/> and unloaded when their
-/// texture is released or no longer drawn.
+/// Textures are uploaded once per <see cref="EngineTexture.Version"/> and unloaded when they have
+/// not been drawn for <see cref="TextureIdleFrames"/> frames (their image is gone or hidden).
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -126,7 +126,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = ToColor(image.DrawColor, e.GroupAlpha);
         float scale = e.Canvas.ScaleFactor * MathF.Min(MathF.Abs(e.Scale.X), MathF.Abs(e.Scale.Y));
         float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        RlTexture? texture = image.Sprite is { IsReleased: false } sprite ? TextureFor(sprite) : null;
+        RlTexture? texture = image.Sprite is { } sprite ? TextureFor(sprite) : null;
         if (image.PreserveAspect && image.Sprite is { } s)
         {
             rect = UiGeometry.FitAspect(rect, s.Width, s.Height);
@@ -409,14 +409,14 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private static TextureFilter Filter(EngineTexture t) => t.FilterMode == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+    private static TextureFilter Filter(EngineTexture t) => t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
 
     private void Evict()
     {
         _textureScratch.Clear();
         foreach (var (source, entry) in _textures)
         {
-            if (source.IsReleased || _frame - entry.LastUsedFrame > TextureIdleFrames)
+            if (_frame - entry.LastUsedFrame > TextureIdleFrames)
             {
                 _textureScratch.Add(source);
             }
