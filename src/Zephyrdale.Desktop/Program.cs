@@ -74,11 +74,12 @@ internal static class Program
 
         var host = new DesktopHost(runtime, options);
         host.OpenWindow();
+        var uiLayer = new UiLayer();
         try
         {
-            // The input device and the UI plug in here, in this order:
-            //   host.Layers.Add(new RaylibInputLayer());   // RaylibInputDevice.Poll before the step
-            //   host.Layers.Add(new UiLayer());            // UiRenderer.Draw after the 3D pass
+            // The input device reads before the step; the UI draws over the 3D pass.
+            host.Layers.Add(new InputLayer());
+            host.Layers.Add(uiLayer);
             if (scene == RenderBenchScene.Name)
             {
                 host.Layers.Add(new BenchHud());
@@ -94,6 +95,7 @@ internal static class Program
         finally
         {
             runtime.Shutdown();
+            uiLayer.Dispose();
             host.CloseWindow();
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core.Wiring;
 
@@ -18,7 +19,7 @@ public class TriggerWiringTests
     {
         using var w = new WiringWorld();
         TriggerEvents volume = null!;
-        RiderCollider rider = null!;
+        SphereCollider rider = null!;
         w.Build(() =>
         {
             volume = new SceneObject("Gate").AddComponent<TriggerEvents>();
@@ -48,7 +49,7 @@ public class TriggerWiringTests
         using var w = new WiringWorld();
         TriggerEvents volume = null!;
         ConditionalTriggerEvents a = null!, b = null!;
-        RiderCollider rider = null!;
+        SphereCollider rider = null!;
         w.Build(() =>
         {
             volume = new SceneObject("Gate").AddComponent<TriggerEvents>();
@@ -83,7 +84,7 @@ public class TriggerWiringTests
         using var w = new WiringWorld();
         TriggerEvents claimed = null!, unclaimed = null!;
         Button action = null!;
-        RiderCollider rider = null!;
+        SphereCollider rider = null!;
         w.Build(() =>
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -114,7 +115,7 @@ public class TriggerWiringTests
         using var w = new WiringWorld(1f / 60f);
         LookAtTrigger withChain = null!, without = null!;
         Transform looker = null!, idle = null!;
-        RiderCollider rider = null!;
+        SphereCollider rider = null!;
         w.Build(() =>
         {
             withChain = new SceneObject("Villager zone").AddComponent<LookAtTrigger>();
@@ -161,7 +162,7 @@ public class TriggerWiringTests
     {
         using var w = new WiringWorld();
         MakeChildEvent cart = null!;
-        RiderCollider rider = null!, opponent = null!;
+        SphereCollider rider = null!, opponent = null!;
         w.Build(() =>
         {
             cart = new SceneObject("Cart").AddComponent<MakeChildEvent>();

@@ -4,11 +4,6 @@ using Zephyrdale.Engine.Physics;
 
 namespace Zephyrdale.Game.Tests.Core.Wiring;
 
-/// <summary>A plain collider standing for the player's horse or an opponent riding into a volume.</summary>
-public sealed class RiderCollider : Collider
-{
-}
-
 /// <summary>A headless world for the wiring components, with a journal the chains write into.</summary>
 public sealed class WiringWorld : IDisposable
 {
@@ -28,10 +23,10 @@ public sealed class WiringWorld : IDisposable
         Host.Step();
     }
 
-    public RiderCollider Rider(string tag, string name = "Rider")
+    public SphereCollider Rider(string tag, string name = "Rider")
     {
         var o = new SceneObject(name) { Tag = tag };
-        return o.AddComponent<RiderCollider>();
+        return o.AddComponent<SphereCollider>();
     }
 
     public static void Enter(Component volume, Collider other) => volume.SceneObject.SendMessage("OnTriggerEnter", other);
