@@ -17,8 +17,8 @@ namespace Zephyrdale.Desktop.UI;
 /// texture, rounded corners, outline, horizontal, vertical and radial fills) and texts (a real
 /// TrueType font found by fc-match, rich-text colours and sizes, alignment, wrapping). The
 /// host calls <see cref="Draw"/> once a frame after the 3D pass, inside its drawing block.
-/// Textures are uploaded once per <see cref="EngineTexture.Version"/> and unloaded when their
-/// texture is released or no longer drawn.
+/// Textures are uploaded once per <see cref="EngineTexture.Version"/> and unloaded when they have
+/// not been drawn for <see cref="TextureIdleFrames"/> frames (their image is gone or hidden).
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {

@@ -121,6 +121,33 @@ public sealed class RectTransform : Component
         return (s * ps, (pivot * (Vector2.One - s) * ps) + po);
     }
 
+    /// <summary>The mapping of the parent's layout space to the canvas (identity at the top of a canvas).</summary>
+    public (Vector2 Scale, Vector2 Offset) ParentMapping() =>
+        SceneObject.GetComponent<Canvas>() is null && ParentRect is { } parent ? parent.Mapping() : (Vector2.One, Vector2.Zero);
+
+    /// <summary>
+    /// Where the pivot is drawn, in canvas units (the point that stays put when the element
+    /// scales). Setting it moves <see cref="AnchoredPosition"/> so the pivot lands there, whatever
+    /// the anchors and the parents' scales: flights across the screen use it.
+    /// </summary>
+    public Vector2 CanvasPivotPosition
+    {
+        get
+        {
+            var (scale, offset) = ParentMapping();
+            return (Rect.PointAt(Pivot) * scale) + offset;
+        }
+
+        set
+        {
+            var (scale, _) = ParentMapping();
+            var delta = value - CanvasPivotPosition;
+            AnchoredPosition += new Vector2(
+                MathF.Abs(scale.X) > 1e-6f ? delta.X / scale.X : 0f,
+                MathF.Abs(scale.Y) > 1e-6f ? delta.Y / scale.Y : 0f);
+        }
+    }
+
     /// <summary>Converts a screen point (pixels, y up) into this element's layout space (canvas units, same space as <see cref="Rect"/>).</summary>
     public Vector2 ScreenToLocal(Vector2 screenPoint)
     {

@@ -217,6 +217,41 @@ public class EventSystemTests
         Assert.False(hold.IsHeld);
         Assert.Equal(["press", "release"], journal);
     }
+
+    [Fact]
+    public void A_hold_button_with_an_input_button_holds_that_button_while_pressed()
+    {
+        HoldButton? jump = null;
+        using var f = new UiFixture(c =>
+        {
+            jump = UiBuilder.HoldButton("JumpButton", c.Transform, "Jump", Vector4.One, new Vector2(200f, 200f));
+            jump.RectTransform.Anchor(Vector2.Zero, new Vector2(500f, 500f), new Vector2(200f, 200f));
+            jump.InputButton = "Jump";
+        });
+
+        var reader = new SceneObject("Reader").AddComponent<JumpReader>();
+        f.Host.Step();
+        var centre = UiTestDriver.CenterOf(f.Runtime, "JumpButton");
+        UiTestDriver.PressPointer(f.Host, centre);
+        f.Host.Step(3);
+        UiTestDriver.ReleasePointer(f.Host);
+        f.Host.Step(2);
+
+        // Seen by the game in its frame callbacks: one press, held, one release.
+        Assert.Equal("_DHHHU__", reader.Journal.ToString());
+    }
+}
+
+/// <summary>Writes per frame what the game sees of "Jump": D down, H held, U up, _ nothing.</summary>
+internal sealed class JumpReader : Component
+{
+    public System.Text.StringBuilder Journal { get; } = new();
+
+    protected internal override void Update()
+    {
+        var input = Owner.Input;
+        Journal.Append(input.GetButtonDown("Jump") ? 'D' : input.GetButtonUp("Jump") ? 'U' : input.GetButton("Jump") ? 'H' : '_');
+    }
 }
 
 internal static class ScrollRectTestExtensions

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+using Zephyrdale.Desktop.Input;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Input;
+
+namespace Zephyrdale.Desktop.Tests.Input;
+
+public class DesktopInputMapperTests
+{
+    private sealed class FakeDevice : IDeviceState
+    {
+        public HashSet<KeyboardKey> Keys { get; } = [];
+
+        public HashSet<GamepadButton> PadButtons { get; } = [];
+
+        public Dictionary<GamepadAxis, float> Axes { get; } = [];
+
+        public bool GamepadAvailable { get; set; }
+
+        public Vector2 MousePosition { get; set; }
+
+        public bool LeftMouseDown { get; set; }
+
+        public bool RightMouseDown { get; set; }
+
+        public Vector2 Wheel { get; set; }
+
+        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+
+        public bool IsPadButtonDown(GamepadButton button) => PadButtons.Contains(button);
+
+        public float PadAxis(GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
+    }
+
+    private readonly FakeDevice _device = new();
+    private readonly DesktopInputMapper _mapper = new() { LookSmoothing = 0f };
+    private readonly Runtime _runtime = new();
+
+    private InputState Input => _runtime.Input;
+
+    private void Frame() => _mapper.Apply(_device, Input, 1280, 720, 1f / 60f);
+
+    [Theory]
+    [InlineData(new[] { KeyboardKey.W }, 0f, 1f)]
+    [InlineData(new[] { KeyboardKey.Down }, 0f, -1f)]
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.Up }, -1f, 1f)]
+    [InlineData(new[] { KeyboardKey.D, KeyboardKey.Right }, 1f, 0f)] // both of a pair: still 1
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.D }, 0f, 0f)] // opposite keys cancel
+    public void Movement_keys_set_the_horizontal_and_vertical_axes(KeyboardKey[] keys, float h, float v)
+    {
+        _device.Keys.UnionWith(keys);
+        Frame();
+        Assert.Equal(h, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(v, Input.GetAxisRaw("Vertical"));
+    }
+
+    [Fact]
+    public void The_left_stick_adds_to_the_keys_with_a_dead_zone_and_a_clamp()
+    {
+        _device.GamepadAvailable = true;
+        _device.Axes[GamepadAxis.LeftX] = 0.1f; // inside the dead zone
+        _device.Axes[GamepadAxis.LeftY] = -1f; // pushed up: forwards
+        Frame();
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+
+        _device.Keys.Add(KeyboardKey.W);
+        _device.Axes[GamepadAxis.LeftX] = -0.575f; // halfway between the dead zone and the end
+        Frame();
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(-0.5f, Input.GetAxisRaw("Horizontal"), 3);
+    }
+
+    [Theory]
+    [InlineData("Jump", KeyboardKey.Space, GamepadButton.RightFaceDown)]
+    [InlineData("Run", KeyboardKey.LeftShift, GamepadButton.RightFaceLeft)]
+    [InlineData("Action", KeyboardKey.E, GamepadButton.RightFaceUp)]
+    [InlineData("Action", KeyboardKey.Enter, GamepadButton.RightFaceUp)]
+    [InlineData("Cancel", KeyboardKey.Escape, GamepadButton.MiddleRight)]
+    public void Keys_and_pad_buttons_press_the_named_buttons_for_one_press(string name, KeyboardKey key, GamepadButton pad)
+    {
+        _device.Keys.Add(key);
+        Frame();
+        _runtime.Step(1f / 60f);
+        Assert.True(Input.GetButton(name));
+        Frame();
+        _runtime.Step(1f / 60f);
+        Assert.True(Input.GetButton(name));
+        Assert.False(Input.GetButtonDown(name)); // held: pressed only in the first frame
+        _device.Keys.Clear();
+        Frame();
+        Assert.False(Input.GetButton(name));
+
+        _device.GamepadAvailable = true;
+        _device.PadButtons.Add(pad);
+        Frame();
+        Assert.True(Input.GetButton(name));
+    }
+
+    [Fact]
+    public void No_key_or_pad_button_is_bound_to_two_buttons()
+    {
+        var keys = InputBindings.ButtonTable.SelectMany(b => b.Keys).Concat(InputBindings.AxisKeyTable.SelectMany(a => a.Negative.Concat(a.Positive))).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        var pads = InputBindings.ButtonTable.SelectMany(b => b.PadButtons).ToList();
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_left_button_is_one_touch_through_its_phases_with_y_up()
+    {
+        _device.MousePosition = new Vector2(100f, 700f);
+        Frame();
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Equal(new Vector2(100f, 20f), Input.MousePosition);
+
+        _device.LeftMouseDown = true;
+        Frame();
+        Assert.Equal(new Touch(0, new Vector2(100f, 20f), Vector2.Zero, TouchPhase.Began), Input.GetTouch(0));
+        Frame();
+        Assert.Equal(TouchPhase.Stationary, Input.GetTouch(0).Phase);
+        _device.MousePosition = new Vector2(130f, 600f); // up the screen
+        Frame();
+        Assert.Equal(new Touch(0, new Vector2(130f, 120f), new Vector2(30f, 100f), TouchPhase.Moved), Input.GetTouch(0));
+        _device.LeftMouseDown = false;
+        Frame();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        Frame();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_right_button_drag_and_the_right_stick_give_look_deltas()
+    {
+        _device.MousePosition = new Vector2(600f, 300f);
+        _device.RightMouseDown = true;
+        Frame();
+        Assert.Equal(0f, Input.GetAxis("Mouse X")); // the press itself moves nothing
+        _device.MousePosition = new Vector2(620f, 290f);
+        Frame();
+
+        // 20 pixels at 1280 × 720 are 30 canvas units: 3 look units; the pointer went up 10 pixels.
+        Assert.Equal(3f, Input.GetAxis("Mouse X"), 3);
+        Assert.Equal(1.5f, Input.GetAxis("Mouse Y"), 3);
+        Frame();
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+
+        _device.RightMouseDown = false;
+        _device.GamepadAvailable = true;
+        _device.Axes[GamepadAxis.RightX] = 1f;
+        Frame();
+        Assert.Equal(1f, Input.GetAxis("Mouse X"), 3); // full deflection: 60 a second, one frame at 60 fps
+    }
+
+    [Fact]
+    public void Look_smoothing_eases_in_and_settles_to_zero()
+    {
+        _mapper.LookSmoothing = 0.035f;
+        _device.GamepadAvailable = true;
+        _device.Axes[GamepadAxis.RightX] = 1f;
+        Frame();
+        float first = Input.GetAxis("Mouse X");
+        Assert.InRange(first, 0.1f, 0.9f);
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(1f, Input.GetAxis("Mouse X"), 2);
+        _device.Axes[GamepadAxis.RightX] = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+    }
+
+    [Fact]
+    public void Screen_size_and_wheel_reach_the_input()
+    {
+        _device.Wheel = new Vector2(0f, -1f);
+        _mapper.Apply(_device, Input, 1920, 1080, 1f / 60f);
+        Assert.Equal(new Vector2(1920f, 1080f), Input.ScreenSize);
+        Assert.Equal(new Vector2(0f, -1f), Input.ScrollDelta);
+    }
+}
