@@ -124,4 +124,30 @@ public class HorseModelTests
         Assert.InRange(front.Position.Y - flat, 0.12f, 0.16f);
         Assert.InRange(f.Rig.Bone(HorseSkeleton.HindHoofL).Position.Y, HorseSkeleton.HoofHeight - 0.03f, HorseSkeleton.HoofHeight + 0.03f);
     }
+
+    [Fact]
+    public void Without_a_ray_cast_of_its_own_the_grounder_stands_the_hooves_on_colliders_and_ignores_the_horse()
+    {
+        using var f = new HorseFixture(new HorseAppearance(HorseCoat.Grey, Saddled: false, WithRider: false));
+        var front = f.Rig.Bone(HorseSkeleton.FrontHoofR);
+        var hind = f.Rig.Bone(HorseSkeleton.HindHoofR);
+        float flat = front.Position.Y;
+
+        // Ground: a 10 cm step under the front hooves; the horse's own body box round its legs and a trigger volume must not count.
+        var step = new Zephyrdale.Engine.SceneObject("Step");
+        step.Transform.Position = new Vector3(0f, 0.05f, 0.8f);
+        step.AddComponent<Zephyrdale.Engine.Physics.BoxCollider>().Size = new Vector3(2f, 0.1f, 1f);
+        var body = f.Rig.Root.AddComponent<Zephyrdale.Engine.Physics.BoxCollider>();
+        body.Center = new Vector3(0f, 0.35f, 0f);
+        body.Size = new Vector3(1f, 0.3f, 2.6f);
+        var puddle = new Zephyrdale.Engine.SceneObject("Puddle");
+        puddle.Transform.Position = new Vector3(0f, 0.2f, -0.6f);
+        var trigger = puddle.AddComponent<Zephyrdale.Engine.Physics.BoxCollider>();
+        trigger.Size = new Vector3(2f, 0.2f, 1f);
+        trigger.IsTrigger = true;
+
+        f.Host.Step(60);
+        Assert.InRange(front.Position.Y - flat, 0.08f, 0.11f);
+        Assert.InRange(hind.Position.Y, HorseSkeleton.HoofHeight - 0.03f, HorseSkeleton.HoofHeight + 0.03f);
+    }
 }
