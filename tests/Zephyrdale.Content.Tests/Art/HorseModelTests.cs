@@ -138,8 +138,8 @@ public class HorseModelTests
         step.Transform.Position = new Vector3(0f, 0.05f, 0.8f);
         step.AddComponent<Zephyrdale.Engine.Physics.BoxCollider>().Size = new Vector3(2f, 0.1f, 1f);
         var body = f.Rig.Root.AddComponent<Zephyrdale.Engine.Physics.BoxCollider>();
-        body.Center = new Vector3(0f, 0.35f, 0f);
-        body.Size = new Vector3(1f, 0.3f, 2.6f);
+        body.Center = new Vector3(0f, 0.3f, 0f);
+        body.Size = new Vector3(1f, 0.1f, 2.6f);
         var puddle = new Zephyrdale.Engine.SceneObject("Puddle");
         puddle.Transform.Position = new Vector3(0f, 0.2f, -0.6f);
         var trigger = puddle.AddComponent<Zephyrdale.Engine.Physics.BoxCollider>();
