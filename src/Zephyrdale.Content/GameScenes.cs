@@ -22,6 +22,7 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        ControllerScene.Register(runtime);
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
     }

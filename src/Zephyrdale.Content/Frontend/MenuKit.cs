@@ -1,11 +1,12 @@
 using System.Numerics;
+using Zephyrdale.Content.Controller;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.UI;
 
 namespace Zephyrdale.Content.Frontend;
 
 /// <summary>
-/// The look of the menu screens and the end-of-level panels: warm wood panels with a golden rim,
+/// The look of the menu screens and the end-of-level panels, in the HUD's palette: warm wood panels with a golden rim,
 /// cream lettering, meadow, sunset and berry buttons, laid out on the 1920 × 1080 reference.
 /// Every maker returns the component it made, already placed.
 /// </summary>
@@ -13,18 +14,18 @@ public static class MenuKit
 {
     public static readonly Vector4 Wood = Rgb(0x3B2A1E, 0.94f);
     public static readonly Vector4 WoodLight = Rgb(0x5A4030, 0.96f);
-    public static readonly Vector4 Rim = Rgb(0xE8C27A);
-    public static readonly Vector4 Card = Rgb(0xF6EBD3);
-    public static readonly Vector4 Cream = Rgb(0xFFF4DC);
-    public static readonly Vector4 Ink = Rgb(0x3B2A1E);
-    public static readonly Vector4 Meadow = Rgb(0x5E9F4A);
-    public static readonly Vector4 Sunset = Rgb(0xE0803A);
-    public static readonly Vector4 Berry = Rgb(0xB8433C);
-    public static readonly Vector4 Sky = Rgb(0x4D8FB8);
-    public static readonly Vector4 Gold = Rgb(0xF2C14E);
-    public static readonly Vector4 Gem = Rgb(0x3CC6B4);
+    public static readonly Vector4 Rim = UiKit.PanelOutline;
+    public static readonly Vector4 Card = UiKit.CardColor;
+    public static readonly Vector4 Cream = UiKit.Cream;
+    public static readonly Vector4 Ink = UiKit.Ink;
+    public static readonly Vector4 Meadow = UiKit.Meadow;
+    public static readonly Vector4 Sunset = UiKit.Sunset;
+    public static readonly Vector4 Berry = UiKit.Berry;
+    public static readonly Vector4 Sky = UiKit.Sky;
+    public static readonly Vector4 Gold = UiKit.Gold;
+    public static readonly Vector4 Gem = UiKit.Gem;
     public static readonly Vector4 Shade = new(0.08f, 0.05f, 0.03f, 0.6f);
-    public static readonly Vector4 TextShadow = new(0f, 0f, 0f, 0.6f);
+    public static readonly Vector4 TextShadow = UiKit.TextShadow;
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);

@@ -51,8 +51,8 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var environment = new SceneObject("Environment");
-        Meadow.Weather();
-        Meadow.Build(environment.Transform, 64f, 40);
+        Paddock.Weather();
+        Paddock.Build(environment.Transform, 64f, 40);
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
         loader.Env = environment;
@@ -71,7 +71,7 @@ public static class GamePlayScene
 
             float a = i * (MathF.Tau / Levels);
             var start = new SceneObject("Start", levelObject.Transform);
-            start.Transform.Position = Meadow.Ground(new Vector3(MathF.Cos(a) * 6f, 0f, (MathF.Sin(a) * 6f) - 2f));
+            start.Transform.Position = Paddock.Ground(new Vector3(MathF.Cos(a) * 6f, 0f, (MathF.Sin(a) * 6f) - 2f));
             start.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             activity.PlayerInitPosition = start.Transform;
 

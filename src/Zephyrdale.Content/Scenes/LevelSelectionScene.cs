@@ -23,9 +23,9 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        Meadow.Weather();
-        Meadow.Build(null, 40f, 22);
-        Meadow.OrbitCamera(20f, 9f, 2f);
+        Paddock.Weather();
+        Paddock.Build(null, 40f, 22);
+        Paddock.OrbitCamera(20f, 9f, 2f);
 
         var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
         clickSource.PlayOnAwake = false;

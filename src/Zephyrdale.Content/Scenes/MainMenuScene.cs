@@ -18,9 +18,9 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        Meadow.Weather();
-        Meadow.Build(null, 40f, 22);
-        Meadow.OrbitCamera(24f, 7f, 3f);
+        Paddock.Weather();
+        Paddock.Build(null, 40f, 22);
+        Paddock.OrbitCamera(24f, 7f, 3f);
 
         var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
         clickSource.PlayOnAwake = false;

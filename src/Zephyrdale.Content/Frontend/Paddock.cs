@@ -10,7 +10,7 @@ namespace Zephyrdale.Content.Frontend;
 /// a barn under a warm low sun with fog. The menus show it behind their panels; the gameplay
 /// scene rides on a larger one until the real riding ground arrives.
 /// </summary>
-public static class Meadow
+public static class Paddock
 {
     /// <summary>Sets the sky, fog and light of a warm late afternoon.</summary>
     public static void Weather()
