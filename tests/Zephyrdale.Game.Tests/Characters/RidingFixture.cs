@@ -45,7 +45,8 @@ internal sealed class RidingFixture : IDisposable
             capsule.Height = 2.4f;
             capsule.Center = new Vector3(0f, 1.3f, 0f);
             Body = horse.AddComponent<Rigidbody>();
-            Body.Mass = 450f;
+            // The extra airborne gravity is a force through the mass, so the horse's body keeps the unit mass it is tuned for.
+            Body.Mass = 1f;
             Animator = horse.AddComponent<Animator>();
             Animator.RuntimeAnimatorController = Controller();
             var model = new SceneObject("Model", horse.Transform);
@@ -118,7 +119,7 @@ internal sealed class RidingFixture : IDisposable
             c.AddBool(name);
         }
 
-        var layer = c.AddLayer("Base Layer");
+        var layer = c.Layers[0];
         layer.DefaultState = layer.AddState("Locomotion");
         layer.AddState("Jump").AddBehaviour(new JumpingFlag(true));
         layer.AddState("Land").AddBehaviour(new JumpingFlag(false));
