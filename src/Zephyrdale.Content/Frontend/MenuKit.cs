@@ -155,6 +155,7 @@ public static class MenuKit
         var fillArea = Group("Fill Area", track.Transform);
         fillArea.Stretch(6f, 6f, 6f, 6f);
         var fillImage = Box("Fill", fillArea.Transform, fill, (size.Y - 12f) * 0.5f);
+        fillImage.RectTransform.SizeDelta = Vector2.Zero; // the slider's anchors alone size the fill
         slider.FillRect = fillImage.RectTransform;
         var handleArea = Group("Handle Slide Area", track.Transform);
         handleArea.Stretch(size.Y * 0.5f, 0f, size.Y * 0.5f, 0f);
