@@ -1,5 +1,7 @@
+using Zephyrdale.Content.Scenes;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
+using Zephyrdale.Game.Core;
 
 namespace Zephyrdale.Content;
 
@@ -9,13 +11,19 @@ namespace Zephyrdale.Content;
 /// </summary>
 public static class GameScenes
 {
-    public const string Splash = "Splash";
+    public const string Splash = SplashScene.Name;
 
     public const string Showcase = "Showcase";
 
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Splash, SplashScene.Build);
+        runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);
+        runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        ControllerScene.Register(runtime);
+        runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
     }
 

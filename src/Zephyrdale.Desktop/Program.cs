@@ -1,8 +1,10 @@
 using System.Globalization;
 using Zephyrdale.Content;
+using Zephyrdale.Desktop.Audio;
 using Zephyrdale.Desktop.Bench;
 using Zephyrdale.Desktop.Hosting;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Storage;
 
 namespace Zephyrdale.Desktop;
@@ -74,12 +76,16 @@ internal static class Program
 
         var host = new DesktopHost(runtime, options);
         host.OpenWindow();
-        var uiLayer = new UiLayer();
+        var audio = new RaylibAudioDevice();
+        runtime.GetSystem<AudioSystem>().Device = audio;
+        var ui = new UiLayer();
         try
         {
-            // The input device reads before the step; the UI draws over the 3D pass.
+            // Per frame: the input device reads the keyboard, mouse and gamepad before the step;
+            // after the 3D pass the UI draws the canvases.
             host.Layers.Add(new InputLayer());
-            host.Layers.Add(uiLayer);
+            host.Layers.Add(new AudioLayer(audio));
+            host.Layers.Add(ui);
             if (scene == RenderBenchScene.Name)
             {
                 host.Layers.Add(new BenchHud());
@@ -95,7 +101,8 @@ internal static class Program
         finally
         {
             runtime.Shutdown();
-            uiLayer.Dispose();
+            audio.Dispose();
+            ui.Dispose();
             host.CloseWindow();
         }
 
@@ -137,12 +144,13 @@ internal static class Program
         }
 
         double avg = steady.Average();
+        double median = steady[steady.Length / 2];
         double p95 = steady[(int)(steady.Length * 0.95) - (steady.Length >= 20 ? 1 : 0)];
         var s = runtime.GetSystem<Engine.Rendering.RenderWorld>().Stats;
         double step = host.StepTimes.Skip(skip).Average();
         double render = host.RenderTimes.Skip(skip).Average();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench mode={(options.Naive ? "naive" : "batched")} frames={steady.Length} avg_fps={1.0 / avg:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} p95_ms={p95 * 1000:0.00} triangles={s.Triangles} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
+            $"bench mode={(options.Naive ? "naive" : "batched")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} p95_ms={p95 * 1000:0.00} triangles={s.Triangles} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
     }
 
     private static bool HasDisplay()

@@ -29,6 +29,9 @@ public sealed class HorseRig
 
     public Texture2D Coat { get; }
 
+    /// <summary>The one material of every part (the coat atlas); shared by horses that look alike.</summary>
+    public Material Material => Root.GetComponentInChildren<MeshRenderer>()?.Material ?? throw new InvalidOperationException("The horse has no renderers.");
+
     public IReadOnlyList<HorsePart> Parts { get; }
 
     public int TriangleCount => HorseMeshes.TriangleCount(Parts);
@@ -39,7 +42,7 @@ public sealed class HorseRig
     public Transform[] Hooves => [Bone(HorseSkeleton.FrontHoofL), Bone(HorseSkeleton.FrontHoofR), Bone(HorseSkeleton.HindHoofL), Bone(HorseSkeleton.HindHoofR)];
 }
 
-/// <summary>Builds horses: bones as scene objects, the shared horse controller, foot grounding and the segment meshes.</summary>
+/// <summary>Builds horses: bones as scene objects, the shared horse controller, foot grounding, and a mesh renderer per segment.</summary>
 public static class HorseFactory
 {
     /// <summary>
@@ -70,11 +73,12 @@ public static class HorseFactory
             }
         }
 
-        var coat = HorseCoatTexture.Paint(look);
-        var parts = HorseMeshes.Build(look);
-        foreach (var part in parts)
+        var shared = ModelMeshes.For(look);
+        var parts = shared.Parts;
+        var coat = shared.Coat;
+        for (int i = 0; i < parts.Count; i++)
         {
-            ModelMeshes.Attach(bones[part.Bone].SceneObject, part.Mesh, coat);
+            ModelMeshes.Attach(bones[parts[i].Bone].SceneObject, shared.Meshes[i], shared.Material);
         }
 
         var animator = root.AddComponent<Animator>();
@@ -117,16 +121,42 @@ public static class HorseFactory
 }
 
 /// <summary>
-/// Hands generated geometry to the renderer. The engine's mesh and renderer components are not
-/// on this branch yet, so for now the geometry stays with the <see cref="HorseRig"/>; this is
-/// the one place that will create the mesh, material and renderer of each part.
+/// Hands generated geometry to the renderer: one engine mesh per part and one material per
+/// appearance, kept so that horses that look alike share them (and are drawn instanced).
 /// </summary>
 internal static class ModelMeshes
 {
-    public static void Attach(SceneObject owner, MeshData mesh, Texture2D texture)
+    private static readonly Dictionary<HorseAppearance, Look> _looks = [];
+
+    internal sealed record Look(IReadOnlyList<HorsePart> Parts, Mesh[] Meshes, Texture2D Coat, Material Material);
+
+    public static Look For(HorseAppearance appearance)
     {
-        ArgumentNullException.ThrowIfNull(owner);
-        ArgumentNullException.ThrowIfNull(mesh);
-        ArgumentNullException.ThrowIfNull(texture);
+        lock (_looks)
+        {
+            if (_looks.TryGetValue(appearance, out var look))
+            {
+                return look;
+            }
+
+            var parts = HorseMeshes.Build(appearance);
+            var meshes = new Mesh[parts.Count];
+            for (int i = 0; i < parts.Count; i++)
+            {
+                meshes[i] = parts[i].Mesh.ToMesh();
+            }
+
+            var coat = HorseCoatTexture.Paint(appearance);
+            var material = new Material($"Horse_{appearance.Coat}") { MainTexture = coat, Color = Vector4.One };
+            look = new Look(parts, meshes, coat, material);
+            _looks.Add(appearance, look);
+            return look;
+        }
+    }
+
+    public static void Attach(SceneObject owner, Mesh mesh, Material material)
+    {
+        owner.AddComponent<MeshFilter>().Mesh = mesh;
+        owner.AddComponent<MeshRenderer>().Material = material;
     }
 }

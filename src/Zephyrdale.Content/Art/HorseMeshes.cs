@@ -193,22 +193,30 @@ public static class HorseMeshes
                 capEnd: true);
         }
 
-        // Mane: a sheet of hair along the crest, falling to the right.
-        var fall = Vector3.Normalize(new Vector3(0.55f, -1f, 0f));
-        ManeSheet(on(HorseSkeleton.Neck1), TopLine(neck1, 0.92f), fall, [0.10f, 0.20f, 0.20f]);
-        ManeSheet(on(HorseSkeleton.Neck2), TopLine(neck2, 0.92f), fall, [0.20f, 0.18f, 0.14f]);
+        // Mane: a ridge of hair along the crest and a sheet falling over the right side of the neck.
+        var fall = Vector3.Normalize(new Vector3(1f, -0.4f, 0f));
+        ManeSheet(on(HorseSkeleton.Neck1), neck1, fall, [0.12f, 0.2f, 0.2f]);
+        ManeSheet(on(HorseSkeleton.Neck2), neck2, fall, [0.2f, 0.18f, 0.14f]);
     }
 
-    private static void ManeSheet(MeshData mesh, Vector3[] crest, Vector3 fall, float[] lengths)
+    private static void ManeSheet(MeshData mesh, LoftRing[] rings, Vector3 fall, float[] lengths)
     {
-        // The ribbon's width runs along the fall direction; shift it so it starts at the crest.
-        var points = new Vector3[crest.Length];
+        var crest = TopLine(rings, 0.97f);
+        var ridge = new Vector3[crest.Length];
+        var sheet = new Vector3[crest.Length];
+        var ridgeWidths = new float[crest.Length];
         for (int i = 0; i < crest.Length; i++)
         {
-            points[i] = crest[i] + (fall * (lengths[i] * 0.5f)) + new Vector3(0.01f, 0f, 0f);
+            var up = Vector3.Transform(Vector3.UnitY, rings[i].Frame);
+            ridge[i] = crest[i] + (up * 0.03f);
+            ridgeWidths[i] = 0.07f;
+
+            // The sheet's width runs along the fall; shifted so it starts at the crest.
+            sheet[i] = crest[i] + (fall * (lengths[i] * 0.5f));
         }
 
-        ShapeBuilder.Ribbon(mesh, points, lengths, fall, HorseAtlas.Hair);
+        ShapeBuilder.Ribbon(mesh, ridge, ridgeWidths, Vector3.Transform(Vector3.UnitY, rings[1].Frame), HorseAtlas.Hair);
+        ShapeBuilder.Ribbon(mesh, sheet, lengths, fall, HorseAtlas.Hair);
     }
 
     private static void Leg(MeshData upper, MeshData lower, MeshData hoof, bool hind, bool sock)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Art;
 
@@ -91,6 +92,14 @@ public sealed class MeshData
         {
             Indices.Add(other.Indices[i] + offset);
         }
+    }
+
+    /// <summary>An engine mesh of this geometry.</summary>
+    public Mesh ToMesh()
+    {
+        var mesh = new Mesh(Name) { Vertices = [.. Positions], Normals = [.. Normals], UV = [.. UV], Triangles = [.. Indices] };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     public Vector3[] PositionArray() => [.. Positions];

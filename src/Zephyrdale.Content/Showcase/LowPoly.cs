@@ -233,6 +233,25 @@ public static class LowPoly
         return b.ToMesh($"Tree {variant}");
     }
 
+    /// <summary>The same tree with far fewer faces, for the distance.</summary>
+    public static Mesh TreeFar(int variant)
+    {
+        var b = new MeshBuilder();
+        float h = 1.2f + (Hash(variant, 1) * 0.6f);
+        b.Cylinder(Vector3.Zero, 0.16f, 0.12f, h, 3, Rgb(0.45f, 0.30f, 0.18f), capBottom: false);
+        var leaf = Vector4.Lerp(Rgb(0.22f, 0.48f, 0.22f), Rgb(0.35f, 0.58f, 0.22f), Hash(variant, 2));
+        if (variant % 2 == 0)
+        {
+            b.Cylinder(new Vector3(0f, h * 0.6f, 0f), 1.25f, 0f, 3.6f, 5, leaf * new Vector4(1.05f, 1.05f, 1.03f, 1f), capBottom: false);
+        }
+        else
+        {
+            b.Cylinder(new Vector3(0f, h - 0.1f, 0f), 1.1f, 0.6f, 1.8f, 5, leaf * new Vector4(1.05f, 1.05f, 1.03f, 1f));
+        }
+
+        return b.ToMesh($"Far tree {variant}");
+    }
+
     public static Mesh Rock(int variant)
     {
         var b = new MeshBuilder();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Engine.UI;
 
 namespace Zephyrdale.Content.Showcase;
 
@@ -147,6 +148,52 @@ public static class ShowcaseScene
 
         var pulse = lineObject.AddComponent<AlphaPulse>();
         pulse.Target = line.Material;
+
+        BuildUi(orbit);
+    }
+
+    /// <summary>A title panel that fades in and out, a button that changes a text and a slider for the camera's speed.</summary>
+    private static void BuildUi(ShowcaseOrbit orbit)
+    {
+        var canvas = UiBuilder.Canvas("Showcase UI");
+        var root = canvas.Transform;
+
+        var info = UiBuilder.Group("Info Panel", root);
+        info.SceneObject.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(620f, 150f));
+        UiBuilder.Panel("Background", info.Transform, new Vector4(0.10f, 0.12f, 0.16f, 0.65f), 24f);
+        var title = UiBuilder.Text("Title", info.Transform, "Zephyrdale", 56f, TextAnchor.UpperLeft);
+        title.RectTransform.Stretch(28f, 60f, 20f, 14f);
+        var subtitle = UiBuilder.Text("Subtitle", info.Transform, "Meadow showcase: sun, shadows, fog, sparks and a guide line", 26f, TextAnchor.LowerLeft);
+        subtitle.RectTransform.Stretch(28f, 16f, 20f, 80f);
+        subtitle.Color = new Vector4(0.85f, 0.90f, 0.95f, 1f);
+        info.SceneObject.AddComponent<PanelFader>().Group = info;
+
+        var label = UiBuilder.Text("Click Label", root, "Press the button", 34f, TextAnchor.MiddleLeft);
+        label.RectTransform.Anchor(new Vector2(0f, 0f), new Vector2(340f, 70f), new Vector2(520f, 80f));
+        label.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        label.RectTransform.AnchoredPosition = new Vector2(340f, 110f);
+        int clicks = 0;
+        var button = UiBuilder.Button("Change Text", root, "Change text", new Vector4(0.86f, 0.45f, 0.20f, 1f), new Vector2(260f, 90f), () =>
+        {
+            clicks++;
+            label.Text = clicks == 1 ? "Clicked once" : $"Clicked {clicks} times";
+            Log.Debug($"showcase button clicked {clicks}");
+        });
+        button.RectTransform.Anchor(Vector2.Zero, new Vector2(50f, 65f), new Vector2(260f, 90f));
+        button.Shortcut = "Action";
+
+        var speedLabel = UiBuilder.Text("Speed Label", root, "Camera speed", 28f, TextAnchor.MiddleRight);
+        speedLabel.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-50f, 130f), new Vector2(420f, 50f));
+        var slider = UiBuilder.Slider("Speed Slider", root, new Vector2(420f, 56f), new Vector4(0.15f, 0.17f, 0.2f, 0.8f), new Vector4(0.45f, 0.75f, 0.35f, 1f), new Vector4(0.95f, 0.95f, 0.9f, 1f));
+        slider.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(-50f, 70f), new Vector2(420f, 56f));
+        slider.MinValue = 0f;
+        slider.MaxValue = 30f;
+        slider.SetValueWithoutNotify(orbit.DegreesPerSecond);
+        slider.OnValueChanged.AddListener(v =>
+        {
+            orbit.DegreesPerSecond = v;
+            speedLabel.Text = $"Camera speed {v:0}°/s";
+        });
     }
 
     /// <summary>Height of the meadow at a point.</summary>
@@ -191,6 +238,30 @@ public static class ShowcaseScene
         r.Material = material;
         r.IsStatic = isStatic;
         return obj;
+    }
+}
+
+/// <summary>Fades a canvas group in, holds it, fades it out and keeps it hidden, in a loop.</summary>
+public sealed class PanelFader : Component
+{
+    public CanvasGroup? Group;
+    public float FadeSeconds = 1.2f;
+    public float HoldSeconds = 5f;
+    public float HiddenSeconds = 2f;
+
+    protected override void Update()
+    {
+        if (Group is null)
+        {
+            return;
+        }
+
+        float cycle = (FadeSeconds * 2f) + HoldSeconds + HiddenSeconds;
+        float t = MathX.Repeat(Time.UnscaledTime, cycle);
+        Group.Alpha = t < FadeSeconds ? t / FadeSeconds
+            : t < FadeSeconds + HoldSeconds ? 1f
+            : t < (FadeSeconds * 2f) + HoldSeconds ? 1f - ((t - FadeSeconds - HoldSeconds) / FadeSeconds)
+            : 0f;
     }
 }
 

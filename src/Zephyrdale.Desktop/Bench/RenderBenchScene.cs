@@ -32,6 +32,10 @@ internal static class RenderBenchScene
         settings.FogStart = 40f;
         settings.FogEnd = 150f;
         settings.ShadowDistance = 70f;
+        if (int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRDALE_BENCH_SHADOW_MAP"), out int size))
+        {
+            settings.ShadowMapSize = size;
+        }
         settings.SmallObjectCullRatio = 0.02f;
 
         float half = Cells * CellSize * 0.5f;
@@ -56,6 +60,7 @@ internal static class RenderBenchScene
                 var chunk = new SceneObject($"Terrain {cx},{cz}");
                 chunk.AddComponent<MeshFilter>().Mesh = mesh;
                 var r = chunk.AddComponent<MeshRenderer>();
+                r.FarMesh = LowPoly.TerrainChunk(((cx * chunkCells) - (Cells / 2)) / 2, ((cz * chunkCells) - (Cells / 2)) / 2, chunkCells / 2, CellSize * 2f, Height, LowPoly.GrassColor);
                 r.Material = material;
                 r.CastShadows = false;
                 r.IsStatic = true;
@@ -63,6 +68,7 @@ internal static class RenderBenchScene
         }
 
         Mesh[] kinds = [LowPoly.Tree(0), LowPoly.Tree(1), LowPoly.Tree(2), LowPoly.Tree(3), LowPoly.Rock(0), LowPoly.Rock(1), LowPoly.Rock(2), LowPoly.Fence(3f)];
+        Mesh?[] far = [LowPoly.TreeFar(0), LowPoly.TreeFar(1), LowPoly.TreeFar(2), LowPoly.TreeFar(3), null, null, null, null];
         var random = new Random(1234);
         for (int i = 0; i < StaticProps; i++)
         {
@@ -74,6 +80,7 @@ internal static class RenderBenchScene
             obj.Transform.LocalScale = new Vector3(0.8f + (random.NextSingle() * 0.6f));
             obj.AddComponent<MeshFilter>().Mesh = kinds[i % kinds.Length];
             var r = obj.AddComponent<MeshRenderer>();
+            r.FarMesh = far[i % far.Length];
             r.Material = material;
             r.IsStatic = true;
         }

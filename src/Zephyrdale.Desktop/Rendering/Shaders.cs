@@ -72,6 +72,7 @@ internal static class Shaders
         uniform float shadowBias;
         uniform float receiveShadows;
         uniform float unlit;
+        uniform float useTexture;
         out vec4 finalColor;
 
         float sunShadow(vec3 n, float ndl)
@@ -101,7 +102,9 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Most surfaces are coloured by their vertices alone; only textured ones pay for the fetch.
+            vec4 base = colDiffuse * fragColor;
+            if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
             vec3 color = base.rgb;

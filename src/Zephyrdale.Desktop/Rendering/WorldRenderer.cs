@@ -23,7 +23,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuResources _gpu = new();
-    private readonly StaticBatchCache _static = new();
+    private readonly StaticBatchCache _static = new() { CellSize = 16f, FarMinRadius = 2f };
     private readonly DrawList _view = new();
     private readonly DrawList _casters = new();
     private readonly LineGeometry _lineGeometry = new();
@@ -167,6 +167,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Eye = eye,
                 MaxDistance = camera.FarClip,
                 SmallObjectRatio = settings.SmallObjectCullRatio,
+                FarDistance = settings.FarMeshDistance,
             };
             _view.Build(world.Renderers, _static.Batches, cull);
             stats.VisibleRenderers = _view.Visible;
@@ -310,13 +311,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Eye = eye,
                 MaxDistance = 1e6f,
                 SmallObjectRatio = settings.SmallObjectCullRatio * 2f,
+                FarDistance = settings.FarMeshDistance * 0.5f,
                 ShadowCasters = true,
             };
             _casters.Build(world.Renderers, _static.Batches, cull);
             var batches = _casters.Batches;
             for (int i = 0; i < batches.Count; i++)
             {
-                var material = _gpu.GetMaterial(batches[i].Material, shadowMap);
+                var material = _gpu.GetMaterial(batches[i].Batch.Material, shadowMap);
                 material.Shader = _depth;
                 DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
             }
@@ -358,12 +360,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         stats.StaticBatches = batches.Count;
         for (int i = 0; i < batches.Count; i++)
         {
-            var b = batches[i];
+            var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
-            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit);
+            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit, b.Material.MainTexture is not null);
             material.Shader = _lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
-            DrawMesh(_gpu.GetMesh(b.Mesh), material, Matrix4x4.Identity, stats);
+            DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
         }
 
         var groups = list.Groups;
@@ -371,8 +373,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var g = groups[i];
             var material = _gpu.GetMaterial(g.Material, _shadowDepth);
-            _lit.SetSurface(true, g.Material.Unlit);
-            _litInstanced.SetSurface(true, g.Material.Unlit);
+            _lit.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null);
+            _litInstanced.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null);
             SetDoubleSided(g.Material.DoubleSided);
             DrawGroup(g, material, _lit.Shader, _litInstanced.Shader, stats);
         }
@@ -402,7 +404,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
 
                 var material = _gpu.GetMaterial(em, _shadowDepth);
-                _lit.SetSurface(r.ReceiveShadows, em.Unlit);
+                _lit.SetSurface(r.ReceiveShadows, em.Unlit, em.MainTexture is not null);
                 material.Shader = _lit.Shader;
                 SetDoubleSided(em.DoubleSided);
                 DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
@@ -427,7 +429,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var item = items[i];
             var material = _gpu.GetMaterial(item.Material, _shadowDepth);
-            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit);
+            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit, item.Material.MainTexture is not null);
             material.Shader = _lit.Shader;
             Rlgl.SetBlendMode(item.Material.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             SetDoubleSided(item.Material.DoubleSided);
@@ -731,9 +733,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitShader
     {
         private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias;
+        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias, _useTexture;
         private float _lastReceive = -1f;
         private float _lastUnlit = -1f;
+        private float _lastTexture = -1f;
 
         public LitShader(Shader shader, bool instanced)
         {
@@ -759,6 +762,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
             _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
             _bias = Raylib.GetShaderLocation(shader, "shadowBias");
+            _useTexture = Raylib.GetShaderLocation(shader, "useTexture");
         }
 
         public Shader Shader { get; }
@@ -780,12 +784,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
             _lastReceive = -1f;
             _lastUnlit = -1f;
+            _lastTexture = -1f;
         }
 
-        public void SetSurface(bool receiveShadows, bool unlit)
+        public void SetSurface(bool receiveShadows, bool unlit, bool textured)
         {
             float r = receiveShadows ? 1f : 0f;
             float u = unlit ? 1f : 0f;
+            float t = textured ? 1f : 0f;
+            if (t != _lastTexture)
+            {
+                _lastTexture = t;
+                Raylib.SetShaderValue(Shader, _useTexture, t, ShaderUniformDataType.Float);
+            }
+
             if (r != _lastReceive)
             {
                 _lastReceive = r;

@@ -230,7 +230,8 @@ public sealed class Animator : Component
     /// <summary>
     /// Blends from what plays now to <paramref name="stateName"/> over <paramref name="fixedSeconds"/>
     /// seconds, starting it at <paramref name="normalizedTimeOffset"/>. Layer −1 means the first
-    /// layer that has the state. Cross-fading to the state already playing restarts it.
+    /// layer that has the state. Cross-fading to the state already playing restarts it; asking
+    /// again for the state a running cross-fade already blends to changes nothing.
     /// </summary>
     public void CrossFade(string stateName, float fixedSeconds, int layer = -1, float normalizedTimeOffset = 0f)
         => Request(PendingRequest.CrossFade, stateName, fixedSeconds, layer, normalizedTimeOffset);
@@ -263,6 +264,12 @@ public sealed class Animator : Component
         }
 
         var lp = p.Layers[layer];
+        if (kind == PendingRequest.CrossFade && seconds > 0f && lp.Pending == PendingRequest.None && lp.InTransition && ReferenceEquals(lp.Next.State, state))
+        {
+            // Already blending towards it: asking again every frame must not restart the blend.
+            return;
+        }
+
         lp.Pending = kind;
         lp.PendingState = state;
         lp.PendingDuration = seconds;

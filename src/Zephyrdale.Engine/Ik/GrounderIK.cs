@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Engine.Physics;
 
 namespace Zephyrdale.Engine.Ik;
 
@@ -31,10 +32,16 @@ public sealed class GrounderIK : Component
     private float _pelvisOffset;
     private bool _registered;
 
-    /// <summary>Ray cast used when <see cref="Raycast"/> is not set; the physics service wires it.</summary>
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+
+    /// <summary>Ray cast used by every grounder whose own <see cref="Raycast"/> is not set (else the physics world is asked).</summary>
     public static GroundRaycast? DefaultRaycast { get; set; }
 
+    /// <summary>This grounder's own ground test; when neither it nor <see cref="DefaultRaycast"/> is set, the physics world's colliders on <see cref="GroundMask"/> are the ground.</summary>
     public GroundRaycast? Raycast;
+
+    /// <summary>Layers that count as ground for the physics ray cast (trigger volumes and the horse's own colliders never do).</summary>
+    public int GroundMask = Physics.Physics.DefaultRaycastLayers;
 
     public GrounderLeg[] Legs = [];
 
@@ -77,11 +84,33 @@ public sealed class GrounderIK : Component
         }
     }
 
+    /// <summary>The nearest hit on the ground layers that is not a trigger and not part of this horse (or of the object carrying it).</summary>
+    private bool PhysicsGround(Vector3 origin, Vector3 direction, float distance, out GroundHit hit)
+    {
+        int n = Physics.Physics.RaycastNonAlloc(origin, direction, _hits, distance, GroundMask, QueryTriggerInteraction.Ignore);
+        var self = Transform;
+        float best = float.MaxValue;
+        hit = default;
+        for (int i = 0; i < n; i++)
+        {
+            var other = _hits[i].Transform;
+            if (other is null || other.IsChildOf(self) || self.IsChildOf(other) || _hits[i].Distance >= best)
+            {
+                continue;
+            }
+
+            best = _hits[i].Distance;
+            hit = new GroundHit(_hits[i].Point, _hits[i].Normal);
+        }
+
+        return best < float.MaxValue;
+    }
+
     /// <summary>Grounds the feet of the current pose; the IK system calls it after animation.</summary>
     public void Solve(float deltaTime)
     {
         var cast = Raycast ?? DefaultRaycast;
-        if (cast is null || _weight <= 0f || Legs.Length == 0)
+        if (_weight <= 0f || Legs.Length == 0)
         {
             return;
         }
@@ -103,7 +132,9 @@ public sealed class GrounderIK : Component
             float footHeight = Vector3.Dot(foot, up) - rootHeight;
             var origin = foot + (up * (MaxStep - footHeight + leg.FootHeight));
             float wanted = 0f;
-            leg.Hit = cast(origin, -up, (MaxStep * 2f) + leg.FootHeight, out var hit);
+            float reach = (MaxStep * 2f) + leg.FootHeight;
+            GroundHit hit;
+            leg.Hit = cast is not null ? cast(origin, -up, reach, out hit) : PhysicsGround(origin, -up, reach, out hit);
             if (leg.Hit)
             {
                 wanted = Math.Clamp(Vector3.Dot(hit.Point, up) - rootHeight, -MaxStep, MaxStep);

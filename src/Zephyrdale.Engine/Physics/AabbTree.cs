@@ -20,23 +20,23 @@ internal interface IAabbBoxVisitor
 /// A bounding-volume tree built once over a fixed set of boxes (the level's static colliders, the
 /// triangles of a mesh). Flat arrays, no allocation per query.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class AabbTree
 {
     private const int LeafSize = 4;
 
-    private Vector3[] _nodeMin = [];
-    private Vector3[] _nodeMax = [];
-
-    // For a leaf: first item index in _items and count (negative marks a leaf); for an inner node: left child (right = left + 1).
-    private int[] _nodeFirst = [];
-    private int[] _nodeCount = [];
+    private Node[] _nodes = [];
     private int[] _items = [];
     private int _nodeCount2;
 
     public int ItemCount { get; private set; }
 
-    /// <summary>Builds the tree over the given boxes; item i is the box (min[i], max[i]).</summary>
-    public void Build(ReadOnlySpan<Vector3> min, ReadOnlySpan<Vector3> max)
+    /// <summary>
+    /// Builds the tree over the given boxes; item i is the box (min[i], max[i]) with the layer bits
+    /// layers[i] (an empty span puts every item on every layer). Queries skip branches holding none
+    /// of their layers.
+    /// </summary>
+    public void Build(ReadOnlySpan<Vector3> min, ReadOnlySpan<Vector3> max, ReadOnlySpan<int> layers = default)
     {
         int n = min.Length;
         ItemCount = n;
@@ -51,12 +51,9 @@ internal sealed class AabbTree
         }
 
         int maxNodes = Math.Max(1, 2 * n);
-        if (_nodeMin.Length < maxNodes)
+        if (_nodes.Length < maxNodes)
         {
-            _nodeMin = new Vector3[maxNodes];
-            _nodeMax = new Vector3[maxNodes];
-            _nodeFirst = new int[maxNodes];
-            _nodeCount = new int[maxNodes];
+            _nodes = new Node[maxNodes];
         }
 
         var centers = new Vector3[n];
@@ -68,38 +65,42 @@ internal sealed class AabbTree
         _nodeCount2 = 1;
         if (n == 0)
         {
-            _nodeMin[0] = new Vector3(float.MaxValue);
-            _nodeMax[0] = new Vector3(float.MinValue);
-            _nodeFirst[0] = 0;
-            _nodeCount[0] = 0;
+            _nodes[0] = new Node { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue) };
             return;
         }
 
-        BuildNode(0, 0, n, min, max, centers);
+        BuildNode(0, 0, n, min, max, layers, centers);
     }
 
-    private void BuildNode(int node, int first, int count, ReadOnlySpan<Vector3> min, ReadOnlySpan<Vector3> max, Vector3[] centers)
+    private void BuildNode(int node, int first, int count, ReadOnlySpan<Vector3> min, ReadOnlySpan<Vector3> max, ReadOnlySpan<int> layers, Vector3[] centers)
     {
         var bMin = new Vector3(float.MaxValue);
         var bMax = new Vector3(float.MinValue);
         var cMin = new Vector3(float.MaxValue);
         var cMax = new Vector3(float.MinValue);
+        int bits = layers.IsEmpty ? -1 : 0;
         for (int i = first; i < first + count; i++)
         {
             int item = _items[i];
+            if (!layers.IsEmpty)
+            {
+                bits |= layers[item];
+            }
+
             bMin = Vector3.Min(bMin, min[item]);
             bMax = Vector3.Max(bMax, max[item]);
             cMin = Vector3.Min(cMin, centers[item]);
             cMax = Vector3.Max(cMax, centers[item]);
         }
 
-        _nodeMin[node] = bMin;
-        _nodeMax[node] = bMax;
+        _nodes[node].Min = bMin;
+        _nodes[node].Max = bMax;
+        _nodes[node].Layers = bits;
         var extent = cMax - cMin;
         if (count <= LeafSize || (extent.X <= 0f && extent.Y <= 0f && extent.Z <= 0f))
         {
-            _nodeFirst[node] = first;
-            _nodeCount[node] = -count;
+            _nodes[node].First = first;
+            _nodes[node].Count = -count;
             return;
         }
 
@@ -110,14 +111,15 @@ internal sealed class AabbTree
 
         int left = _nodeCount2;
         _nodeCount2 += 2;
-        _nodeFirst[node] = left;
-        _nodeCount[node] = count;
-        BuildNode(left, first, mid - first, min, max, centers);
-        BuildNode(left + 1, mid, first + count - mid, min, max, centers);
+        _nodes[node].First = left;
+        _nodes[node].Count = count;
+        _nodes[node].Axis = axis;
+        BuildNode(left, first, mid - first, min, max, layers, centers);
+        BuildNode(left + 1, mid, first + count - mid, min, max, layers, centers);
     }
 
     /// <summary>Visits the items whose boxes the segment from <paramref name="origin"/> along <paramref name="direction"/> (unit) up to maxDistance touches.</summary>
-    public void Raycast<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor)
+    public void Raycast<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, ref TVisitor visitor, int layerMask = -1)
         where TVisitor : struct, IAabbRayVisitor
     {
         if (ItemCount == 0)
@@ -125,25 +127,23 @@ internal sealed class AabbTree
             return;
         }
 
-        var inverse = new Vector3(
-            direction.X != 0f ? 1f / direction.X : float.PositiveInfinity,
-            direction.Y != 0f ? 1f / direction.Y : float.PositiveInfinity,
-            direction.Z != 0f ? 1f / direction.Z : float.PositiveInfinity);
+        var inverse = InverseDirection(direction);
+        var nodes = _nodes;
         Span<int> stack = stackalloc int[64];
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            int node = stack[--top];
-            if (!SlabHit(origin, inverse, _nodeMin[node], _nodeMax[node], maxDistance))
+            ref var node = ref nodes[stack[--top]];
+            if ((node.Layers & layerMask) == 0 || !SlabHit(origin, inverse, node.Min, node.Max, maxDistance))
             {
                 continue;
             }
 
-            int count = _nodeCount[node];
+            int count = node.Count;
             if (count <= 0)
             {
-                int first = _nodeFirst[node];
+                int first = node.First;
                 for (int i = first; i < first - count; i++)
                 {
                     maxDistance = visitor.Visit(_items[i], maxDistance);
@@ -152,19 +152,29 @@ internal sealed class AabbTree
                 continue;
             }
 
-            int left = _nodeFirst[node];
+            int left = node.First;
             if (top + 2 > stack.Length)
             {
                 continue;
             }
 
-            stack[top++] = left + 1;
-            stack[top++] = left;
+            // Visit the child on the ray's near side first, so a near hit prunes the far side.
+            float d = node.Axis == 0 ? direction.X : node.Axis == 1 ? direction.Y : direction.Z;
+            if (d >= 0f)
+            {
+                stack[top++] = left + 1;
+                stack[top++] = left;
+            }
+            else
+            {
+                stack[top++] = left;
+                stack[top++] = left + 1;
+            }
         }
     }
 
     /// <summary>Visits the items whose boxes overlap the query box.</summary>
-    public void Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor)
+    public void Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor, int layerMask = -1)
         where TVisitor : struct, IAabbBoxVisitor
     {
         if (ItemCount == 0)
@@ -172,23 +182,24 @@ internal sealed class AabbTree
             return;
         }
 
+        var nodes = _nodes;
         Span<int> stack = stackalloc int[64];
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            int node = stack[--top];
-            var nMin = _nodeMin[node];
-            var nMax = _nodeMax[node];
-            if (nMin.X > max.X || nMin.Y > max.Y || nMin.Z > max.Z || nMax.X < min.X || nMax.Y < min.Y || nMax.Z < min.Z)
+            ref var node = ref nodes[stack[--top]];
+            var nMin = node.Min;
+            var nMax = node.Max;
+            if ((node.Layers & layerMask) == 0 || nMin.X > max.X || nMin.Y > max.Y || nMin.Z > max.Z || nMax.X < min.X || nMax.Y < min.Y || nMax.Z < min.Z)
             {
                 continue;
             }
 
-            int count = _nodeCount[node];
+            int count = node.Count;
             if (count <= 0)
             {
-                int first = _nodeFirst[node];
+                int first = node.First;
                 for (int i = first; i < first - count; i++)
                 {
                     if (!visitor.Visit(_items[i]))
@@ -200,7 +211,7 @@ internal sealed class AabbTree
                 continue;
             }
 
-            int left = _nodeFirst[node];
+            int left = node.First;
             if (top + 2 > stack.Length)
             {
                 continue;
@@ -211,22 +222,42 @@ internal sealed class AabbTree
         }
     }
 
+    /// <summary>1 / direction per axis, with a huge finite value for a zero component (keeps the slab test free of NaN).</summary>
+    internal static Vector3 InverseDirection(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Inv(float v) => MathF.Abs(v) > 1e-20f ? 1f / v : (v < 0f || (v == 0f && float.IsNegative(v)) ? -1e30f : 1e30f);
+
+    /// <summary>Whether the segment from origin along the direction (given as <see cref="InverseDirection"/>) up to maxDistance touches the box.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool SlabHit(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance)
     {
         var t1 = (min - origin) * inverse;
         var t2 = (max - origin) * inverse;
-
-        // 0 * infinity gives NaN for a ray lying in a slab's plane; Min/Max with NaN keep the other value.
-        var tNear = Vector3.Min(t1, t2);
-        var tFar = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(Fix(tNear.X, float.NegativeInfinity), Fix(tNear.Y, float.NegativeInfinity)), MathF.Max(Fix(tNear.Z, float.NegativeInfinity), 0f));
-        float exit = MathF.Min(MathF.Min(Fix(tFar.X, float.PositiveInfinity), Fix(tFar.Y, float.PositiveInfinity)), MathF.Min(Fix(tFar.Z, float.PositiveInfinity), maxDistance));
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        float enter = near.X > near.Y ? near.X : near.Y;
+        enter = near.Z > enter ? near.Z : enter;
+        enter = enter > 0f ? enter : 0f;
+        float exit = far.X < far.Y ? far.X : far.Y;
+        exit = far.Z < exit ? far.Z : exit;
+        exit = exit < maxDistance ? exit : maxDistance;
         return enter <= exit;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Fix(float value, float fallback) => float.IsNaN(value) ? fallback : value;
+    private struct Node
+    {
+        public Vector3 Min;
+
+        /// <summary>Leaf: first index into the items; inner node: the left child (the right one follows it).</summary>
+        public int First;
+        public Vector3 Max;
+
+        /// <summary>Leaf: minus the item count; inner node: the item count below it.</summary>
+        public int Count;
+        public int Axis;
+        public int Layers;
+    }
 
     private sealed class CenterComparer(Vector3[] centers, int axis) : IComparer<int>
     {

@@ -69,6 +69,9 @@ public abstract class Collider : Component
 
     internal int SyncedVersion { get; set; } = int.MinValue;
 
+    /// <summary>The layer the static tree was built with; a change rebuilds the tree.</summary>
+    internal int TreeLayer { get; set; }
+
     /// <summary>World pose of the collider's frame (the object's position and rotation).</summary>
     internal Vector3 WorldPosition { get; private set; }
 
@@ -82,6 +85,9 @@ public abstract class Collider : Component
 
     /// <summary>Mesh and terrain colliders only ever take part as static geometry.</summary>
     internal virtual bool StaticOnly => false;
+
+    /// <summary>Kept out of the static tree and tested on its own (a height field that spans the level).</summary>
+    internal virtual bool QueriedApart => false;
 
     /// <summary>A height field keeps its grid level whatever the object's rotation.</summary>
     internal virtual bool IgnoresRotation => false;
@@ -265,19 +271,17 @@ internal sealed class ColliderTriangle(Collider collider, TriangleMesh mesh, int
     public Collider Collider { get; } = collider;
 }
 
-/// <summary>What a collision-entered callback receives.</summary>
+/// <summary>
+/// What a collision-entered callback receives. The physics world reuses one instance for every
+/// callback, so copy what you need to keep instead of keeping the object.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, System.Numerics.Vector3 point, System.Numerics.Vector3 normal, System.Numerics.Vector3 relativeVelocity = default)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
+        => Set(collider, point, normal, relativeVelocity);
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     public SceneObject SceneObject => Collider.SceneObject;
 
@@ -287,11 +291,20 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>A contact point in world space.</summary>
-    public System.Numerics.Vector3 Point { get; }
+    public System.Numerics.Vector3 Point { get; private set; }
 
     /// <summary>The contact normal, pointing from the other collider towards this one.</summary>
-    public System.Numerics.Vector3 Normal { get; }
+    public System.Numerics.Vector3 Normal { get; private set; }
 
     /// <summary>This body's velocity relative to the other's when they met.</summary>
-    public System.Numerics.Vector3 RelativeVelocity { get; }
+    public System.Numerics.Vector3 RelativeVelocity { get; private set; }
+
+    internal Collision Set(Collider collider, System.Numerics.Vector3 point, System.Numerics.Vector3 normal, System.Numerics.Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+        return this;
+    }
 }

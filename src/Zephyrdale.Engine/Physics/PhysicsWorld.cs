@@ -20,6 +20,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private readonly World _world = new();
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _static = [];
+    // Colliders tested one by one rather than through the static tree: those on rigid bodies, static
+    // ones a script has moved, and height fields (whose box spans the level and would widen every tree node).
     private readonly List<Collider> _moving = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Rigidbody> _bodies = [];
@@ -32,10 +34,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<PendingCollision> _pendingCollisions = [];
     private readonly List<PendingTrigger> _pendingTriggers = [];
     private readonly List<long> _removeKeys = [];
+    private readonly Collision _collision = new(null!, default, default);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private Vector3[] _treeMin = [];
     private Vector3[] _treeMax = [];
+    private int[] _treeLayers = [];
     private bool _treeDirty;
     private bool _attachmentsDirty;
     private int _stamp;
@@ -304,7 +308,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         c.SyncedVersion = c.Transform.Version;
-        if (rb is null && !c.MovedStatic)
+        if (rb is null && !c.MovedStatic && !c.QueriedApart)
         {
             c.StaticIndex = _static.Count;
             _static.Add(c);
@@ -422,6 +426,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         {
             _treeMin = new Vector3[Math.Max(n, _treeMin.Length * 2)];
             _treeMax = new Vector3[_treeMin.Length];
+            _treeLayers = new int[_treeMin.Length];
         }
 
         for (int i = 0; i < n; i++)
@@ -430,9 +435,11 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             c.RefreshPose();
             _treeMin[i] = c.BoundsMin;
             _treeMax[i] = c.BoundsMax;
+            c.TreeLayer = c.Layer;
+            _treeLayers[i] = 1 << c.TreeLayer;
         }
 
-        _staticTree.Build(_treeMin.AsSpan(0, n), _treeMax.AsSpan(0, n));
+        _staticTree.Build(_treeMin.AsSpan(0, n), _treeMax.AsSpan(0, n), _treeLayers.AsSpan(0, n));
     }
 
     private static void RelativePose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion rotation)
@@ -624,6 +631,11 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         for (int i = _static.Count - 1; i >= 0; i--)
         {
             var c = _static[i];
+            if (c.Layer != c.TreeLayer)
+            {
+                _treeDirty = true;
+            }
+
             if (c.Transform.Version != c.SyncedVersion)
             {
                 RemoveFromLists(c);
@@ -935,8 +947,11 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
                     normal = -normal;
                 }
 
-                ContactDispatch.CollisionEnter(e.A, new Collision(e.B, e.Point, normal, e.RelativeVelocity));
-                ContactDispatch.CollisionEnter(e.B, new Collision(e.A, e.Point, -normal, -e.RelativeVelocity));
+                ContactDispatch.CollisionEnter(e.A, _collision.Set(e.B, e.Point, normal, e.RelativeVelocity));
+                if (!e.B.IsDestroyed && !e.A.IsDestroyed)
+                {
+                    ContactDispatch.CollisionEnter(e.B, _collision.Set(e.A, e.Point, -normal, -e.RelativeVelocity));
+                }
             }
 
             _pendingCollisions.Clear();
@@ -959,7 +974,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         direction /= length;
         var visitor = new NearestRayVisitor(_static, origin, direction, layerMask, triggers);
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        _staticTree.Raycast(origin, direction, limit, ref visitor);
+        _staticTree.Raycast(origin, direction, limit, ref visitor, layerMask);
         var best = visitor.Best;
         float bestDistance = visitor.Best is null ? limit : visitor.Distance;
         var bestNormal = visitor.Normal;
@@ -1007,7 +1022,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         direction /= length;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         var visitor = new AllRayVisitor(_static, origin, direction, layerMask, triggers, results);
-        _staticTree.Raycast(origin, direction, limit, ref visitor);
+        _staticTree.Raycast(origin, direction, limit, ref visitor, layerMask);
         int count = visitor.Count;
         var inverse = Inverse(direction);
         for (int i = 0; i < _moving.Count && count < results.Length; i++)
@@ -1044,7 +1059,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         var min = Vector3.Min(origin, end) - new Vector3(radius);
         var max = Vector3.Max(origin, end) + new Vector3(radius);
         var visitor = new SweepVisitor(_static, ConvexSupport.Sphere(radius), origin, Quaternion.Identity, direction, limit, min, max, layerMask, triggers);
-        _staticTree.Query(min, max, ref visitor);
+        _staticTree.Query(min, max, ref visitor, layerMask);
         for (int i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
@@ -1076,7 +1091,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
         var visitor = new OverlapVisitor(_static, center, radius, min, max, layerMask, triggers, results);
-        _staticTree.Query(min, max, ref visitor);
+        _staticTree.Query(min, max, ref visitor, layerMask);
         for (int i = 0; i < _moving.Count && !visitor.Full; i++)
         {
             var c = _moving[i];
@@ -1090,10 +1105,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         return visitor.Count;
     }
 
-    private static Vector3 Inverse(Vector3 d) => new(
-        d.X != 0f ? 1f / d.X : float.PositiveInfinity,
-        d.Y != 0f ? 1f / d.Y : float.PositiveInfinity,
-        d.Z != 0f ? 1f / d.Z : float.PositiveInfinity);
+    private static Vector3 Inverse(Vector3 d) => AabbTree.InverseDirection(d);
 
     public void Dispose()
     {

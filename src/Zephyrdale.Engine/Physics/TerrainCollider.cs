@@ -33,6 +33,8 @@ public sealed class TerrainCollider : Collider
 
     internal override bool IgnoresRotation => true;
 
+    internal override bool QueriedApart => true;
+
     /// <summary>Sets the grid; the array is copied.</summary>
     public void SetHeights(ReadOnlySpan<float> heights, int width, int depth, float cellSize)
     {

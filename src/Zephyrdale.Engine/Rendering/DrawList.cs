@@ -21,6 +21,14 @@ public sealed class InstanceGroup
     internal int LastFrame = -1;
 }
 
+/// <summary>A visible static batch and the mesh to draw for it (near or far).</summary>
+public struct BatchDraw
+{
+    public StaticBatch Batch;
+    public Mesh Mesh;
+    public float SqrDistance;
+}
+
 /// <summary>One mesh drawn once with one material.</summary>
 public struct DrawItem
 {
@@ -45,6 +53,9 @@ public struct CullSettings
     /// <summary>See <see cref="RenderSettings.SmallObjectCullRatio"/>; 0 turns it off.</summary>
     public float SmallObjectRatio;
 
+    /// <summary>Beyond this distance batches and renderers use their far meshes; 0 never.</summary>
+    public float FarDistance;
+
     /// <summary>Gather only shadow casters (and no transparent surfaces).</summary>
     public bool ShadowCasters;
 }
@@ -58,11 +69,12 @@ public sealed class DrawList
 {
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _groupsByKey = [];
     private readonly List<InstanceGroup> _groups = [];
-    private readonly List<StaticBatch> _batches = [];
+    private readonly List<BatchDraw> _batches = [];
     private readonly List<DrawItem> _transparent = [];
     private int _frame;
 
-    public IReadOnlyList<StaticBatch> Batches => _batches;
+    /// <summary>Visible static batches, nearest first.</summary>
+    public IReadOnlyList<BatchDraw> Batches => _batches;
 
     /// <summary>Groups with at least one visible member this frame.</summary>
     public IReadOnlyList<InstanceGroup> Groups => _groups;
@@ -83,6 +95,7 @@ public sealed class DrawList
         Visible = 0;
         Culled = 0;
         float maxSqr = cull.MaxDistance * cull.MaxDistance;
+        float farSqr = cull.FarDistance > 0f ? cull.FarDistance * cull.FarDistance : float.PositiveInfinity;
 
         for (int i = 0; i < staticBatches.Count; i++)
         {
@@ -93,9 +106,14 @@ public sealed class DrawList
             }
 
             var bounds = b.Bounds;
-            if (bounds.SqrDistance(cull.Eye) <= maxSqr && cull.Frustum.Intersects(bounds))
+            float sqr = bounds.SqrDistance(cull.Eye);
+            if (sqr <= maxSqr && cull.Frustum.Intersects(bounds))
             {
-                _batches.Add(b);
+                var mesh = sqr > farSqr ? b.FarMesh : b.Mesh;
+                if (mesh is not null)
+                {
+                    _batches.Add(new BatchDraw { Batch = b, Mesh = mesh, SqrDistance = sqr });
+                }
             }
         }
 
@@ -123,6 +141,11 @@ public sealed class DrawList
             }
 
             Visible++;
+            if (sqr > farSqr && r.FarMesh is not null)
+            {
+                mesh = r.FarMesh;
+            }
+
             var matrix = r.Transform.LocalToWorld;
             for (int m = 0; m < materials.Length; m++)
             {
@@ -165,6 +188,12 @@ public sealed class DrawList
 
                 group.Transforms.Add(matrix);
             }
+        }
+
+        // Nearest first: the depth test then skips the shading of hidden surfaces.
+        if (_batches.Count > 1)
+        {
+            _batches.Sort(static (a, b) => a.SqrDistance.CompareTo(b.SqrDistance));
         }
 
         if (_transparent.Count > 1)

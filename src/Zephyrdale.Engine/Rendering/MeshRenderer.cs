@@ -32,6 +32,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>A coarser mesh drawn beyond the far distance (terrain chunks, trees); null keeps the mesh.</summary>
+    public Mesh? FarMesh;
+
     public bool ReceiveShadows = true;
 
     internal int RegistryIndex = -1;

@@ -44,6 +44,9 @@ public sealed class RenderSettings : EngineSystem
     /// <summary>Side of the square shadow map in texels.</summary>
     public int ShadowMapSize = 2048;
 
+    /// <summary>Beyond this distance from the camera, batches and renderers draw their far (coarse) meshes.</summary>
+    public float FarMeshDistance = 60f;
+
     /// <summary>
     /// Objects whose bounding radius divided by their distance is below this are not drawn
     /// (small props vanish far away before they become single pixels).

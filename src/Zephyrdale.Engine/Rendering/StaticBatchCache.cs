@@ -13,6 +13,9 @@ public sealed class StaticBatchCache
 
     public float CellSize { get; set; } = 32f;
 
+    /// <summary>Members smaller than this (bounding radius) are left out of the far meshes.</summary>
+    public float FarMinRadius { get; set; } = 1.5f;
+
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
     /// <summary>How often the batches were rebuilt.</summary>
@@ -33,7 +36,7 @@ public sealed class StaticBatchCache
 
         _members.Clear();
         _versions.Clear();
-        _batches = StaticBatcher.Build(world.Renderers, CellSize);
+        _batches = StaticBatcher.Build(world.Renderers, CellSize, Mesh.MaxVerticesPerGpuMesh, FarMinRadius);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

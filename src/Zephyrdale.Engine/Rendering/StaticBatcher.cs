@@ -5,10 +5,11 @@ namespace Zephyrdale.Engine.Rendering;
 /// <summary>Static renderers of one material and one area merged into a single world-space mesh.</summary>
 public sealed class StaticBatch
 {
-    internal StaticBatch(Material material, Mesh mesh, bool castShadows, bool receiveShadows, int sourceCount)
+    internal StaticBatch(Material material, Mesh mesh, Mesh? farMesh, bool castShadows, bool receiveShadows, int sourceCount)
     {
         Material = material;
         Mesh = mesh;
+        FarMesh = farMesh;
         CastShadows = castShadows;
         ReceiveShadows = receiveShadows;
         SourceCount = sourceCount;
@@ -19,6 +20,12 @@ public sealed class StaticBatch
 
     /// <summary>The merged mesh in world coordinates; never more than 65,535 vertices.</summary>
     public Mesh Mesh { get; }
+
+    /// <summary>
+    /// The batch as seen from far away: members' far meshes, without the small members; null
+    /// when nothing of the batch shows from afar.
+    /// </summary>
+    public Mesh? FarMesh { get; }
 
     public Bounds Bounds { get; }
 
@@ -68,7 +75,11 @@ public static class StaticBatcher
         return true;
     }
 
-    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float cellSize = 32f, int maxVertices = Mesh.MaxVerticesPerGpuMesh)
+    /// <summary>
+    /// Builds the batches. Members whose world box is smaller than <paramref name="farMinRadius"/>
+    /// are left out of the far meshes; 0 keeps everything.
+    /// </summary>
+    public static List<StaticBatch> Build(IReadOnlyList<MeshRenderer> renderers, float cellSize = 32f, int maxVertices = Mesh.MaxVerticesPerGpuMesh, float farMinRadius = 0f)
     {
         var groups = new Dictionary<(Material Material, bool Cast, bool Receive, int X, int Z), List<MeshRenderer>>();
         var order = new List<(Material Material, bool Cast, bool Receive, int X, int Z)>();
@@ -98,25 +109,34 @@ public static class StaticBatcher
         }
 
         var batches = new List<StaticBatch>();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Vector4>();
-        var indices = new List<int>();
+        var near = new Merger();
+        var far = new Merger();
         foreach (var key in order)
         {
             var list = groups[key];
             int sources = 0;
             for (int i = 0; i < list.Count; i++)
             {
-                var mesh = list[i].Mesh!;
-                if (positions.Count + mesh.VertexCount > maxVertices)
+                var r = list[i];
+                var mesh = r.Mesh!;
+                var farMesh = r.WorldBounds.Extents.Length() < farMinRadius ? null : (r.FarMesh ?? mesh);
+                if (farMesh is not null && farMesh.VertexCount > Mesh.MaxVerticesPerGpuMesh)
+                {
+                    farMesh = mesh;
+                }
+
+                if (near.Count + mesh.VertexCount > maxVertices || far.Count + (farMesh?.VertexCount ?? 0) > maxVertices)
                 {
                     Flush(key.Material, key.Cast, key.Receive, sources);
                     sources = 0;
                 }
 
-                Append(list[i], mesh);
+                near.Append(r, mesh);
+                if (farMesh is not null)
+                {
+                    far.Append(r, farMesh);
+                }
+
                 sources++;
             }
 
@@ -125,7 +145,31 @@ public static class StaticBatcher
 
         return batches;
 
-        void Append(MeshRenderer r, Mesh mesh)
+        void Flush(Material material, bool cast, bool receive, int sources)
+        {
+            if (near.Count == 0)
+            {
+                return;
+            }
+
+            var mesh = near.Take($"Static batch of {material.Name}");
+            var farMesh = far.Count == 0 ? null : far.Take($"Far static batch of {material.Name}");
+            batches.Add(new StaticBatch(material, mesh, farMesh, cast, receive, sources));
+        }
+    }
+
+    /// <summary>Collects meshes in world space.</summary>
+    private sealed class Merger
+    {
+        private readonly List<Vector3> positions = [];
+        private readonly List<Vector3> normals = [];
+        private readonly List<Vector2> uvs = [];
+        private readonly List<Vector4> colors = [];
+        private readonly List<int> indices = [];
+
+        public int Count => positions.Count;
+
+        public void Append(MeshRenderer r, Mesh mesh)
         {
             var m = r.Transform.LocalToWorld;
             Matrix4x4.Invert(m, out var inv);
@@ -155,14 +199,9 @@ public static class StaticBatcher
             }
         }
 
-        void Flush(Material material, bool cast, bool receive, int sources)
+        public Mesh Take(string name)
         {
-            if (positions.Count == 0)
-            {
-                return;
-            }
-
-            var mesh = new Mesh($"Static batch of {material.Name}")
+            var mesh = new Mesh(name)
             {
                 Vertices = [.. positions],
                 Normals = [.. normals],
@@ -170,12 +209,12 @@ public static class StaticBatcher
                 Colors = [.. colors],
                 Triangles = [.. indices],
             };
-            batches.Add(new StaticBatch(material, mesh, cast, receive, sources));
             positions.Clear();
             normals.Clear();
             uvs.Clear();
             colors.Clear();
             indices.Clear();
+            return mesh;
         }
     }
 }

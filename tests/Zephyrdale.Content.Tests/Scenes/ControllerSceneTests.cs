@@ -74,3 +74,52 @@ public class ControllerSceneTests
         host.StepUntil(() => SceneObject.Find("Empty level") is not null, 30, "the level");
     }
 }
+
+public class ControllerLayoutTests
+{
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(1024f, 768f)]
+    public void Every_button_of_every_panel_is_on_screen_and_clear_of_its_neighbours(float width, float height)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        host.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        ControllerScene.Register(host.Runtime);
+        host.Load(SceneNames.Controller);
+        host.Step();
+        var ui = UIManager.Instance!;
+        foreach (var panel in new[] { ui.PausePanel!, ui.MissionFailedPanel!, ui.LowGemsPanel!, ui.InstructionPanel!, ui.Loading!, ui.timerBox!, ui.fillImageForBoost!.SceneObject, ui.ActionButton!.SceneObject })
+        {
+            panel.SetActive(true);
+        }
+
+        var screen = new UiRect(0f, 0f, width, height);
+        var groups = new Dictionary<Transform, List<(string Name, UiRect Rect)>>();
+        foreach (var button in SceneObject.FindObjectsOfType<Button>())
+        {
+            var rect = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(screen.Contains(rect.Min) && screen.Contains(rect.Max), $"{button.Name} at {rect} leaves the {width}x{height} screen");
+            var parent = button.Transform.Parent!;
+            if (!groups.TryGetValue(parent, out var list))
+            {
+                groups[parent] = list = [];
+            }
+
+            list.Add((button.Name, rect));
+        }
+
+        foreach (var list in groups.Values)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                for (int j = i + 1; j < list.Count; j++)
+                {
+                    var (a, b) = (list[i].Rect, list[j].Rect);
+                    bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                    Assert.False(overlap, $"{list[i].Name} {a} overlaps {list[j].Name} {b}");
+                }
+            }
+        }
+    }
+}

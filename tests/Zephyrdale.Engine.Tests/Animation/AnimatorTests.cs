@@ -132,6 +132,26 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Asking_every_frame_for_the_state_a_cross_fade_goes_to_lets_the_blend_finish()
+    {
+        using var f = new AnimatorFixture(TwoStates(out _, out _));
+        f.Host.Step();
+        // As the riding code does: "cross-fade to B unless B is the current state".
+        for (int i = 0; i < 10; i++)
+        {
+            if (!f.Animator.GetCurrentStateInfo(0).IsName("B"))
+            {
+                f.Animator.CrossFade("B", 0.2f, 0);
+            }
+
+            f.Host.Step();
+        }
+
+        Assert.False(f.Animator.IsInTransition(0));
+        Assert.True(f.Animator.GetCurrentStateInfo(0).IsName("B"));
+    }
+
+    [Fact]
     public void Cross_fading_to_the_playing_state_restarts_it_and_play_switches_at_once()
     {
         using var f = new AnimatorFixture(TwoStates(out _, out _));

@@ -108,4 +108,31 @@ public class IkTests
         Assert.Equal(back0.Y - (0.3f * weight), backFoot.Position.Y, 2);
         Assert.Equal(-0.3f * weight, body.Position.Y, 2);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 22.5f)]
+    [InlineData(0f, 45f)]
+    public void Look_at_turns_the_head_towards_the_target_by_its_weight(float weight, float remaining)
+    {
+        using var host = new HeadlessHost(0.05f);
+        LookAtIK look = null!;
+        Transform head = null!;
+        host.LoadBuilt(_ =>
+        {
+            var body = new SceneObject("Body");
+            var neck = new SceneObject("Neck", body.Transform).Transform;
+            head = new SceneObject("Head", neck).Transform;
+            head.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            look = body.AddComponent<LookAtIK>();
+            look.Head = head;
+            look.Spine = [neck];
+            look.BodyWeight = 0f;
+            look.TargetPosition = head.Position + new Vector3(1f, 0f, 1f);
+            look.Weight = weight;
+        });
+        host.Step();
+        var facing = Vector3.Transform(Vector3.UnitZ, head.Rotation);
+        Assert.InRange(MathX.Angle(facing, new Vector3(1f, 0f, 1f)), remaining - 0.5f, remaining + 0.5f);
+    }
 }

@@ -91,11 +91,11 @@ public class ContactTests
         host.StepSeconds(3f);
 
         var hit = Assert.Single(ball.Collisions);
-        Assert.Equal("floor", hit.Collider.Name);
+        Assert.Equal("floor", hit.Other);
         Assert.True(hit.Normal.Y > 0.9f, $"normal {hit.Normal}");
         Assert.True(MathF.Abs(hit.Point.Y) < 0.1f, $"contact point {hit.Point}");
         var other = Assert.Single(floor.Collisions);
-        Assert.Equal("ball", other.Collider.Name);
+        Assert.Equal("ball", other.Other);
         Assert.True(other.Normal.Y < -0.9f);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }

@@ -11,13 +11,13 @@ public sealed class ContactLog : Component
 
     public List<string> Exited { get; } = [];
 
-    public List<Collision> Collisions { get; } = [];
+    public List<(string Other, Vector3 Point, Vector3 Normal)> Collisions { get; } = [];
 
     protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
 
     protected internal override void OnTriggerExit(Collider other) => Exited.Add(other.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add((collision.Collider.Name, collision.Point, collision.Normal));
 }
 
 /// <summary>Drives a body at a fixed velocity every physics step, as a rider's input would.</summary>

@@ -118,10 +118,18 @@ public sealed class HudTests : IDisposable
     {
         BuildHud();
         _host.Step();
+        _host.Runtime.Preferences.SetInt(PrefKeys.Show_Ads, 1);
+        GameSettings.Current.InterstitialLoaded = true;
         _ui.MissionFailed();
         Assert.True(_ui.MissionFailedPanel!.ActiveSelf);
         Assert.True(_ui.IsFocus);
         Assert.False(_control.CanControl);
+        Assert.Equal(AdPanelKind.Interstitial, AdPanel.Current!.Kind);
+
+        int menus = 0;
+        _host.Register(SceneNames.MainMenu, _ => menus++);
+        _ui.Home();
+        _host.StepUntil(() => menus == 1, 10, "the main menu");
     }
 
     [Fact]

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Tweening;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core.Wiring;
+using Zephyrdale.Game.Economy;
+using static Zephyrdale.Content.Frontend.MenuKit;
+
+namespace Zephyrdale.Content.Frontend;
+
+/// <summary>
+/// The end-of-level panels of the gameplay scene: the level-complete panel with the level's coins
+/// and gems and the two double buttons, the reward panel with its meter and gift, the bonus-ride
+/// offer, the wallet strip the coins fly to, and the fly-to-counter effect.
+/// </summary>
+public static class LevelCompleteLayout
+{
+    public static MissionComplete Build()
+    {
+        var canvas = Canvas("LevelCompleteCanvas", sortOrder: 20);
+        var root = canvas.Transform;
+
+        var effect = new SceneObject("CashAnimateManager").AddComponent<CashAnimateManager>();
+        effect.minAnimDuration = 0.6f;
+        effect.maxAnimDuration = 1.2f;
+        effect.spread = 70f;
+        effect.easeType = EaseType.InOutCubic;
+
+        var clickSource = new SceneObject("PanelSounds").AddComponent<AudioSource>();
+        clickSource.PlayOnAwake = false;
+
+        var m = new SceneObject("MissionComplete").AddComponent<MissionComplete>();
+        m.AudioSource = clickSource;
+        m.btnSound = MenuSounds.Click;
+        m.TweenEaseType = EaseType.OutCubic;
+
+        var parent = Group("CompleteParent", root);
+        Dimmer("Dimmer", parent.Transform);
+        m.CompleteParent = parent.SceneObject;
+
+        // The wallet strip, top right: where the coins and gems fly to.
+        var strip = Box("WalletStrip", parent.Transform, Wood, 30f);
+        strip.OutlineWidth = 4f;
+        strip.OutlineColor = Rim;
+        strip.RectTransform.Anchor(TopRight, new Vector2(-40f, -40f), new Vector2(560f, 100f));
+        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", MenuKit.Center, new Vector2(-230f, 0f), 70f);
+        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 48f, Cream, MenuKit.Center, new Vector2(-95f, 0f), new Vector2(190f, 70f), bold: true);
+        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", MenuKit.Center, new Vector2(50f, 0f), 70f);
+        m.TotalGems = Label("TotalGems", strip.Transform, "0", 48f, Cream, MenuKit.Center, new Vector2(175f, 0f), new Vector2(170f, 70f), bold: true);
+        m.CoinEndPosition = coinBadge.Transform;
+        m.GoldEndPosition = gemBadge.Transform;
+
+        m.LevelCompletePanel = LevelCompletePanel(parent.Transform, m).SceneObject;
+        m.RewardPanel = RewardPanel(parent.Transform, m).SceneObject;
+        m.BonusLevelPanel = BonusPanel(parent.Transform, m).SceneObject;
+
+        // The pictures the effect copies (kept switched off).
+        m.CoinPrefab = Flyer("CoinFlyer", parent.Transform, Gold, "C");
+        m.GoldPrefab = Flyer("GemFlyer", parent.Transform, Gem, "G");
+
+        m.LevelCompletePanel.SetActive(false);
+        m.RewardPanel.SetActive(false);
+        m.BonusLevelPanel.SetActive(false);
+        parent.SceneObject.SetActive(false);
+        return m;
+    }
+
+    private static Image LevelCompletePanel(Transform parent, MissionComplete m)
+    {
+        var panel = Panel("LevelCompletePanel", parent, new Vector2(1100f, 720f), "Level Complete!");
+        panel.SceneObject.AddComponent<PopIn>();
+        Label("Praise", panel.Transform, "Well ridden! The valley cheers for you.", 46f, Rgb(0xFFE6B8), Top, new Vector2(0f, -110f), new Vector2(960f, 70f));
+
+        var card = Box("RewardCard", panel.Transform, Card, 28f);
+        card.RectTransform.Anchor(MenuKit.Center, new Vector2(0f, 40f), new Vector2(860f, 230f));
+        Label("RewardTitle", card.Transform, "Your reward", 38f, Ink, Top, new Vector2(0f, -14f), new Vector2(600f, 50f), bold: true);
+        var coin = Badge("CoinStart", card.Transform, Gold, "C", MenuKit.Center, new Vector2(-300f, -30f), 96f);
+        m.MissionRewardTxt = Label("MissionRewardTxt", card.Transform, "0", 80f, Ink, MenuKit.Center, new Vector2(-140f, -30f), new Vector2(220f, 100f), bold: true);
+        var gem = Badge("GemStart", card.Transform, Gem, "G", MenuKit.Center, new Vector2(90f, -30f), 96f);
+        m.GemsText = Label("GemsText", card.Transform, "0", 80f, Ink, MenuKit.Center, new Vector2(250f, -30f), new Vector2(220f, 100f), bold: true);
+        m.CoinStartPosition = coin.Transform;
+        m.GoldStartPosition = gem.Transform;
+
+        var doubleCoins = Button("DoubleCoinsButton", panel.Transform, "2x Coins", Gold, Bottom, new Vector2(-330f, 60f), new Vector2(300f, 110f));
+        var doubleGems = Button("DoubleGemsButton", panel.Transform, "2x Gems", Gem, Bottom, new Vector2(0f, 60f), new Vector2(300f, 110f));
+        var next = Button("NextButton", panel.Transform, "Next", Meadow, Bottom, new Vector2(330f, 60f), new Vector2(300f, 110f));
+        doubleCoins.OnClick.Persistent.Add(m.DoubleCashwithAds);
+        doubleGems.OnClick.Persistent.Add(m.DoubleGemswithAds);
+        next.OnClick.Persistent.Add(m.OnRewardPanel);
+
+        // One choice per level: any of the three buttons puts the row away (the reward panel follows by itself).
+        Button[] row = [doubleCoins, doubleGems, next];
+        foreach (var pressed in row)
+        {
+            foreach (var b in row)
+            {
+                pressed.OnClick.Persistent.Add(b.SceneObject.SetActive, false);
+            }
+        }
+
+        Label("AdNote", panel.Transform, "Doubling plays a short advertisement.", 30f, Rgb(0xFFE6B8, 0.8f), Bottom, new Vector2(0f, 8f), new Vector2(900f, 44f));
+        return panel;
+    }
+
+    private static Image RewardPanel(Transform parent, MissionComplete m)
+    {
+        var panel = Panel("RewardPanel", parent, new Vector2(1040f, 660f), "Gift Jar");
+        panel.SceneObject.AddComponent<PopIn>();
+        Label("RewardHint", panel.Transform, "Each ride brings the gift closer. Empty the jar to claim gems!", 42f, Rgb(0xFFE6B8), Top, new Vector2(0f, -110f), new Vector2(940f, 110f));
+
+        var track = Box("MeterTrack", panel.Transform, Rgb(0x1E150F, 0.9f), 34f);
+        track.OutlineWidth = 4f;
+        track.OutlineColor = Rim;
+        track.RectTransform.Anchor(MenuKit.Center, new Vector2(-50f, 10f), new Vector2(720f, 68f));
+        var fill = Box("RewardSlider", track.Transform, Gold, 28f);
+        fill.RectTransform.Stretch(8f, 8f, 8f, 8f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        m.RewardSlider = fill;
+        var gift = Badge("GiftStart", panel.Transform, Berry, "+5", MenuKit.Center, new Vector2(380f, 10f), 120f);
+        m.GoldAnimateStart = gift.Transform;
+
+        var claim = Button("ClaimButton", panel.Transform, "Claim +5 Gems", Berry, Bottom, new Vector2(0f, 60f), new Vector2(440f, 120f));
+        claim.OnClick.Persistent.Add(m.Claim);
+        var go = Button("ContinueButton", panel.Transform, "Continue", Meadow, Bottom, new Vector2(0f, 60f), new Vector2(440f, 120f));
+        go.OnClick.Persistent.Add(m.Continue);
+        go.OnClick.Persistent.Add(go.SceneObject.SetActive, false);
+        m.ClaimBtn = claim.SceneObject;
+        m.ContinueBtn = go.SceneObject;
+        claim.SceneObject.SetActive(false);
+        go.SceneObject.SetActive(false);
+
+        // The meter starts each time the panel is shown.
+        var shown = panel.SceneObject.AddComponent<EventTriggers>();
+        shown.OnEnableEvent.Add(m.AddReward);
+        return panel;
+    }
+
+    private static Image BonusPanel(Transform parent, MissionComplete m)
+    {
+        var panel = Panel("BonusLevelPanel", parent, new Vector2(960f, 600f), "Bonus Ride!");
+        panel.SceneObject.AddComponent<PopIn>();
+        Label("BonusText", panel.Transform, "Every fourth ride opens the cart track. Collect the gold on the way!", 44f, Rgb(0xFFE6B8), MenuKit.Center, new Vector2(0f, 40f), new Vector2(840f, 200f));
+        var play = Button("BonusPlayButton", panel.Transform, "Ride!", Sunset, Bottom, new Vector2(-170f, 60f), new Vector2(300f, 120f));
+        play.OnClick.Persistent.Add(m.BonusLevel);
+        var later = Button("BonusSkipButton", panel.Transform, "Later", WoodLight, Bottom, new Vector2(170f, 60f), new Vector2(300f, 120f));
+        later.OnClick.Persistent.Add(m.Continue);
+        return panel;
+    }
+
+    private static SceneObject Flyer(string name, Transform parent, Vector4 color, string symbol)
+    {
+        var badge = Badge(name, parent, color, symbol, MenuKit.Center, Vector2.Zero, 64f);
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Zephyrdale.Content.Showcase;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Rendering;
+
+namespace Zephyrdale.Content.Frontend;
+
+/// <summary>
+/// A sunny paddock built from the low-poly kit: rolling grass, a ring of trees, rocks, a fence and
+/// a barn under a warm low sun with fog. The menus show it behind their panels; the gameplay
+/// scene rides on a larger one until the real riding ground arrives.
+/// </summary>
+public static class Paddock
+{
+    /// <summary>Sets the sky, fog and light of a warm late afternoon.</summary>
+    public static void Weather()
+    {
+        var settings = RenderSettings.Current;
+        settings.Fog = FogMode.Linear;
+        settings.FogStart = 30f;
+        settings.FogEnd = 120f;
+        settings.FogColor = new Vector3(0.86f, 0.82f, 0.74f);
+        settings.SkyTop = new Vector3(0.36f, 0.56f, 0.82f);
+        settings.SkyHorizon = new Vector3(0.95f, 0.84f, 0.66f);
+        settings.SkyBottom = new Vector3(0.62f, 0.60f, 0.50f);
+        settings.AmbientSky = new Vector3(0.54f, 0.56f, 0.64f);
+        settings.AmbientGround = new Vector3(0.40f, 0.33f, 0.24f);
+        settings.ShadowDistance = 55f;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(38f, -40f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Vector3(1f, 0.88f, 0.70f);
+        light.Intensity = 1f;
+        light.ShadowStrength = 0.7f;
+    }
+
+    /// <summary>A slowly circling camera looking at the paddock (the menus' view).</summary>
+    public static void OrbitCamera(float radius, float height, float degreesPerSecond)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClip = 200f;
+        var orbit = cameraObject.AddComponent<ShowcaseOrbit>();
+        orbit.Center = new Vector3(0f, 1.5f, 0f);
+        orbit.Radius = radius;
+        orbit.Height = height;
+        orbit.DegreesPerSecond = degreesPerSecond;
+    }
+
+    /// <summary>Builds the paddock under <paramref name="parent"/> (half-width <paramref name="size"/> metres).</summary>
+    public static void Build(Transform? parent, float size, int trees)
+    {
+        var props = new Material("Meadow props");
+        const int cellsPerChunk = 16;
+        const float cell = 2f;
+        int chunks = Math.Max(1, (int)(size * 2f / (cellsPerChunk * cell)));
+        int origin = -(chunks * cellsPerChunk) / 2;
+        for (int cz = 0; cz < chunks; cz++)
+        {
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                var mesh = LowPoly.TerrainChunk(origin + (cx * cellsPerChunk), origin + (cz * cellsPerChunk), cellsPerChunk, cell, HeightAt, LowPoly.GrassColor);
+                var chunk = new SceneObject($"Ground {cx},{cz}", parent);
+                chunk.AddComponent<MeshFilter>().Mesh = mesh;
+                var r = chunk.AddComponent<MeshRenderer>();
+                r.Material = props;
+                r.CastShadows = false;
+                r.IsStatic = true;
+            }
+        }
+
+        var treeMeshes = new Mesh[4];
+        for (int i = 0; i < treeMeshes.Length; i++)
+        {
+            treeMeshes[i] = LowPoly.Tree(i);
+        }
+
+        for (int i = 0; i < trees; i++)
+        {
+            float a = (i * 2.39996f) + 0.7f;
+            float r = (size * 0.35f) + (LowPoly.Hash(i, 5) * size * 0.5f);
+            var p = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            Prop($"Tree {i}", treeMeshes[i % treeMeshes.Length], props, Ground(p), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a), 0.8f + (LowPoly.Hash(i, 9) * 0.6f), parent);
+        }
+
+        for (int i = 0; i < 8; i++)
+        {
+            float a = (i * 1.9f) + 0.4f;
+            float r = 5f + (LowPoly.Hash(i, 11) * size * 0.3f);
+            var p = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            Prop($"Rock {i}", LowPoly.Rock(i), props, Ground(p), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * 2f), 0.5f + (LowPoly.Hash(i, 13) * 0.6f), parent);
+        }
+
+        var fence = LowPoly.Fence(3f);
+        for (int i = 0; i < 7; i++)
+        {
+            var p = new Vector3(-10.5f + (i * 3f), 0f, 7f);
+            Prop($"Fence {i}", fence, props, Ground(p) + new Vector3(0f, -0.05f, 0f), Quaternion.Identity, 1f, parent);
+        }
+
+        Prop("Barn", LowPoly.Barn(), props, Ground(new Vector3(7f, 0f, 13f)) + new Vector3(0f, -0.2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.45f), 1f, parent);
+        var hay = LowPoly.Barrel(LowPoly.Rgb(0.86f, 0.74f, 0.40f));
+        for (int i = 0; i < 4; i++)
+        {
+            Prop($"Hay {i}", hay, props, Ground(new Vector3(-4f + (i * 1.4f), 0f, 3.5f + ((i % 2) * 0.7f))), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.8f), 1f, parent);
+        }
+    }
+
+    /// <summary>Height of the paddock: flat in the middle, rolling hills further out.</summary>
+    public static float HeightAt(float x, float z)
+    {
+        float d = MathF.Sqrt((x * x) + (z * z));
+        float flat = MathX.Clamp01((d - 8f) / 16f);
+        return LowPoly.HillHeight(x, z, 4f) * flat;
+    }
+
+    public static Vector3 Ground(Vector3 p) => new(p.X, HeightAt(p.X, p.Z), p.Z);
+
+    private static void Prop(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, float scale, Transform? parent)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        obj.Transform.LocalScale = new Vector3(scale);
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Material = material;
+        r.IsStatic = true;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Zephyrdale.Content.Frontend;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Frontend;
+using static Zephyrdale.Content.Frontend.MenuKit;
+
+namespace Zephyrdale.Content.Scenes;
+
+/// <summary>
+/// The level selection: fifteen level cards in three rows (the unlocked ones pressable, the others
+/// under a lock), a back button and a rate button, over the paddock.
+/// </summary>
+public static class LevelSelectionScene
+{
+    public const int Levels = 15;
+
+    /// <summary>The name of the card of level <paramref name="index"/> (0-based; the card shows index + 1).</summary>
+    public static string ButtonName(int index) => "LevelButton " + (index + 1).ToString(CultureInfo.InvariantCulture);
+
+    public static void Build(Scene scene)
+    {
+        Paddock.Weather();
+        Paddock.Build(null, 40f, 22);
+        Paddock.OrbitCamera(20f, 9f, 2f);
+
+        var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
+        clickSource.PlayOnAwake = false;
+        MainMenuScene.Music();
+
+        var canvas = Canvas("LevelCanvas");
+        var root = canvas.Transform;
+        var panel = Panel("LevelPanel", root, new Vector2(1560f, 820f), "Choose a Ride", new Vector2(0f, -40f));
+        panel.SceneObject.AddComponent<PopIn>();
+
+        var selection = new SceneObject("LevelSelection").AddComponent<LevelSelection>();
+        selection.AudioSource = clickSource;
+        selection.btnSound = MenuSounds.Click;
+        var buttons = new Button[Levels];
+        const int columns = 5;
+        var cardSize = new Vector2(240f, 180f);
+        for (int i = 0; i < Levels; i++)
+        {
+            int col = i % columns;
+            int row = i / columns;
+            var offset = new Vector2((col - 2) * 280f, 150f - (row * 220f));
+            var color = row switch
+            {
+                0 => Meadow,
+                1 => Sky,
+                _ => Sunset,
+            };
+            var button = Button(ButtonName(i), panel.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), color, Center, offset - new Vector2(0f, 30f), cardSize, 80f);
+            var lockIcon = Box("Lock", button.Transform, Rgb(0x1E150F, 0.75f), 36f);
+            lockIcon.RectTransform.Stretch();
+            Label("LockText", lockIcon.Transform, "Locked", 38f, Cream, Bottom, new Vector2(0f, 12f), new Vector2(220f, 50f), bold: true);
+            var badge = button.SceneObject.AddComponent<LockBadge>();
+            badge.Button = button;
+            badge.Lock = lockIcon.SceneObject;
+            button.OnClick.Persistent.Add(selection.select, i);
+            buttons[i] = button;
+        }
+
+        selection.levelbuttons = buttons;
+
+        var back = Button("BackButton", root, "Back", Berry, BottomLeft, new Vector2(40f, 40f), new Vector2(260f, 100f));
+        back.OnClick.Persistent.Add(selection.back);
+        var rate = Button("RateUsButton", root, "Rate Us", WoodLight, BottomRight, new Vector2(-40f, 40f), new Vector2(260f, 100f), 38f);
+        rate.OnClick.Persistent.Add(selection.rateUs);
+
+        MainMenuScene.Loader(root);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Zephyrdale.Content.Scenes;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Frontend;
+
+namespace Zephyrdale.Content.Tests.Scenes;
+
+/// <summary>
+/// Plays the game's front end as a player would, through its buttons: splash, main menu, level
+/// selection, a level, its reward and the next level; and a failed level replayed.
+/// </summary>
+public sealed class FrontEndLoopTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1f / 60f);
+    private readonly MemoryLogSink _log = new();
+
+    public FrontEndLoopTests()
+    {
+        Log.AddSink(_log);
+        _host.Input.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(_host.Runtime);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _host.Dispose();
+    }
+
+    /// <summary>Presses a button once it can be pressed, closing any advertisement page in the way first.</summary>
+    private void Press(string name, int maxFrames = 900)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (AdPanel.Current.IsAlive())
+            {
+                if (UiTestDriver.CanClick(_host.Runtime, "CloseButton"))
+                {
+                    UiTestDriver.Click(_host, "CloseButton");
+                    continue;
+                }
+            }
+            else if (UiTestDriver.CanClick(_host.Runtime, name))
+            {
+                UiTestDriver.Click(_host, name);
+                return;
+            }
+
+            _host.Step();
+        }
+
+        throw new Xunit.Sdk.XunitException($"\"{name}\" never became pressable.");
+    }
+
+    private bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+
+    private Activity WaitForLevel(string levelName)
+    {
+        _host.StepUntil(
+            () => ActivityManager.Instance?.currentActivity is { } a && a.IsAlive() && a.Name == levelName && a.SceneObject.ActiveSelf,
+            900,
+            levelName + " starts");
+        return ActivityManager.Instance!.currentActivity!;
+    }
+
+    private int Count(string message)
+    {
+        int n = 0;
+        foreach (var m in _log.Messages)
+        {
+            if (m == message)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    [Fact]
+    public void From_the_splash_through_a_skipped_level_and_its_reward_to_the_next_level()
+    {
+        _host.Load(GameScenes.Splash);
+        Press("PlayButton");
+        _host.StepUntil(() => Shown("LevelButton 1"), 300, "the level selection");
+        _host.Step(2);
+        Assert.True(SceneObject.Find("LevelButton 1")!.GetComponent<Button>()!.IsInteractable());
+        Assert.False(SceneObject.Find("LevelButton 2")!.GetComponent<Button>()!.IsInteractable());
+        Assert.True(SceneObject.Find("LevelButton 2")!.Transform.Find("Lock")!.SceneObject.ActiveInHierarchy);
+
+        Press("LevelButton 1");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Activity));
+        var level = WaitForLevel(GamePlayScene.LevelName(0));
+        Assert.Equal(GamePlayScene.CashFor(0), level.Cash);
+
+        Press("SkipButton");
+        Assert.Equal(100, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Gems));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.UnlockLevel));
+        Assert.Equal(1, Count("Level 1 Activity Completed"));
+        Assert.Equal(1, Count("Level 1 Complete"));
+        Assert.True(Shown("LevelCompletePanel"));
+        Assert.True(UIManager.Instance!.IsFocus);
+
+        Press("DoubleCoinsButton");
+        Assert.Equal(200, Prefs.GetInt(PrefKeys.Coins));
+        Assert.False(Shown("NextButton"));
+        _host.StepUntil(() => Shown("RewardPanel"), 600, "the reward panel");
+        Assert.Equal("200", MissionComplete.Instance!.MissionRewardTxt!.Text);
+
+        Press("ClaimButton");
+        Assert.Equal(6, Prefs.GetInt(PrefKeys.Gems));
+        level = WaitForLevel(GamePlayScene.LevelName(1));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(200, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(6, Prefs.GetInt(PrefKeys.Gems));
+        Assert.Equal(1f, Prefs.GetFloat(PrefKeys.RewardSlider));
+    }
+
+    [Fact]
+    public void A_failed_level_is_replayed_by_its_retry_button()
+    {
+        Prefs.SetInt(PrefKeys.UnlockLevel, 4);
+        _host.Load(SceneNames.LevelSelection);
+        Press("LevelButton 4");
+        var level = WaitForLevel(GamePlayScene.LevelName(3));
+
+        _host.StepSeconds(1.5f);
+        ActivityManager.Instance!.CurrentActivityFailed();
+        Assert.Equal(1, Count("Level 4 Failed"));
+        Press("RetryButton");
+        _host.StepUntil(() => !level.IsAlive(), 300, "the level reloads");
+        var again = WaitForLevel(GamePlayScene.LevelName(3));
+        Assert.NotSame(level, again);
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    [Fact]
+    public void The_menu_sound_switch_and_volume_slider_keep_their_settings_across_scenes()
+    {
+        _host.Load(SceneNames.MainMenu);
+        _host.StepUntil(() => Shown("SoundOffButton"), 120, "the sound card");
+        _host.Step(2);
+        Assert.Equal(1f, Prefs.GetFloat(PrefKeys.musicvolume));
+        Assert.Equal(1f, Engine.Audio.AudioListener.Volume);
+
+        Press("SoundOffButton");
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Volume));
+        Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
+        Assert.True(Shown("SoundOnButton"));
+
+        Engine.Scenes.SceneManager.LoadScene(SceneNames.MainMenu);
+        _host.Step(3);
+        Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
+        Assert.True(Shown("SoundOnButton"));
+        Assert.False(Shown("SoundOffButton"));
+
+        Press("SoundOnButton");
+        var slider = SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!;
+        slider.Value = 0.4f;
+        Assert.Equal(0.4f, Prefs.GetFloat(PrefKeys.musicvolume), 4);
+        Assert.Equal(0.4f, Engine.Audio.AudioListener.Volume, 4);
+        Assert.Single(SceneObject.FindObjectsOfType<MusicManager>());
+    }
+}
