@@ -3,7 +3,9 @@ namespace Zephyrdale.Engine.UI;
 /// <summary>
 /// A push button: a press and a release inside it (while interactable) runs <see cref="OnClick"/>.
 /// With a <see cref="Shortcut"/> button name, pressing that input button clicks it too, while the
-/// button is shown and interactable (the HUD's action button answers "Action").
+/// button could be clicked: shown, interactable and not covered by another element at its
+/// centre (the HUD's action button answers "Action"; a pause button under the open pause panel
+/// does not answer "Cancel", the panel's own button does).
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {

@@ -9,8 +9,9 @@ namespace Zephyrdale.Engine.UI;
 /// touch, the mouse position hovering. Events go to the topmost element under the pointer that
 /// takes it (see <see cref="UiRaycaster"/>) and from there up its parents to the first component
 /// that handles them: press, release, click (a release over the element that was pressed), drag
-/// (begin, move, end) and wheel scrolling. Then input-button shortcuts click their buttons and
-/// on-screen sticks and look areas add their axes. Created by the first canvas or control.
+/// (begin, move, end) and wheel scrolling. Then input-button shortcuts click their buttons (when
+/// the player could click them: shown, interactable and not covered) and on-screen sticks and
+/// look areas add their axes. Created by the first canvas or control.
 /// </summary>
 public sealed class EventSystem : EngineSystem
 {
@@ -360,7 +361,7 @@ public sealed class EventSystem : EngineSystem
                 continue;
             }
 
-            if (s is Button button && input.GetButtonDown(button.Shortcut!) && IsShown(button))
+            if (s is Button button && input.GetButtonDown(button.Shortcut!) && IsShown(button) && IsReachable(button))
             {
                 button.Press();
             }
@@ -368,7 +369,8 @@ public sealed class EventSystem : EngineSystem
             {
                 if (hold.Shortcut is { } shortcut)
                 {
-                    hold.ShortcutState(input.GetButton(shortcut) && IsShown(hold));
+                    bool down = input.GetButton(shortcut) && IsShown(hold);
+                    hold.ShortcutState(down && (hold.IsHeld || IsReachable(hold)));
                 }
 
                 hold.WriteInput(input);
@@ -381,6 +383,26 @@ public sealed class EventSystem : EngineSystem
     {
         var (alpha, interactable, _) = CanvasGroup.Effective(s.Transform);
         return alpha > 0f && interactable && s.Interactable;
+    }
+
+    /// <summary>
+    /// True when the pointer could press the control: the topmost element at its centre is the
+    /// control or part of it (a shortcut does not reach a button under an open panel).
+    /// </summary>
+    private bool IsReachable(Selectable s)
+    {
+        var obj = s.SceneObject;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            var e = _elements[i];
+            if (ReferenceEquals(e.Graphic.SceneObject, obj))
+            {
+                var top = UiRaycaster.Topmost(_elements, e.ScreenRect.Center);
+                return top is not null && top.Transform.IsChildOf(s.Transform);
+            }
+        }
+
+        return false;
     }
 
     private static Component? Alive(Component? c) => c is not null && c.IsActiveAndEnabled ? c : null;

@@ -134,6 +134,32 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_shortcut_reaches_only_the_button_the_player_could_press_under_an_open_panel()
+    {
+        var journal = new List<string>();
+        Button? pause = null;
+        Image? panel = null;
+        using var f = new UiFixture(c =>
+        {
+            pause = UiBuilder.Button("PauseButton", c.Transform, "II", Vector4.One, new Vector2(100f, 100f), () => journal.Add("pause"));
+            pause.RectTransform.Anchor(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(100f, 100f));
+            pause.Shortcut = "Cancel";
+            panel = UiBuilder.Panel("PausePanel", c.Transform, new Vector4(0f, 0f, 0f, 0.6f));
+            var resume = UiBuilder.Button("ResumeButton", panel.Transform, "Resume", Vector4.One, new Vector2(300f, 100f), () => journal.Add("resume"));
+            resume.Shortcut = "Cancel";
+            panel.SceneObject.SetActive(false);
+        });
+
+        f.Host.Input.TapButton("Cancel");
+        f.Host.Step();
+        panel!.SceneObject.SetActive(true);
+        f.Host.Step();
+        f.Host.Input.TapButton("Cancel");
+        f.Host.Step();
+        Assert.Equal(["pause", "resume"], journal);
+    }
+
+    [Fact]
     public void Dragging_a_list_scrolls_it_and_cancels_the_click_of_the_button_it_started_on()
     {
         int clicks = 0;
