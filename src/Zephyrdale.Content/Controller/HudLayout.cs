@@ -138,7 +138,7 @@ public static class HudLayout
         frame.OutlineWidth = 4f;
         frame.OutlineColor = Cream;
         frame.RectTransform.Stretch(-4f, -4f, -4f, -4f);
-        var caption = Label("BoostCaption", boost.Transform, "SLOW MOTION", 28f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(400f, 40f), bold: true);
+        var caption = Label("BoostCaption", boost.Transform, "SLOW MOTION", 28f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(400f, 40f), bold: true);
         caption.ShadowColor = TextShadow;
         boost.SceneObject.SetActive(false);
         ui.fillImageForBoost = boost;
@@ -148,7 +148,7 @@ public static class HudLayout
     {
         var panel = Panel("InstructionPanel", root, new Vector2(900f, 220f));
         panel.RaycastTarget = false;
-        panel.RectTransform.Anchor(TopCenter, new Vector2(0f, -170f), new Vector2(900f, 220f));
+        panel.RectTransform.Anchor(TopCenter, new Vector2(0f, -270f), new Vector2(900f, 220f));
         Label("Title", panel.Transform, "What to do", 34f, PanelOutline, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(820f, 50f), bold: true);
         var text = Label("InstructionText", panel.Transform, string.Empty, 40f, Cream, TextAnchor.MiddleCenter);
         text.RectTransform.Stretch(40f, 24f, 40f, 64f);
@@ -211,13 +211,14 @@ public static class HudLayout
         var loading = Group("Loading", root);
         var back = Box("Background", loading.Transform, Rgb(0x2B3A2A), raycast: true);
         back.RectTransform.Stretch();
-        var hills = Box("Hills", loading.Transform, Rgb(0x4F7A3F), 400f);
-        hills.RectTransform.Place(new Vector2(-0.2f, 0f), new Vector2(1.2f, 0.45f), Center, new Vector2(0f, -120f), Vector2.Zero);
-        var title = Label("Title", loading.Transform, "Zephyrdale", 120f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1200f, 160f), bold: true);
+        Landscape("Landscape", loading.Transform).Stretch();
+        var plate = Box("ProgressPlate", loading.Transform, Rgb(0x1E150F, 0.55f), 40f);
+        plate.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1220f, 230f));
+        var title = Label("Title", loading.Transform, "Zephyrdale", 120f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(1200f, 160f), bold: true);
         title.ShadowColor = TextShadow;
-        Label("Tip", loading.Transform, "Tip: swipe up to jump the hurdles.", 40f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f));
+        Label("Tip", loading.Transform, "Tip: swipe up to jump the hurdles.", 40f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f));
         ui.LoadingSlider = Bar("LoadingSlider", loading.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 56f), Gold);
-        ui.LoadingText = Label("LoadingText", loading.Transform, "0%", 44f, Cream, new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(400f, 60f), bold: true);
+        ui.LoadingText = Label("LoadingText", loading.Transform, "0%", 44f, Cream, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(400f, 60f), bold: true);
         loading.SceneObject.SetActive(false);
         ui.Loading = loading.SceneObject;
     }

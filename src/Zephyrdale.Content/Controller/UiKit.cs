@@ -131,12 +131,37 @@ public static class UiKit
         var area = Group("Fill Area", track.Transform);
         area.Stretch(6f, 6f, 6f, 6f);
         var fillImage = Box("Fill", area.Transform, fill, (size.Y - 12f) * 0.5f);
+        fillImage.RectTransform.Stretch();
         slider.FillRect = fillImage.RectTransform;
         slider.Interactable = false;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(0f);
         return slider;
+    }
+
+    /// <summary>
+    /// A landscape picture: sky, a sun and rolling hills, clipped to the element's rectangle.
+    /// Used behind the loading screen and the stand-in advertisement.
+    /// </summary>
+    public static RectTransform Landscape(string name, Transform parent, float radius = 0f)
+    {
+        var sky = Box(name, parent, Rgb(0x8CC7E6), radius);
+        sky.SceneObject.AddComponent<RectMask>();
+        var sun = Box("Sun", sky.Transform, Gold, 0f);
+        sun.RectTransform.Place(new Vector2(0.8f, 0.78f), new Vector2(0.8f, 0.78f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
+        sun.CornerRadius = 90f;
+        Hill(sky.Transform, Rgb(0x7FB069), new Vector2(0.18f, 0.45f), 1900f);
+        Hill(sky.Transform, Rgb(0x6A9C55), new Vector2(0.86f, 0.4f), 1700f);
+        Hill(sky.Transform, Rgb(0x4F7A3F), new Vector2(0.5f, 0.3f), 2600f);
+        return sky.RectTransform;
+    }
+
+    private static void Hill(Transform parent, Vector4 color, Vector2 crest, float diameter)
+    {
+        // A big disc whose top is the crest of the hill; the rest hangs below the picture and is clipped.
+        var hill = Box("Hill", parent, color, diameter * 0.5f);
+        hill.RectTransform.Place(crest, crest, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(diameter, diameter));
     }
 
     /// <summary>A small round badge with a symbol, used as a coin or gem icon.</summary>

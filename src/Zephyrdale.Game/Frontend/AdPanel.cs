@@ -108,15 +108,18 @@ public sealed class AdPanel : Component
         card.OutlineColor = new Vector4(0.91f, 0.76f, 0.48f, 1f);
         card.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 720f));
 
+        // The picture: sky, sun and rolling hills, clipped to the top of the card.
         var sky = Box("Sky", card.Transform, new Vector4(0.55f, 0.78f, 0.9f, 1f), 28f, false);
         sky.RectTransform.Place(new Vector2(0f, 0.45f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -40f));
-        var hill = Box("Hill", sky.Transform, new Vector4(0.37f, 0.62f, 0.29f, 1f), 160f, false);
-        hill.RectTransform.Place(new Vector2(-0.1f, 0f), new Vector2(1.1f, 0.45f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var sun = Box("Sun", sky.Transform, new Vector4(0.95f, 0.76f, 0.31f, 1f), 60f, false);
-        sun.RectTransform.Anchor(new Vector2(0.82f, 0.72f), Vector2.Zero, new Vector2(120f, 120f));
+        sky.SceneObject.AddComponent<RectMask>();
+        var sun = Box("Sun", sky.Transform, new Vector4(0.95f, 0.76f, 0.31f, 1f), 55f, false);
+        sun.RectTransform.Anchor(new Vector2(0.8f, 0.7f), Vector2.Zero, new Vector2(110f, 110f));
+        Hill(sky.Transform, new Vector4(0.5f, 0.69f, 0.41f, 1f), new Vector2(0.25f, 0.55f), 1400f);
+        Hill(sky.Transform, new Vector4(0.42f, 0.61f, 0.33f, 1f), new Vector2(0.85f, 0.45f), 1200f);
+        Hill(sky.Transform, new Vector4(0.31f, 0.48f, 0.25f, 1f), new Vector2(0.5f, 0.3f), 1900f);
 
         var ink = new Vector4(0.23f, 0.16f, 0.12f, 1f);
-        Label("Title", card.Transform, "Zephyrdale", 96f, ink, new Vector2(0.5f, 0.35f), new Vector2(0f, 40f), new Vector2(1000f, 120f), true);
+        Label("Title", card.Transform, "Zephyrdale", 96f, ink, new Vector2(0.5f, 0.35f), new Vector2(0f, 20f), new Vector2(1000f, 120f), true);
         string line = Kind == AdPanelKind.Rewarded ? "Thanks for watching! Ride on for more rewards." : "Ride, race and explore the valley on your own horse.";
         Label("Tagline", card.Transform, line, 40f, ink, new Vector2(0.5f, 0.35f), new Vector2(0f, -50f), new Vector2(1000f, 60f), false);
         if (Kind == AdPanelKind.Rewarded)
@@ -133,6 +136,12 @@ public sealed class AdPanel : Component
         var caption = Label("Text", close.Transform, "Close", 40f, new Vector4(1f, 0.96f, 0.86f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 70f), true);
         caption.RectTransform.Stretch();
         RefreshCountdown();
+    }
+
+    private static void Hill(Transform parent, Vector4 color, Vector2 crest, float diameter)
+    {
+        var hill = Box("Hill", parent, color, diameter * 0.5f, false);
+        hill.RectTransform.Place(crest, crest, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(diameter, diameter));
     }
 
     private static Image Box(string name, Transform parent, Vector4 color, float radius, bool raycast)
