@@ -58,6 +58,12 @@ internal static class Program
     {
         var runtime = new Runtime(PreferencesStore.Open(DataPaths.ConfigPath));
         GameScenes.RegisterAll(runtime);
+        if (!options.Headless)
+        {
+            // Store pages and the privacy policy open in the desktop's browser (never through a shell).
+            runtime.UrlOpener = new Zephyrdale.Game.Frontend.DesktopUrlOpener();
+        }
+
         RenderBenchScene.Register(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
