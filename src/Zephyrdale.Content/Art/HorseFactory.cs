@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
 using Zephyrdale.Engine.Ik;
+using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Art;
@@ -115,6 +116,29 @@ public static class HorseFactory
         .Map(HumanBodyBones.LeftLowerLeg, RiderSkeleton.ShinL)
         .Map(HumanBodyBones.RightUpperLeg, RiderSkeleton.ThighR)
         .Map(HumanBodyBones.RightLowerLeg, RiderSkeleton.ShinR);
+
+    /// <summary>
+    /// Gives each hoof bone a small trigger sphere (front left, front right, hind left, hind
+    /// right) that touches the ground while the hoof bears weight, for the footstep components.
+    /// Overlaps are found while the horse (or an object above it) carries a rigid body; volumes
+    /// never report the colliders of that same body.
+    /// </summary>
+    public static SphereCollider[] AddHoofVolumes(HorseRig rig, float radius = 0.06f)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        var hooves = rig.Hooves;
+        var volumes = new SphereCollider[hooves.Length];
+        for (int i = 0; i < hooves.Length; i++)
+        {
+            var sphere = hooves[i].SceneObject.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = radius;
+            sphere.Center = new Vector3(0f, radius - HorseSkeleton.HoofHeight - 0.015f, 0.012f);
+            volumes[i] = sphere;
+        }
+
+        return volumes;
+    }
 
     /// <summary>Rest position of a bone in the model's frame, for placing hoof volumes and cameras.</summary>
     public static Vector3 ModelPosition(string bone) => HorseSkeleton.ModelPosition(bone);
