@@ -12,8 +12,10 @@ public sealed class HorseRig
 {
     private readonly Dictionary<string, Transform> _bones;
 
-    internal HorseRig(SceneObject root, Animator animator, GrounderIK grounder, Texture2D coat, IReadOnlyList<HorsePart> parts, Dictionary<string, Transform> bones)
+    internal HorseRig(SceneObject root, Animator animator, GrounderIK grounder, Texture2D coat, IReadOnlyList<HorsePart> parts, Dictionary<string, Transform> bones, FullBodyIK? riderBody, LookAtIK? riderLook)
     {
+        RiderBody = riderBody;
+        RiderLook = riderLook;
         Root = root;
         Animator = animator;
         Grounder = grounder;
@@ -27,6 +29,12 @@ public sealed class HorseRig
     public Animator Animator { get; }
 
     public GrounderIK Grounder { get; }
+
+    /// <summary>The rider's hand effectors (weights 0 until an action switches them on); null without a rider.</summary>
+    public FullBodyIK? RiderBody { get; }
+
+    /// <summary>The rider's look-at (weight 0 until faded in); null without a rider.</summary>
+    public LookAtIK? RiderLook { get; }
 
     public Texture2D Coat { get; }
 
@@ -97,7 +105,21 @@ public static class HorseFactory
         }
 
         grounder.Legs = legs;
-        return new HorseRig(root, animator, grounder, coat, parts, bones);
+
+        FullBodyIK? riderBody = null;
+        LookAtIK? riderLook = null;
+        if (look.WithRider)
+        {
+            riderBody = root.AddComponent<FullBodyIK>();
+            riderBody.LeftHand = new LimbEffector { Upper = bones[RiderSkeleton.UpperArmL], Lower = bones[RiderSkeleton.LowerArmL], End = bones[RiderSkeleton.HandL], BendHint = new Vector3(-0.3f, 0f, -1f) };
+            riderBody.RightHand = new LimbEffector { Upper = bones[RiderSkeleton.UpperArmR], Lower = bones[RiderSkeleton.LowerArmR], End = bones[RiderSkeleton.HandR], BendHint = new Vector3(0.3f, 0f, -1f) };
+            riderLook = root.AddComponent<LookAtIK>();
+            riderLook.Head = bones[RiderSkeleton.Head];
+            riderLook.Spine = [bones[RiderSkeleton.Spine]];
+            riderLook.Weight = 0f;
+        }
+
+        return new HorseRig(root, animator, grounder, coat, parts, bones, riderBody, riderLook);
     }
 
     /// <summary>The rider's bones under their human meanings, for hand targets and look-at.</summary>

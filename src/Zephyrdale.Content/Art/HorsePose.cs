@@ -103,6 +103,16 @@ public static class HorsePoseSolver
         RiderSkeleton.Hips, RiderSkeleton.Spine,
     ];
 
+    /// <summary>
+    /// Bones every clip holds at their rest rotation, so the animator writes them each frame
+    /// and what the hand effectors and look-at did last frame never lingers.
+    /// </summary>
+    public static readonly string[] HeldBones =
+    [
+        RiderSkeleton.Head, RiderSkeleton.UpperArmL, RiderSkeleton.LowerArmL, RiderSkeleton.HandL,
+        RiderSkeleton.UpperArmR, RiderSkeleton.LowerArmR, RiderSkeleton.HandR,
+    ];
+
     public static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
 
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
@@ -244,6 +254,11 @@ public static class HorsePoseSolver
             string bone = KeyedBones[b];
             Vector3[]? positions = bone == HorseSkeleton.Hips ? hips : bone == RiderSkeleton.Hips ? riderHips : null;
             clip.AddCurve(new BoneCurve(bone, times, rotations[b], positions));
+        }
+
+        foreach (var bone in HeldBones)
+        {
+            clip.AddCurve(new BoneCurve(bone, [0f, length], [Quaternion.Identity, Quaternion.Identity], null));
         }
 
         return clip;

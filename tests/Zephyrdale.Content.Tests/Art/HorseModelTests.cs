@@ -53,6 +53,8 @@ public class HorseModelTests
         }
 
         Assert.Equal(4, f.Rig.Grounder.Legs.Length);
+        Assert.Same(f.Rig.Bone(RiderSkeleton.HandR), f.Rig.RiderBody!.RightHand.End);
+        Assert.Same(f.Rig.Bone(RiderSkeleton.Head), f.Rig.RiderLook!.Head);
         Assert.Same(f.Rig.Bone(HorseSkeleton.HindHoofR), f.Rig.Grounder.Legs[3].Foot);
         Assert.Same(f.Rig.Bone(RiderSkeleton.HandL), f.Rig.Animator.GetBoneTransform(Zephyrdale.Engine.Animation.HumanBodyBones.LeftHand));
         Assert.Same(f.Rig.Bone(HorseSkeleton.Hips), f.Rig.Animator.GetBoneTransform("Hips"));
@@ -149,5 +151,24 @@ public class HorseModelTests
         f.Host.Step(60);
         Assert.InRange(front.Position.Y - flat, 0.08f, 0.11f);
         Assert.InRange(hind.Position.Y, HorseSkeleton.HoofHeight - 0.03f, HorseSkeleton.HoofHeight + 0.03f);
+    }
+
+    [Fact]
+    public void The_riders_hand_reaches_a_target_while_its_weight_is_on_and_goes_back_to_the_reins_after()
+    {
+        using var f = new HorseFixture();
+        var hand = f.Rig.Bone(RiderSkeleton.HandR);
+        f.Host.Step(5);
+        var onReins = hand.Position;
+        var target = new Zephyrdale.Engine.SceneObject("Apple").Transform;
+        target.Position = onReins + new Vector3(0.15f, 0.2f, 0.1f);
+        f.Rig.RiderBody!.RightHand.Target = target;
+        f.Rig.RiderBody.RightHand.PositionWeight = 1f;
+        f.Host.Step(5);
+        Assert.True(Vector3.Distance(hand.Position, target.Position) < 0.01f, $"hand at {hand.Position}");
+
+        f.Rig.RiderBody.RightHand.PositionWeight = 0f;
+        f.Host.Step(5);
+        Assert.True(Vector3.Distance(hand.Position, onReins) < 0.03f, $"hand left at {hand.Position}");
     }
 }
