@@ -25,6 +25,7 @@ public static class GameScenes
         ControllerScene.Register(runtime);
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
+        runtime.Scenes.Register(Art.HorsePaddockScene.Name, Art.HorsePaddockScene.Build);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>
