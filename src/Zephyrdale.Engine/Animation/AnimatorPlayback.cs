@@ -391,7 +391,9 @@ internal sealed class AnimatorPlayback
             }
         }
 
-        float duration = t.HasFixedDuration ? t.Duration : t.Duration * lp.Current.Length;
+        // A normalized duration is a share of one play-through of the source at its own speed.
+        float sourceSpeed = MathF.Abs(lp.Current.Speed);
+        float duration = t.HasFixedDuration ? t.Duration : t.Duration * lp.Current.Length / (sourceSpeed > 1e-4f ? sourceSpeed : 1f);
         BeginTransition(l, lp, t.DestinationState, duration, t.Offset);
     }
 
