@@ -69,6 +69,11 @@ public abstract class Collider : Component
 
     internal int SyncedVersion { get; set; } = int.MinValue;
 
+    /// <summary>Where the shapes sit in their rigid body's frame.</summary>
+    internal Vector3 PlacedOffset { get; set; }
+
+    internal Quaternion PlacedRotation { get; set; } = Quaternion.Identity;
+
     /// <summary>The layer the static tree was built with; a change rebuilds the tree.</summary>
     internal int TreeLayer { get; set; }
 

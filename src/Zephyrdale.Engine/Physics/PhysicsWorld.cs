@@ -28,7 +28,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<Collider> _buildQueue = [];
     private readonly AabbTree _staticTree = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
-    private readonly Dictionary<long, int> _contactCounts = [];
+    private readonly Dictionary<long, ContactState> _contactCounts = [];
     private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<PendingCollision> _pendingCollisions = [];
@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private bool _treeDirty;
     private bool _attachmentsDirty;
     private int _stamp;
+    private int _stepIndex;
     private int _nextId = 1;
     private bool _disposed;
 
@@ -275,6 +276,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             if (rb?.Body is { } body)
             {
                 RelativePose(c, rb, out var offset, out var rotation);
+                c.PlacedOffset = offset;
+                c.PlacedRotation = rotation;
                 c.CreateShapes(c.Shapes, offset, rotation, c.WorldScale);
                 c.Body = body;
                 for (int i = 0; i < c.Shapes.Count; i++)
@@ -471,7 +474,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             _world.SubstepCount = substeps;
         }
 
+        _stepIndex++;
         _world.Step(deltaTime, false);
+        ForgetPartedContacts();
         WriteBodiesAfterStep();
         FindTriggerOverlaps();
         Dispatch();
@@ -668,9 +673,14 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             else if (c.Shapes.Count > 0 && c.AttachedRigidbody is { } rb)
             {
                 RelativePose(c, rb, out var offset, out var rotation);
-                if (!c.MoveShapes(offset, rotation))
+                if (Vector3.DistanceSquared(offset, c.PlacedOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.PlacedRotation)) < 1f - 1e-7f)
                 {
-                    QueueBuild(c);
+                    c.PlacedOffset = offset;
+                    c.PlacedRotation = rotation;
+                    if (!c.MoveShapes(offset, rotation))
+                    {
+                        QueueBuild(c);
+                    }
                 }
             }
         }
@@ -852,6 +862,32 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         return a.TryGetConvex(out var sa, out var pa, out var qa) && b.Overlaps(ref sa, pa, qa, aMin, aMax);
     }
 
+    /// <summary>Pairs apart for a few steps are forgotten; meeting again after that is a new collision.</summary>
+    private void ForgetPartedContacts()
+    {
+        const int GraceSteps = 3;
+        if (_contactCounts.Count == 0)
+        {
+            return;
+        }
+
+        _removeKeys.Clear();
+        foreach (var pair in _contactCounts)
+        {
+            if (pair.Value.Count == 0 && _stepIndex - pair.Value.PartedAt >= GraceSteps)
+            {
+                _removeKeys.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < _removeKeys.Count; i++)
+        {
+            _contactCounts.Remove(_removeKeys[i]);
+        }
+
+        _removeKeys.Clear();
+    }
+
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
@@ -861,10 +897,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         long key = PairKey(a.Id, b.Id);
-        _contactCounts.TryGetValue(key, out int count);
-        _contactCounts[key] = count + 1;
-        if (count > 0)
+        bool known = _contactCounts.TryGetValue(key, out var state);
+        _contactCounts[key] = new ContactState(state.Count + 1, 0);
+        if (known)
         {
+            // Still touching, or parted only for a moment (a resting contact the solver let go of
+            // for a step or two): no new collision.
             return;
         }
 
@@ -894,16 +932,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         long key = PairKey(a.Id, b.Id);
-        if (_contactCounts.TryGetValue(key, out int count))
+        if (_contactCounts.TryGetValue(key, out var state) && state.Count > 0)
         {
-            if (count <= 1)
-            {
-                _contactCounts.Remove(key);
-            }
-            else
-            {
-                _contactCounts[key] = count - 1;
-            }
+            _contactCounts[key] = new ContactState(state.Count - 1, state.Count == 1 ? _stepIndex : 0);
         }
     }
 
@@ -1125,6 +1156,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         public Collider B = null!;
         public int Stamp;
     }
+
+    private readonly record struct ContactState(int Count, int PartedAt);
 
     private readonly record struct PendingTrigger(bool Enter, Collider A, Collider B);
 

@@ -113,6 +113,35 @@ public class BodyTests
         Assert.Equal(expectedSpeed, rb.Velocity.X, 3); // a force lasts one step only
     }
 
+    [Theory]
+    [InlineData(false, -9.81f)]
+    [InlineData(true, -20f)]
+    public void A_free_body_falls_with_the_world_gravity(bool customGravity, float g)
+    {
+        using var host = Kit.Host();
+        Rigidbody ball = null!;
+        host.LoadBuilt(_ =>
+        {
+            var o = new SceneObject("ball");
+            o.Transform.Position = new Vector3(0, 100, 0);
+            o.AddComponent<SphereCollider>();
+            ball = o.AddComponent<Rigidbody>();
+        });
+        if (customGravity)
+        {
+            Engine.Physics.Physics.Gravity = new Vector3(0, -20f, 0);
+        }
+
+        host.Step(50);
+
+        float t = host.Runtime.Time.FixedTime;
+        Assert.InRange(t, 0.9f, 1.01f);
+        // The integrator hands gravity to the velocity one step late: allow one step of lag.
+        Assert.InRange(ball.Velocity.Y, g * (t + 0.001f), g * (t - 0.021f));
+        Assert.Equal(new Vector3(0, g, 0), host.Runtime.GetSystem<PhysicsWorld>().Gravity);
+        Assert.InRange(ball.Transform.Position.Y, 100f + (0.5f * g * t * t) - 0.3f, 100f + (0.5f * g * t * t) + 0.3f);
+    }
+
     [Fact]
     public void A_kinematic_body_follows_MovePosition_and_a_moved_transform()
     {
