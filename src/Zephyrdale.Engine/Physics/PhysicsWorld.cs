@@ -77,11 +77,10 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
 
+        collider.ResetPhysicsState();
         collider.World = this;
         collider.Id = _nextId++;
-        collider.ListIndex = -1;
-        collider.StaticIndex = -1;
-        collider.MovedStatic = false;
+        collider.AllIndex = _colliders.Count;
         _colliders.Add(collider);
         collider.AttachedRigidbody = collider.StaticOnly ? null : FindRigidbody(collider);
         QueueBuild(collider);
@@ -96,12 +95,18 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
         RemoveShapes(collider);
         RemoveFromLists(collider);
-        _colliders.Remove(collider);
-        _buildQueue.Remove(collider);
+        int index = collider.AllIndex;
+        int last = _colliders.Count - 1;
+        _colliders[index] = _colliders[last];
+        _colliders[index].AllIndex = index;
+        _colliders.RemoveAt(last);
+        if (collider.QueuedForBuild)
+        {
+            _buildQueue.Remove(collider);
+        }
+
         PurgePairs(collider.Id);
-        collider.World = null;
-        collider.AttachedRigidbody = null;
-        collider.ShapeDirty = true;
+        collider.ResetPhysicsState();
     }
 
     internal void Register(Rigidbody rigidbody)
@@ -111,6 +116,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
 
+        rigidbody.ResetPhysicsState();
         var body = _world.CreateRigidBody();
         rigidbody.ApplySettings(body);
         var t = rigidbody.Transform;
@@ -119,8 +125,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         body.Tag = rigidbody;
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
-        rigidbody.Body = body;
         rigidbody.World = this;
+        rigidbody.Body = body;
         rigidbody.SyncedVersion = t.Version;
         rigidbody.ListIndex = _bodies.Count;
         _bodies.Add(rigidbody);
@@ -157,9 +163,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         _bodies[index] = _bodies[last];
         _bodies[index].ListIndex = index;
         _bodies.RemoveAt(last);
-        rigidbody.ListIndex = -1;
-        rigidbody.Body = null;
-        rigidbody.World = null;
+        rigidbody.ResetPhysicsState();
         _attachmentsDirty = true;
     }
 
@@ -202,8 +206,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private void QueueBuild(Collider collider)
     {
         collider.ShapeDirty = true;
-        if (collider.World is not null && !_buildQueue.Contains(collider))
+        if (ReferenceEquals(collider.World, this) && !collider.QueuedForBuild)
         {
+            collider.QueuedForBuild = true;
             _buildQueue.Add(collider);
         }
     }
@@ -248,6 +253,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             for (int i = 0; i < _buildQueue.Count; i++)
             {
                 var c = _buildQueue[i];
+                c.QueuedForBuild = false;
                 if (ReferenceEquals(c.World, this) && c.ShapeDirty)
                 {
                     Build(c);

@@ -166,4 +166,35 @@ public class BodyTests
         Assert.True(Engine.Physics.Physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(cart, hit.Rigidbody);
     }
+
+    [Fact]
+    public void A_copied_horse_is_a_body_of_its_own_and_leaves_the_template_alone()
+    {
+        using var host = Kit.Host();
+        Rigidbody template = null!;
+        host.LoadBuilt(_ =>
+        {
+            Kit.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), layer: 8);
+            template = Kit.Capsule("horse", new Vector3(0, 1, 0));
+            var ramp = new SceneObject("ramp");
+            ramp.Transform.Position = new Vector3(10, 0.5f, 0);
+            ramp.AddComponent<MeshCollider>().SetMesh([new(-1, 0, -1), new(-1, 0, 1), new(1, 0, -1), new(1, 0, 1)], [0, 1, 2, 2, 1, 3]);
+        });
+        host.Step(5);
+
+        var copy = SceneObject.Instantiate(template.SceneObject).GetComponent<Rigidbody>()!;
+        copy.Transform.Position = new Vector3(5, 1, 0);
+        var rampCopy = SceneObject.Instantiate(SceneObject.Find("ramp")!);
+        rampCopy.Transform.Position = new Vector3(-10, 2.5f, 0);
+        copy.Velocity = new Vector3(0, 0, 3);
+        host.Step(25);
+
+        Assert.Equal(0f, template.Transform.Position.Z, 2);
+        Assert.True(copy.Transform.Position.Z > 1f, $"the copy should ride on: {copy.Transform.Position}");
+        Assert.Equal(5, host.Runtime.GetSystem<PhysicsWorld>().ColliderCount);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(-10, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+    }
 }
