@@ -91,8 +91,9 @@ public sealed class PhysicsBenchmark : IBenchmark
             CastAll();
         }
 
-        var riding = Measure.Repeat(300, 2000, RidingFrame);
-        output.WriteLine($"   riding frame (velocity writes, 1 physics step, 1,000 casts): {riding.MeanMs:F3} ms, {riding.BytesPerCall:F1} B allocated per frame");
+        // A long warm-up: the contact pools grow while the horse first meets the hills, then stay put.
+        var riding = Measure.Repeat(3000, 5000, RidingFrame);
+        output.WriteLine($"   riding frame (velocity writes, 1 physics step, 1,000 casts): {riding.MeanMs:F3} ms, {riding.BytesPerCall:F2} B allocated per frame");
 
         void StepOnly()
         {
@@ -101,8 +102,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             host.Step();
         }
 
-        var step = Measure.Repeat(200, 2000, StepOnly);
-        output.WriteLine($"   frame with one physics step and no casts: {step.MeanMs:F3} ms, {step.BytesPerCall:F1} B allocated per frame");
+        var step = Measure.Repeat(1000, 10000, StepOnly);
+        output.WriteLine($"   frame with one physics step and no casts: {step.MeanMs:F3} ms, {step.BytesPerCall:F2} B allocated per frame");
         var p = horse.Transform.Position;
         output.WriteLine($"   horse ended at {p} on ground {terrain.SampleHeight(p.X, p.Z):F2}");
     }

@@ -47,11 +47,30 @@ public abstract class Collider : Component
     }
 
     // ---- bookkeeping of the physics world ----
-    internal PhysicsWorld? World { get; set; }
+    private PhysicsWorld? _world;
+    private int _linkedInstance;
+
+    /// <summary>
+    /// The world this collider is registered with. A copy made by <see cref="SceneObject.Instantiate(SceneObject, Transform?, bool)"/>
+    /// carries a new instance id, so the copied link reads as none and the copy registers afresh.
+    /// </summary>
+    internal PhysicsWorld? World
+    {
+        get => _linkedInstance == InstanceId ? _world : null;
+        set
+        {
+            _world = value;
+            _linkedInstance = value is null ? 0 : InstanceId;
+        }
+    }
 
     internal int Id { get; set; }
 
     internal int ListIndex { get; set; } = -1;
+
+    internal int AllIndex { get; set; } = -1;
+
+    internal bool QueuedForBuild { get; set; }
 
     internal int StaticIndex { get; set; } = -1;
 
@@ -65,9 +84,14 @@ public abstract class Collider : Component
 
     internal RigidBody? OwnBody { get; set; }
 
-    internal List<RigidBodyShape> Shapes { get; } = [];
+    internal List<RigidBodyShape> Shapes { get; private set; } = [];
 
     internal int SyncedVersion { get; set; } = int.MinValue;
+
+    /// <summary>Where the shapes sit in their rigid body's frame.</summary>
+    internal Vector3 PlacedOffset { get; set; }
+
+    internal Quaternion PlacedRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>The layer the static tree was built with; a change rebuilds the tree.</summary>
     internal int TreeLayer { get; set; }
@@ -143,6 +167,26 @@ public abstract class Collider : Component
     }
 
     internal void InvalidatePose() => _poseVersion = int.MinValue;
+
+    /// <summary>Forgets every link to a world (a fresh registration, or a copy carrying its template's links).</summary>
+    internal void ResetPhysicsState()
+    {
+        _world = null;
+        _linkedInstance = 0;
+        Id = 0;
+        ListIndex = -1;
+        AllIndex = -1;
+        QueuedForBuild = false;
+        StaticIndex = -1;
+        MovedStatic = false;
+        ShapeDirty = true;
+        Body = null;
+        OwnBody = null;
+        Shapes = [];
+        SyncedVersion = int.MinValue;
+        AttachedRigidbody = null;
+        _poseVersion = int.MinValue;
+    }
 
     /// <summary>Recomputes world-space values derived from the pose and the sizes.</summary>
     private protected virtual void UpdateWorld()

@@ -16,7 +16,8 @@ public sealed class MeshCollider : Collider
     private Vector3[] _world = [];
     private Vector3[] _triMin = [];
     private Vector3[] _triMax = [];
-    private readonly AabbTree _tree = new();
+    private AabbTree _tree = new();
+    private int _treeInstance;
     private Vector3 _min;
     private Vector3 _max;
 
@@ -47,6 +48,13 @@ public sealed class MeshCollider : Collider
 
     private protected override void UpdateWorld()
     {
+        if (_treeInstance != InstanceId)
+        {
+            // A copy of another mesh collider builds its own tree.
+            _tree = new AabbTree();
+            _treeInstance = InstanceId;
+        }
+
         if (_world.Length != _vertices.Length)
         {
             _world = new Vector3[_vertices.Length];

@@ -28,7 +28,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<Collider> _buildQueue = [];
     private readonly AabbTree _staticTree = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
-    private readonly Dictionary<long, int> _contactCounts = [];
+    private readonly Dictionary<long, ContactState> _contactCounts = [];
     private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
     private readonly Stack<TriggerPair> _pairPool = new();
     private readonly List<PendingCollision> _pendingCollisions = [];
@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private bool _treeDirty;
     private bool _attachmentsDirty;
     private int _stamp;
+    private int _stepIndex;
     private int _nextId = 1;
     private bool _disposed;
 
@@ -76,11 +77,10 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
 
+        collider.ResetPhysicsState();
         collider.World = this;
         collider.Id = _nextId++;
-        collider.ListIndex = -1;
-        collider.StaticIndex = -1;
-        collider.MovedStatic = false;
+        collider.AllIndex = _colliders.Count;
         _colliders.Add(collider);
         collider.AttachedRigidbody = collider.StaticOnly ? null : FindRigidbody(collider);
         QueueBuild(collider);
@@ -95,12 +95,18 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
         RemoveShapes(collider);
         RemoveFromLists(collider);
-        _colliders.Remove(collider);
-        _buildQueue.Remove(collider);
+        int index = collider.AllIndex;
+        int last = _colliders.Count - 1;
+        _colliders[index] = _colliders[last];
+        _colliders[index].AllIndex = index;
+        _colliders.RemoveAt(last);
+        if (collider.QueuedForBuild)
+        {
+            _buildQueue.Remove(collider);
+        }
+
         PurgePairs(collider.Id);
-        collider.World = null;
-        collider.AttachedRigidbody = null;
-        collider.ShapeDirty = true;
+        collider.ResetPhysicsState();
     }
 
     internal void Register(Rigidbody rigidbody)
@@ -110,6 +116,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             return;
         }
 
+        rigidbody.ResetPhysicsState();
         var body = _world.CreateRigidBody();
         rigidbody.ApplySettings(body);
         var t = rigidbody.Transform;
@@ -118,8 +125,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         body.Tag = rigidbody;
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
-        rigidbody.Body = body;
         rigidbody.World = this;
+        rigidbody.Body = body;
         rigidbody.SyncedVersion = t.Version;
         rigidbody.ListIndex = _bodies.Count;
         _bodies.Add(rigidbody);
@@ -156,9 +163,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         _bodies[index] = _bodies[last];
         _bodies[index].ListIndex = index;
         _bodies.RemoveAt(last);
-        rigidbody.ListIndex = -1;
-        rigidbody.Body = null;
-        rigidbody.World = null;
+        rigidbody.ResetPhysicsState();
         _attachmentsDirty = true;
     }
 
@@ -201,8 +206,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private void QueueBuild(Collider collider)
     {
         collider.ShapeDirty = true;
-        if (collider.World is not null && !_buildQueue.Contains(collider))
+        if (ReferenceEquals(collider.World, this) && !collider.QueuedForBuild)
         {
+            collider.QueuedForBuild = true;
             _buildQueue.Add(collider);
         }
     }
@@ -247,6 +253,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             for (int i = 0; i < _buildQueue.Count; i++)
             {
                 var c = _buildQueue[i];
+                c.QueuedForBuild = false;
                 if (ReferenceEquals(c.World, this) && c.ShapeDirty)
                 {
                     Build(c);
@@ -275,6 +282,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             if (rb?.Body is { } body)
             {
                 RelativePose(c, rb, out var offset, out var rotation);
+                c.PlacedOffset = offset;
+                c.PlacedRotation = rotation;
                 c.CreateShapes(c.Shapes, offset, rotation, c.WorldScale);
                 c.Body = body;
                 for (int i = 0; i < c.Shapes.Count; i++)
@@ -471,7 +480,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             _world.SubstepCount = substeps;
         }
 
+        _stepIndex++;
         _world.Step(deltaTime, false);
+        ForgetPartedContacts();
         WriteBodiesAfterStep();
         FindTriggerOverlaps();
         Dispatch();
@@ -668,9 +679,14 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             else if (c.Shapes.Count > 0 && c.AttachedRigidbody is { } rb)
             {
                 RelativePose(c, rb, out var offset, out var rotation);
-                if (!c.MoveShapes(offset, rotation))
+                if (Vector3.DistanceSquared(offset, c.PlacedOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.PlacedRotation)) < 1f - 1e-7f)
                 {
-                    QueueBuild(c);
+                    c.PlacedOffset = offset;
+                    c.PlacedRotation = rotation;
+                    if (!c.MoveShapes(offset, rotation))
+                    {
+                        QueueBuild(c);
+                    }
                 }
             }
         }
@@ -852,6 +868,32 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         return a.TryGetConvex(out var sa, out var pa, out var qa) && b.Overlaps(ref sa, pa, qa, aMin, aMax);
     }
 
+    /// <summary>Pairs apart for a few steps are forgotten; meeting again after that is a new collision.</summary>
+    private void ForgetPartedContacts()
+    {
+        const int GraceSteps = 3;
+        if (_contactCounts.Count == 0)
+        {
+            return;
+        }
+
+        _removeKeys.Clear();
+        foreach (var pair in _contactCounts)
+        {
+            if (pair.Value.Count == 0 && _stepIndex - pair.Value.PartedAt >= GraceSteps)
+            {
+                _removeKeys.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < _removeKeys.Count; i++)
+        {
+            _contactCounts.Remove(_removeKeys[i]);
+        }
+
+        _removeKeys.Clear();
+    }
+
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
@@ -861,10 +903,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         long key = PairKey(a.Id, b.Id);
-        _contactCounts.TryGetValue(key, out int count);
-        _contactCounts[key] = count + 1;
-        if (count > 0)
+        bool known = _contactCounts.TryGetValue(key, out var state);
+        _contactCounts[key] = new ContactState(state.Count + 1, 0);
+        if (known)
         {
+            // Still touching, or parted only for a moment (a resting contact the solver let go of
+            // for a step or two): no new collision.
             return;
         }
 
@@ -894,16 +938,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         long key = PairKey(a.Id, b.Id);
-        if (_contactCounts.TryGetValue(key, out int count))
+        if (_contactCounts.TryGetValue(key, out var state) && state.Count > 0)
         {
-            if (count <= 1)
-            {
-                _contactCounts.Remove(key);
-            }
-            else
-            {
-                _contactCounts[key] = count - 1;
-            }
+            _contactCounts[key] = new ContactState(state.Count - 1, state.Count == 1 ? _stepIndex : 0);
         }
     }
 
@@ -1125,6 +1162,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         public Collider B = null!;
         public int Stamp;
     }
+
+    private readonly record struct ContactState(int Count, int PartedAt);
 
     private readonly record struct PendingTrigger(bool Enter, Collider A, Collider B);
 

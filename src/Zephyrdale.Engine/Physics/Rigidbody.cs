@@ -18,9 +18,40 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    internal RigidBody? Body { get; set; }
+    private RigidBody? _body;
+    private PhysicsWorld? _world;
+    private int _linkedInstance;
 
-    internal PhysicsWorld? World { get; set; }
+    /// <summary>The simulated body; none on a copy that has not registered yet (its copied link carries the template's id).</summary>
+    internal RigidBody? Body
+    {
+        get => _linkedInstance == InstanceId ? _body : null;
+        set => _body = value;
+    }
+
+    internal PhysicsWorld? World
+    {
+        get => _linkedInstance == InstanceId ? _world : null;
+        set
+        {
+            _world = value;
+            _linkedInstance = value is null ? 0 : InstanceId;
+        }
+    }
+
+    /// <summary>Forgets every link to a world before registering.</summary>
+    internal void ResetPhysicsState()
+    {
+        _body = null;
+        _world = null;
+        _linkedInstance = 0;
+        ListIndex = -1;
+        SyncedVersion = int.MinValue;
+        PendingForce = Vector3.Zero;
+        PendingAcceleration = Vector3.Zero;
+        HasMoveTarget = false;
+        HasRotationTarget = false;
+    }
 
     internal int ListIndex { get; set; } = -1;
 

@@ -113,6 +113,35 @@ public class BodyTests
         Assert.Equal(expectedSpeed, rb.Velocity.X, 3); // a force lasts one step only
     }
 
+    [Theory]
+    [InlineData(false, -9.81f)]
+    [InlineData(true, -20f)]
+    public void A_free_body_falls_with_the_world_gravity(bool customGravity, float g)
+    {
+        using var host = Kit.Host();
+        Rigidbody ball = null!;
+        host.LoadBuilt(_ =>
+        {
+            var o = new SceneObject("ball");
+            o.Transform.Position = new Vector3(0, 100, 0);
+            o.AddComponent<SphereCollider>();
+            ball = o.AddComponent<Rigidbody>();
+        });
+        if (customGravity)
+        {
+            Engine.Physics.Physics.Gravity = new Vector3(0, -20f, 0);
+        }
+
+        host.Step(50);
+
+        float t = host.Runtime.Time.FixedTime;
+        Assert.InRange(t, 0.9f, 1.01f);
+        // The integrator hands gravity to the velocity one step late: allow one step of lag.
+        Assert.InRange(ball.Velocity.Y, g * (t + 0.001f), g * (t - 0.021f));
+        Assert.Equal(new Vector3(0, g, 0), host.Runtime.GetSystem<PhysicsWorld>().Gravity);
+        Assert.InRange(ball.Transform.Position.Y, 100f + (0.5f * g * t * t) - 0.3f, 100f + (0.5f * g * t * t) + 0.3f);
+    }
+
     [Fact]
     public void A_kinematic_body_follows_MovePosition_and_a_moved_transform()
     {
@@ -136,5 +165,36 @@ public class BodyTests
         Kit.AssertNear(new Vector3(4, 0, 0), cart.Position);
         Assert.True(Engine.Physics.Physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(cart, hit.Rigidbody);
+    }
+
+    [Fact]
+    public void A_copied_horse_is_a_body_of_its_own_and_leaves_the_template_alone()
+    {
+        using var host = Kit.Host();
+        Rigidbody template = null!;
+        host.LoadBuilt(_ =>
+        {
+            Kit.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), layer: 8);
+            template = Kit.Capsule("horse", new Vector3(0, 1, 0));
+            var ramp = new SceneObject("ramp");
+            ramp.Transform.Position = new Vector3(10, 0.5f, 0);
+            ramp.AddComponent<MeshCollider>().SetMesh([new(-1, 0, -1), new(-1, 0, 1), new(1, 0, -1), new(1, 0, 1)], [0, 1, 2, 2, 1, 3]);
+        });
+        host.Step(5);
+
+        var copy = SceneObject.Instantiate(template.SceneObject).GetComponent<Rigidbody>()!;
+        copy.Transform.Position = new Vector3(5, 1, 0);
+        var rampCopy = SceneObject.Instantiate(SceneObject.Find("ramp")!);
+        rampCopy.Transform.Position = new Vector3(-10, 2.5f, 0);
+        copy.Velocity = new Vector3(0, 0, 3);
+        host.Step(25);
+
+        Assert.Equal(0f, template.Transform.Position.Z, 2);
+        Assert.True(copy.Transform.Position.Z > 1f, $"the copy should ride on: {copy.Transform.Position}");
+        Assert.Equal(5, host.Runtime.GetSystem<PhysicsWorld>().ColliderCount);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(-10, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
     }
 }

@@ -144,6 +144,30 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(0.5f, -5, 0.5f), Vector3.UnitY, out _));
     }
 
+    [Theory]
+    [InlineData(0, 2.5f, 0.5f)] // along X: the cap reaches x = 2, the side is 0.5 from the axis
+    [InlineData(1, 0.5f, 0.5f)]
+    [InlineData(2, 0.5f, 2.5f)]
+    public void A_capsule_lies_along_its_direction_axis(int direction, float fromX, float fromZ)
+    {
+        using var host = Kit.Host();
+        host.LoadBuilt(_ =>
+        {
+            var o = new SceneObject("horse model");
+            var capsule = o.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.5f;
+            capsule.Height = 5f;
+            capsule.Direction = direction;
+        });
+        host.Step();
+
+        Assert.True(P.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out var hitX, 20f));
+        Assert.Equal(10f - fromX, hitX.Distance, 3);
+        Assert.True(P.Raycast(new Vector3(0, 0, 10), -Vector3.UnitZ, out var hitZ, 20f));
+        Assert.Equal(10f - fromZ, hitZ.Distance, 3);
+        Kit.AssertNear(Vector3.UnitZ, hitZ.Normal);
+    }
+
     [Fact]
     public void RaycastNonAlloc_fills_the_buffer_with_every_hit_and_RaycastAll_sorts_them()
     {
