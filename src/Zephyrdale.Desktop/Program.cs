@@ -59,6 +59,7 @@ internal static class Program
         var runtime = new Runtime(PreferencesStore.Open(DataPaths.ConfigPath));
         GameScenes.RegisterAll(runtime);
         RenderBenchScene.Register(runtime);
+        AxisCheckScene.Register(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
         {
