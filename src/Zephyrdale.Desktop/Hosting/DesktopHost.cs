@@ -31,6 +31,9 @@ internal sealed class DesktopHost
     /// <summary>Frame times of the run (seconds), kept for the --bench figures.</summary>
     public List<double> FrameTimes { get; } = [];
 
+    /// <summary>Managed bytes allocated on the main thread per frame (step, drawing and layers).</summary>
+    public List<long> AllocatedBytes { get; } = [];
+
     /// <summary>Seconds spent in the runtime's step, per frame.</summary>
     public List<double> StepTimes { get; } = [];
 
@@ -52,6 +55,8 @@ internal sealed class DesktopHost
     public void Run()
     {
         var renderer = Renderer ?? throw new InvalidOperationException("Open the window first.");
+        int expected = Math.Min(_options.Frames ?? 0, 1_000_000);
+        FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = expected;
         int frame = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
@@ -71,6 +76,7 @@ internal sealed class DesktopHost
                 _layers[i].BeforeStep(_runtime, sw, sh);
             }
 
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = clock.ElapsedTicks;
             _runtime.Step(Raylib.GetFrameTime());
             frame++;
@@ -98,6 +104,7 @@ internal sealed class DesktopHost
             long now = clock.ElapsedTicks;
             FrameTimes.Add((now - last) / (double)Stopwatch.Frequency);
             StepTimes.Add((t1 - t0) / (double)Stopwatch.Frequency);
+            AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
             RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
             last = now;
             if (lastFrame)

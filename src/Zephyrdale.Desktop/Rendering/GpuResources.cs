@@ -67,6 +67,15 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>Keeps a mesh's GPU copy from being freed as unused (static batches out of view).</summary>
+    public void Touch(EMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu.LastUsed = _frame;
+        }
+    }
+
     public RTexture GetTexture(ETexture texture)
     {
         if (!_textures.TryGetValue(texture, out var gpu))
@@ -299,6 +308,8 @@ internal sealed unsafe class GpuMesh
             Chunks.Add(mesh);
             TriangleCount += chunk.TriangleCount;
         }
+
+        source.ReleaseGpuChunks();
     }
 
     public void Release()

@@ -49,6 +49,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RTexture _shadowDepth;
     private int _shadowSize;
     private Runtime? _runtime;
+    private int _frame;
 
     public WorldRenderer()
     {
@@ -118,9 +119,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _static.Clear();
         }
-        else
+        else if (_static.Update(world))
         {
-            _static.Update(world);
+            // Upload every batch at once, so flying over the level does not hitch on first sight.
+            var batches = _static.Batches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                _gpu.GetMesh(batches[i].Mesh);
+                if (batches[i].FarMesh is { } far)
+                {
+                    _gpu.GetMesh(far);
+                }
+            }
+        }
+
+        if (++_frame % 60 == 0)
+        {
+            var batches = _static.Batches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                _gpu.Touch(batches[i].Mesh);
+                if (batches[i].FarMesh is { } far)
+                {
+                    _gpu.Touch(far);
+                }
+            }
         }
 
         var sun = world.Sun;

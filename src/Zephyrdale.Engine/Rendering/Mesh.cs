@@ -212,6 +212,13 @@ public sealed class Mesh
         return _chunks;
     }
 
+    /// <summary>Drops the cached pieces (the host calls this once they are on the GPU).</summary>
+    public void ReleaseGpuChunks()
+    {
+        _chunks = null;
+        _chunksVersion = -1;
+    }
+
     internal List<MeshChunk> Split(int maxVertices)
     {
         var chunks = new List<MeshChunk>();

@@ -57,8 +57,8 @@ public sealed class ParticleSystem : Component
     private Particle[] _particles = new Particle[1000];
     private int _count;
     private bool _playing;
-    private float _time;
-    private float _emitCarry;
+    private double _time;
+    private double _emitCarry;
     private Random? _random;
     private Bounds _bounds;
 
@@ -139,7 +139,7 @@ public sealed class ParticleSystem : Component
     public Bounds Bounds => _bounds;
 
     /// <summary>Seconds into the current cycle.</summary>
-    public float Time => _time;
+    public float Time => (float)_time;
 
     public void Play()
     {
@@ -214,29 +214,30 @@ public sealed class ParticleSystem : Component
         if (_playing)
         {
             _time += dt;
-            float emitUntil = dt;
-            if (!Looping && _time >= Duration)
+            double emitUntil = dt;
+            if (!Looping && _time >= Duration - 1e-6)
             {
-                emitUntil = MathF.Max(0f, dt - (_time - Duration));
+                emitUntil = Math.Max(0.0, dt - (_time - Duration));
             }
             else if (Looping && _time >= Duration)
             {
                 _time -= Duration;
             }
 
+            // Counted in double precision with a little slack, so 20 a second for half a second is 10.
             _emitCarry += EmissionRate * emitUntil;
-            int whole = (int)_emitCarry;
+            int whole = (int)(_emitCarry + 1e-6);
             if (whole > 0)
             {
                 _emitCarry -= whole;
                 Emit(whole);
             }
 
-            if (!Looping && _time >= Duration && _count == 0)
+            if (!Looping && _time >= Duration - 1e-6 && _count == 0)
             {
                 _playing = false;
             }
-            else if (!Looping && _time >= Duration)
+            else if (!Looping && _time >= Duration - 1e-6)
             {
                 // Emission is over; the system counts as playing until its last particle dies.
                 _emitCarry = 0f;

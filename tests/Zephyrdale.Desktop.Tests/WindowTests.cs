@@ -1,0 +1,148 @@
+using System.Diagnostics;
+
+namespace Zephyrdale.Desktop.Tests;
+
+/// <summary>The real executable in a real window (Xvfb when no display is set).</summary>
+[Collection("Display")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableFact]
+    public void The_showcase_runs_and_its_screenshot_shows_a_picture()
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        var shot = Path.Combine(_dir, "showcase.png");
+        using var game = DesktopProcess.Start(_display.Display, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Contains("screenshot saved", game.Output, StringComparison.Ordinal);
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 500, $"only {png.DistinctColours()} colours");
+
+        // Sky above, grass below: the top is bluer than it is green, the lower half greener than blue.
+        var sky = png[640, 10];
+        var ground = png[640, 600];
+        Assert.True(sky.B > sky.G && sky.B > sky.R, $"sky {sky}");
+        Assert.True(ground.G > ground.B && ground.G > ground.R, $"ground {ground}");
+
+        // The log file lives in the data folder.
+        var log = File.ReadAllText(Path.Combine(_dir, "data", "data", "zephyrdale.log"));
+        Assert.Contains("Zephyrdale closed", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Plus_x_is_on_the_right_of_the_screen_and_plus_y_at_the_top()
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        var shot = Path.Combine(_dir, "axis.png");
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "AxisCheck", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        var png = PngImage.Read(shot);
+        var (red, blue, green) = (Centre(png, c => c.R > 200 && c.G < 60 && c.B < 60), Centre(png, c => c.B > 200 && c.R < 60 && c.G < 60), Centre(png, c => c.G > 200 && c.R < 60 && c.B < 60));
+        Assert.True(red.X > png.Width / 2 + 50, $"red block at {red}");
+        Assert.True(blue.X < png.Width / 2 - 50, $"blue block at {blue}");
+        Assert.True(green.Y < red.Y - 50 && green.Y < blue.Y - 50, $"green block at {green}");
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_and_exits_1()
+    {
+        using var game = DesktopProcess.Start(null, "--frames", "1", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("needs a display", game.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Bad_options_print_the_usage_and_exit_2()
+    {
+        using var game = DesktopProcess.Start(null, "--frames", "zero");
+        Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("usage: Zephyrdale", game.Errors, StringComparison.Ordinal);
+        Assert.Contains("--frames wants a whole number", game.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_runs_step_without_a_window()
+    {
+        using var game = DesktopProcess.Start(null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("headless run ended after 30 frames", game.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_click_on_the_showcase_button_and_F3_reach_the_game()
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        var xdotool = DisplayFixture.FindOnPath("xdotool");
+        Skip.If(xdotool is null, "xdotool is not installed (apt-get install xdotool)");
+        using var game = DesktopProcess.Start(_display.Display, "--frames", "1200", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(game.WaitForLine("window open", TimeSpan.FromSeconds(60)), game.Output + game.Errors);
+        Thread.Sleep(1500);
+
+        // The button sits at the bottom left: 50 + 130, 65 + 45 canvas units of 1920x1080, scaled to 1280x720.
+        Xdo(xdotool!, "mousemove 120 647");
+        Thread.Sleep(100);
+        Xdo(xdotool!, "mousedown 1");
+        Thread.Sleep(60);
+        Xdo(xdotool!, "mouseup 1");
+        Assert.True(game.WaitForLine("showcase button clicked 1", TimeSpan.FromSeconds(10)), game.Output);
+
+        Xdo(xdotool!, "keydown F3");
+        Thread.Sleep(60);
+        Xdo(xdotool!, "keyup F3");
+        Assert.True(game.WaitForLine("debug overlay on", TimeSpan.FromSeconds(10)), game.Output);
+
+        void Xdo(string tool, string args)
+        {
+            var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in args.Split(' '))
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            info.Environment["DISPLAY"] = _display.Display;
+            using var p = Process.Start(info)!;
+            p.WaitForExit(10000);
+        }
+    }
+
+    private static (int X, int Y) Centre(PngImage png, Func<(byte R, byte G, byte B), bool> match)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                if (match(png[x, y]))
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            }
+        }
+
+        Assert.True(n > 50, "colour not found in the picture");
+        return ((int)(sx / n), (int)(sy / n));
+    }
+}
