@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Engine.Physics;
 
 namespace Zephyrdale.Engine.Cameras;
 
@@ -117,8 +118,9 @@ public struct OrbitAxis
 /// <see cref="YAxis"/> the angle above it. It looks at the pivot above the target (or aims at
 /// <see cref="VirtualCamera.LookAt"/> when set). Obstacles between the pivot and the lens (the
 /// terrain, a barn) pull the lens in at once and let it ease back out once clear, so it never
-/// sinks into them; obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
-/// system's ray cast.
+/// sinks into them. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
+/// system's ray cast, else the physics world (colliders on <see cref="CollideAgainst"/>, not
+/// triggers, not the follow target's own).
 /// </summary>
 public sealed class OrbitCamera : VirtualCamera
 {
@@ -150,6 +152,13 @@ public sealed class OrbitCamera : VirtualCamera
     /// </summary>
     public Func<Vector3, Vector3, float, float?>? ObstacleRaycast;
 
+    /// <summary>Layers whose colliders hold the lens off when the physics world is asked: the default ones, the ground and obstacles, not the player.</summary>
+    public int CollideAgainst = (1 << 0) | (1 << 8) | (1 << 10);
+
+    /// <summary>Ask the physics world when no ray cast is set.</summary>
+    public bool CollideWithPhysics = true;
+
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private float _currentDistance = -1f;
 
     public OrbitCamera()
@@ -183,12 +192,10 @@ public sealed class OrbitCamera : VirtualCamera
         var back = -Vector3.Transform(Vector3.UnitZ, OrbitRotation(worldUp));
         float allowed = MathF.Max(MinimumDistance, Distance);
         var raycast = ObstacleRaycast ?? Owner.GetSystem<CameraSystem>().ObstacleRaycast;
-        if (raycast is not null)
+        bool collides = raycast is not null || CollideWithPhysics;
+        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance) is { } hit)
         {
-            if (raycast(Pivot, back, Distance + CollisionClearance) is { } hit)
-            {
-                allowed = MathF.Max(MinimumDistance, MathF.Min(Distance, hit - CollisionClearance));
-            }
+            allowed = MathF.Max(MinimumDistance, MathF.Min(Distance, hit - CollisionClearance));
         }
 
         if (deltaTime < 0f || _currentDistance < 0f || allowed < _currentDistance)
@@ -201,17 +208,45 @@ public sealed class OrbitCamera : VirtualCamera
         }
 
         var lens = Pivot + (back * _currentDistance);
-        if (raycast is not null)
+        if (collides)
         {
             // Keep clear of the ground right below the lens, too (a slope behind the horse).
             var from = lens + (worldUp * CollisionClearance);
-            if (raycast(from, -worldUp, 2f * CollisionClearance) is { } ground)
+            if (CastObstacle(raycast, from, -worldUp, 2f * CollisionClearance) is { } ground)
             {
                 lens += worldUp * ((2f * CollisionClearance) - ground);
             }
         }
 
         return lens;
+    }
+
+    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (raycast is not null)
+        {
+            return raycast(origin, direction, maxDistance);
+        }
+
+        int count = Physics.Physics.RaycastNonAlloc(origin, direction, _hits, maxDistance, CollideAgainst, QueryTriggerInteraction.Ignore);
+        float? nearest = null;
+        var target = Follow;
+        for (int i = 0; i < count; i++)
+        {
+            var hit = _hits[i];
+            var t = hit.Transform;
+            if (t is not null && target is not null && (t.IsChildOf(target) || target.IsChildOf(t)))
+            {
+                continue; // the horse (or the cart carrying it) never pushes its own camera
+            }
+
+            if (nearest is null || hit.Distance < nearest)
+            {
+                nearest = hit.Distance;
+            }
+        }
+
+        return nearest;
     }
 
     protected override Quaternion ComputeRotation(Vector3 position, Vector3 worldUp, float deltaTime)

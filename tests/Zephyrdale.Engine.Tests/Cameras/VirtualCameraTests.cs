@@ -150,6 +150,41 @@ public class VirtualCameraTests
         Assert.Equal(6f, orbit.CurrentDistance, 2);
     }
 
+    [Fact]
+    public void With_no_ray_cast_set_the_orbit_camera_keeps_out_of_colliders_but_not_out_of_its_own_horse()
+    {
+        OrbitCamera orbit = null!;
+        SceneObject wall = null!;
+        using var rig = new CameraRig(r =>
+        {
+            orbit = MakeOrbit();
+            var body = orbit.Follow!.SceneObject.AddComponent<Engine.Physics.CapsuleCollider>();
+            body.Radius = 1f;
+            body.Height = 3f; // its top (1.5) just under the pivot (1.6)
+            wall = new SceneObject("barn wall");
+            wall.Transform.Position = new Vector3(0, 1.6f, -3f);
+            wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10, 10, 0.5f);
+            wall.SetActive(false);
+            var trigger = new SceneObject("lap line");
+            trigger.Transform.Position = new Vector3(0, 1.6f, -1.5f);
+            var volume = trigger.AddComponent<Engine.Physics.BoxCollider>();
+            volume.Size = new Vector3(10, 10, 0.2f);
+            volume.IsTrigger = true;
+        });
+        orbit.YAxis.MinValue = -40f;
+        orbit.YAxis.Value = -30f; // low, looking up past the horse's back, which lies in the ray's way
+        rig.Step(2);
+        Assert.Equal(6f, orbit.CurrentDistance, 3);
+
+        wall.SetActive(true);
+        orbit.YAxis.Value = 0f;
+        rig.Step(2);
+        // The wall's near face is 2.75 behind the pivot; the lens keeps its clearance in front of
+        // it, and the trigger volume in between holds nothing off.
+        Assert.Equal(2.75f - orbit.CollisionClearance, orbit.CurrentDistance, 2);
+        Assert.True(rig.View.Z > -2.75f);
+    }
+
     private static OrbitCamera MakeOrbit()
     {
         var horse = new SceneObject("horse");
