@@ -43,13 +43,17 @@ public static class LevelCompleteLayout
         var strip = Box("WalletStrip", parent.Transform, Wood, 30f);
         strip.OutlineWidth = 4f;
         strip.OutlineColor = Rim;
-        strip.RectTransform.Anchor(TopRight, new Vector2(-40f, -40f), new Vector2(560f, 100f));
-        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", MenuKit.Center, new Vector2(-230f, 0f), 70f);
-        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 48f, Cream, MenuKit.Center, new Vector2(-95f, 0f), new Vector2(190f, 70f), bold: true);
-        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", MenuKit.Center, new Vector2(50f, 0f), 70f);
-        m.TotalGems = Label("TotalGems", strip.Transform, "0", 48f, Cream, MenuKit.Center, new Vector2(175f, 0f), new Vector2(170f, 70f), bold: true);
+        strip.RectTransform.Anchor(TopRight, new Vector2(-36f, -34f), new Vector2(660f, 112f));
+        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", MenuKit.Center, new Vector2(-265f, 0f), 76f);
+        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 50f, Cream, MenuKit.Center, new Vector2(-120f, 0f), new Vector2(200f, 74f), bold: true);
+        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", MenuKit.Center, new Vector2(60f, 0f), 76f);
+        m.TotalGems = Label("TotalGems", strip.Transform, "0", 50f, Cream, MenuKit.Center, new Vector2(200f, 0f), new Vector2(190f, 74f), bold: true);
         m.CoinEndPosition = coinBadge.Transform;
         m.GoldEndPosition = gemBadge.Transform;
+
+        // The strip counts up to the balances as the panels come up.
+        var shown = parent.SceneObject.AddComponent<EventTriggers>();
+        shown.OnEnableEvent.Add(m.UpdateTotalCoinAndGems);
 
         m.LevelCompletePanel = LevelCompletePanel(parent.Transform, m).SceneObject;
         m.RewardPanel = RewardPanel(parent.Transform, m).SceneObject;
