@@ -22,6 +22,9 @@ public sealed class ManagerTests : IDisposable
         {
             _game = new SceneObject("GameManager").AddComponent<GameManager>();
             _game.CoinsParticles = new SceneObject("Sparkle").AddComponent<ParticleSystem>();
+            var horse = new SceneObject("Horse");
+            _game.Player = horse.AddComponent<Engine.Animation.Animator>();
+            horse.AddComponent<Zephyrdale.Game.Characters.Align>();
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             _ui = new SceneObject("UIManager").AddComponent<UIManager>();
             _ui.CanvasPanel = new SceneObject("CanvasPanel", canvas.Transform);
@@ -66,6 +69,18 @@ public sealed class ManagerTests : IDisposable
         Assert.True(_ui.CanvasPanel.ActiveSelf);
         Assert.True(_ui.HUDIndicatorGroup.SceneObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Placing_the_player_aligns_the_horse_with_the_given_point()
+    {
+        var spot = new SceneObject("Spot").Transform;
+        spot.Position = new System.Numerics.Vector3(4f, 0.5f, -3f);
+        spot.Rotation = MathX.Euler(0f, 90f, 0f);
+        _manager.SetPlayerPosition(spot);
+        var horse = _game.Player!.Transform;
+        Assert.Equal(spot.Position, horse.Position);
+        Assert.Equal(90f, horse.EulerAngles.Y, 1);
     }
 
     [Fact]
