@@ -3,6 +3,7 @@ using Zephyrdale.Engine;
 using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
 using static Zephyrdale.Content.Frontend.MenuKit;
@@ -146,8 +147,11 @@ public static class LevelCompleteLayout
         var panel = Panel("BonusLevelPanel", parent, new Vector2(960f, 600f), "Bonus Ride!");
         panel.SceneObject.AddComponent<PopIn>();
         Label("BonusText", panel.Transform, "Every fourth ride opens the cart track. Collect the gold on the way!", 44f, Rgb(0xFFE6B8), MenuKit.Center, new Vector2(0f, 40f), new Vector2(840f, 200f));
-        var play = Button("BonusPlayButton", panel.Transform, "Ride!", Sunset, Bottom, new Vector2(-170f, 60f), new Vector2(300f, 120f));
+        // Until the bonus track is part of the game the ride button waits, greyed, and "Later" moves on.
+        bool bonusReady = Runtime.Current?.Scenes.IsRegistered(SceneNames.BonusLevel) ?? false;
+        var play = Button("BonusPlayButton", panel.Transform, bonusReady ? "Ride!" : "Soon!", Sunset, Bottom, new Vector2(-170f, 60f), new Vector2(300f, 120f));
         play.OnClick.Persistent.Add(m.BonusLevel);
+        play.Interactable = bonusReady;
         var later = Button("BonusSkipButton", panel.Transform, "Later", WoodLight, Bottom, new Vector2(170f, 60f), new Vector2(300f, 120f));
         later.OnClick.Persistent.Add(m.Continue);
         return panel;
