@@ -3,6 +3,7 @@ using Zephyrdale.Engine;
 using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
 using static Zephyrdale.Content.Frontend.MenuKit;
@@ -43,13 +44,17 @@ public static class LevelCompleteLayout
         var strip = Box("WalletStrip", parent.Transform, Wood, 30f);
         strip.OutlineWidth = 4f;
         strip.OutlineColor = Rim;
-        strip.RectTransform.Anchor(TopRight, new Vector2(-40f, -40f), new Vector2(560f, 100f));
-        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", MenuKit.Center, new Vector2(-230f, 0f), 70f);
-        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 48f, Cream, MenuKit.Center, new Vector2(-95f, 0f), new Vector2(190f, 70f), bold: true);
-        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", MenuKit.Center, new Vector2(50f, 0f), 70f);
-        m.TotalGems = Label("TotalGems", strip.Transform, "0", 48f, Cream, MenuKit.Center, new Vector2(175f, 0f), new Vector2(170f, 70f), bold: true);
+        strip.RectTransform.Anchor(TopRight, new Vector2(-36f, -34f), new Vector2(660f, 112f));
+        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", MenuKit.Center, new Vector2(-265f, 0f), 76f);
+        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 50f, Cream, MenuKit.Center, new Vector2(-120f, 0f), new Vector2(200f, 74f), bold: true);
+        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", MenuKit.Center, new Vector2(60f, 0f), 76f);
+        m.TotalGems = Label("TotalGems", strip.Transform, "0", 50f, Cream, MenuKit.Center, new Vector2(200f, 0f), new Vector2(190f, 74f), bold: true);
         m.CoinEndPosition = coinBadge.Transform;
         m.GoldEndPosition = gemBadge.Transform;
+
+        // The strip counts up to the balances as the panels come up.
+        var shown = parent.SceneObject.AddComponent<EventTriggers>();
+        shown.OnEnableEvent.Add(m.UpdateTotalCoinAndGems);
 
         m.LevelCompletePanel = LevelCompletePanel(parent.Transform, m).SceneObject;
         m.RewardPanel = RewardPanel(parent.Transform, m).SceneObject;
@@ -142,8 +147,11 @@ public static class LevelCompleteLayout
         var panel = Panel("BonusLevelPanel", parent, new Vector2(960f, 600f), "Bonus Ride!");
         panel.SceneObject.AddComponent<PopIn>();
         Label("BonusText", panel.Transform, "Every fourth ride opens the cart track. Collect the gold on the way!", 44f, Rgb(0xFFE6B8), MenuKit.Center, new Vector2(0f, 40f), new Vector2(840f, 200f));
-        var play = Button("BonusPlayButton", panel.Transform, "Ride!", Sunset, Bottom, new Vector2(-170f, 60f), new Vector2(300f, 120f));
+        // Until the bonus track is part of the game the ride button waits, greyed, and "Later" moves on.
+        bool bonusReady = Runtime.Current?.Scenes.IsRegistered(SceneNames.BonusLevel) ?? false;
+        var play = Button("BonusPlayButton", panel.Transform, bonusReady ? "Ride!" : "Soon!", Sunset, Bottom, new Vector2(-170f, 60f), new Vector2(300f, 120f));
         play.OnClick.Persistent.Add(m.BonusLevel);
+        play.Interactable = bonusReady;
         var later = Button("BonusSkipButton", panel.Transform, "Later", WoodLight, Bottom, new Vector2(170f, 60f), new Vector2(300f, 120f));
         later.OnClick.Persistent.Add(m.Continue);
         return panel;

@@ -159,10 +159,10 @@ public static class MenuKit
         slider.FillRect = fillImage.RectTransform;
         var handleArea = Group("Handle Slide Area", track.Transform);
         handleArea.Stretch(size.Y * 0.5f, 0f, size.Y * 0.5f, 0f);
-        var handle = Box("Handle", handleArea.Transform, Cream, size.Y * 0.8f);
+        var handle = Box("Handle", handleArea.Transform, Cream, size.Y * 0.65f);
         handle.OutlineWidth = 3f;
         handle.OutlineColor = Rim;
-        handle.RectTransform.SizeDelta = new Vector2(size.Y * 1.6f, size.Y * 1.6f);
+        handle.RectTransform.SizeDelta = new Vector2(size.Y * 1.3f, size.Y * 0.3f);
         slider.HandleRect = handle.RectTransform;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;

@@ -43,7 +43,7 @@ public static class MenuSounds
         float[][] chords = [[130.81f, 196.00f, 261.63f], [110.00f, 164.81f, 220.00f], [98.00f, 146.83f, 196.00f], [130.81f, 196.00f, 261.63f]];
         for (int b = 0; b < beats; b++)
         {
-            Pluck(samples, (int)(b * beat * Rate), scale[melody[b]], beat * 1.6f, 0.22f);
+            Pluck(samples, (int)(b * beat * Rate), scale[melody[b]], beat * 1.6f, 0.13f);
         }
 
         for (int c = 0; c < chords.Length; c++)
@@ -52,7 +52,7 @@ public static class MenuSounds
             int length = (int)(4 * beat * Rate);
             for (int k = 0; k < chords[c].Length; k++)
             {
-                Pad(samples, start, length, chords[c][k], 0.06f);
+                Pad(samples, start, length, chords[c][k], 0.035f);
             }
         }
 

@@ -35,10 +35,13 @@ public static class Paddock
         light.ShadowStrength = 0.7f;
     }
 
-    /// <summary>A slowly circling camera looking at the paddock (the menus' view).</summary>
-    public static void OrbitCamera(float radius, float height, float degreesPerSecond)
+    /// <summary>
+    /// A slowly circling camera looking at the paddock (the menus' view). Untagged, it only shows
+    /// while no camera tagged "MainCamera" is loaded (the gameplay scene's own cameras take over).
+    /// </summary>
+    public static Camera OrbitCamera(float radius, float height, float degreesPerSecond, string name = "Main Camera", string tag = "MainCamera")
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject(name) { Tag = tag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.FarClip = 200f;
@@ -47,6 +50,7 @@ public static class Paddock
         orbit.Radius = radius;
         orbit.Height = height;
         orbit.DegreesPerSecond = degreesPerSecond;
+        return camera;
     }
 
     /// <summary>Builds the paddock under <paramref name="parent"/> (half-width <paramref name="size"/> metres).</summary>

@@ -53,6 +53,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         Paddock.Build(environment.Transform, 64f, 40);
+        Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
         loader.Env = environment;

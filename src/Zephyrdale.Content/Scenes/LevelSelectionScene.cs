@@ -46,7 +46,7 @@ public static class LevelSelectionScene
         {
             int col = i % columns;
             int row = i / columns;
-            var offset = new Vector2((col - 2) * 280f, 150f - (row * 220f));
+            var offset = new Vector2((col - 2) * 280f, 190f - (row * 210f));
             var color = row switch
             {
                 0 => Meadow,

@@ -68,7 +68,6 @@ public static class MainMenuScene
         var music = musicObject.AddComponent<AudioSource>();
         music.Clip = MenuSounds.Tune;
         music.Loop = true;
-        music.Volume = 0.6f;
         musicObject.AddComponent<MusicManager>();
     }
 

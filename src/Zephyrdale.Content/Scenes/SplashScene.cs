@@ -18,7 +18,7 @@ public static class SplashScene
     public const string Name = "Splash";
 
     /// <summary>Seconds the splash stays before the main menu loads.</summary>
-    public const float Wait = 2.5f;
+    public const float Wait = 1.2f;
 
     public static void Build(Scene scene)
     {
@@ -28,23 +28,41 @@ public static class SplashScene
 
         var canvas = Canvas("SplashCanvas");
         var root = canvas.Transform;
-        var sky = Box("Sky", root, Rgb(0x2E4E73));
-        sky.RectTransform.Stretch();
-        var glow = Box("Sunset", root, Rgb(0xF0A45A, 0.85f), 900f);
-        glow.RectTransform.Anchor(Bottom, new Vector2(0f, -700f), new Vector2(1800f, 1800f));
-        var hill = Box("Hill", root, Rgb(0x4F7F3A), 600f);
-        hill.RectTransform.Anchor(Bottom, new Vector2(-300f, -900f), new Vector2(2600f, 1200f));
-        var hill2 = Box("Far hill", root, Rgb(0x3E6A2F), 700f);
-        hill2.RectTransform.Anchor(Bottom, new Vector2(700f, -1050f), new Vector2(2200f, 1300f));
+
+        // A sunset sky in bands, a low sun, and rolling hills made of overlapping round shapes.
+        int[] bands = [0x2E4E73, 0x45628A, 0x6F7A96, 0xA98A8C, 0xD99A78, 0xF0B070];
+        for (int i = 0; i < bands.Length; i++)
+        {
+            var band = Box($"Sky {i}", root, Rgb(bands[i]));
+            band.RectTransform.Place(new Vector2(0f, 1f - ((i + 1) / (float)bands.Length)), new Vector2(1f, 1f - (i / (float)bands.Length)), Center, Vector2.Zero, new Vector2(0f, 2f));
+        }
+
+        var halo = Box("Sun halo", root, Rgb(0xFFD58A, 0.35f), 330f);
+        halo.RectTransform.Anchor(Bottom, new Vector2(560f, 120f), new Vector2(660f, 660f));
+        var sun = Box("Sun", root, Rgb(0xFFE2A0), 190f);
+        sun.RectTransform.Anchor(Bottom, new Vector2(560f, 260f), new Vector2(380f, 380f));
+
+        (float X, float Y, float D, int Color)[] hills =
+        [
+            (-700f, -1270f, 1700f, 0x6E9650), (350f, -1430f, 1900f, 0x648C48), (1150f, -1100f, 1500f, 0x6E9650),
+            (-1000f, -1500f, 1800f, 0x4C7A38), (0f, -1750f, 2000f, 0x46723A), (950f, -1480f, 1800f, 0x4C7A38),
+        ];
+        for (int i = 0; i < hills.Length; i++)
+        {
+            var (x, y, d, color) = hills[i];
+            var hill = Box($"Hill {i}", root, Rgb(color), d * 0.5f);
+            hill.RectTransform.Anchor(Bottom, new Vector2(x, y), new Vector2(d, d));
+        }
 
         var block = Group("Title block", root);
-        block.SceneObject.AddComponent<PopIn>().Duration = 0.8f;
-        var title = Label("Title", block.Transform, "Zephyrdale", 180f, Cream, Center, new Vector2(0f, 90f), new Vector2(1500f, 220f), bold: true);
+        block.SceneObject.AddComponent<PopIn>().Duration = 0.6f;
+        var title = Label("Title", block.Transform, "Zephyrdale", 190f, Cream, Center, new Vector2(0f, 230f), new Vector2(1500f, 230f), bold: true);
         title.ShadowColor = TextShadow;
-        var tagline = Label("Tagline", block.Transform, "A tale of hooves, meadows and friends", 52f, Rgb(0xFFE6B8), Center, new Vector2(0f, -40f), new Vector2(1400f, 80f));
+        var rule = Box("Rule", block.Transform, Gold, 4f);
+        rule.RectTransform.Anchor(Center, new Vector2(0f, 110f), new Vector2(620f, 8f));
+        var tagline = Label("Tagline", block.Transform, "A tale of hooves, meadows and friends", 54f, Cream, Center, new Vector2(0f, 40f), new Vector2(1400f, 80f));
         tagline.ShadowColor = TextShadow;
-        var shoe = Badge("Horseshoe", block.Transform, Gold, "U", Center, new Vector2(0f, -170f), 110f);
-        shoe.OutlineColor = Rim;
-        Label("Hint", root, "Loading the stables…", 36f, Cream, Bottom, new Vector2(0f, 70f), new Vector2(800f, 60f));
+        var hint = Label("Hint", root, "Saddling the horses…", 38f, Cream, Bottom, new Vector2(0f, 70f), new Vector2(800f, 60f));
+        hint.ShadowColor = TextShadow;
     }
 }

@@ -1,4 +1,5 @@
 using Zephyrdale.Engine;
+using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
 
@@ -43,8 +44,15 @@ public class Manager : Component, ICustomizationHost
         UIManager.Instance?.UpdateCoinsAndGemsOFGameplay();
     }
 
-    /// <summary>Puts the player's horse on <paramref name="Pos"/>.</summary>
-    public void SetPlayerPosition(Transform Pos) => GameManager.Instance?.SetPlayerPosition(Pos);
+    /// <summary>Puts the player's horse on <paramref name="Pos"/> through the <see cref="Align"/> on its object.</summary>
+    public void SetPlayerPosition(Transform Pos)
+    {
+        var player = GameManager.Instance?.Player;
+        if (player.IsAlive() && player.SceneObject.GetComponent<Align>() is { } align)
+        {
+            align.AlignTransform(Pos);
+        }
+    }
 
     public void SetInstructions(string InstructionText) => UIManager.Instance?.SetInstructionText(InstructionText);
 

@@ -141,6 +141,32 @@ public sealed class FrontEndLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_fourth_completed_level_offers_the_bonus_ride_and_later_moves_on_to_the_next_level()
+    {
+        Prefs.SetInt(PrefKeys.UnlockLevel, 3);
+        Prefs.SetInt(PrefKeys.BonusCounter, 3);
+        Prefs.SetFloat(PrefKeys.RewardSlider, 1f);
+        Prefs.SetInt(PrefKeys.Activity, 3);
+        _host.Load(SceneNames.GamePlay);
+        WaitForLevel(GamePlayScene.LevelName(3));
+
+        Press("SkipButton");
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.UnlockLevel));
+        Press("NextButton");
+        _host.StepUntil(() => Shown("BonusLevelPanel"), 600, "the bonus offer");
+        Assert.False(Shown("RewardPanel"));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.BonusCounter));
+        Assert.Equal(0.5f, Prefs.GetFloat(PrefKeys.RewardSlider), 4);
+        Assert.False(UiTestDriver.CanClick(_host.Runtime, "BonusPlayButton"));
+
+        Press("BonusSkipButton");
+        WaitForLevel(GamePlayScene.LevelName(4));
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(GamePlayScene.CashFor(3), Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(GamePlayScene.GemsFor(3), Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    [Fact]
     public void The_menu_sound_switch_and_volume_slider_keep_their_settings_across_scenes()
     {
         _host.Load(SceneNames.MainMenu);

@@ -46,7 +46,7 @@ public class DelayTriggerEvent : Component
             remaining = MathX.MoveTowards(remaining, 0f, Time.DeltaTime);
             if (text.IsAlive())
             {
-                text.Text = remaining.ToString("F0", CultureInfo.InvariantCulture);
+                text.Text = WholeSeconds(remaining);
             }
 
             yield return null;
@@ -61,4 +61,24 @@ public class DelayTriggerEvent : Component
     }
 
     private static bool IsZero(float value) => MathF.Abs(value) < 1e-6f;
+
+    private static readonly string[] s_Seconds = MakeSeconds();
+
+    /// <summary>The remaining time rounded to whole seconds, as "F0" writes it (the texts of short countdowns are made once).</summary>
+    internal static string WholeSeconds(float remaining)
+    {
+        float rounded = MathF.Round(remaining, MidpointRounding.ToEven);
+        return rounded >= 0f && rounded < s_Seconds.Length ? s_Seconds[(int)rounded] : remaining.ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    private static string[] MakeSeconds()
+    {
+        var texts = new string[601];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
 }

@@ -168,4 +168,16 @@ public class TimedWiringTests
         t.EventTrigger("Land");
         Assert.Equal(["X", "land"], w.Journal);
     }
+
+    [Theory]
+    [InlineData(2.98f)]
+    [InlineData(2.5f)]
+    [InlineData(1.5f)]
+    [InlineData(0.5f)]
+    [InlineData(1.49f)]
+    [InlineData(0.4f)]
+    [InlineData(0f)]
+    [InlineData(612.7f)]
+    public void The_countdown_shows_the_remaining_time_as_whole_seconds_like_F0(float remaining)
+        => Assert.Equal(remaining.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), DelayTriggerEvent.WholeSeconds(remaining));
 }
