@@ -25,6 +25,8 @@ public static class PlayerRig
     /// <summary>The ground-following settings every ridden horse shares: one ray under each hoof.</summary>
     public static Grounder HorseGrounder { get; } = new()
     {
+        // Quick enough to follow the hills at a gallop (a slower follow lags behind a falling slope and loses the ground).
+        PositionSpeed = 20f,
         GroundCheckOffset =
         [
             Flat(HorseFactory.ModelPosition(HorseSkeleton.FrontHoofL)),
@@ -71,6 +73,10 @@ public static class PlayerRig
         character.ForwarCastHeight = 1.0f;
         character.ForwarCastDistance = 1.9f;
         character.m_RunDampThreshold = 0.5f;
+
+        // The rays reach a little further than the default below the hooves, so galloping down a hill keeps the ground.
+        character.m_GroundCheckDistance = 0.5f;
+        character.m_GroundCheckDistanceOffset = 0.3f;
 
         var input = root.AddComponent<ControllerInputManager>();
         var running = root.AddComponent<AudioSource>();

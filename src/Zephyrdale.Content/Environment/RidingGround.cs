@@ -82,17 +82,17 @@ public static class RidingGround
     /// <summary>The ground height of the hills at a world point (the pond basin included).</summary>
     public static float HeightAt(float x, float z)
     {
-        float h = LowPoly.HillHeight(x, z, 5f, seed: 11) + 1.2f;
+        float h = LowPoly.HillHeight(x, z, 3.5f, seed: 11) + 1f;
 
         // Flat pads for the start and the barn, a gentler path.
-        h = MathX.Lerp(h, 0.6f, Pad(x, z, Start, 8f, 8f));
-        h = MathX.Lerp(h, 0.8f, Pad(x, z, BarnPosition, 9f, 10f));
+        h = MathX.Lerp(h, 0.6f, Pad(x, z, Start, 8f, 14f));
+        h = MathX.Lerp(h, 0.8f, Pad(x, z, BarnPosition, 9f, 16f));
         float path = MathX.Clamp01(1f - (PathDistance(x, z) / 6f));
         h = MathX.Lerp(h, h * 0.5f, path);
 
         // The pond: a flat shore, then a basin well below the bed the horse wades on.
         float d = Vector2.Distance(new Vector2(x, z), new Vector2(PondCenter.X, PondCenter.Z));
-        h = MathX.Lerp(h, PondLevel, Pad(x, z, PondCenter, PondRadius, 8f));
+        h = MathX.Lerp(h, PondLevel, Pad(x, z, PondCenter, PondRadius, 12f));
         if (d < PondRadius)
         {
             float depth = d > PondRadius - 1.5f
