@@ -1,6 +1,8 @@
+using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Controller;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
 
@@ -22,7 +24,14 @@ public static class ControllerScene
         runtime.Scenes.Register(SceneNames.Controller, Build);
     }
 
-    public static void Build(Scene scene) => BuildParts();
+    public static void Build(Scene scene)
+    {
+        var parts = BuildParts();
+
+        // The player's horse, and the cameras that follow it.
+        var player = PlayerRig.Build(parts.Game);
+        GameplayCameras.Build(player.Root.Transform);
+    }
 
     /// <summary>Makes the managers and the HUD in the scene being built.</summary>
     public static Parts BuildParts()

@@ -207,6 +207,15 @@ public sealed class CharacterController : Component
             {
                 var delta = m_Animator is null ? Vector3.Zero : m_Animator.DeltaPosition;
                 v = delta * m_MoveSpeedMultiplier / dt;
+                if (!CanMoveForward)
+                {
+                    // A blocked way gives no forward speed, even while the animation still strides on.
+                    float ahead = Vector3.Dot(v, forward);
+                    if (ahead > 0f)
+                    {
+                        v -= forward * ahead;
+                    }
+                }
             }
             else
             {

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Environment;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Animation;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Ik;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Game.Characters;
+using Zephyrdale.Game.Core;
+
+namespace Zephyrdale.Content.Characters;
+
+/// <summary>
+/// The player's horse of the control scene: an object tagged "Player" with the rigid body and
+/// capsule, the horse's animator, <see cref="CharacterController"/>, <see cref="ControllerInputManager"/>
+/// with the running sound, and a <see cref="StepsManager"/> with a <see cref="StepTrigger"/>
+/// volume on each hoof; the generated horse model hangs under it as <c>m_Character</c>.
+/// </summary>
+public static class PlayerRig
+{
+    public const int PlayerLayer = 9;
+
+    /// <summary>The ground-following settings every ridden horse shares: one ray under each hoof.</summary>
+    public static Grounder HorseGrounder { get; } = new()
+    {
+        // Quick enough to follow the hills at a gallop (a slower follow lags behind a falling slope and loses the ground).
+        PositionSpeed = 20f,
+        GroundCheckOffset =
+        [
+            Flat(HorseFactory.ModelPosition(HorseSkeleton.FrontHoofL)),
+            Flat(HorseFactory.ModelPosition(HorseSkeleton.FrontHoofR)),
+            Flat(HorseFactory.ModelPosition(HorseSkeleton.HindHoofL)),
+            Flat(HorseFactory.ModelPosition(HorseSkeleton.HindHoofR)),
+        ],
+    };
+
+    /// <summary>What the builder made.</summary>
+    public sealed record Parts(SceneObject Root, Animator Animator, HorseRig Model, CharacterController Character, ControllerInputManager Input, StepsManager Steps, IReadOnlyList<StepTrigger> Hooves);
+
+    /// <summary>Builds the horse in the scene being built and makes it <paramref name="game"/>'s player.</summary>
+    public static Parts Build(GameManager? game, Vector3 position = default, Quaternion? rotation = null, HorseAppearance? look = null)
+    {
+        var root = new SceneObject("Player") { Tag = "Player", Layer = PlayerLayer };
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation ?? Quaternion.Identity;
+
+        // The animator the riding code writes plays on the model's bones below it; the model's own
+        // animator is kept (switched off) as the visual horse for the tasks that pose it.
+        var model = HorseFactory.Create(look ?? new HorseAppearance(HorseCoat.Bay, HorseMarkings.Blaze), root.Transform, "HorseModel");
+        model.Animator.Enabled = false;
+        var animator = root.AddComponent<Animator>();
+        animator.Avatar = HorseFactory.RiderAvatar;
+        animator.RuntimeAnimatorController = HorseAnimatorController.Shared;
+        model.Grounder.Raycast = GroundRay;
+
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Direction = 2;
+        capsule.Radius = 0.42f;
+        capsule.Height = 2.3f;
+        capsule.Center = new Vector3(0f, 1.22f, 0.05f);
+        var body = root.AddComponent<Rigidbody>();
+
+        // The extra airborne gravity is a force through the mass; the horse is tuned for a unit mass.
+        body.Mass = 1f;
+
+        var character = root.AddComponent<CharacterController>();
+        character.m_Character = model.Animator;
+        character.m_Grounder = HorseGrounder;
+        character.GroundMask = (1 << RidingGround.GroundLayer) | (1 << RidingGround.WaterLayer);
+        character.ForwardMask = 1 << RidingGround.ObstacleLayer;
+        character.ForwarCastHeight = 1.0f;
+        character.ForwarCastDistance = 1.9f;
+        character.m_RunDampThreshold = 0.5f;
+
+        // The rays reach a little further than the default below the hooves, so galloping down a hill keeps the ground.
+        character.m_GroundCheckDistance = 0.5f;
+        character.m_GroundCheckDistanceOffset = 0.3f;
+
+        var input = root.AddComponent<ControllerInputManager>();
+        var running = root.AddComponent<AudioSource>();
+        running.Clip = RidingSounds.GallopLoop;
+        running.Loop = true;
+        running.Volume = 0f;
+        running.PlayOnAwake = true;
+        input.Audio = running;
+
+        var steps = root.AddComponent<StepsManager>();
+        steps.GroundLayer = 1 << RidingGround.GroundLayer;
+        steps.WaterMask = 1 << RidingGround.WaterLayer;
+        steps.clips = RidingSounds.Steps;
+        steps.WaterClips = RidingSounds.Splashes;
+        steps.Tracks = Effect("Hoof Tracks", root.Transform, tracks: true);
+        steps.Dust = Effect("Hoof Dust", root.Transform, tracks: false);
+        steps.WaterSplash = Splash(root.Transform);
+
+        var hooves = new List<StepTrigger>(4);
+        foreach (var hoof in model.Hooves)
+        {
+            var volume = new SceneObject(hoof.SceneObject.Name + " Step", hoof) { Layer = PlayerLayer };
+            var sphere = volume.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = 0.12f;
+            var trigger = volume.AddComponent<StepTrigger>();
+            trigger.m_SoundType = SoundType.ThreeDimensionSound;
+            hooves.Add(trigger);
+        }
+
+        if (game is not null)
+        {
+            game.Player = animator;
+            game.PlayerChild = model.Animator;
+        }
+
+        return new Parts(root, animator, model, character, input, steps, hooves);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The foot-grounding ray: ground and pond bed, never trigger volumes.</summary>
+    private static bool GroundRay(Vector3 origin, Vector3 direction, float distance, out GroundHit hit)
+    {
+        if (Physics.Raycast(origin, direction, out var info, distance, (1 << RidingGround.GroundLayer) | (1 << RidingGround.WaterLayer), QueryTriggerInteraction.Ignore))
+        {
+            hit = new GroundHit(info.Point, info.Normal);
+            return true;
+        }
+
+        hit = default;
+        return false;
+    }
+
+    private static ParticleSystem Effect(string name, Transform parent, bool tracks)
+    {
+        var o = new SceneObject(name, parent);
+        var p = o.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.EmissionRate = 0f;
+        p.Shape = ParticleShape.Cone;
+        if (tracks)
+        {
+            // Dark prints that stay a while on the turf.
+            p.MaxParticles = 64;
+            p.StartLifetime = new FloatRange(6f, 8f);
+            p.StartSpeed = 0f;
+            p.StartSize = new FloatRange(0.16f, 0.2f);
+            p.StartColorMin = new Vector4(0.25f, 0.2f, 0.14f, 0.7f);
+            p.StartColorMax = new Vector4(0.3f, 0.24f, 0.16f, 0.7f);
+            p.EndSize = 1f;
+        }
+        else
+        {
+            p.MaxParticles = 240;
+            p.StartLifetime = new FloatRange(0.5f, 1.1f);
+            p.StartSpeed = new FloatRange(0.4f, 1.2f);
+            p.StartSize = new FloatRange(0.08f, 0.18f);
+            p.StartColorMin = new Vector4(0.62f, 0.54f, 0.42f, 0.55f);
+            p.StartColorMax = new Vector4(0.75f, 0.66f, 0.52f, 0.45f);
+            p.EndSize = 2.5f;
+            p.GravityModifier = -0.05f;
+            p.Drag = 1.5f;
+            p.ConeAngle = 60f;
+        }
+
+        p.Material = new Material(name) { Blend = BlendMode.Transparent };
+        return p;
+    }
+
+    private static ParticleSystem Splash(Transform parent)
+    {
+        var o = new SceneObject("Hoof Splash", parent);
+        var p = o.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.EmissionRate = 0f;
+        p.MaxParticles = 240;
+        p.Shape = ParticleShape.Cone;
+        p.ConeAngle = 35f;
+        p.StartLifetime = new FloatRange(0.4f, 0.8f);
+        p.StartSpeed = new FloatRange(1.5f, 3f);
+        p.StartSize = new FloatRange(0.05f, 0.1f);
+        p.StartColorMin = new Vector4(0.8f, 0.9f, 1f, 0.8f);
+        p.StartColorMax = new Vector4(0.9f, 0.95f, 1f, 0.6f);
+        p.GravityModifier = 1f;
+        p.Material = new Material("Hoof Splash") { Blend = BlendMode.Transparent };
+        o.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
+        return p;
+    }
+}

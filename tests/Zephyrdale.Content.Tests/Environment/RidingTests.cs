@@ -1,0 +1,113 @@
+using System.Numerics;
+using Zephyrdale.Content.Characters;
+using Zephyrdale.Content.Environment;
+using Zephyrdale.Content.Scenes;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Camera;
+
+namespace Zephyrdale.Content.Tests.Environment;
+
+/// <summary>The player's horse of the control scene ridden on the real riding ground, headless at 60 frames per second.</summary>
+public sealed class RidingTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private RidingGround.Parts _ground = null!;
+    private PlayerRig.Parts _player = null!;
+
+    public RidingTests()
+    {
+        Physics.ResetSettings();
+        _host = new HeadlessHost(1f / 60f);
+        _host.Runtime.Time.FixedDeltaTime = 1f / 60f;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void Build(Vector3 at, float yaw)
+    {
+        _host.LoadBuilt(_ =>
+        {
+            _ground = RidingGround.Build();
+            var parts = ControllerScene.BuildParts();
+            _player = PlayerRig.Build(parts.Game, RidingGround.OnGround(at), MathX.Euler(0f, yaw, 0f));
+            GameplayCameras.Build(_player.Root.Transform);
+        });
+        // The control scene fades in first; the rider has control once the fade is over.
+        _host.StepSeconds(2.5f);
+    }
+
+    private Transform Horse => _player.Root.Transform;
+
+    private float GroundBelow(Vector3 p) => _ground.Terrain.SampleHeight(p.X, p.Z);
+
+    private bool InsideBarn(Vector3 p)
+    {
+        var local = _ground.Barn.Transform.InverseTransformPoint(p);
+        return MathF.Abs(local.X) < 2.6f && MathF.Abs(local.Z) < 3.6f && local.Y < 4.6f;
+    }
+
+    [Fact]
+    public void SprintingForwardCarriesTheHorseOverTheHillsAndStopsItAtTheBarn()
+    {
+        // Thirty metres in front of the barn's side, facing it, over rolling ground.
+        var barn = RidingGround.BarnPosition;
+        Build(barn + new Vector3(0f, 0f, -30f), 0f);
+        var start = Horse.Position;
+
+        _host.Input.TapButton("Run");
+        _host.Input.SetAxis("Vertical", 1f);
+        float lowest = float.PositiveInfinity;
+        float highest = float.NegativeInfinity;
+        float fastest = 0f;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            _host.Step();
+            var p = Horse.Position;
+            float above = p.Y - GroundBelow(p);
+            lowest = MathF.Min(lowest, above);
+            highest = MathF.Max(highest, above);
+            fastest = MathF.Max(fastest, new Vector2(_player.Character.GetComponent<Rigidbody>()!.Velocity.X, _player.Character.GetComponent<Rigidbody>()!.Velocity.Z).Length());
+            Assert.False(InsideBarn(p), $"frame {frame}: the horse is inside the barn at {p}");
+            Assert.False(InsideBarn(p + (Horse.Forward * 1.2f)), $"frame {frame}: the horse's head is inside the barn at {p}");
+        }
+
+        var end = Horse.Position;
+        Assert.True(_player.Input.Sprint);
+        Assert.True(_player.Character.IsGrounded);
+        Assert.InRange(lowest, -0.25f, 0.25f);
+        Assert.InRange(highest, -0.25f, 0.35f);
+        Assert.True(fastest > 6f, $"top speed {fastest} m/s");
+        Assert.True(Vector3.Distance(start, end) > 20f, $"rode from {start} to {end}");
+
+        // Stopped in front of the wall: blocked ahead, no forward amount.
+        Assert.False(_player.Character.CanMoveForward);
+        Assert.Equal(0f, _player.Character.ForwardAmount);
+    }
+
+    [Fact]
+    public void AJumpLeavesTheGroundAndLands()
+    {
+        Build(RidingGround.Start, 0f);
+        Assert.True(_player.Character.IsGrounded);
+        _host.Input.TapButton("Jump");
+        _host.Step();
+        Assert.True(_player.Input.CanControl, "no control");
+        Assert.False(_player.Character.IsGrounded);
+
+        float peak = 0f;
+        int frames = _host.StepUntil(() =>
+        {
+            peak = MathF.Max(peak, Horse.Position.Y - GroundBelow(Horse.Position));
+            return _player.Character.IsGrounded;
+        }, 300, "landing");
+        Assert.InRange(peak, 2f, 4.5f);
+        Assert.InRange(frames, 30, 120);
+
+        _host.StepSeconds(1.5f);
+        Assert.True(_player.Character.IsGrounded);
+        Assert.InRange(Horse.Position.Y - GroundBelow(Horse.Position), -0.1f, 0.1f);
+        Assert.False(_player.Animator.GetBool("Jumping"));
+    }
+}
