@@ -31,7 +31,7 @@ public sealed class WindowTests : IDisposable
     {
         Skip.If(_display.Display is null, _display.SkipReason);
         var shot = Path.Combine(_dir, "showcase.png");
-        using var game = DesktopProcess.Start(_display.Display, "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
         Assert.Contains("screenshot saved", game.Output, StringComparison.Ordinal);
 
@@ -95,7 +95,7 @@ public sealed class WindowTests : IDisposable
         Skip.If(_display.Display is null, _display.SkipReason);
         var xdotool = DisplayFixture.FindOnPath("xdotool");
         Skip.If(xdotool is null, "xdotool is not installed (apt-get install xdotool)");
-        using var game = DesktopProcess.Start(_display.Display, "--frames", "1200", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "Showcase", "--frames", "1200", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(game.WaitForLine("window open", TimeSpan.FromSeconds(60)), game.Output + game.Errors);
         Thread.Sleep(1500);
 
