@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     private Vector3[] _treeMin = [];
     private Vector3[] _treeMax = [];
     private int[] _treeLayers = [];
+    private StaticEntry[] _entries = [];
     private bool _treeDirty;
     private bool _attachmentsDirty;
     private int _stamp;
@@ -446,6 +447,30 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             _treeMax[i] = c.BoundsMax;
             c.TreeLayer = c.Layer;
             _treeLayers[i] = 1 << c.TreeLayer;
+        }
+
+        if (_entries.Length < n)
+        {
+            _entries = new StaticEntry[_treeMin.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var c = _static[i];
+            ref var e = ref _entries[i];
+            e.LayerBit = _treeLayers[i];
+            e.Trigger = c.IsTrigger;
+            if (c is BoxCollider box)
+            {
+                e.IsBox = true;
+                e.Center = box.WorldCenter;
+                e.Rotation = box.WorldRotation;
+                e.Half = box.WorldHalfExtents;
+            }
+            else
+            {
+                e.IsBox = false;
+            }
         }
 
         _staticTree.Build(_treeMin.AsSpan(0, n), _treeMax.AsSpan(0, n), _treeLayers.AsSpan(0, n));
@@ -1009,7 +1034,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         direction /= length;
-        var visitor = new NearestRayVisitor(_static, origin, direction, layerMask, triggers);
+        var visitor = new NearestRayVisitor(_static, _entries, origin, direction, layerMask, triggers);
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         _staticTree.Raycast(origin, direction, limit, ref visitor, layerMask);
         var best = visitor.Best;
@@ -1200,7 +1225,18 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private struct NearestRayVisitor(List<Collider> colliders, Vector3 origin, Vector3 direction, int layerMask, bool triggers) : IAabbRayVisitor
+    /// <summary>What a ray needs of a static tree item without touching its collider: its layer, trigger flag and, for a box, the box.</summary>
+    private struct StaticEntry
+    {
+        public Vector3 Center;
+        public int LayerBit;
+        public Quaternion Rotation;
+        public Vector3 Half;
+        public bool Trigger;
+        public bool IsBox;
+    }
+
+    private struct NearestRayVisitor(List<Collider> colliders, StaticEntry[] entries, Vector3 origin, Vector3 direction, int layerMask, bool triggers) : IAabbRayVisitor
     {
         public Collider? Best;
         public float Distance;
@@ -1208,10 +1244,20 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
         public float Visit(int item, float maxDistance)
         {
-            var c = colliders[item];
-            if (Accepts(c, layerMask, triggers) && c.RaycastCore(origin, direction, maxDistance, out float d, out var n))
+            ref var e = ref entries[item];
+            if ((e.LayerBit & layerMask) == 0 || (e.Trigger && !triggers))
             {
-                Best = c;
+                return maxDistance;
+            }
+
+            float d;
+            Vector3 n;
+            bool hit = e.IsBox
+                ? RayTests.Box(origin, direction, e.Center, e.Rotation, e.Half, maxDistance, out d, out n) && d > 0f
+                : colliders[item].RaycastCore(origin, direction, maxDistance, out d, out n);
+            if (hit)
+            {
+                Best = colliders[item];
                 Distance = d;
                 Normal = n;
                 return d;

@@ -12,6 +12,10 @@ public sealed class BoxCollider : Collider
     private Vector3 _worldCenter;
     private Vector3 _worldHalf;
 
+    internal Vector3 WorldCenter => _worldCenter;
+
+    internal Vector3 WorldHalfExtents => _worldHalf;
+
     public Vector3 Center
     {
         get => _center;
