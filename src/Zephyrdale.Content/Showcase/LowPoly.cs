@@ -176,6 +176,54 @@ public static class LowPoly
         return c * new Vector4(0.9f + (Math.Clamp(height, -2f, 2f) * 0.04f), 0.9f + (Math.Clamp(height, -2f, 2f) * 0.04f), 0.9f, 1f);
     }
 
+    /// <summary>
+    /// One square chunk of terrain as a grid of shared vertices (one per grid point, colours
+    /// per point): draw it with a flat-shading material for the faceted look at a fifth of the
+    /// vertices of separate faces. Vertices are in world space.
+    /// </summary>
+    public static Mesh TerrainGrid(int originCellX, int originCellZ, int cells, float cellSize, Func<float, float, float> height, Func<float, float, float, Vector4> color)
+    {
+        int side = cells + 1;
+        var v = new Vector3[side * side];
+        var c = new Vector4[side * side];
+        for (int z = 0; z < side; z++)
+        {
+            for (int x = 0; x < side; x++)
+            {
+                float wx = (originCellX + x) * cellSize, wz = (originCellZ + z) * cellSize;
+                float h = height(wx, wz);
+                v[(z * side) + x] = new Vector3(wx, h, wz);
+                c[(z * side) + x] = color(wx, wz, h);
+            }
+        }
+
+        var tris = new int[cells * cells * 6];
+        int t = 0;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = (z * side) + x, b = a + side, d = a + 1, e = b + 1;
+
+                // Facing up: (a, b, c) with b − a along +Z and c − a along +X; diagonals alternate.
+                if (((x + z) & 1) == 0)
+                {
+                    tris[t++] = a; tris[t++] = b; tris[t++] = e;
+                    tris[t++] = a; tris[t++] = e; tris[t++] = d;
+                }
+                else
+                {
+                    tris[t++] = a; tris[t++] = b; tris[t++] = d;
+                    tris[t++] = d; tris[t++] = b; tris[t++] = e;
+                }
+            }
+        }
+
+        var mesh = new Mesh($"Terrain {originCellX},{originCellZ}") { Vertices = v, Colors = c, Triangles = tris };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
     /// <summary>One square chunk of flat-shaded terrain; vertices are in world space relative to the chunk's origin corner.</summary>
     public static Mesh TerrainChunk(int originCellX, int originCellZ, int cells, float cellSize, Func<float, float, float> height, Func<float, float, float, Vector4> color)
     {

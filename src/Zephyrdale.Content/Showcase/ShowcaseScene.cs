@@ -43,7 +43,7 @@ public static class ShowcaseScene
         light.Intensity = 0.95f;
         light.ShadowStrength = 0.75f;
 
-        var props = new Material("Props");
+        var props = new Material("Props") { FlatShading = true };
         BuildGround(props);
 
         // Trees around the clearing.
@@ -216,7 +216,7 @@ public static class ShowcaseScene
         {
             for (int cx = 0; cx < chunks; cx++)
             {
-                var mesh = LowPoly.TerrainChunk(origin + (cx * cellsPerChunk), origin + (cz * cellsPerChunk), cellsPerChunk, cell, HeightAt, LowPoly.GrassColor);
+                var mesh = LowPoly.TerrainGrid(origin + (cx * cellsPerChunk), origin + (cz * cellsPerChunk), cellsPerChunk, cell, HeightAt, LowPoly.GrassColor);
                 var chunk = new SceneObject($"Ground {cx},{cz}");
                 chunk.AddComponent<MeshFilter>().Mesh = mesh;
                 var r = chunk.AddComponent<MeshRenderer>();

@@ -50,17 +50,17 @@ internal static class RenderBenchScene
         sun.Transform.Rotation = MathX.Euler(45f, -40f, 0f);
         sun.AddComponent<Light>();
 
-        var material = new Material("Level");
+        var material = new Material("Level") { FlatShading = true };
         const int chunkCells = 16;
         for (int cz = 0; cz < Cells / chunkCells; cz++)
         {
             for (int cx = 0; cx < Cells / chunkCells; cx++)
             {
-                var mesh = LowPoly.TerrainChunk((cx * chunkCells) - (Cells / 2), (cz * chunkCells) - (Cells / 2), chunkCells, CellSize, Height, LowPoly.GrassColor);
+                var mesh = LowPoly.TerrainGrid((cx * chunkCells) - (Cells / 2), (cz * chunkCells) - (Cells / 2), chunkCells, CellSize, Height, LowPoly.GrassColor);
                 var chunk = new SceneObject($"Terrain {cx},{cz}");
                 chunk.AddComponent<MeshFilter>().Mesh = mesh;
                 var r = chunk.AddComponent<MeshRenderer>();
-                r.FarMesh = LowPoly.TerrainChunk(((cx * chunkCells) - (Cells / 2)) / 2, ((cz * chunkCells) - (Cells / 2)) / 2, chunkCells / 2, CellSize * 2f, Height, LowPoly.GrassColor);
+                r.FarMesh = LowPoly.TerrainGrid(((cx * chunkCells) - (Cells / 2)) / 2, ((cz * chunkCells) - (Cells / 2)) / 2, chunkCells / 2, CellSize * 2f, Height, LowPoly.GrassColor);
                 r.Material = material;
                 r.CastShadows = false;
                 r.IsStatic = true;

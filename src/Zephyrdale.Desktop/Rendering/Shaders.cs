@@ -73,6 +73,7 @@ internal static class Shaders
         uniform float receiveShadows;
         uniform float unlit;
         uniform float useTexture;
+        uniform float flatShading;
         out vec4 finalColor;
 
         float sunShadow(vec3 n, float ndl)
@@ -105,8 +106,18 @@ internal static class Shaders
             // Most surfaces are coloured by their vertices alone; only textured ones pay for the fetch.
             vec4 base = colDiffuse * fragColor;
             if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n;
+            vec3 n;
+            if (flatShading > 0.5)
+            {
+                // The face's own normal from the change of position across the pixel, turned to the eye.
+                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
+            }
+            else
+            {
+                n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+            }
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {

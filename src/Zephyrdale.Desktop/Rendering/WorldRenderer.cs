@@ -385,7 +385,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
-            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit, b.Material.MainTexture is not null);
+            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit, b.Material.MainTexture is not null, b.Material.FlatShading);
             material.Shader = _lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
@@ -396,8 +396,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var g = groups[i];
             var material = _gpu.GetMaterial(g.Material, _shadowDepth);
-            _lit.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null);
-            _litInstanced.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null);
+            _lit.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null, g.Material.FlatShading);
+            _litInstanced.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null, g.Material.FlatShading);
             SetDoubleSided(g.Material.DoubleSided);
             DrawGroup(g, material, _lit.Shader, _litInstanced.Shader, stats);
         }
@@ -427,7 +427,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
 
                 var material = _gpu.GetMaterial(em, _shadowDepth);
-                _lit.SetSurface(r.ReceiveShadows, em.Unlit, em.MainTexture is not null);
+                _lit.SetSurface(r.ReceiveShadows, em.Unlit, em.MainTexture is not null, em.FlatShading);
                 material.Shader = _lit.Shader;
                 SetDoubleSided(em.DoubleSided);
                 DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
@@ -452,7 +452,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var item = items[i];
             var material = _gpu.GetMaterial(item.Material, _shadowDepth);
-            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit, item.Material.MainTexture is not null);
+            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit, item.Material.MainTexture is not null, item.Material.FlatShading);
             material.Shader = _lit.Shader;
             Rlgl.SetBlendMode(item.Material.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             SetDoubleSided(item.Material.DoubleSided);
@@ -756,10 +756,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private sealed class LitShader
     {
         private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias, _useTexture;
+        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias, _useTexture, _flat;
         private float _lastReceive = -1f;
         private float _lastUnlit = -1f;
         private float _lastTexture = -1f;
+        private float _lastFlat = -1f;
 
         public LitShader(Shader shader, bool instanced)
         {
@@ -786,6 +787,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
             _bias = Raylib.GetShaderLocation(shader, "shadowBias");
             _useTexture = Raylib.GetShaderLocation(shader, "useTexture");
+            _flat = Raylib.GetShaderLocation(shader, "flatShading");
         }
 
         public Shader Shader { get; }
@@ -808,10 +810,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _lastReceive = -1f;
             _lastUnlit = -1f;
             _lastTexture = -1f;
+            _lastFlat = -1f;
         }
 
-        public void SetSurface(bool receiveShadows, bool unlit, bool textured)
+        public void SetSurface(bool receiveShadows, bool unlit, bool textured, bool flat)
         {
+            float f = flat ? 1f : 0f;
+            if (f != _lastFlat)
+            {
+                _lastFlat = f;
+                Raylib.SetShaderValue(Shader, _flat, f, ShaderUniformDataType.Float);
+            }
+
             float r = receiveShadows ? 1f : 0f;
             float u = unlit ? 1f : 0f;
             float t = textured ? 1f : 0f;

@@ -30,6 +30,7 @@ public sealed class Material
     private BlendMode _blend;
     private bool _unlit;
     private bool _doubleSided;
+    private bool _flatShading;
 
     public Material(string name = "Material") => Name = name;
 
@@ -43,6 +44,7 @@ public sealed class Material
         _blend = source._blend;
         _unlit = source._unlit;
         _doubleSided = source._doubleSided;
+        _flatShading = source._flatShading;
         RenderQueue = source.RenderQueue;
         foreach (var kv in source._floats)
         {
@@ -121,6 +123,20 @@ public sealed class Material
         set
         {
             _doubleSided = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Lights every triangle with its own face normal, worked out per pixel: a mesh can then
+    /// share its vertices between faces (a terrain grid) and still look faceted.
+    /// </summary>
+    public bool FlatShading
+    {
+        get => _flatShading;
+        set
+        {
+            _flatShading = value;
             Version++;
         }
     }
