@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
@@ -110,6 +111,35 @@ public static class Paddock
         {
             Prop($"Hay {i}", hay, props, Ground(new Vector3(-4f + (i * 1.4f), 0f, 3.5f + ((i % 2) * 0.7f))), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.8f), 1f, parent);
         }
+    }
+
+    /// <summary>The menus' camera: a slow circle round the resting horses, which stay to the right of the panels.</summary>
+    public static Camera MenuCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClip = 200f;
+        var orbit = cameraObject.AddComponent<PaddockOrbit>();
+        orbit.Center = HorsesAt;
+        return camera;
+    }
+
+    /// <summary>Where the resting horses stand.</summary>
+    public static readonly Vector3 HorsesAt = new(-0.4f, 0f, 2.3f);
+
+    /// <summary>Two horses resting in the paddock, one standing, one shifting on the spot.</summary>
+    public static void Horses(Transform? parent)
+    {
+        var bay = HorseFactory.Create(new HorseAppearance(HorseCoat.Bay, HorseMarkings.Blaze | HorseMarkings.SockHindLeft, Saddled: true, WithRider: false), parent, "Resting bay");
+        bay.Root.Transform.Position = Ground(new Vector3(-2.5f, 0f, 1.5f));
+        bay.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.2f);
+        bay.Animator.Play("Idle");
+
+        var grey = HorseFactory.Create(new HorseAppearance(HorseCoat.Grey, HorseMarkings.AllSocks, Saddled: false, WithRider: false) { Seed = 11 }, parent, "Resting grey");
+        grey.Root.Transform.Position = Ground(new Vector3(1.8f, 0f, 3.2f));
+        grey.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.9f);
+        grey.Animator.Play("IdleStand");
     }
 
     /// <summary>Height of the paddock: flat in the middle, rolling hills further out.</summary>

@@ -25,7 +25,8 @@ public static class LevelSelectionScene
     {
         Paddock.Weather();
         Paddock.Build(null, 40f, 22);
-        Paddock.OrbitCamera(20f, 9f, 2f);
+        Paddock.Horses(null);
+        Paddock.MenuCamera();
 
         var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
         clickSource.PlayOnAwake = false;

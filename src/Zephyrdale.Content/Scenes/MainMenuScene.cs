@@ -20,7 +20,8 @@ public static class MainMenuScene
     {
         Paddock.Weather();
         Paddock.Build(null, 40f, 22);
-        Paddock.OrbitCamera(24f, 7f, 3f);
+        Paddock.Horses(null);
+        Paddock.MenuCamera();
 
         var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
         clickSource.PlayOnAwake = false;

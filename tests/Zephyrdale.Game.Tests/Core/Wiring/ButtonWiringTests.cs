@@ -72,6 +72,28 @@ public class ButtonWiringTests
     }
 
     [Fact]
+    public void Without_a_button_of_its_own_a_claim_takes_the_huds_action_button_and_keeps_it()
+    {
+        using var w = new WiringWorld();
+        ButtonEventsAssign claim = null!;
+        Button action = null!;
+        w.Build(() =>
+        {
+            (action, _) = MakeButton("ActionButton");
+            var ui = new SceneObject("UIManager").AddComponent<Zephyrdale.Game.Frontend.UIManager>();
+            ui.ActionButton = action;
+            claim = new SceneObject("Apple tree").AddComponent<ButtonEventsAssign>();
+            claim.OnButtonClick.Add(w.Note("pick"));
+        });
+        action.SceneObject.SetActive(false);
+        claim.AssignEvents();
+        Assert.Same(action, claim.Button);
+        Assert.True(action.SceneObject.ActiveSelf);
+        action.Press();
+        Assert.Equal(["pick"], w.Journal);
+    }
+
+    [Fact]
     public void ButtonInvoker_runs_the_click_listeners_as_a_press()
     {
         using var w = new WiringWorld();
