@@ -25,9 +25,10 @@ public sealed class RidingBenchmark : IBenchmark
         using var host = new HeadlessHost(1f / 60f);
         host.Runtime.Time.FixedDeltaTime = 1f / 60f;
         PlayerRig.Parts player = null!;
+        int groundTriangles = 0;
         host.LoadBuilt(_ =>
         {
-            RidingGround.Build();
+            groundTriangles = RidingGround.Build().TriangleCount;
             var parts = ControllerScene.BuildParts();
             player = PlayerRig.Build(parts.Game, RidingGround.OnGround(new Vector3(-20f, 0f, 30f)), Quaternion.Identity);
             GameplayCameras.Build(player.Root.Transform);
@@ -46,6 +47,7 @@ public sealed class RidingBenchmark : IBenchmark
         var character = player.Character;
         var move = new Vector3(0.3f, 0f, 0.95f);
         var (moveMs, moveBytes) = Measure.Repeat(1000, 100000, () => character.Move(move, false));
+        output.WriteLine($"   riding ground: {groundTriangles} triangles drawn in all (terrain without shadows), horse model {player.Model.TriangleCount}");
         output.WriteLine($"   Move {moveMs * 1000:F2} µs, {moveBytes:F2} bytes allocated per call");
     }
 }

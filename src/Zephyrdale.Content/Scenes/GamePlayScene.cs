@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Scenes;
@@ -9,7 +10,7 @@ using Zephyrdale.Game.Economy;
 namespace Zephyrdale.Content.Scenes;
 
 /// <summary>
-/// The level environment ("GamePlay"): a sunny paddock with trees, rocks, a fence, a barn and hay;
+/// The level environment ("GamePlay"): the riding ground under a warm sky;
 /// the environment loader that adds the control scene; the fifteen levels side by side, each with
 /// its reward, start point and opening delay; the scene helper and the end-of-level panels.
 /// A level's own chain of steps hangs on its <c>OnInit</c>; until those are built a level opens
@@ -52,7 +53,7 @@ public static class GamePlayScene
     {
         var environment = new SceneObject("Environment");
         Paddock.Weather();
-        Paddock.Build(environment.Transform, 64f, 40);
+        RidingGround.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
@@ -72,7 +73,7 @@ public static class GamePlayScene
 
             float a = i * (MathF.Tau / Levels);
             var start = new SceneObject("Start", levelObject.Transform);
-            start.Transform.Position = Paddock.Ground(new Vector3(MathF.Cos(a) * 6f, 0f, (MathF.Sin(a) * 6f) - 2f));
+            start.Transform.Position = RidingGround.OnGround(RidingGround.Start + new Vector3(MathF.Cos(a) * 4f, 0f, MathF.Sin(a) * 4f));
             start.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             activity.PlayerInitPosition = start.Transform;
 

@@ -110,4 +110,58 @@ public sealed class RidingTests : IDisposable
         Assert.InRange(Horse.Position.Y - GroundBelow(Horse.Position), -0.1f, 0.1f);
         Assert.False(_player.Animator.GetBool("Jumping"));
     }
+
+    [Fact]
+    public void WadingIntoThePondSplashesAndTheTurfRaisesDust()
+    {
+        // On the shore, facing the middle of the pond.
+        var pond = RidingGround.PondCenter;
+        Build(pond + new Vector3(0f, 0f, -(RidingGround.PondRadius + 6f)), 0f);
+        var steps = _player.Steps;
+        _host.Input.SetAxis("Vertical", 1f);
+        int dust = 0;
+        int splashes = 0;
+        float lowest = float.PositiveInfinity;
+        _host.StepUntil(() =>
+        {
+            dust = Math.Max(dust, steps.Dust!.ParticleCount);
+            splashes = Math.Max(splashes, steps.WaterSplash!.ParticleCount);
+            lowest = MathF.Min(lowest, Horse.Position.Y);
+            return Horse.Position.Z > pond.Z;
+        }, 60 * 20, "the middle of the pond");
+
+        Assert.True(dust > 0, "no dust on the shore");
+        Assert.True(splashes > 0, "no splash in the pond");
+        Assert.True(_player.Character.IsGrounded);
+
+        // The horse wades on the bed, knee-deep, above the basin's floor.
+        Assert.Equal(RidingGround.PondBed, lowest, 1);
+    }
+
+    [Fact]
+    public void TheGroundIsDrawnAsItIsFeltAndFitsTheTriangleBudget()
+    {
+        Build(RidingGround.Start, 0f);
+        var terrain = _ground.Terrain;
+        int chunks = 0;
+        foreach (var filter in _ground.Root.Transform.Find("Terrain")!.SceneObject.GetComponentsInChildren<Zephyrdale.Engine.Rendering.MeshFilter>())
+        {
+            chunks++;
+            var mesh = filter.Mesh!;
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var a = v[t[i]];
+                var b = v[t[i + 1]];
+                var c = v[t[i + 2]];
+                Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, "a terrain triangle faces down");
+                var centre = (a + b + c) / 3f;
+                Assert.InRange(centre.Y - terrain.SampleHeight(centre.X, centre.Z), -1e-3f, 1e-3f);
+            }
+        }
+
+        Assert.Equal(25, chunks);
+        Assert.InRange(_ground.TriangleCount, 10000, 20000);
+    }
 }

@@ -117,6 +117,33 @@ public class StepsManagerTests
     }
 
     [Fact]
+    public void AHoofStillInContactMakesNoNewStepUntilItLeavesACollider()
+    {
+        using var f = new HoofFixture();
+        f.Horse.Position = new Vector3(0f, -0.05f, 0f);
+        f.Host.Step();
+        Assert.Equal(1, f.Steps.Tracks!.ParticleCount);
+
+        // A stone beside the front left hoof: sliding onto it is a second contact while still on the turf.
+        RidingFixture.Box("Stone", new Vector3(0.4f, 0f, 0.6f), new Vector3(0.3f, 0.3f, 0.3f), RidingFixture.GroundLayer);
+        f.Host.StepSeconds(0.3f);
+        f.Horse.Position = new Vector3(0.6f, -0.05f, 0f);
+        f.Host.Step();
+        Assert.Equal(2, f.Steps.AcceptedSteps);
+        Assert.Equal(1, f.Steps.Tracks.ParticleCount);
+
+        // Off the stone (still on the turf) clears the contact, so the next touch counts in full.
+        f.Horse.Position = new Vector3(0f, -0.05f, 0f);
+        f.Host.Step();
+        Assert.False(f.Hooves[0].HasTrack);
+        f.Host.StepSeconds(0.3f);
+        f.Horse.Position = new Vector3(0.6f, -0.05f, 0f);
+        f.Host.Step();
+        Assert.Equal(3, f.Steps.AcceptedSteps);
+        Assert.Equal(2, f.Steps.Tracks.ParticleCount);
+    }
+
+    [Fact]
     public void OneStepPerIntervalWhicheverHoofReports()
     {
         using var f = new HoofFixture();
