@@ -74,6 +74,7 @@ public static class RidingGround
         var bed = BuildPond(root.Transform, ref triangles);
         triangles += BuildTrees(root.Transform, props);
 
+        triangles += BuildSurroundings(root.Transform);
         var start = new SceneObject("PlayerStart", root.Transform).Transform;
         start.Position = OnGround(Start);
         return new Parts(root, terrain, barn, bed, start, fences, triangles);
@@ -210,6 +211,70 @@ public static class RidingGround
 
     private static Vector3 Sample(float[] heights, int x, int z)
         => new(Origin + (x * Cell), heights[(z * Samples) + x], Origin + (z * Cell));
+
+    /// <summary>
+    /// Beyond the riding area: the hills go on as coarse cells rising towards the valley's rim, so
+    /// the edge of the world is a horizon; invisible walls on the "Obstacle" layer keep the horse in.
+    /// </summary>
+    private static int BuildSurroundings(Transform parent)
+    {
+        const float outer = 208f;
+        const float cell = 16f;
+        float inner = -Origin;
+        var b = new MeshBuilder();
+        int cells = (int)(outer * 2f / cell);
+        float Far(float x, float z)
+        {
+            float d = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+            float rim = MathX.Clamp01((d - inner) / 100f);
+            return LowPoly.HillHeight(x, z, 3.5f, seed: 11) + 1f - 0.4f + (rim * rim * 14f * (0.6f + (LowPoly.Noise(x * 0.02f, z * 0.02f, 3) * 0.8f)));
+        }
+
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                float x0 = -outer + (x * cell), z0 = -outer + (z * cell);
+                if (x0 >= -inner && x0 + cell <= inner && z0 >= -inner && z0 + cell <= inner)
+                {
+                    continue;
+                }
+
+                var p00 = new Vector3(x0, Far(x0, z0), z0);
+                var p10 = new Vector3(x0 + cell, Far(x0 + cell, z0), z0);
+                var p01 = new Vector3(x0, Far(x0, z0 + cell), z0 + cell);
+                var p11 = new Vector3(x0 + cell, Far(x0 + cell, z0 + cell), z0 + cell);
+                var c = LowPoly.GrassColor(x0, z0, p00.Y * 0.2f) * new Vector4(0.92f, 0.95f, 0.92f, 1f);
+                b.Triangle(p00, p01, p10, c);
+                b.Triangle(p10, p01, p11, c * new Vector4(0.96f, 0.96f, 0.96f, 1f));
+            }
+        }
+
+        var hills = new SceneObject("Far Hills", parent);
+        var mesh = b.ToMesh("Far Hills");
+        var r = Attach(hills, mesh, new Material("Far Grass"), isStatic: true);
+        r.CastShadows = false;
+        r.ReceiveShadows = false;
+
+        // The walls stand just inside the edge of the height field.
+        float edge = inner - 2f;
+        var walls = new SceneObject("Boundary", parent);
+        (Vector3 Center, Vector3 Size)[] sides =
+        [
+            (new Vector3(0f, 5f, edge + 1f), new Vector3(inner * 2f, 20f, 2f)),
+            (new Vector3(0f, 5f, -edge - 1f), new Vector3(inner * 2f, 20f, 2f)),
+            (new Vector3(edge + 1f, 5f, 0f), new Vector3(2f, 20f, inner * 2f)),
+            (new Vector3(-edge - 1f, 5f, 0f), new Vector3(2f, 20f, inner * 2f)),
+        ];
+        for (int i = 0; i < sides.Length; i++)
+        {
+            var wall = new SceneObject($"Boundary {i}", walls.Transform) { Layer = ObstacleLayer };
+            wall.Transform.Position = sides[i].Center;
+            wall.AddComponent<BoxCollider>().Size = sides[i].Size;
+        }
+
+        return mesh.TriangleCount;
+    }
 
     private static List<BoxCollider> BuildFences(Transform parent, Material material, ref int triangles)
     {

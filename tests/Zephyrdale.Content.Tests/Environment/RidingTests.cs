@@ -164,4 +164,18 @@ public sealed class RidingTests : IDisposable
         Assert.Equal(25, chunks);
         Assert.InRange(_ground.TriangleCount, 10000, 20000);
     }
+
+    [Fact]
+    public void TheEdgeOfTheGroundHoldsTheHorseIn()
+    {
+        // Ten metres from the southern edge, galloping towards it.
+        Build(new Vector3(0f, 0f, RidingGround.Origin + 10f), 180f);
+        _host.Input.TapButton("Run");
+        _host.Input.SetAxis("Vertical", 1f);
+        _host.StepSeconds(6f);
+
+        Assert.True(Horse.Position.Z > RidingGround.Origin + 2f, $"the horse left the ground at {Horse.Position}");
+        Assert.True(_player.Character.IsGrounded);
+        Assert.False(_player.Character.CanMoveForward);
+    }
 }
