@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Audio;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
@@ -80,7 +81,7 @@ public static class PlayerRig
 
         var input = root.AddComponent<ControllerInputManager>();
         var running = root.AddComponent<AudioSource>();
-        running.Clip = RidingSounds.GallopLoop;
+        running.Clip = HoofSounds.Clips.Gallop;
         running.Loop = true;
         running.Volume = 0f;
         running.PlayOnAwake = true;
@@ -89,8 +90,8 @@ public static class PlayerRig
         var steps = root.AddComponent<StepsManager>();
         steps.GroundLayer = 1 << RidingGround.GroundLayer;
         steps.WaterMask = 1 << RidingGround.WaterLayer;
-        steps.clips = RidingSounds.Steps;
-        steps.WaterClips = RidingSounds.Splashes;
+        steps.clips = HoofSounds.Clips.Ground;
+        steps.WaterClips = HoofSounds.Clips.Water;
         steps.Tracks = Effect("Hoof Tracks", root.Transform, tracks: true);
         steps.Dust = Effect("Hoof Dust", root.Transform, tracks: false);
         steps.WaterSplash = Splash(root.Transform);
