@@ -7,8 +7,9 @@ using Zephyrdale.Engine.Rendering;
 namespace Zephyrdale.Benchmarks;
 
 /// <summary>
-/// A race-like camera frame: a brain blending between an orbit camera round a horse on a cart and
-/// a look-at camera, four carts on a looped track, and a shake running. Reports time and bytes per frame.
+/// A race-like camera frame: a brain blending between an orbit camera round a horse on a cart
+/// (kept out of the ground and a wall by physics ray casts) and a look-at camera, four carts on a
+/// looped track, and a shake running. Reports time and bytes per frame.
 /// </summary>
 public sealed class CamerasBenchmark : IBenchmark
 {
@@ -41,7 +42,13 @@ public sealed class CamerasBenchmark : IBenchmark
             var orbit = new SceneObject("Orbit").AddComponent<OrbitCamera>();
             orbit.Follow = horse;
             orbit.Priority = 10;
-            orbit.ObstacleRaycast = static (o, d, m) => o.Y > 0f && d.Y < 0f && o.Y / -d.Y <= m ? o.Y / -d.Y : null;
+            // Obstacles come from the physics world: the ground and a wall beside the track.
+            var ground = new SceneObject("Ground") { Layer = 8 };
+            ground.Transform.Position = new Vector3(30, -0.5f, 30);
+            ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(200, 1, 200);
+            var wall = new SceneObject("Wall") { Layer = 10 };
+            wall.Transform.Position = new Vector3(-4, 2, 30);
+            wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(1, 4, 40);
             side = new SceneObject("Side").AddComponent<VirtualCamera>();
             side.Transform.Position = new Vector3(-10, 5, 30);
             side.LookAt = horse;
