@@ -218,10 +218,15 @@ internal static class Shaders
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 inverseViewProj;
+        out vec3 rayDirection;
         void main()
         {
-            ndc = vertexPosition.xy;
+            // The view ray through each corner, interpolated across the screen (linear in the
+            // far-plane position, so it is normalised per pixel).
+            vec4 a = inverseViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = inverseViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            rayDirection = b.xyz / b.w - a.xyz / a.w;
             // At the far plane: drawn after the opaque world, it only colours what is left uncovered.
             gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
@@ -229,8 +234,7 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 inverseViewProj;
+        in vec3 rayDirection;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -239,9 +243,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 a = inverseViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = inverseViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(rayDirection);
             float h = dir.y;
             vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6)) : mix(skyHorizon, skyBottom, pow(clamp(-h, 0.0, 1.0), 0.5));
             float sun = max(dot(dir, -sunDirection), 0.0);
