@@ -18,13 +18,13 @@ public class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = HostOptions.Parse(["--scene", "Showcase", "--frames", "120", "--screenshot", "/tmp/a.png", "--width", "640", "--height", "360", "--data-dir", "/tmp/zd", "--naive", "--bench", "--no-shadows"], out _)!;
+        var o = HostOptions.Parse(["--scene", "Showcase", "--frames", "120", "--screenshot", "/tmp/a.png", "--width", "640", "--height", "360", "--data-dir", "/tmp/zd", "--naive", "--bench", "--no-shadows", "--overlay"], out _)!;
         Assert.Equal("Showcase", o.Scene);
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/a.png", o.Screenshot);
         Assert.Equal((640, 360), (o.Width, o.Height));
         Assert.Equal("/tmp/zd", o.DataDir);
-        Assert.True(o.Naive && o.Bench && o.NoShadows);
+        Assert.True(o.Naive && o.Bench && o.NoShadows && o.Overlay);
         Assert.True(HostOptions.Parse(["--headless", "--frames", "5"], out _)!.Headless);
     }
 

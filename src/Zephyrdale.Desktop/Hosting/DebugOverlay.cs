@@ -28,8 +28,8 @@ internal sealed class DebugOverlay : IHostLayer
         }
 
         var s = runtime.GetSystem<RenderWorld>().Stats;
-        Raylib.DrawRectangle(8, 8, 330, 126, new Color(0, 0, 0, 150));
-        int y = 14;
+        Raylib.DrawRectangle(8, 64, 330, 126, new Color(0, 0, 0, 170));
+        int y = 70;
         Line($"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.00} ms", ref y);
         Line($"triangles {s.Triangles} (shadow {s.ShadowTriangles})", ref y);
         Line($"draw calls {s.DrawCalls} (instanced {s.InstancedDrawCalls})", ref y);

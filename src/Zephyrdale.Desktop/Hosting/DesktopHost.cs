@@ -48,6 +48,7 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
+        _debug.Visible = _options.Overlay;
         Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
     }
 

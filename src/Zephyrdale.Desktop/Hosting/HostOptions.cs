@@ -16,6 +16,7 @@ internal sealed class HostOptions
           --headless          no window: step the game with a fixed frame time
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
+          --overlay           start with the debug overlay (F3) shown
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --help              show this text
         """;
@@ -39,6 +40,8 @@ internal sealed class HostOptions
     public bool Bench { get; private set; }
 
     public bool NoShadows { get; private set; }
+
+    public bool Overlay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -105,6 +108,9 @@ internal sealed class HostOptions
                     break;
                 case "--naive":
                     o.Naive = true;
+                    break;
+                case "--overlay":
+                    o.Overlay = true;
                     break;
                 case "--no-shadows":
                     o.NoShadows = true;
