@@ -98,6 +98,54 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// The collected faces as a mesh. With <paramref name="shareVertices"/>, corners with the same
+    /// position and colour become one vertex (normals averaged): a third of the vertices, for
+    /// materials that shade flat per pixel (<see cref="Material.FlatShading"/>).
+    /// </summary>
+    public Mesh ToMesh(string name, bool shareVertices)
+    {
+        if (!shareVertices)
+        {
+            return ToMesh(name);
+        }
+
+        var index = new Dictionary<(Vector3, Vector4), int>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Vector4>();
+        var uv = new List<Vector2>();
+        var tris = new int[_positions.Count];
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            var key = (_positions[i], _colors[i]);
+            if (!index.TryGetValue(key, out int at))
+            {
+                at = positions.Count;
+                index[key] = at;
+                positions.Add(_positions[i]);
+                normals.Add(Vector3.Zero);
+                colors.Add(_colors[i]);
+                uv.Add(_uv[i]);
+            }
+
+            normals[at] += _normals[i];
+            tris[i] = at;
+        }
+
+        for (int i = 0; i < normals.Count; i++)
+        {
+            normals[i] = normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        }
+
+        var mesh = new Mesh(name);
+        mesh.SetGeometry([.. positions], tris);
+        mesh.Normals = [.. normals];
+        mesh.Colors = [.. colors];
+        mesh.UV = [.. uv];
+        return mesh;
+    }
+
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
@@ -128,6 +176,9 @@ public sealed class MeshBuilder
 public static class LowPoly
 {
     public static readonly Vector4 White = Vector4.One;
+
+    /// <summary>The props share their corners: their materials shade flat per pixel.</summary>
+    private const bool Shared = true;
 
     public static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
@@ -278,7 +329,7 @@ public static class LowPoly
             b.Cylinder(new Vector3(0f, h + 0.6f, 0f), 1.25f, 0.5f, 1.1f, 7, leaf * new Vector4(1.1f, 1.1f, 1.05f, 1f));
         }
 
-        return b.ToMesh($"Tree {variant}");
+        return b.ToMesh($"Tree {variant}", Shared);
     }
 
     /// <summary>The same tree with far fewer faces, for the distance.</summary>
@@ -297,7 +348,7 @@ public static class LowPoly
             b.Cylinder(new Vector3(0f, h - 0.1f, 0f), 1.1f, 0.6f, 1.8f, 5, leaf * new Vector4(1.05f, 1.05f, 1.03f, 1f));
         }
 
-        return b.ToMesh($"Far tree {variant}");
+        return b.ToMesh($"Far tree {variant}", Shared);
     }
 
     public static Mesh Rock(int variant)
@@ -325,7 +376,7 @@ public static class LowPoly
             b.TriangleOutward(a, c, bottom, inside, grey * new Vector4(0.85f, 0.85f, 0.85f, 1f));
         }
 
-        return b.ToMesh($"Rock {variant}");
+        return b.ToMesh($"Rock {variant}", Shared);
     }
 
     /// <summary>A fence section along +X: two posts and two rails, <paramref name="length"/> long.</summary>
@@ -337,7 +388,7 @@ public static class LowPoly
         b.Box(new Vector3(length, 0.55f, 0f), new Vector3(0.16f, 1.1f, 0.16f), wood * new Vector4(0.9f, 0.9f, 0.9f, 1f));
         b.Box(new Vector3(length * 0.5f, 0.8f, 0f), new Vector3(length, 0.12f, 0.07f), wood);
         b.Box(new Vector3(length * 0.5f, 0.42f, 0f), new Vector3(length, 0.12f, 0.07f), wood);
-        return b.ToMesh("Fence");
+        return b.ToMesh("Fence", Shared);
     }
 
     /// <summary>A hay bale / barrel shape: an eight-sided drum.</summary>
@@ -346,7 +397,7 @@ public static class LowPoly
         var b = new MeshBuilder();
         b.Cylinder(Vector3.Zero, 0.45f, 0.45f, 0.9f, 8, color);
         b.Cylinder(new Vector3(0f, 0.3f, 0f), 0.47f, 0.47f, 0.08f, 8, color * new Vector4(0.6f, 0.6f, 0.6f, 1f), capBottom: false);
-        return b.ToMesh("Barrel");
+        return b.ToMesh("Barrel", Shared);
     }
 
     /// <summary>A small barn: box walls with a pitched roof.</summary>
@@ -370,6 +421,6 @@ public static class LowPoly
         b.TriangleOutward(new Vector3(-2.5f, 3f, 3.5f), new Vector3(2.5f, 3f, 3.5f), new Vector3(0f, 4.5f, 3.5f), inside, wall);
         b.Box(new Vector3(0f, 1.1f, -3.52f), new Vector3(2f, 2.2f, 0.05f), trim);
         b.Box(new Vector3(0f, 1.1f, -3.56f), new Vector3(1.7f, 1.9f, 0.05f), wall * new Vector4(0.8f, 0.8f, 0.8f, 1f));
-        return b.ToMesh("Barn");
+        return b.ToMesh("Barn", Shared);
     }
 }
