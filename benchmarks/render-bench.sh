@@ -4,6 +4,8 @@
 # the batched, instanced and culled renderer and then naively with one draw call per object.
 # Prints one figure line per mode and the speed-up. Uses $DISPLAY, else a private Xvfb.
 #   benchmarks/render-bench.sh [frames]        (default 600 frames per mode)
+# Knobs: ZEPHYRDALE_BENCH_SHADOW_MAP=1024 (shadow map side), ZEPHYRDALE_BENCH_SHADOW_INTERVAL=1
+# (redraw the shadow map every frame instead of every second frame).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-600}"

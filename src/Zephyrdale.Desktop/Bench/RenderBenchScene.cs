@@ -32,9 +32,15 @@ internal static class RenderBenchScene
         settings.FogStart = 40f;
         settings.FogEnd = 150f;
         settings.ShadowDistance = 70f;
+        // Knobs for comparing settings from the benchmark script.
         if (int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRDALE_BENCH_SHADOW_MAP"), out int size))
         {
             settings.ShadowMapSize = size;
+        }
+
+        if (int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRDALE_BENCH_SHADOW_INTERVAL"), out int interval))
+        {
+            settings.ShadowUpdateInterval = interval;
         }
         settings.SmallObjectCullRatio = 0.02f;
 

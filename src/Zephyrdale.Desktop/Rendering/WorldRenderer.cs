@@ -50,6 +50,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _shadowSize;
     private Runtime? _runtime;
     private int _frame;
+    private Matrix4x4 _shadowViewProj;
+    private Vector3 _shadowSunDirection;
+    private int _shadowAge;
+    private bool _shadowValid;
+    private int _lastShadowTriangles;
 
     public WorldRenderer()
     {
@@ -91,8 +96,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         if (!ReferenceEquals(runtime, _runtime))
         {
+            _shadowValid = false;
             _runtime = runtime;
-            runtime.Scenes.SceneUnloaded += _ => _gpu.SweepAfterNextFrame();
+            runtime.Scenes.SceneUnloaded += _ =>
+            {
+                _gpu.SweepAfterNextFrame();
+                _shadowValid = false;
+            };
         }
 
         var stats = LastStats;
@@ -159,9 +169,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (shadows)
         {
             EnsureShadowMap(settings.ShadowMapSize);
-            lightViewProj = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize);
-            DrawShadowPass(world, lightViewProj, eye, settings, stats);
-            Rlgl.Viewport(0, 0, width, height);
+            var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize);
+            int interval = Math.Max(1, settings.ShadowUpdateInterval);
+            bool sunTurned = Vector3.Dot(sunDir, _shadowSunDirection) < 0.99999f;
+            if (_shadowAge >= interval - 1 || sunTurned || !_shadowValid)
+            {
+                _shadowViewProj = wanted;
+                _shadowSunDirection = sunDir;
+                DrawShadowPass(world, _shadowViewProj, eye, settings, stats);
+                Rlgl.Viewport(0, 0, width, height);
+                _shadowAge = 0;
+                _shadowValid = true;
+                _lastShadowTriangles = stats.ShadowTriangles;
+            }
+            else
+            {
+                // Reused: nothing drawn for it this frame; the figure is that of the last update.
+                _shadowAge++;
+                stats.ShadowTriangles = _lastShadowTriangles;
+            }
+
+            lightViewProj = _shadowViewProj;
+        }
+        else
+        {
+            _shadowValid = false;
         }
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -241,6 +273,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         ReleaseShadowMap();
+        _shadowValid = false;
         _shadowSize = size;
         _shadowFbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_shadowFbo);

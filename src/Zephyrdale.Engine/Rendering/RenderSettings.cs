@@ -41,6 +41,12 @@ public sealed class RenderSettings : EngineSystem
     /// <summary>Shadows are drawn up to this distance from the camera.</summary>
     public float ShadowDistance = 70f;
 
+    /// <summary>
+    /// The shadow map is drawn every this many frames and reused in between (with the light
+    /// view it was drawn with, so still shadows stay put; moving ones lag a frame). 1 = every frame.
+    /// </summary>
+    public int ShadowUpdateInterval = 2;
+
     /// <summary>Side of the square shadow map in texels.</summary>
     public int ShadowMapSize = 2048;
 
