@@ -85,7 +85,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lineMesh = new DynamicMesh(30000);
     }
 
-    /// <summary>One draw call per renderer and material, no batching, instancing or culling (for comparison).</summary>
+    /// <summary>One draw call per renderer and material, no batching, instancing or culling, shadows every frame (for comparison).</summary>
     public bool Naive { get; set; }
 
     public bool ShadowsEnabled { get; set; } = true;
@@ -170,7 +170,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             EnsureShadowMap(settings.ShadowMapSize);
             var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize);
-            int interval = Math.Max(1, settings.ShadowUpdateInterval);
+            int interval = Naive ? 1 : Math.Max(1, settings.ShadowUpdateInterval);
             bool sunTurned = Vector3.Dot(sunDir, _shadowSunDirection) < 0.99999f;
             if (_shadowAge >= interval - 1 || sunTurned || !_shadowValid)
             {
