@@ -11,13 +11,18 @@ namespace Zephyrdale.Content.Tests.Showcase;
 public class ShowcaseSceneTests
 {
     [Fact]
-    public void The_showcase_is_the_first_scene_until_there_is_a_splash()
+    public void A_plain_start_opens_the_splash_and_falls_back_to_the_showcase()
     {
-        using var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Runtime);
-        Assert.Equal(GameScenes.Showcase, GameScenes.DefaultFirstScene(host.Runtime));
-        host.Register(GameScenes.Splash, _ => { });
-        Assert.Equal(GameScenes.Splash, GameScenes.DefaultFirstScene(host.Runtime));
+        using (var host = new HeadlessHost())
+        {
+            GameScenes.RegisterAll(host.Runtime);
+            Assert.Equal(GameScenes.Splash, GameScenes.DefaultFirstScene(host.Runtime));
+            Assert.True(host.Runtime.Scenes.IsRegistered(GameScenes.Showcase));
+        }
+
+        using var bare = new HeadlessHost();
+        bare.Register(GameScenes.Showcase, ShowcaseScene.Build);
+        Assert.Equal(GameScenes.Showcase, GameScenes.DefaultFirstScene(bare.Runtime));
     }
 
     [Fact]
