@@ -96,8 +96,10 @@ public static class GamePlayScene
             start.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             activity.PlayerInitPosition = start.Transform;
 
-            activity.OnInit.Add(helper.SetInstructions, Instructions[i]);
-            activity.OnInit.Add(OpeningShot(levelObject.Transform, start.Transform).Focus);
+            // The level opens with its camera shot; the instruction shows as the rider gets control.
+            var shot = OpeningShot(levelObject.Transform, start.Transform);
+            activity.OnInit.Add(shot.Focus);
+            shot.On_VirtualCameraFocus_End.Add(helper.SetInstructions, Instructions[i]);
             activity.OnComplete.Add(manager.NexActivityUnlock);
             table[i] = new ActivityData { LevelIndex = i, m_Activity = activity };
         }
