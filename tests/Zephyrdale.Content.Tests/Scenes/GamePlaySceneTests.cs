@@ -42,7 +42,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(14)]
-    public void The_stored_level_alone_starts_half_a_second_after_the_control_scene_and_shows_its_instruction(int stored)
+    public void The_stored_level_alone_starts_half_a_second_after_the_control_scene_and_shows_its_instruction_after_its_opening_shot(int stored)
     {
         Prefs.SetInt(PrefKeys.Activity, stored);
         _host.Load(SceneNames.GamePlay);
@@ -57,8 +57,12 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.Equal(i == stored, manager.Activity[i].m_Activity!.SceneObject.ActiveSelf);
         }
 
+        // The instruction waits for the opening shot to hand control back.
+        var text = Game.Frontend.UIManager.Instance!.InstructionText!;
         _host.StepSeconds(1.1f);
-        Assert.Equal(GamePlayScene.Instructions[stored], Game.Frontend.UIManager.Instance!.InstructionText!.Text);
+        Assert.NotEqual(GamePlayScene.Instructions[stored], text.Text);
+        _host.StepSeconds(GamePlayScene.OpeningHold + 0.2f);
+        Assert.Equal(GamePlayScene.Instructions[stored], text.Text);
     }
 
     [Fact]
