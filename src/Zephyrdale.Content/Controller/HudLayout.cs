@@ -3,7 +3,8 @@ using Zephyrdale.Engine;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
-using static Zephyrdale.Content.Controller.UiKit;
+using Zephyrdale.Content.Frontend;
+using static Zephyrdale.Content.Frontend.UiKit;
 
 namespace Zephyrdale.Content.Controller;
 
@@ -14,14 +15,6 @@ namespace Zephyrdale.Content.Controller;
 /// </summary>
 public static class HudLayout
 {
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCenter = new(0.5f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 BottomCenter = new(0.5f, 0f);
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-
     /// <summary>Builds the HUD canvas and fills in the HUD manager's references and button bindings.</summary>
     public static Canvas Build(UIManager ui)
     {
@@ -37,8 +30,9 @@ public static class HudLayout
         indicators.BlocksRaycasts = false;
         ui.HUDIndicatorGroup = indicators;
 
-        BuildControls(ui, gameplay.Transform);
-        BuildTopBar(ui, gameplay.Transform);
+        var controls = BuildControls(ui, gameplay.Transform);
+        BuildWallet(ui, gameplay.Transform);
+        BuildLevelButtons(ui, controls.Transform);
         BuildTimerAndBoost(ui, gameplay.Transform);
         BuildInstruction(ui, root);
         BuildPause(ui, root);
@@ -48,7 +42,8 @@ public static class HudLayout
         return canvas;
     }
 
-    private static void BuildControls(UIManager ui, Transform parent)
+    /// <summary>The on-screen controls: they fade out, and stop taking presses, while the game is in focus mode.</summary>
+    private static CanvasGroup BuildControls(UIManager ui, Transform parent)
     {
         var controls = FadeGroup("ControlsGroup", parent);
         ui.ControlsGroup = controls;
@@ -75,16 +70,18 @@ public static class HudLayout
         action.Shortcut = "Action";
         ui.ActionButton = action;
 
-        var pause = Button("PauseButton", t, "II", PanelColor, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), 48f);
+        var pause = Button("PauseButton", t, "II", Wood, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), 48f);
         pause.Shortcut = "Cancel";
         pause.OnClick.Persistent.Add(ui.pause);
 
         var help = Button("InstructionButton", t, "?", Sky, TopLeft, new Vector2(170f, -40f), new Vector2(110f, 110f), 52f);
         help.OnClick.Persistent.Add(ui.OnInstructionPanel);
         ui.InstructionButton = help;
+        return controls;
     }
 
-    private static void BuildTopBar(UIManager ui, Transform parent)
+    /// <summary>The wallet, top right; it stays on screen in focus mode.</summary>
+    private static void BuildWallet(UIManager ui, Transform parent)
     {
         var coins = Pill("CoinsPill", parent, new Vector2(-380f, -40f));
         Badge("CoinIcon", coins.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
@@ -93,7 +90,11 @@ public static class HudLayout
         var gems = Pill("GemsPill", parent, new Vector2(-40f, -40f));
         Badge("GemIcon", gems.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
         ui.GamePlayGemsText = Label("GamePlayGemsText", gems.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+    }
 
+    /// <summary>The level's buttons under the wallet and the customization button beside the pause button.</summary>
+    private static void BuildLevelButtons(UIManager ui, Transform parent)
+    {
         var free = Button("FreeGemButton", parent, "+1 Gem", Gem, TopRight, new Vector2(-40f, -150f), new Vector2(200f, 84f), 34f);
         free.OnClick.Persistent.Add(ui.FreeGold);
         free.OnClick.Persistent.Add(ui.UpdateCoinsAndGemsOFGameplay);
@@ -108,23 +109,20 @@ public static class HudLayout
         custom.OnClick.Persistent.Add(ui.btnclick);
         custom.OnClick.Persistent.Add(ui.ActiveCustomization);
         ui.CustomizationBtn = custom.SceneObject;
+
+        // Without a customization panel in the level the button would only hide the HUD.
+        custom.SceneObject.AddComponent<NeedsCustomizationPanel>();
     }
 
     private static Image Pill(string name, Transform parent, Vector2 offset)
     {
-        var pill = Box(name, parent, PanelColor, 40f);
-        pill.OutlineWidth = 3f;
-        pill.OutlineColor = PanelOutline;
-        pill.RectTransform.Anchor(TopRight, offset, new Vector2(300f, 88f));
+        var pill = Plate(name, parent, Rgb(0x3B2A1E), TopRight, offset, new Vector2(300f, 88f), 40f, 3f);
         return pill;
     }
 
     private static void BuildTimerAndBoost(UIManager ui, Transform parent)
     {
-        var timer = Box("timerBox", parent, PanelColor, 30f);
-        timer.OutlineWidth = 3f;
-        timer.OutlineColor = PanelOutline;
-        timer.RectTransform.Anchor(TopCenter, new Vector2(0f, -40f), new Vector2(320f, 100f));
+        var timer = Plate("timerBox", parent, Wood, Top, new Vector2(0f, -40f), new Vector2(320f, 100f), 30f, 3f);
         var time = Label("TimerText", timer.Transform, "00 : 00", 52f, Cream, bold: true);
         time.RectTransform.Stretch(10f, 5f, 10f, 5f);
         timer.SceneObject.SetActive(false);
@@ -133,7 +131,7 @@ public static class HudLayout
         var boost = Box("fillImageForBoost", parent, Gold, 18f);
         boost.FillMethod = FillMethod.Horizontal;
         boost.FillAmount = 1f;
-        boost.RectTransform.Anchor(BottomCenter, new Vector2(0f, 70f), new Vector2(640f, 36f));
+        boost.RectTransform.Anchor(Bottom, new Vector2(0f, 70f), new Vector2(640f, 36f));
         var frame = Box("BoostFrame", boost.Transform, Clear, 18f);
         frame.OutlineWidth = 4f;
         frame.OutlineColor = Cream;
@@ -148,10 +146,11 @@ public static class HudLayout
     {
         var panel = Panel("InstructionPanel", root, new Vector2(900f, 220f));
         panel.RaycastTarget = false;
-        panel.RectTransform.Anchor(TopCenter, new Vector2(0f, -270f), new Vector2(900f, 220f));
-        Label("Title", panel.Transform, "What to do", 34f, PanelOutline, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(820f, 50f), bold: true);
+        panel.RectTransform.Anchor(Top, new Vector2(0f, -270f), new Vector2(900f, 220f));
+        panel.SceneObject.AddComponent<PopIn>().FromScale = 0.9f;
+        Label("Title", panel.Transform, "What to do", 34f, Rim, Top, new Vector2(0f, -14f), new Vector2(820f, 50f), bold: true);
         var text = Label("InstructionText", panel.Transform, string.Empty, 40f, Cream, TextAnchor.MiddleCenter);
-        text.RectTransform.Stretch(40f, 24f, 40f, 64f);
+        text.RectTransform.Stretch(40f, 20f, 40f, 64f);
         panel.SceneObject.SetActive(false);
         ui.InstructionPanel = panel.SceneObject;
         ui.InstructionText = text;
@@ -161,13 +160,13 @@ public static class HudLayout
     {
         var pause = Group("PausePanel", root);
         Dimmer("Dimmer", pause.Transform);
-        var card = Panel("Card", pause.Transform, new Vector2(760f, 620f));
-        Label("Title", card.Transform, "Paused", 72f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 100f), bold: true);
-        var resume = Button("ResumeButton", card.Transform, "Resume", Meadow, Center, new Vector2(0f, 40f), new Vector2(460f, 110f), 46f);
+        var card = Panel("Card", pause.Transform, new Vector2(720f, 600f), "Paused");
+        card.SceneObject.AddComponent<PopIn>();
+        var resume = Button("ResumeButton", card.Transform, "Resume", Meadow, Center, new Vector2(0f, 95f), new Vector2(460f, 110f), 46f);
         resume.OnClick.Persistent.Add(ui.resume);
-        var restart = Button("RestartButton", card.Transform, "Restart", Sunset, Center, new Vector2(0f, -95f), new Vector2(460f, 110f), 46f);
+        var restart = Button("RestartButton", card.Transform, "Restart", Sunset, Center, new Vector2(0f, -40f), new Vector2(460f, 110f), 46f);
         restart.OnClick.Persistent.Add(ui.Restart);
-        var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -230f), new Vector2(460f, 110f), 46f);
+        var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -175f), new Vector2(460f, 110f), 46f);
         home.OnClick.Persistent.Add(ui.Home);
         pause.SceneObject.SetActive(false);
         ui.PausePanel = pause.SceneObject;
@@ -177,16 +176,12 @@ public static class HudLayout
     {
         var failed = Group("MissionFailedPanel", root);
         Dimmer("Dimmer", failed.Transform);
-        var card = Panel("Card", failed.Transform, new Vector2(820f, 600f));
-        var banner = Box("Banner", card.Transform, Berry, 24f);
-        banner.RectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(640f, 120f));
-        var title = Label("Title", banner.Transform, "Mission Failed", 64f, Cream, bold: true);
-        title.ShadowColor = TextShadow;
-        title.RectTransform.Stretch(10f, 5f, 10f, 5f);
-        Label("Hint", card.Transform, "Don't give up - the meadow is waiting.\nTry the level again.", 38f, Cream, Center, new Vector2(0f, 70f), new Vector2(700f, 160f));
-        var retry = Button("RetryButton", card.Transform, "Try Again", Meadow, Center, new Vector2(0f, -100f), new Vector2(460f, 110f), 46f);
+        var card = Panel("Card", failed.Transform, new Vector2(820f, 600f), "Mission Failed", ribbon: Berry);
+        card.SceneObject.AddComponent<PopIn>();
+        Label("Hint", card.Transform, "Don't give up, the meadow is waiting.\nTry the level again.", 38f, Wheat, Center, new Vector2(0f, 105f), new Vector2(700f, 140f));
+        var retry = Button("RetryButton", card.Transform, "Try Again", Meadow, Center, new Vector2(0f, -65f), new Vector2(460f, 110f), 46f);
         retry.OnClick.Persistent.Add(ui.Restart);
-        var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -230f), new Vector2(460f, 100f), 42f);
+        var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -195f), new Vector2(460f, 100f), 42f);
         home.OnClick.Persistent.Add(ui.Home);
         failed.SceneObject.SetActive(false);
         ui.MissionFailedPanel = failed.SceneObject;
@@ -196,9 +191,10 @@ public static class HudLayout
     {
         var low = Group("LowGemsPanel", root);
         Dimmer("Dimmer", low.Transform);
-        var card = Panel("Card", low.Transform, new Vector2(720f, 440f));
-        Badge("GemIcon", card.Transform, Gem, "G", new Vector2(0.5f, 1f), new Vector2(0f, -90f), 96f);
-        Label("Text", card.Transform, "Not enough gems", 50f, Cream, Center, new Vector2(0f, 0f), new Vector2(640f, 80f), bold: true);
+        var card = Panel("Card", low.Transform, new Vector2(720f, 460f), "Low on Gems", ribbon: Sky);
+        card.SceneObject.AddComponent<PopIn>();
+        Badge("GemIcon", card.Transform, Gem, "G", Center, new Vector2(0f, 90f), 96f);
+        Label("Text", card.Transform, "Not enough gems for that yet.", 44f, Cream, Center, new Vector2(0f, -10f), new Vector2(640f, 80f), bold: true);
         var ok = Button("OkButton", card.Transform, "OK", Meadow, Center, new Vector2(0f, -130f), new Vector2(300f, 100f), 44f);
         ok.OnClick.Persistent.Add(ui.btnclick);
         ok.OnClick.Persistent.Add(low.SceneObject.SetActive, false);
@@ -212,8 +208,7 @@ public static class HudLayout
         var back = Box("Background", loading.Transform, Rgb(0x2B3A2A), raycast: true);
         back.RectTransform.Stretch();
         Landscape("Landscape", loading.Transform).Stretch();
-        var plate = Box("ProgressPlate", loading.Transform, Rgb(0x1E150F, 0.55f), 40f);
-        plate.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1220f, 230f));
+        Box("ProgressPlate", loading.Transform, Rgb(0x1E150F, 0.55f), 40f).RectTransform.Anchor(Bottom, new Vector2(0f, 150f), new Vector2(1220f, 230f));
         var title = Label("Title", loading.Transform, "Zephyrdale", 120f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(1200f, 160f), bold: true);
         title.ShadowColor = TextShadow;
         Label("Tip", loading.Transform, "Tip: swipe up to jump the hurdles.", 40f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f));

@@ -6,7 +6,7 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
-using static Zephyrdale.Content.Frontend.MenuKit;
+using static Zephyrdale.Content.Frontend.UiKit;
 
 namespace Zephyrdale.Content.Frontend;
 
@@ -41,14 +41,11 @@ public static class LevelCompleteLayout
         m.CompleteParent = parent.SceneObject;
 
         // The wallet strip, top right: where the coins and gems fly to.
-        var strip = Box("WalletStrip", parent.Transform, Wood, 30f);
-        strip.OutlineWidth = 4f;
-        strip.OutlineColor = Rim;
-        strip.RectTransform.Anchor(TopRight, new Vector2(-36f, -34f), new Vector2(660f, 112f));
-        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", MenuKit.Center, new Vector2(-265f, 0f), 76f);
-        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 50f, Cream, MenuKit.Center, new Vector2(-120f, 0f), new Vector2(200f, 74f), bold: true);
-        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", MenuKit.Center, new Vector2(60f, 0f), 76f);
-        m.TotalGems = Label("TotalGems", strip.Transform, "0", 50f, Cream, MenuKit.Center, new Vector2(200f, 0f), new Vector2(190f, 74f), bold: true);
+        var strip = Plate("WalletStrip", parent.Transform, Rgb(0x3B2A1E), TopRight, new Vector2(-36f, -34f), new Vector2(660f, 112f), 30f);
+        var coinBadge = Badge("CoinEnd", strip.Transform, Gold, "C", Center, new Vector2(-265f, 0f), 76f);
+        m.TotalCoins = Label("TotalCoins", strip.Transform, "0", 50f, Cream, Center, new Vector2(-120f, 0f), new Vector2(200f, 74f), bold: true);
+        var gemBadge = Badge("GemEnd", strip.Transform, Gem, "G", Center, new Vector2(60f, 0f), 76f);
+        m.TotalGems = Label("TotalGems", strip.Transform, "0", 50f, Cream, Center, new Vector2(200f, 0f), new Vector2(190f, 74f), bold: true);
         m.CoinEndPosition = coinBadge.Transform;
         m.GoldEndPosition = gemBadge.Transform;
 
@@ -73,23 +70,26 @@ public static class LevelCompleteLayout
 
     private static Image LevelCompletePanel(Transform parent, MissionComplete m)
     {
-        var panel = Panel("LevelCompletePanel", parent, new Vector2(1100f, 720f), "Level Complete!");
+        // A little below the middle, so its ribbon stays clear of the wallet strip.
+        var panel = Panel("LevelCompletePanel", parent, new Vector2(1100f, 700f), "Level Complete!", new Vector2(0f, -50f));
         panel.SceneObject.AddComponent<PopIn>();
-        Label("Praise", panel.Transform, "Well ridden! The valley cheers for you.", 46f, Rgb(0xFFE6B8), Top, new Vector2(0f, -110f), new Vector2(960f, 70f));
+        Label("Praise", panel.Transform, "Well ridden! The valley cheers for you.", 46f, Wheat, Top, new Vector2(0f, -92f), new Vector2(960f, 70f));
 
         var card = Box("RewardCard", panel.Transform, Card, 28f);
-        card.RectTransform.Anchor(MenuKit.Center, new Vector2(0f, 40f), new Vector2(860f, 230f));
-        Label("RewardTitle", card.Transform, "Your reward", 38f, Ink, Top, new Vector2(0f, -14f), new Vector2(600f, 50f), bold: true);
-        var coin = Badge("CoinStart", card.Transform, Gold, "C", MenuKit.Center, new Vector2(-300f, -30f), 96f);
-        m.MissionRewardTxt = Label("MissionRewardTxt", card.Transform, "0", 80f, Ink, MenuKit.Center, new Vector2(-140f, -30f), new Vector2(220f, 100f), bold: true);
-        var gem = Badge("GemStart", card.Transform, Gem, "G", MenuKit.Center, new Vector2(90f, -30f), 96f);
-        m.GemsText = Label("GemsText", card.Transform, "0", 80f, Ink, MenuKit.Center, new Vector2(250f, -30f), new Vector2(220f, 100f), bold: true);
-        m.CoinStartPosition = coin.Transform;
-        m.GoldStartPosition = gem.Transform;
+        card.RectTransform.Anchor(Center, new Vector2(0f, 20f), new Vector2(860f, 250f));
+        Label("RewardTitle", card.Transform, "Your reward", 38f, Ink, Top, new Vector2(0f, -16f), new Vector2(600f, 50f), bold: true);
+        var coin = Badge("CoinBadge", card.Transform, Gold, "C", Center, new Vector2(-290f, -30f), 104f);
+        m.MissionRewardTxt = Label("MissionRewardTxt", card.Transform, "0", 80f, Ink, Center, new Vector2(-100f, -30f), new Vector2(250f, 110f), bold: true, TextAnchor.MiddleLeft);
+        var gem = Badge("GemBadge", card.Transform, Gem, "G", Center, new Vector2(130f, -30f), 104f);
+        m.GemsText = Label("GemsText", card.Transform, "0", 80f, Ink, Center, new Vector2(310f, -30f), new Vector2(220f, 110f), bold: true, TextAnchor.MiddleLeft);
 
-        var doubleCoins = Button("DoubleCoinsButton", panel.Transform, "2x Coins", Gold, Bottom, new Vector2(-330f, 60f), new Vector2(300f, 110f));
-        var doubleGems = Button("DoubleGemsButton", panel.Transform, "2x Gems", Gem, Bottom, new Vector2(0f, 60f), new Vector2(300f, 110f));
-        var next = Button("NextButton", panel.Transform, "Next", Meadow, Bottom, new Vector2(330f, 60f), new Vector2(300f, 110f));
+        // The effect clears its start point's children, so the coins start from empty points over the badges.
+        m.CoinStartPosition = Point("CoinStart", coin.Transform, Center, Vector2.Zero);
+        m.GoldStartPosition = Point("GemStart", gem.Transform, Center, Vector2.Zero);
+
+        var doubleCoins = Button("DoubleCoinsButton", panel.Transform, "2x Coins", Gold, Bottom, new Vector2(-330f, 70f), new Vector2(300f, 110f));
+        var doubleGems = Button("DoubleGemsButton", panel.Transform, "2x Gems", Gem, Bottom, new Vector2(0f, 70f), new Vector2(300f, 110f));
+        var next = Button("NextButton", panel.Transform, "Next", Meadow, Bottom, new Vector2(330f, 70f), new Vector2(300f, 110f));
         doubleCoins.OnClick.Persistent.Add(m.DoubleCashwithAds);
         doubleGems.OnClick.Persistent.Add(m.DoubleGemswithAds);
         next.OnClick.Persistent.Add(m.OnRewardPanel);
@@ -104,27 +104,24 @@ public static class LevelCompleteLayout
             }
         }
 
-        Label("AdNote", panel.Transform, "Doubling plays a short advertisement.", 30f, Rgb(0xFFE6B8, 0.8f), Bottom, new Vector2(0f, 8f), new Vector2(900f, 44f));
+        Label("AdNote", panel.Transform, "Doubling plays a short advertisement.", 30f, Rgb(0xFFE6B8, 0.8f), Bottom, new Vector2(0f, 16f), new Vector2(900f, 44f));
         return panel;
     }
 
     private static Image RewardPanel(Transform parent, MissionComplete m)
     {
-        var panel = Panel("RewardPanel", parent, new Vector2(1040f, 660f), "Gift Jar");
+        var panel = Panel("RewardPanel", parent, new Vector2(1040f, 640f), "Gift Jar", new Vector2(0f, -50f));
         panel.SceneObject.AddComponent<PopIn>();
-        Label("RewardHint", panel.Transform, "Each ride brings the gift closer. Empty the jar to claim gems!", 42f, Rgb(0xFFE6B8), Top, new Vector2(0f, -110f), new Vector2(940f, 110f));
+        Label("RewardHint", panel.Transform, "Each ride brings the gift closer. Empty the jar to claim gems!", 42f, Wheat, Top, new Vector2(0f, -90f), new Vector2(900f, 120f));
 
-        var track = Box("MeterTrack", panel.Transform, Rgb(0x1E150F, 0.9f), 34f);
-        track.OutlineWidth = 4f;
-        track.OutlineColor = Rim;
-        track.RectTransform.Anchor(MenuKit.Center, new Vector2(-50f, 10f), new Vector2(720f, 68f));
+        var track = Plate("MeterTrack", panel.Transform, WoodDark, Center, new Vector2(-60f, 0f), new Vector2(720f, 68f), 34f);
         var fill = Box("RewardSlider", track.Transform, Gold, 28f);
         fill.RectTransform.Stretch(8f, 8f, 8f, 8f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 0;
         m.RewardSlider = fill;
-        var gift = Badge("GiftStart", panel.Transform, Berry, "+5", MenuKit.Center, new Vector2(380f, 10f), 120f);
-        m.GoldAnimateStart = gift.Transform;
+        var gift = Badge("GiftBadge", panel.Transform, Berry, "+5", Center, new Vector2(380f, 0f), 130f);
+        m.GoldAnimateStart = Point("GiftStart", gift.Transform, Center, Vector2.Zero);
 
         var claim = Button("ClaimButton", panel.Transform, "Claim +5 Gems", Berry, Bottom, new Vector2(0f, 60f), new Vector2(440f, 120f));
         claim.OnClick.Persistent.Add(m.Claim);
@@ -146,7 +143,7 @@ public static class LevelCompleteLayout
     {
         var panel = Panel("BonusLevelPanel", parent, new Vector2(960f, 600f), "Bonus Ride!");
         panel.SceneObject.AddComponent<PopIn>();
-        Label("BonusText", panel.Transform, "Every fourth ride opens the cart track. Collect the gold on the way!", 44f, Rgb(0xFFE6B8), MenuKit.Center, new Vector2(0f, 40f), new Vector2(840f, 200f));
+        Label("BonusText", panel.Transform, "Every fourth ride opens the cart track. Collect the gold on the way!", 44f, Wheat, Center, new Vector2(0f, 40f), new Vector2(840f, 200f));
         // Until the bonus track is part of the game the ride button waits, greyed, and "Later" moves on.
         bool bonusReady = Runtime.Current?.Scenes.IsRegistered(SceneNames.BonusLevel) ?? false;
         var play = Button("BonusPlayButton", panel.Transform, bonusReady ? "Ride!" : "Soon!", Sunset, Bottom, new Vector2(-170f, 60f), new Vector2(300f, 120f));
@@ -159,7 +156,7 @@ public static class LevelCompleteLayout
 
     private static SceneObject Flyer(string name, Transform parent, Vector4 color, string symbol)
     {
-        var badge = Badge(name, parent, color, symbol, MenuKit.Center, Vector2.Zero, 64f);
+        var badge = Badge(name, parent, color, symbol, Center, Vector2.Zero, 64f);
         badge.SceneObject.SetActive(false);
         return badge.SceneObject;
     }

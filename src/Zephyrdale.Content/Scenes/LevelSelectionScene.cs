@@ -6,7 +6,7 @@ using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Scenes;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Frontend;
-using static Zephyrdale.Content.Frontend.MenuKit;
+using static Zephyrdale.Content.Frontend.UiKit;
 
 namespace Zephyrdale.Content.Scenes;
 
@@ -34,7 +34,8 @@ public static class LevelSelectionScene
 
         var canvas = Canvas("LevelCanvas");
         var root = canvas.Transform;
-        var panel = Panel("LevelPanel", root, new Vector2(1560f, 820f), "Choose a Ride", new Vector2(0f, -40f));
+        // Sized so that the back and rate buttons in the bottom corners stay clear of it on 16:9 and 4:3 screens.
+        var panel = Panel("LevelPanel", root, new Vector2(1560f, 760f), "Choose a Ride", new Vector2(0f, -10f));
         panel.SceneObject.AddComponent<PopIn>();
 
         var selection = new SceneObject("LevelSelection").AddComponent<LevelSelection>();
@@ -47,17 +48,17 @@ public static class LevelSelectionScene
         {
             int col = i % columns;
             int row = i / columns;
-            var offset = new Vector2((col - 2) * 280f, 190f - (row * 210f));
+            var offset = new Vector2((col - 2) * 280f, 180f - (row * 205f));
             var color = row switch
             {
                 0 => Meadow,
                 1 => Sky,
                 _ => Sunset,
             };
-            var button = Button(ButtonName(i), panel.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), color, Center, offset - new Vector2(0f, 30f), cardSize, 80f);
+            var button = Button(ButtonName(i), panel.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), color, Center, offset, cardSize, 80f);
             var lockIcon = Box("Lock", button.Transform, Rgb(0x1E150F, 0.75f), 36f);
             lockIcon.RectTransform.Stretch();
-            Label("LockText", lockIcon.Transform, "Locked", 38f, Cream, Bottom, new Vector2(0f, 12f), new Vector2(220f, 50f), bold: true);
+            Label("LockText", lockIcon.Transform, "Locked", 32f, Wheat, Bottom, new Vector2(0f, 10f), new Vector2(200f, 42f), bold: true);
             var badge = button.SceneObject.AddComponent<LockBadge>();
             badge.Button = button;
             badge.Lock = lockIcon.SceneObject;

@@ -6,7 +6,7 @@ using Zephyrdale.Engine.Scenes;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
-using static Zephyrdale.Content.Frontend.MenuKit;
+using static Zephyrdale.Content.Frontend.UiKit;
 
 namespace Zephyrdale.Content.Scenes;
 
@@ -37,12 +37,12 @@ public static class MainMenuScene
         var tagline = Label("Tagline", titleBlock.Transform, "Saddle up, the valley is waiting", 46f, Rgb(0xFFE6B8), Top, new Vector2(0f, -250f), new Vector2(1200f, 70f));
         tagline.ShadowColor = TextShadow;
 
-        var panel = Panel("MenuPanel", root, new Vector2(700f, 560f), string.Empty, new Vector2(0f, -120f));
+        var panel = Panel("MenuPanel", root, new Vector2(660f, 520f), string.Empty, new Vector2(0f, -100f));
         panel.SceneObject.AddComponent<PopIn>().Delay = 0.1f;
-        var play = Button("PlayButton", panel.Transform, "Play", Meadow, Top, new Vector2(0f, -50f), new Vector2(560f, 150f), 72f);
-        var more = Button("MoreGamesButton", panel.Transform, "More Games", Sky, Top, new Vector2(0f, -230f), new Vector2(560f, 100f));
-        var rate = Button("RateUsButton", panel.Transform, "Rate Us", Sunset, Top, new Vector2(0f, -350f), new Vector2(560f, 100f));
-        var privacy = Button("PrivacyPolicyButton", panel.Transform, "Privacy Policy", WoodLight, Bottom, new Vector2(0f, 30f), new Vector2(400f, 70f), 32f);
+        var play = Button("PlayButton", panel.Transform, "Play", Meadow, Top, new Vector2(0f, -44f), new Vector2(540f, 140f), 72f);
+        var more = Button("MoreGamesButton", panel.Transform, "More Games", Sky, Top, new Vector2(0f, -210f), new Vector2(540f, 96f));
+        var rate = Button("RateUsButton", panel.Transform, "Rate Us", Sunset, Top, new Vector2(0f, -322f), new Vector2(540f, 96f));
+        var privacy = Button("PrivacyPolicyButton", panel.Transform, "Privacy Policy", WoodLight, Bottom, new Vector2(0f, 22f), new Vector2(380f, 66f), 32f);
 
         var locked = Panel("LockedPanel", root, new Vector2(760f, 380f), "Locked");
         Label("LockedText", locked.Transform, "Finish the earlier rides to open this one.", 44f, Cream, Center, new Vector2(0f, -20f), new Vector2(640f, 160f));
@@ -83,20 +83,21 @@ public static class MainMenuScene
         return loader;
     }
 
+    /// <summary>
+    /// The sound card in the bottom-left corner: the sound switch beside the volume slider, in one
+    /// low strip that stays clear of the menu panel on wide and on 4:3 screens.
+    /// </summary>
     private static void SoundCard(Transform root)
     {
-        var card = Box("SoundPanel", root, Wood, 28f, raycast: true);
-        card.OutlineWidth = 4f;
-        card.OutlineColor = Rim;
-        card.RectTransform.Anchor(BottomLeft, new Vector2(40f, 40f), new Vector2(560f, 250f));
+        var card = Plate("SoundPanel", root, Wood, BottomLeft, new Vector2(30f, 30f), new Vector2(640f, 130f));
+        card.RaycastTarget = true;
         card.SceneObject.AddComponent<PopIn>().Delay = 0.2f;
-        Label("SoundTitle", card.Transform, "Sound", 44f, Cream, Top, new Vector2(0f, -16f), new Vector2(500f, 60f), bold: true);
 
         // The slider is made first so that the switch, updated after it, has the last word at start:
         // a muted game stays muted when the menu opens.
         var volume = new SceneObject("VolumeSettings").AddComponent<soundManager>();
-        Label("VolumeLabel", card.Transform, "Volume", 34f, Rgb(0xFFE6B8), BottomLeft, new Vector2(24f, 40f), new Vector2(140f, 50f));
-        var slider = MenuKit.Slider("VolumeSlider", card.Transform, BottomLeft, new Vector2(180f, 50f), new Vector2(340f, 34f), Gold);
+        Label("VolumeLabel", card.Transform, "Volume", 32f, Wheat, TopLeft, new Vector2(290f, -14f), new Vector2(320f, 44f), alignment: TextAnchor.MiddleLeft);
+        var slider = UiKit.Slider("VolumeSlider", card.Transform, BottomLeft, new Vector2(300f, 28f), new Vector2(300f, 34f), Gold);
         volume.volumeslider = slider;
         slider.OnValueChanged.AddListener(_ =>
         {
@@ -105,8 +106,8 @@ public static class MainMenuScene
         });
 
         var sound = new SceneObject("SoundSwitch").AddComponent<soundONOff>();
-        var turnOff = Button("SoundOffButton", card.Transform, "Sound: On", Meadow, Top, new Vector2(0f, -86f), new Vector2(340f, 80f), 36f);
-        var turnOn = Button("SoundOnButton", card.Transform, "Sound: Off", Berry, Top, new Vector2(0f, -86f), new Vector2(340f, 80f), 36f);
+        var turnOff = Button("SoundOffButton", card.Transform, "Sound: On", Meadow, Left, new Vector2(22f, 0f), new Vector2(240f, 86f), 34f);
+        var turnOn = Button("SoundOnButton", card.Transform, "Sound: Off", Berry, Left, new Vector2(22f, 0f), new Vector2(240f, 86f), 34f);
         sound.soundOff = turnOff.SceneObject;
         sound.soundOn = turnOn.SceneObject;
         turnOff.OnClick.Persistent.Add(sound.volumeOff);

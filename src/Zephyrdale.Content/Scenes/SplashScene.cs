@@ -5,7 +5,7 @@ using Zephyrdale.Engine.Scenes;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
-using static Zephyrdale.Content.Frontend.MenuKit;
+using static Zephyrdale.Content.Frontend.UiKit;
 
 namespace Zephyrdale.Content.Scenes;
 
@@ -29,12 +29,16 @@ public static class SplashScene
         var canvas = Canvas("SplashCanvas");
         var root = canvas.Transform;
 
-        // A sunset sky in bands, a low sun, and rolling hills made of overlapping round shapes.
-        int[] bands = [0x2E4E73, 0x45628A, 0x6F7A96, 0xA98A8C, 0xD99A78, 0xF0B070];
-        for (int i = 0; i < bands.Length; i++)
+        // A sunset sky: thin bands blended between a few key colours, so it reads as a gradient.
+        int[] keys = [0x2E4E73, 0x45628A, 0x6F7A96, 0xA98A8C, 0xD99A78, 0xF0B070];
+        const int bands = 40;
+        for (int i = 0; i < bands; i++)
         {
-            var band = Box($"Sky {i}", root, Rgb(bands[i]));
-            band.RectTransform.Place(new Vector2(0f, 1f - ((i + 1) / (float)bands.Length)), new Vector2(1f, 1f - (i / (float)bands.Length)), Center, Vector2.Zero, new Vector2(0f, 2f));
+            float t = i / (float)(bands - 1) * (keys.Length - 1);
+            int k = Math.Min((int)t, keys.Length - 2);
+            var color = Vector4.Lerp(Rgb(keys[k]), Rgb(keys[k + 1]), t - k);
+            var band = Box($"Sky {i}", root, color);
+            band.RectTransform.Place(new Vector2(0f, 1f - ((i + 1) / (float)bands)), new Vector2(1f, 1f - (i / (float)bands)), Center, Vector2.Zero, new Vector2(0f, 2f));
         }
 
         var halo = Box("Sun halo", root, Rgb(0xFFD58A, 0.35f), 330f);

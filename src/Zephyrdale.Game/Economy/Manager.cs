@@ -66,6 +66,13 @@ public class Manager : Component, ICustomizationHost
         var indicators = ui?.HUDIndicatorGroup;
         if (Check)
         {
+            if (!Customization.IsAlive())
+            {
+                // Hiding the HUD with no panel to show would leave the player without any controls.
+                Log.Warning("There is no customization panel to open");
+                return;
+            }
+
             Show(ui?.CanvasPanel, false);
             Show(indicators.IsAlive() ? indicators.SceneObject : null, false);
             Show(Customization, true);

@@ -72,6 +72,15 @@ public sealed class ManagerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_customization_panel_opening_it_leaves_the_hud_in_place()
+    {
+        SceneObject.DestroyImmediate(_customization);
+        _manager.ActiveCustomization(true);
+        Assert.True(_ui.CanvasPanel!.ActiveSelf);
+        Assert.True(_ui.HUDIndicatorGroup!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Placing_the_player_aligns_the_horse_with_the_given_point()
     {
         var spot = new SceneObject("Spot").Transform;
