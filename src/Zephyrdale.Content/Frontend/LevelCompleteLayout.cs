@@ -79,9 +79,9 @@ public static class LevelCompleteLayout
         card.RectTransform.Anchor(Center, new Vector2(0f, 20f), new Vector2(860f, 250f));
         Label("RewardTitle", card.Transform, "Your reward", 38f, Ink, Top, new Vector2(0f, -16f), new Vector2(600f, 50f), bold: true);
         var coin = Badge("CoinBadge", card.Transform, Gold, "C", Center, new Vector2(-290f, -30f), 104f);
-        m.MissionRewardTxt = Label("MissionRewardTxt", card.Transform, "0", 80f, Ink, Center, new Vector2(-100f, -30f), new Vector2(250f, 110f), bold: true, TextAnchor.MiddleLeft);
+        m.MissionRewardTxt = Label("MissionRewardTxt", card.Transform, "0", 80f, Ink, Center, new Vector2(-85f, -30f), new Vector2(250f, 110f), bold: true, TextAnchor.MiddleLeft);
         var gem = Badge("GemBadge", card.Transform, Gem, "G", Center, new Vector2(130f, -30f), 104f);
-        m.GemsText = Label("GemsText", card.Transform, "0", 80f, Ink, Center, new Vector2(310f, -30f), new Vector2(220f, 110f), bold: true, TextAnchor.MiddleLeft);
+        m.GemsText = Label("GemsText", card.Transform, "0", 80f, Ink, Center, new Vector2(305f, -30f), new Vector2(190f, 110f), bold: true, TextAnchor.MiddleLeft);
 
         // The effect clears its start point's children, so the coins start from empty points over the badges.
         m.CoinStartPosition = Point("CoinStart", coin.Transform, Center, Vector2.Zero);

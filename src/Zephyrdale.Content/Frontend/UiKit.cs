@@ -13,7 +13,7 @@ namespace Zephyrdale.Content.Frontend;
 public static class UiKit
 {
     // The palette.
-    public static readonly Vector4 Wood = Rgb(0x3B2A1E, 0.94f);
+    public static readonly Vector4 Wood = Rgb(0x3B2A1E);
     public static readonly Vector4 WoodLight = Rgb(0x5A4030, 0.96f);
     public static readonly Vector4 WoodDark = Rgb(0x1E150F, 0.9f);
     public static readonly Vector4 Rim = Rgb(0xE8C27A);
@@ -154,7 +154,7 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A rounded push button with a caption (its child "Text").</summary>
+    /// <summary>A rounded push button with a caption (its child "Text"), in ink on light faces and in shadowed cream on dark ones.</summary>
     public static Button Button(string name, Transform parent, string caption, Vector4 color, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 44f)
     {
         var face = Box(name, parent, color, MathF.Min(size.X, size.Y) * 0.32f, raycast: true);
@@ -163,8 +163,9 @@ public static class UiKit
         face.RectTransform.Anchor(anchor, offset, size);
         var button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        var text = Label("Text", face.Transform, caption, fontSize, Cream, bold: true);
-        text.ShadowColor = TextShadow;
+        var ink = TextOn(color);
+        var text = Label("Text", face.Transform, caption, fontSize, ink, bold: true);
+        text.ShadowColor = ink == Cream ? TextShadow : Clear;
         text.RectTransform.Stretch(14f, 6f, 14f, 6f);
         return button;
     }

@@ -38,7 +38,8 @@ public static class SplashScene
             int k = Math.Min((int)t, keys.Length - 2);
             var color = Vector4.Lerp(Rgb(keys[k]), Rgb(keys[k + 1]), t - k);
             var band = Box($"Sky {i}", root, color);
-            band.RectTransform.Place(new Vector2(0f, 1f - ((i + 1) / (float)bands)), new Vector2(1f, 1f - (i / (float)bands)), Center, Vector2.Zero, new Vector2(0f, 2f));
+            // Each band reaches down to the bottom and the next one covers it, so no seam shows between them.
+            band.RectTransform.Place(Vector2.Zero, new Vector2(1f, 1f - (i / (float)bands)), Center, Vector2.Zero, Vector2.Zero);
         }
 
         var halo = Box("Sun halo", root, Rgb(0xFFD58A, 0.35f), 330f);

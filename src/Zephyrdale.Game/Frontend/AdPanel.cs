@@ -119,12 +119,17 @@ public sealed class AdPanel : Component
         Hill(sky.Transform, new Vector4(0.31f, 0.48f, 0.25f, 1f), new Vector2(0.5f, 0.3f), 1900f);
 
         var ink = new Vector4(0.23f, 0.16f, 0.12f, 1f);
-        Label("Title", card.Transform, "Zephyrdale", 96f, ink, new Vector2(0.5f, 0.35f), new Vector2(0f, 20f), new Vector2(1000f, 120f), true);
+        // The words sit in the band under the picture: title, line, then the countdown or a hint.
+        Label("Title", card.Transform, "Zephyrdale", 96f, ink, new Vector2(0.5f, 0.45f), new Vector2(0f, -70f), new Vector2(1000f, 120f), true);
         string line = Kind == AdPanelKind.Rewarded ? "Thanks for watching! Ride on for more rewards." : "Ride, race and explore the valley on your own horse.";
-        Label("Tagline", card.Transform, line, 40f, ink, new Vector2(0.5f, 0.35f), new Vector2(0f, -50f), new Vector2(1000f, 60f), false);
+        Label("Tagline", card.Transform, line, 40f, ink, new Vector2(0.5f, 0.45f), new Vector2(0f, -160f), new Vector2(1000f, 60f), false);
         if (Kind == AdPanelKind.Rewarded)
         {
-            CountdownText = Label("Countdown", card.Transform, string.Empty, 40f, new Vector4(0.72f, 0.26f, 0.24f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 60f), true);
+            CountdownText = Label("Countdown", card.Transform, string.Empty, 40f, new Vector4(0.72f, 0.26f, 0.24f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(700f, 60f), true);
+        }
+        else
+        {
+            Label("Hint", card.Transform, "Advertisement: press Close to return to the game.", 30f, new Vector4(0.23f, 0.16f, 0.12f, 0.65f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 50f), false);
         }
 
         var close = Box("CloseButton", card.Transform, new Vector4(0.37f, 0.62f, 0.29f, 1f), 30f, true);
