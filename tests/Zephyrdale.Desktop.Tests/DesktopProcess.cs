@@ -216,6 +216,38 @@ public sealed class DesktopProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>How many printed lines so far contain <paramref name="text"/>.</summary>
+    public int CountLines(string text)
+    {
+        lock (_gate)
+        {
+            return _lines.FindAll(l => l.Contains(text, StringComparison.Ordinal)).Count;
+        }
+    }
+
+    /// <summary>Waits until more than <paramref name="seen"/> printed lines contain <paramref name="text"/>.</summary>
+    public bool WaitForNewLine(string text, int seen, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (CountLines(text) > seen)
+            {
+                return true;
+            }
+
+            if (_process.HasExited)
+            {
+                Thread.Sleep(100);
+                return CountLines(text) > seen;
+            }
+
+            Thread.Sleep(25);
+        }
+
+        return false;
+    }
+
     /// <summary>Waits until a line containing <paramref name="text"/> was printed.</summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {

@@ -57,6 +57,7 @@ public sealed class AdPanel : Component
         panel.BuildPage();
         SceneObject.DontDestroyOnLoad(obj);
         Current = panel;
+        Log.Debug(kind == AdPanelKind.Rewarded ? "advertisement page shown: rewarded" : "advertisement page shown: interstitial");
         return panel;
     }
 
@@ -183,6 +184,7 @@ public sealed class AdPanel : Component
             Current = null;
         }
 
+        Log.Debug("advertisement page closed");
         SceneObject.Destroy(SceneObject);
     }
 }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+
+namespace Zephyrdale.Desktop.Tests;
+
+/// <summary>
+/// The real game in a real window, played with the mouse through xdotool as a person would:
+/// from the splash to the menu, Play, the first level, its skip button and the level-complete
+/// panel, closing the stand-in advertisements on the way.
+/// </summary>
+[Collection("Display")]
+public sealed class PlayThroughTests : IDisposable
+{
+    // Button centres in a 1280 × 720 window (the 1920 × 1080 layout scaled by 2/3).
+    private static readonly (int X, int Y) PlayButton = (640, 329);
+    private static readonly (int X, int Y) FirstLevel = (267, 247);
+    private static readonly (int X, int Y) SkipButton = (1027, 128);
+    private static readonly (int X, int Y) AdClose = (924, 164);
+
+    private const string AdShown = "advertisement page shown";
+    private const string AdClosed = "advertisement page closed";
+
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-play-" + Guid.NewGuid().ToString("N"));
+    private string? _xdotool;
+    private string? _window;
+
+    public PlayThroughTests(DisplayFixture display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableFact]
+    public void From_the_splash_to_a_skipped_first_level_with_the_mouse()
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        _xdotool = DisplayFixture.FindOnPath("xdotool");
+        Skip.If(_xdotool is null, "xdotool is not installed (apt-get install xdotool)");
+
+        // A frame budget well past the test's own limits, so a stuck run still ends.
+        using var game = DesktopProcess.Start(_display.Display, "--frames", "6000", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(game.WaitForLine("window open: 1280x720", TimeSpan.FromSeconds(60)), game.Output + game.Errors);
+        _window = Xdo("search", "--name", "^Zephyrdale$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+
+        // The splash hands over to the main menu, which logs its screen.
+        Assert.True(game.WaitForLine("Menu", TimeSpan.FromSeconds(20)), game.Output);
+
+        // Play asks for an advertisement and opens the level selection behind it.
+        PressUntil(game, PlayButton, AdShown, "the Play button");
+        CloseAdvertisement(game);
+
+        // The first level card (pressed again until it takes: the level selection may still be loading): another advertisement, then the level starts.
+        PressUntil(game, FirstLevel, AdShown, "the first level card", seenBefore: 1);
+        CloseAdvertisement(game);
+        Assert.True(game.WaitForLine("Level 1 Activity Start", TimeSpan.FromSeconds(30)), game.Output);
+
+        // The HUD's skip button completes the level; the level-complete panel opens with an advertisement over it.
+        PressUntil(game, SkipButton, "Level 1 Complete", "the skip button");
+        Assert.True(game.WaitForNewLine(AdShown, 2, TimeSpan.FromSeconds(10)), game.Output);
+        CloseAdvertisement(game);
+
+        // What the player now sees: the orange "Level Complete!" ribbon at the top of the panel.
+        var import = DisplayFixture.FindOnPath("import");
+        if (import is not null)
+        {
+            Thread.Sleep(800);
+            var shot = Path.Combine(_dir, "complete.png");
+            Run(import, "-window", "root", shot);
+            var png = PngImage.Read(shot);
+            int orange = 0, total = 0;
+            for (int y = 132; y < 190; y += 2)
+            {
+                for (int x = 440; x < 840; x += 2)
+                {
+                    var c = png[x, y];
+                    total++;
+                    if (c.R > 180 && c.G is > 80 and < 170 && c.B < 110)
+                    {
+                        orange++;
+                    }
+                }
+            }
+
+            Assert.True(orange > total / 3, $"the ribbon is not on screen ({orange} of {total} pixels orange)");
+        }
+    }
+
+    /// <summary>Clicks a point until a new line with <paramref name="expected"/> appears (a click may land during a fade).</summary>
+    private void PressUntil(DesktopProcess game, (int X, int Y) at, string expected, string what, int seenBefore = 0)
+    {
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            Click(at);
+            if (game.WaitForNewLine(expected, seenBefore, TimeSpan.FromSeconds(2)))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"pressing {what} never printed \"{expected}\".\n{game.Output}");
+    }
+
+    private void CloseAdvertisement(DesktopProcess game)
+    {
+        int closed = game.CountLines(AdClosed);
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            Click(AdClose);
+            if (game.WaitForNewLine(AdClosed, closed, TimeSpan.FromSeconds(2)))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("the advertisement page never closed.\n" + game.Output);
+    }
+
+    private void Click((int X, int Y) at)
+    {
+        if (_window is not null)
+        {
+            Xdo("mousemove", "--window", _window, at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            Xdo("mousemove", at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Thread.Sleep(80);
+        Xdo("mousedown", "1");
+        Thread.Sleep(60);
+        Xdo("mouseup", "1");
+    }
+
+    private string Xdo(params string[] args) => Run(_xdotool!, args);
+
+    private string Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = _display.Display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return output;
+    }
+}
