@@ -144,3 +144,32 @@ public sealed class FrontEndLayoutTests : IDisposable
         Assert.Equal(20, SceneObject.Find("GiftStart")!.Transform.ChildCount);
     }
 }
+
+public sealed class MenuCameraTests
+{
+    [Fact]
+    public void The_menu_camera_sways_round_the_horses_and_never_comes_near_the_barn()
+    {
+        using var host = new HeadlessHost(0.1f);
+        host.Input.ScreenSize = new Vector2(1280f, 720f);
+        host.LoadBuilt(MainMenuScene.Build);
+        host.Step();
+        var camera = Engine.Rendering.Camera.Main!.Transform;
+        var barn = SceneObject.Find("Barn")!.Transform.Position;
+        var start = camera.Position;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 3000; i++)
+        {
+            host.Step();
+            var d = camera.Position - barn;
+            nearest = MathF.Min(nearest, new Vector2(d.X, d.Z).Length());
+        }
+
+        Assert.True(nearest > 8f, $"the camera came within {nearest:0.0} m of the barn");
+
+        // A later visit of the menu opens on the same view.
+        host.LoadBuilt(MainMenuScene.Build);
+        host.Step(2);
+        Assert.True(Vector3.Distance(start, Engine.Rendering.Camera.Main!.Transform.Position) < 0.5f);
+    }
+}
