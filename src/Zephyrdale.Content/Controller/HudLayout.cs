@@ -163,6 +163,7 @@ public static class HudLayout
         var card = Panel("Card", pause.Transform, new Vector2(720f, 600f), "Paused");
         card.SceneObject.AddComponent<PopIn>();
         var resume = Button("ResumeButton", card.Transform, "Resume", Meadow, Center, new Vector2(0f, 95f), new Vector2(460f, 110f), 46f);
+        resume.Shortcut = "Cancel"; // the key that paused the game resumes it
         resume.OnClick.Persistent.Add(ui.resume);
         var restart = Button("RestartButton", card.Transform, "Restart", Sunset, Center, new Vector2(0f, -40f), new Vector2(460f, 110f), 46f);
         restart.OnClick.Persistent.Add(ui.Restart);

@@ -50,6 +50,15 @@ public class ControllerSceneTests
         UiTestDriver.Click(host, "ResumeButton");
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(SceneObject.Find("PausePanel"));
+
+        // The same key pauses and resumes.
+        host.Input.TapButton("Cancel");
+        host.Step(2);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Input.TapButton("Cancel");
+        host.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(SceneObject.Find("PausePanel"));
     }
 
     [Fact]
