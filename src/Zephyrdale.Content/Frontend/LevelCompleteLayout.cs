@@ -133,9 +133,8 @@ public static class LevelCompleteLayout
         claim.SceneObject.SetActive(false);
         go.SceneObject.SetActive(false);
 
-        // The meter starts each time the panel is shown.
-        var shown = panel.SceneObject.AddComponent<EventTriggers>();
-        shown.OnEnableEvent.Add(m.AddReward);
+        // The meter starts each time the panel is shown, once no advertisement hides it.
+        panel.SceneObject.AddComponent<AfterAdvertisement>().OnShown.Add(m.AddReward);
         return panel;
     }
 

@@ -143,6 +143,24 @@ public sealed class FrontEndLayoutTests : IDisposable
 
         Assert.Equal(20, SceneObject.Find("GiftStart")!.Transform.ChildCount);
     }
+
+    [Fact]
+    public void The_reward_meter_waits_for_the_advertisement_page_to_close()
+    {
+        MissionComplete m = null!;
+        Open(1280f, 720f, _ => m = LevelCompleteLayout.Build());
+        var page = Game.Frontend.AdPanel.Show(Game.Frontend.AdPanelKind.Rewarded, 5f)!;
+        m.CompleteParent!.SetActive(true);
+        m.RewardPanel!.SetActive(true);
+        _host.StepSeconds(4f);
+        Assert.False(Prefs.HasKey(PrefKeys.RewardSlider));
+        Assert.False(m.ClaimBtn!.ActiveSelf);
+
+        _host.StepSeconds(1.1f);
+        page.Close();
+        _host.StepSeconds(3.2f);
+        Assert.True(m.ClaimBtn.ActiveSelf); // a first meter drains from full and gives the gift
+    }
 }
 
 public sealed class MenuCameraTests
