@@ -57,9 +57,38 @@ public static class MainMenuScene
         more.OnClick.Persistent.Add(menu.moreGames);
         rate.OnClick.Persistent.Add(menu.rateUs);
         privacy.OnClick.Persistent.Add(menu.privacypolicy);
+        if (string.IsNullOrWhiteSpace(GameSettings.Current.PrivacyPolicyUrl))
+        {
+            // No privacy page is configured, so the button opens nothing outside: say it in the game instead.
+            var notice = PrivacyNotice(root);
+            privacy.OnClick.Persistent.Add(notice.SetActive, true);
+        }
 
         SoundCard(root);
         Loader(root);
+    }
+
+    /// <summary>The privacy notice shown in the menu when the game has no privacy page to open.</summary>
+    private static SceneObject PrivacyNotice(Transform root)
+    {
+        var notice = Group("PrivacyPanel", root);
+        Dimmer("Dimmer", notice.Transform);
+        var card = Panel("Card", notice.Transform, new Vector2(1000f, 560f), "Privacy", ribbon: Sky);
+        card.SceneObject.AddComponent<PopIn>();
+        Label(
+            "PrivacyText",
+            card.Transform,
+            "Your progress, coins and settings stay on this computer.\nWhen an analytics service is set up, the game sends it the names of the screens you open, your screen size and language, with a random id: never your name or your files.",
+            38f,
+            Cream,
+            Center,
+            new Vector2(0f, 45f),
+            new Vector2(900f, 290f));
+        var close = Button("PrivacyCloseButton", card.Transform, "OK", Meadow, Bottom, new Vector2(0f, 40f), new Vector2(300f, 100f));
+        close.Shortcut = "Cancel";
+        close.OnClick.Persistent.Add(notice.SceneObject.SetActive, false);
+        notice.SceneObject.SetActive(false);
+        return notice.SceneObject;
     }
 
     /// <summary>The menu music player (the first one of the run keeps playing; later copies remove themselves).</summary>

@@ -90,6 +90,21 @@ public sealed class FrontEndLayoutTests : IDisposable
 
     [Theory]
     [InlineData(1280f, 720f)]
+    [InlineData(1024f, 768f)]
+    public void Without_a_privacy_page_the_privacy_button_shows_the_notice_in_the_menu(float width, float height)
+    {
+        Open(width, height, MainMenuScene.Build);
+        UiTestDriver.Click(_host, "PrivacyPolicyButton");
+        _host.StepSeconds(0.5f);
+        Assert.True(SceneObject.Find("PrivacyPanel") is { ActiveInHierarchy: true });
+        AssertButtonsOnScreen(width, height);
+
+        UiTestDriver.Click(_host, "PrivacyCloseButton");
+        Assert.Null(SceneObject.Find("PrivacyPanel"));
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
     [InlineData(1920f, 1080f)]
     [InlineData(1024f, 768f)]
     public void The_level_panel_leaves_room_for_the_corner_buttons(float width, float height)
