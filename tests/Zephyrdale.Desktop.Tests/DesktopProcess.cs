@@ -10,6 +10,7 @@ namespace Zephyrdale.Desktop.Tests;
 public sealed class DisplayFixture : IDisposable
 {
     private readonly Process? _xvfb;
+    private readonly int _number;
 
     public DisplayFixture()
     {
@@ -29,7 +30,7 @@ public sealed class DisplayFixture : IDisposable
 
         for (int n = 91; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            if (InUse(n))
             {
                 continue;
             }
@@ -52,6 +53,7 @@ public sealed class DisplayFixture : IDisposable
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 _xvfb = p;
+                _number = n;
                 Display = $":{n}";
                 return;
             }
@@ -86,12 +88,56 @@ public sealed class DisplayFixture : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// True while display <paramref name="n"/> belongs to a running server. A lock file left by a
+    /// server that was killed names a process that is gone; Xvfb takes such a display over itself.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     public void Dispose()
     {
         if (_xvfb is { HasExited: false })
         {
             _xvfb.Kill();
             _xvfb.WaitForExit(5000);
+        }
+
+        if (_xvfb is not null)
+        {
+            // A killed server leaves its lock and socket behind; remove ours so the display is free again.
+            foreach (var path in new[] { $"/tmp/.X{_number}-lock", $"/tmp/.X11-unix/X{_number}" })
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (IOException)
+                {
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+            }
         }
 
         _xvfb?.Dispose();
