@@ -18,17 +18,16 @@ public static class HorsePaddockScene
 
     public static void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
-        settings.Fog = FogMode.Linear;
-        settings.FogStart = 30f;
-        settings.FogEnd = 120f;
-        settings.FogColor = new Vector3(0.80f, 0.84f, 0.86f);
-        settings.SkyTop = new Vector3(0.32f, 0.53f, 0.80f);
-        settings.SkyHorizon = new Vector3(0.82f, 0.86f, 0.88f);
-        settings.SkyBottom = new Vector3(0.60f, 0.62f, 0.56f);
-        settings.AmbientSky = new Vector3(0.52f, 0.56f, 0.64f);
-        settings.AmbientGround = new Vector3(0.36f, 0.32f, 0.25f);
-        settings.ShadowDistance = 40f;
+        var weather = Weather.ClearDay with
+        {
+            FogStart = 30f,
+            FogEnd = 120f,
+            AmbientSky = new Vector3(0.52f, 0.56f, 0.64f),
+            ShadowDistance = 40f,
+            SunAngles = new Vector3(40f, -30f, 0f),
+            SunShadowStrength = 0.7f,
+        };
+        weather.Apply();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -38,13 +37,6 @@ public static class HorsePaddockScene
         orbit.Radius = 14f;
         orbit.Height = 4f;
         orbit.DegreesPerSecond = 5f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(40f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Vector3(1f, 0.93f, 0.80f);
-        light.Intensity = 0.95f;
-        light.ShadowStrength = 0.7f;
 
         var ground = new SceneObject("Ground");
         var mesh = LowPoly.TerrainChunk(-15, -15, 30, 2f, static (_, _) => 0f, LowPoly.GrassColor);

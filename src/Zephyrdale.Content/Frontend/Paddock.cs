@@ -16,24 +16,7 @@ public static class Paddock
     /// <summary>Sets the sky, fog and light of a warm late afternoon.</summary>
     public static void Weather()
     {
-        var settings = RenderSettings.Current;
-        settings.Fog = FogMode.Linear;
-        settings.FogStart = 30f;
-        settings.FogEnd = 120f;
-        settings.FogColor = new Vector3(0.86f, 0.82f, 0.74f);
-        settings.SkyTop = new Vector3(0.36f, 0.56f, 0.82f);
-        settings.SkyHorizon = new Vector3(0.95f, 0.84f, 0.66f);
-        settings.SkyBottom = new Vector3(0.62f, 0.60f, 0.50f);
-        settings.AmbientSky = new Vector3(0.54f, 0.56f, 0.64f);
-        settings.AmbientGround = new Vector3(0.40f, 0.33f, 0.24f);
-        settings.ShadowDistance = 55f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(38f, -40f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Vector3(1f, 0.88f, 0.70f);
-        light.Intensity = 1f;
-        light.ShadowStrength = 0.7f;
+        Art.Weather.WarmAfternoon.Apply();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Scenes;
@@ -17,17 +18,7 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
-        settings.Fog = FogMode.Linear;
-        settings.FogStart = 25f;
-        settings.FogEnd = 110f;
-        settings.FogColor = new Vector3(0.80f, 0.84f, 0.86f);
-        settings.SkyTop = new Vector3(0.32f, 0.53f, 0.80f);
-        settings.SkyHorizon = new Vector3(0.82f, 0.86f, 0.88f);
-        settings.SkyBottom = new Vector3(0.60f, 0.62f, 0.56f);
-        settings.AmbientSky = new Vector3(0.50f, 0.56f, 0.66f);
-        settings.AmbientGround = new Vector3(0.36f, 0.32f, 0.25f);
-        settings.ShadowDistance = 50f;
+        Weather.ClearDay.Apply();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -35,13 +26,6 @@ public static class ShowcaseScene
         camera.FarClip = 200f;
         var orbit = cameraObject.AddComponent<ShowcaseOrbit>();
         orbit.Center = new Vector3(0f, 1.2f, 0f);
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(42f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Vector3(1f, 0.93f, 0.80f);
-        light.Intensity = 0.95f;
-        light.ShadowStrength = 0.75f;
 
         var props = new Material("Props") { FlatShading = true };
         BuildGround(props);
