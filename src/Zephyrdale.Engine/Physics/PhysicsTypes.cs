@@ -62,44 +62,6 @@ public readonly struct Ray
     public override string ToString() => $"Ray({Origin}, {Direction})";
 }
 
-/// <summary>An axis-aligned box in world space.</summary>
-public struct Bounds
-{
-    public Bounds(Vector3 center, Vector3 size)
-    {
-        Center = center;
-        Extents = size * 0.5f;
-    }
-
-    public Vector3 Center { get; set; }
-
-    /// <summary>Half the size.</summary>
-    public Vector3 Extents { get; set; }
-
-    public readonly Vector3 Size => Extents * 2f;
-
-    public readonly Vector3 Min => Center - Extents;
-
-    public readonly Vector3 Max => Center + Extents;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
-    public readonly bool Contains(Vector3 point)
-    {
-        var d = Vector3.Abs(point - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
-    }
-
-    public readonly bool Intersects(Bounds other)
-    {
-        var d = Vector3.Abs(other.Center - Center);
-        var e = Extents + other.Extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
-    }
-
-    public override readonly string ToString() => $"Bounds(center {Center}, size {Size})";
-}
-
 /// <summary>What a ray or sweep hit.</summary>
 public struct RaycastHit
 {

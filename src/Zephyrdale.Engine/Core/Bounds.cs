@@ -1,11 +1,13 @@
 using System.Numerics;
 
-namespace Zephyrdale.Engine.Rendering;
+namespace Zephyrdale.Engine;
 
-/// <summary>An axis-aligned box in world or mesh space.</summary>
+/// <summary>An axis-aligned box in world or mesh space (collider boxes, mesh and renderer bounds).</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 Center;
+
+    /// <summary>Half the size.</summary>
     public Vector3 Extents;
 
     public Bounds(Vector3 center, Vector3 size)
@@ -35,18 +37,12 @@ public struct Bounds : IEquatable<Bounds>
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
-    public void Encapsulate(Vector3 point)
-    {
-        var min = Vector3.Min(Min, point);
-        var max = Vector3.Max(Max, point);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
+    public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
-    public void Encapsulate(Bounds other)
+    public void Encapsulate(Bounds other) => SetMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    private void SetMinMax(Vector3 min, Vector3 max)
     {
-        var min = Vector3.Min(Min, other.Min);
-        var max = Vector3.Max(Max, other.Max);
         Center = (min + max) * 0.5f;
         Extents = (max - min) * 0.5f;
     }
