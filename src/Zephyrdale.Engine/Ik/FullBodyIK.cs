@@ -28,31 +28,15 @@ public sealed class LimbEffector
 /// its position weight (two-bone IK on the arm) and takes the target's rotation by its rotation
 /// weight. Scripts switch the weights and targets; the pose of the arm comes from the animation.
 /// </summary>
-public sealed class FullBodyIK : Component
+public sealed class FullBodyIK : IkSolver
 {
-    private bool _registered;
-
     public LimbEffector LeftHand = new();
 
     public LimbEffector RightHand = new();
 
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Owner.GetSystem<IkSystem>().Register(this);
-        }
-    }
+    internal override IkPass Pass => IkPass.HandEffectors;
 
-    protected internal override void OnDisable()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Owner.FindSystem<IkSystem>()?.Unregister(this);
-        }
-    }
+    internal override void SolveFrame(float deltaTime) => Solve();
 
     public void Solve()
     {
@@ -86,31 +70,15 @@ public sealed class FullBodyIK : Component
 /// local rotation of the bone at the same place under <see cref="PoseRoot"/>, blended by
 /// <see cref="Weight"/>. Switched off, or without a pose source, the hand keeps its animated pose.
 /// </summary>
-public sealed class HandPoser : Component
+public sealed class HandPoser : IkSolver
 {
-    private bool _registered;
-
     public Transform? PoseRoot;
 
     public float Weight = 1f;
 
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Owner.GetSystem<IkSystem>().Register(this);
-        }
-    }
+    internal override IkPass Pass => IkPass.HandPoses;
 
-    protected internal override void OnDisable()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Owner.FindSystem<IkSystem>()?.Unregister(this);
-        }
-    }
+    internal override void SolveFrame(float deltaTime) => Solve();
 
     public void Solve()
     {

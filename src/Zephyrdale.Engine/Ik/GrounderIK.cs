@@ -26,11 +26,10 @@ public sealed class GrounderLeg
 /// the riding code drives it (1 on the ground, less in the air). The pose the animator writes
 /// is taken as the pose on flat ground at the height of the object's origin.
 /// </summary>
-public sealed class GrounderIK : Component
+public sealed class GrounderIK : IkSolver
 {
     private float _weight = 1f;
     private float _pelvisOffset;
-    private bool _registered;
 
     private readonly RaycastHit[] _hits = new RaycastHit[8];
 
@@ -66,23 +65,9 @@ public sealed class GrounderIK : Component
 
     public float PelvisOffset => _pelvisOffset;
 
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Owner.GetSystem<IkSystem>().Register(this);
-        }
-    }
+    internal override IkPass Pass => IkPass.Grounding;
 
-    protected internal override void OnDisable()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Owner.FindSystem<IkSystem>()?.Unregister(this);
-        }
-    }
+    internal override void SolveFrame(float deltaTime) => Solve(deltaTime);
 
     /// <summary>The nearest hit on the ground layers that is not a trigger and not part of this horse (or of the object carrying it).</summary>
     private bool PhysicsGround(Vector3 origin, Vector3 direction, float distance, out GroundHit hit)

@@ -3,89 +3,35 @@ namespace Zephyrdale.Engine.Ik;
 /// <summary>Runs the solvers after the animation pass of every frame: foot grounding, hand effectors, hand poses, then look-at.</summary>
 public sealed class IkSystem : EngineSystem
 {
-    private readonly List<GrounderIK> _grounders = [];
-    private readonly List<LookAtIK> _lookAts = [];
-    private readonly List<FullBodyIK> _bodies = [];
-    private readonly List<HandPoser> _posers = [];
+    /// <summary>The enabled solvers of each pass, indexed by <see cref="IkPass"/>, in the order they were switched on.</summary>
+    private readonly List<IkSolver>[] _passes = [[], [], [], []];
 
     /// <summary>After the animation system within the animation phase.</summary>
     public override int Order => 100;
 
-    internal void Register(GrounderIK solver)
+    internal void Register(IkSolver solver)
     {
-        if (!_grounders.Contains(solver))
+        var pass = _passes[(int)solver.Pass];
+        if (!pass.Contains(solver))
         {
-            _grounders.Add(solver);
+            pass.Add(solver);
         }
     }
 
-    internal void Unregister(GrounderIK solver) => _grounders.Remove(solver);
-
-    internal void Register(LookAtIK solver)
-    {
-        if (!_lookAts.Contains(solver))
-        {
-            _lookAts.Add(solver);
-        }
-    }
-
-    internal void Unregister(LookAtIK solver) => _lookAts.Remove(solver);
-
-    internal void Register(FullBodyIK solver)
-    {
-        if (!_bodies.Contains(solver))
-        {
-            _bodies.Add(solver);
-        }
-    }
-
-    internal void Unregister(FullBodyIK solver) => _bodies.Remove(solver);
-
-    internal void Register(HandPoser poser)
-    {
-        if (!_posers.Contains(poser))
-        {
-            _posers.Add(poser);
-        }
-    }
-
-    internal void Unregister(HandPoser poser) => _posers.Remove(poser);
+    internal void Unregister(IkSolver solver) => _passes[(int)solver.Pass].Remove(solver);
 
     protected internal override void Animate(float deltaTime)
     {
-        for (int i = 0; i < _grounders.Count; i++)
+        for (int p = 0; p < _passes.Length; p++)
         {
-            var g = _grounders[i];
-            if (g.IsActiveAndEnabled)
+            var pass = _passes[p];
+            for (int i = 0; i < pass.Count; i++)
             {
-                g.Solve(deltaTime);
-            }
-        }
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.IsActiveAndEnabled)
-            {
-                b.Solve();
-            }
-        }
-
-        for (int i = 0; i < _posers.Count; i++)
-        {
-            var p = _posers[i];
-            if (p.IsActiveAndEnabled)
-            {
-                p.Solve();
-            }
-        }
-
-        for (int i = 0; i < _lookAts.Count; i++)
-        {
-            var l = _lookAts[i];
-            if (l.IsActiveAndEnabled)
-            {
-                l.Solve();
+                var solver = pass[i];
+                if (solver.IsActiveAndEnabled)
+                {
+                    solver.SolveFrame(deltaTime);
+                }
             }
         }
     }

@@ -7,10 +7,9 @@ namespace Zephyrdale.Engine.Ik;
 /// share of the turn and the head the rest, limited to <see cref="MaxAngle"/>, all scaled by
 /// <see cref="Weight"/> (look-at weight, 0 … 1).
 /// </summary>
-public sealed class LookAtIK : Component
+public sealed class LookAtIK : IkSolver
 {
     private float _weight;
-    private bool _registered;
 
     public Transform? Head;
 
@@ -39,23 +38,9 @@ public sealed class LookAtIK : Component
     /// <summary>Same as <see cref="Weight"/>: the look-at weight that the game fades in and out.</summary>
     public void SetLookAtWeight(float weight) => Weight = weight;
 
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Owner.GetSystem<IkSystem>().Register(this);
-        }
-    }
+    internal override IkPass Pass => IkPass.LookAt;
 
-    protected internal override void OnDisable()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Owner.FindSystem<IkSystem>()?.Unregister(this);
-        }
-    }
+    internal override void SolveFrame(float deltaTime) => Solve();
 
     public void Solve()
     {
