@@ -4,58 +4,81 @@ using Jitter2.LinearMath;
 
 namespace Zephyrdale.Engine.Physics;
 
-/// <summary>A box: <see cref="Center"/> and <see cref="Size"/> in the object's local frame.</summary>
-public sealed class BoxCollider : Collider
+/// <summary>
+/// A box, ball or capsule: a solid around <see cref="Center"/>, given in the object's local frame,
+/// that moves, turns and scales with the object.
+/// </summary>
+public abstract class PrimitiveCollider : Collider
 {
     private Vector3 _center;
-    private Vector3 _size = Vector3.One;
     private Vector3 _worldCenter;
-    private Vector3 _worldHalf;
 
-    internal Vector3 WorldCenter => _worldCenter;
-
-    internal Vector3 WorldHalfExtents => _worldHalf;
+    private protected PrimitiveCollider()
+    {
+    }
 
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeDirty();
-        }
+        set => SetShape(ref _center, value);
     }
 
-    public Vector3 Size
+    /// <summary>The centre in world space, as of the last pose refresh.</summary>
+    internal Vector3 WorldCenter => _worldCenter;
+
+    /// <summary>The largest of a scale's three axes (what a radius scales with).</summary>
+    private protected static float MaxAxis(Vector3 scale) => MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+
+    /// <summary>Sets a size or the centre and has the shapes rebuilt.</summary>
+    private protected void SetShape<T>(ref T field, T value)
     {
-        get => _size;
-        set
-        {
-            _size = Vector3.Abs(value);
-            MarkShapeDirty();
-        }
+        field = value;
+        MarkShapeDirty();
     }
 
     private protected override void UpdateWorld()
-    {
-        _worldCenter = WorldPosition + Vector3.Transform(_center * WorldScale, WorldRotation);
-        _worldHalf = _size * WorldScale * 0.5f;
-    }
+        => _worldCenter = WorldPosition + Vector3.Transform(_center * WorldScale, WorldRotation);
 
-    private protected override void ComputeBounds(out Vector3 min, out Vector3 max)
+    private protected sealed override void ComputeBounds(out Vector3 min, out Vector3 max)
     {
-        var e = ConvexSupport.RotatedExtents(_worldHalf, WorldRotation);
+        var e = WorldBoundsExtents();
         min = _worldCenter - e;
         max = _worldCenter + e;
     }
 
+    /// <summary>Half the size of the world box around the solid, centred on <see cref="WorldCenter"/>.</summary>
+    private protected abstract Vector3 WorldBoundsExtents();
+}
+
+/// <summary>A box: <see cref="Center"/> and <see cref="Size"/> in the object's local frame.</summary>
+public sealed class BoxCollider : PrimitiveCollider
+{
+    private Vector3 _size = Vector3.One;
+    private Vector3 _worldHalf;
+
+    internal Vector3 WorldHalfExtents => _worldHalf;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set => SetShape(ref _size, Vector3.Abs(value));
+    }
+
+    private protected override void UpdateWorld()
+    {
+        base.UpdateWorld();
+        _worldHalf = _size * WorldScale * 0.5f;
+    }
+
+    private protected override Vector3 WorldBoundsExtents() => ConvexSupport.RotatedExtents(_worldHalf, WorldRotation);
+
     internal override bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
-        => RayTests.Box(origin, direction, _worldCenter, WorldRotation, _worldHalf, maxDistance, out distance, out normal) && distance > 0f;
+        => RayTests.Box(origin, direction, WorldCenter, WorldRotation, _worldHalf, maxDistance, out distance, out normal) && distance > 0f;
 
     internal override bool TryGetConvex(out ConvexSupport support, out Vector3 position, out Quaternion rotation)
     {
         support = ConvexSupport.Box(_worldHalf);
-        position = _worldCenter;
+        position = WorldCenter;
         rotation = WorldRotation;
         return true;
     }
@@ -63,65 +86,45 @@ public sealed class BoxCollider : Collider
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var size = Vector3.Max(_size * scale, new Vector3(1e-4f));
-        into.Add(new ColliderShape(this, new BoxShape(size.ToJ()), _center * scale, Quaternion.Identity, offset, rotation));
+        into.Add(new ColliderShape(this, new BoxShape(size.ToJ()), Center * scale, Quaternion.Identity, offset, rotation));
     }
 }
 
 /// <summary>A ball: <see cref="Center"/> and <see cref="Radius"/> in the object's local frame (the radius scales with the largest axis).</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-    private Vector3 _worldCenter;
     private float _worldRadius;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeDirty();
-        }
-    }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShape(ref _radius, MathF.Abs(value));
     }
 
     private protected override void UpdateWorld()
     {
-        _worldCenter = WorldPosition + Vector3.Transform(_center * WorldScale, WorldRotation);
-        _worldRadius = _radius * MathF.Max(WorldScale.X, MathF.Max(WorldScale.Y, WorldScale.Z));
+        base.UpdateWorld();
+        _worldRadius = _radius * MaxAxis(WorldScale);
     }
 
-    private protected override void ComputeBounds(out Vector3 min, out Vector3 max)
-    {
-        min = _worldCenter - new Vector3(_worldRadius);
-        max = _worldCenter + new Vector3(_worldRadius);
-    }
+    private protected override Vector3 WorldBoundsExtents() => new(_worldRadius);
 
     internal override bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
-        => RayTests.Sphere(origin, direction, _worldCenter, _worldRadius, maxDistance, out distance, out normal) && distance > 0f;
+        => RayTests.Sphere(origin, direction, WorldCenter, _worldRadius, maxDistance, out distance, out normal) && distance > 0f;
 
     internal override bool TryGetConvex(out ConvexSupport support, out Vector3 position, out Quaternion rotation)
     {
         support = ConvexSupport.Sphere(_worldRadius);
-        position = _worldCenter;
+        position = WorldCenter;
         rotation = Quaternion.Identity;
         return true;
     }
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
-        float r = MathF.Max(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-4f);
-        into.Add(new ColliderShape(this, new SphereShape(r), _center * scale, Quaternion.Identity, offset, rotation));
+        float r = MathF.Max(_radius * MaxAxis(scale), 1e-4f);
+        into.Add(new ColliderShape(this, new SphereShape(r), Center * scale, Quaternion.Identity, offset, rotation));
     }
 }
 
@@ -129,45 +132,25 @@ public sealed class SphereCollider : Collider
 /// A capsule: <see cref="Radius"/>, total <see cref="Height"/> (caps included) along the local axis
 /// <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z), around <see cref="Center"/>.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-    private Vector3 _worldCenter;
     private Quaternion _worldAxisRotation = Quaternion.Identity;
     private float _worldRadius;
     private float _worldHalfLength;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeDirty();
-        }
-    }
-
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShape(ref _radius, MathF.Abs(value));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = MathF.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShape(ref _height, MathF.Abs(value));
     }
 
     /// <summary>The axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>
@@ -193,7 +176,7 @@ public sealed class CapsuleCollider : Collider
 
     private protected override void UpdateWorld()
     {
-        _worldCenter = WorldPosition + Vector3.Transform(_center * WorldScale, WorldRotation);
+        base.UpdateWorld();
         _worldAxisRotation = WorldRotation * AxisRotation;
         Dimensions(WorldScale, out _worldRadius, out _worldHalfLength);
     }
@@ -206,19 +189,17 @@ public sealed class CapsuleCollider : Collider
         halfLength = MathF.Max((_height * axisScale * 0.5f) - radius, 0f);
     }
 
-    private protected override void ComputeBounds(out Vector3 min, out Vector3 max)
+    private protected override Vector3 WorldBoundsExtents()
     {
         var axis = Vector3.Transform(new Vector3(0, _worldHalfLength, 0), _worldAxisRotation);
-        var e = Vector3.Abs(axis) + new Vector3(_worldRadius);
-        min = _worldCenter - e;
-        max = _worldCenter + e;
+        return Vector3.Abs(axis) + new Vector3(_worldRadius);
     }
 
     internal override bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         var support = ConvexSupport.Capsule(_worldRadius, _worldHalfLength);
         var ori = _worldAxisRotation.ToJ();
-        var pos = _worldCenter.ToJ();
+        var pos = WorldCenter.ToJ();
         var o = origin.ToJ();
         var d = direction.ToJ();
         bool hit = Jitter2.Collision.NarrowPhase.RayCast(in support, in ori, in pos, in o, in d, out float lambda, out var n);
@@ -237,7 +218,7 @@ public sealed class CapsuleCollider : Collider
     internal override bool TryGetConvex(out ConvexSupport support, out Vector3 position, out Quaternion rotation)
     {
         support = ConvexSupport.Capsule(_worldRadius, _worldHalfLength);
-        position = _worldCenter;
+        position = WorldCenter;
         rotation = _worldAxisRotation;
         return true;
     }
@@ -245,6 +226,6 @@ public sealed class CapsuleCollider : Collider
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         Dimensions(scale, out float radius, out float halfLength);
-        into.Add(new ColliderShape(this, new CapsuleShape(radius, halfLength * 2f), _center * scale, AxisRotation, offset, rotation));
+        into.Add(new ColliderShape(this, new CapsuleShape(radius, halfLength * 2f), Center * scale, AxisRotation, offset, rotation));
     }
 }
