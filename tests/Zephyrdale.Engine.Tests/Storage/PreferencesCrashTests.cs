@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Zephyrdale.Engine.Storage;
+using Zephyrdale.Tests.Shared;
 
 namespace Zephyrdale.Engine.Tests.Storage;
 
@@ -17,23 +17,15 @@ public class PreferencesCrashTests
     [Fact]
     public async Task A_killed_writer_leaves_a_whole_file_with_no_value_going_back()
     {
-        var writer = FindCrashWriter();
+        var writer = CrashChild.Find("Zephyrdale.PrefsCrashWriter");
         using var folder = new TempFolder();
         int seed = Environment.TickCount;
         var random = new Random(seed);
         var seen = new int[KeyCount];
-        var stderr = new System.Text.StringBuilder();
 
         for (int round = 0; round < Rounds; round++)
         {
-            using (var child = StartWriter(writer, folder.Path, stderr))
-            {
-                var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-                Assert.Equal("ready", ready);
-                await Task.Delay(random.Next(20, 201));
-                child.Kill(); // SIGKILL
-                await child.WaitForExitAsync();
-            }
+            await writer.RunAndKillAsync(folder.Path, random.Next(20, 201));
 
             using var log = new LogCapture();
             var store = PreferencesStore.Open(folder.Path);
@@ -57,46 +49,6 @@ public class PreferencesCrashTests
         }
 
         Assert.True(seen[0] > Rounds, $"the writer made too little progress to test anything ({seen[0]})");
-        Assert.True(stderr.Length == 0, "the writer logged: " + stderr);
-    }
-
-    private static Process StartWriter(string writerDll, string folder, System.Text.StringBuilder stderr)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(writerDll);
-        info.ArgumentList.Add(folder);
-        var child = new Process { StartInfo = info };
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (!string.IsNullOrEmpty(e.Data))
-            {
-                lock (stderr)
-                {
-                    stderr.AppendLine(e.Data);
-                }
-            }
-        };
-        child.Start();
-        child.BeginErrorReadLine();
-        return child;
-    }
-
-    // The writer is built beside this project: tests/<project>/bin/<configuration>/<framework>/.
-    private static string FindCrashWriter()
-    {
-        const string name = "Zephyrdale.PrefsCrashWriter";
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = output.Name;
-        var configuration = output.Parent!.Name;
-        var testsFolder = output.Parent.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(testsFolder, name, "bin", configuration, framework, name + ".dll");
-        Assert.True(File.Exists(dll), $"the crash writer is not built at {dll}");
-        return dll;
+        Assert.True(writer.Errors.Length == 0, "the writer logged: " + writer.Errors);
     }
 }

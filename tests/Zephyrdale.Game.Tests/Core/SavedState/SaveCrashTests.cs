@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Zephyrdale.Game.Core.SavedState;
+using Zephyrdale.Tests.Shared;
 
 namespace Zephyrdale.Game.Tests.Core.SavedState;
 
@@ -15,23 +15,15 @@ public class SaveCrashTests
     [Fact]
     public async Task A_killed_writer_always_leaves_one_whole_save()
     {
-        var writer = FindCrashWriter();
+        var writer = CrashChild.Find("Zephyrdale.SaveCrashWriter");
         using var folder = new SaveFolder();
         int seed = Environment.TickCount;
         var random = new Random(seed);
         int seen = 0;
-        var stderr = new System.Text.StringBuilder();
 
         for (int round = 0; round < Rounds; round++)
         {
-            using (var child = StartWriter(writer, folder.Path, stderr))
-            {
-                var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-                Assert.Equal("ready", ready);
-                await Task.Delay(random.Next(5, 120));
-                child.Kill(); // SIGKILL
-                await child.WaitForExitAsync();
-            }
+            await writer.RunAndKillAsync(folder.Path, random.Next(5, 120));
 
             var data = SaveLoadData.LoadData();
             Assert.True(data is not null, $"round {round} (seed {seed}): {string.Join(" | ", folder.Errors)}");
@@ -43,46 +35,6 @@ public class SaveCrashTests
         }
 
         Assert.True(seen > Rounds * 2, $"the writer made too little progress to test anything ({seen})");
-        Assert.True(stderr.Length == 0, "the writer logged: " + stderr);
-    }
-
-    private static Process StartWriter(string writerDll, string folder, System.Text.StringBuilder stderr)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(writerDll);
-        info.ArgumentList.Add(folder);
-        var child = new Process { StartInfo = info };
-        child.ErrorDataReceived += (_, e) =>
-        {
-            if (!string.IsNullOrEmpty(e.Data))
-            {
-                lock (stderr)
-                {
-                    stderr.AppendLine(e.Data);
-                }
-            }
-        };
-        child.Start();
-        child.BeginErrorReadLine();
-        return child;
-    }
-
-    // The writer is built beside this project: tests/<project>/bin/<configuration>/<framework>/.
-    private static string FindCrashWriter()
-    {
-        const string name = "Zephyrdale.SaveCrashWriter";
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = output.Name;
-        var configuration = output.Parent!.Name;
-        var testsFolder = output.Parent.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(testsFolder, name, "bin", configuration, framework, name + ".dll");
-        Assert.True(File.Exists(dll), $"the crash writer is not built at {dll}");
-        return dll;
+        Assert.True(writer.Errors.Length == 0, "the writer logged: " + writer.Errors);
     }
 }
