@@ -47,29 +47,26 @@ public sealed class Gradient
 
     private static Vector3 Sample((float Time, Vector3 Color)[] keys, float t)
     {
-        if (t <= keys[0].Time)
-        {
-            return keys[0].Color;
-        }
-
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (t <= keys[i].Time)
-            {
-                float span = keys[i].Time - keys[i - 1].Time;
-                float f = span <= 0f ? 1f : (t - keys[i - 1].Time) / span;
-                return Vector3.Lerp(keys[i - 1].Color, keys[i].Color, f);
-            }
-        }
-
-        return keys[^1].Color;
+        int i = Locate(keys, t, out float f);
+        return i == 0 ? keys[0].Color : i == keys.Length ? keys[^1].Color : Vector3.Lerp(keys[i - 1].Color, keys[i].Color, f);
     }
 
     private static float Sample((float Time, float Alpha)[] keys, float t)
     {
+        int i = Locate(keys, t, out float f);
+        return i == 0 ? keys[0].Alpha : i == keys.Length ? keys[^1].Alpha : keys[i - 1].Alpha + ((keys[i].Alpha - keys[i - 1].Alpha) * f);
+    }
+
+    /// <summary>
+    /// Where <paramref name="t"/> falls among keys sorted by time: between keys i - 1 and i, a share
+    /// <paramref name="f"/> of the way; 0 at or before the first key, the key count past the last.
+    /// </summary>
+    private static int Locate<T>((float Time, T Value)[] keys, float t, out float f)
+    {
+        f = 0f;
         if (t <= keys[0].Time)
         {
-            return keys[0].Alpha;
+            return 0;
         }
 
         for (int i = 1; i < keys.Length; i++)
@@ -77,11 +74,11 @@ public sealed class Gradient
             if (t <= keys[i].Time)
             {
                 float span = keys[i].Time - keys[i - 1].Time;
-                float f = span <= 0f ? 1f : (t - keys[i - 1].Time) / span;
-                return keys[i - 1].Alpha + ((keys[i].Alpha - keys[i - 1].Alpha) * f);
+                f = span <= 0f ? 1f : (t - keys[i - 1].Time) / span;
+                return i;
             }
         }
 
-        return keys[^1].Alpha;
+        return keys.Length;
     }
 }
