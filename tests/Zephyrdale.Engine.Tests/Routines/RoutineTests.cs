@@ -19,6 +19,16 @@ public class RoutineTests
         return (host, component);
     }
 
+    /// <summary>Runs <paramref name="tick"/> once a frame until the routine is stopped.</summary>
+    private static IEnumerator Forever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
     private static IEnumerator Steps(List<int> log)
     {
         log.Add(0);
@@ -90,16 +100,7 @@ public class RoutineTests
         var (host, c) = Make();
         using var _ = host;
         int ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-            }
-        }
-
-        var routine = c.StartRoutine(Forever());
+        var routine = c.StartRoutine(Forever(() => ticks++));
         c.Enabled = false;
         host.Step(3);
         Assert.Equal(4, ticks);
@@ -118,16 +119,7 @@ public class RoutineTests
         var (host, c) = Make();
         using var _ = host;
         int ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-            }
-        }
-
-        var routine = c.StartRoutine(Forever());
+        var routine = c.StartRoutine(Forever(() => ticks++));
         SceneObject.Destroy(c.SceneObject);
         host.Step(3);
         Assert.False(routine.IsRunning);
