@@ -237,6 +237,23 @@ public abstract class Collider : Component
     }
 
     /// <summary>
+    /// Sweeps a moving piece against a world-space triangle of a mesh or terrain and keeps the hit
+    /// when it is nearer than <paramref name="distance"/> (the nearest so far); true when it did.
+    /// </summary>
+    internal static bool SweepNearerTriangle(ref ConvexSupport moving, Vector3 position, Quaternion rotation, Vector3 direction, float maxDistance, ref ConvexSupport triangle, ref float distance, ref Vector3 point, ref Vector3 normal)
+    {
+        if (SweepPieces(ref moving, position, rotation, direction, maxDistance, ref triangle, Vector3.Zero, Quaternion.Identity, out float d, out var p, out var n) && d < distance)
+        {
+            distance = d;
+            point = p;
+            normal = n;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Sweeps a moving piece along a unit direction against a fixed one. Pieces that already
     /// overlap at the start do not count. The normal faces against the motion.
     /// </summary>

@@ -210,14 +210,7 @@ public sealed class MeshCollider : Collider
         {
             mesh.Triangle(item, out var a, out var b, out var c);
             var tri = ConvexSupport.Triangle(a, b, c);
-            if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref tri, Vector3.Zero, Quaternion.Identity, out float d, out var p, out var n) && d < Distance)
-            {
-                Hit = true;
-                Distance = d;
-                Point = p;
-                Normal = n;
-            }
-
+            Hit |= SweepNearerTriangle(ref other, position, rotation, direction, maxDistance, ref tri, ref Distance, ref Point, ref Normal);
             return true;
         }
     }

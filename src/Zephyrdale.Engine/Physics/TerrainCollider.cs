@@ -273,21 +273,8 @@ public sealed class TerrainCollider : Collider
                 Cell(x, z, out var a, out var b, out var c, out var d);
                 var t1 = ConvexSupport.Triangle(a, c, b);
                 var t2 = ConvexSupport.Triangle(b, c, d);
-                if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref t1, Vector3.Zero, Quaternion.Identity, out float d1, out var p1, out var n1) && d1 < distance)
-                {
-                    hit = true;
-                    distance = d1;
-                    point = p1;
-                    normal = n1;
-                }
-
-                if (SweepPieces(ref other, position, rotation, direction, maxDistance, ref t2, Vector3.Zero, Quaternion.Identity, out float d2, out var p2, out var n2) && d2 < distance)
-                {
-                    hit = true;
-                    distance = d2;
-                    point = p2;
-                    normal = n2;
-                }
+                hit |= SweepNearerTriangle(ref other, position, rotation, direction, maxDistance, ref t1, ref distance, ref point, ref normal);
+                hit |= SweepNearerTriangle(ref other, position, rotation, direction, maxDistance, ref t2, ref distance, ref point, ref normal);
             }
         }
 

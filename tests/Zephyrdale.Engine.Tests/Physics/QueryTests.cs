@@ -144,6 +144,36 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(0.5f, -5, 0.5f), Vector3.UnitY, out _));
     }
 
+    [Fact]
+    public void A_sphere_cast_stops_on_the_nearest_triangle_of_a_terrain_and_of_a_mesh()
+    {
+        using var host = Kit.Host();
+        host.LoadBuilt(_ =>
+        {
+            // One terrain cell from (10, 1, 20) to (12, 1, 22), its far corner raised by 4: the
+            // second triangle rises along y = 2x + 2z - 63 and lies above the flat first one.
+            var bump = new SceneObject("bump") { Layer = 8 };
+            bump.Transform.Position = new Vector3(10, 1, 20);
+            bump.AddComponent<TerrainCollider>().SetHeights([0f, 0f, 0f, 4f], 2, 2, 2f);
+
+            var floor = new SceneObject("floor");
+            floor.Transform.Position = new Vector3(0, 1, 0);
+            floor.AddComponent<MeshCollider>().SetMesh([new(-2, 0, -2), new(-2, 0, 2), new(2, 0, -2), new(2, 0, 2)], [0, 1, 2, 2, 1, 3]);
+        });
+        host.Step();
+
+        // The ball touches the slanted face where its centre is 0.5 from it: centre height 3 + 0.5 · 3.
+        Assert.True(P.SphereCast(new Vector3(11.5f, 10f, 21.5f), 0.5f, -Vector3.UnitY, out var onTerrain, 20f));
+        Assert.Equal("bump", onTerrain.Collider!.Name);
+        Assert.Equal(10f - 4.5f, onTerrain.Distance, 2);
+        Kit.AssertNear(new Vector3(-2f, 1f, -2f) / 3f, onTerrain.Normal, 0.02f);
+
+        Assert.True(P.SphereCast(new Vector3(0.5f, 5f, 0.5f), 0.5f, -Vector3.UnitY, out var onMesh, 20f));
+        Assert.Equal("floor", onMesh.Collider!.Name);
+        Assert.Equal(5f - 1f - 0.5f, onMesh.Distance, 2);
+        Kit.AssertNear(Vector3.UnitY, onMesh.Normal, 0.02f);
+    }
+
     [Theory]
     [InlineData(0, 2.5f, 0.5f)] // along X: the cap reaches x = 2, the side is 0.5 from the axis
     [InlineData(1, 0.5f, 0.5f)]
