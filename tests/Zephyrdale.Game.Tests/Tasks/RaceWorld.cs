@@ -41,7 +41,10 @@ internal sealed class RaceWorld : IDisposable
             Ui.fillImageForBoost = Bar;
             Ui.swipeUpHint = new SceneObject("SwipeUpHint", canvas.Transform);
             Ui.swipeUpHint.SetActive(false);
-            Ui.ActionButton = new SceneObject("ActionButton", canvas.Transform).AddComponent<Button>();
+            var action = new SceneObject("ActionButton", canvas.Transform);
+            action.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 200f);
+            action.AddComponent<Image>();
+            Ui.ActionButton = action.AddComponent<Button>();
             Ui.ActionButton.SceneObject.SetActive(false);
 
             var levels = new SceneObject("Levels");
