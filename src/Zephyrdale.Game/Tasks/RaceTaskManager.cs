@@ -96,8 +96,9 @@ public sealed class RaceTaskManager : Component
         {
             Player.ApplyRootMotion = true;
             Player.RuntimeAnimatorController = _riddenController;
-            SceneObject.DestroyImmediate(model.GetComponent<CapsuleCollider>());
-            SceneObject.DestroyImmediate(model.GetComponent<Rigidbody>());
+            // Removed at the end of the frame, so the lap line's other listeners still hear this crossing.
+            SceneObject.Destroy(model.GetComponent<CapsuleCollider>());
+            SceneObject.Destroy(model.GetComponent<Rigidbody>());
         }
     }
 

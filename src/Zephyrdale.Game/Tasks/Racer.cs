@@ -54,6 +54,30 @@ public sealed class Racer : Component
         }
     }
 
+    /// <summary>Brings the cart to a stand and the horse to rest; the race's ending events call it.</summary>
+    public void stopRace()
+    {
+        StopAllRoutines();
+        if (Cart.IsAlive())
+        {
+            Cart.Speed = 0f;
+        }
+
+        if (BoostParticles.IsAlive())
+        {
+            BoostParticles.SetActive(false);
+        }
+
+        if (Anim.IsAlive())
+        {
+            Anim.Speed = 1f;
+            if (Anim.HasState("Idle"))
+            {
+                Anim.CrossFadeInFixedTime("Idle", 0.3f);
+            }
+        }
+    }
+
     /// <summary>A timed boost: +3 cart speed and a quicker gallop for 1.5 game seconds; overlapping boosts add up.</summary>
     public void BoostRacer()
     {
