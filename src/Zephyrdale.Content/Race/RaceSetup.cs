@@ -90,6 +90,7 @@ public static class RaceSetup
         manager.PlayerPos = seat.Transform;
         player.BoostParticles = BoostTrail(seat.Transform);
         racers.Add(player);
+        RaceCamera(root.Transform, seat.Transform);
 
         int rivals = Math.Clamp(options.Rivals, 0, RivalLooks.Length);
         for (int i = 0; i < rivals; i++)
@@ -249,6 +250,19 @@ public static class RaceSetup
         var boost = o.AddComponent<Boost>();
         boost.ToBeDestroyed = pickup;
         return boost;
+    }
+
+    /// <summary>The race's camera: behind and above the player's horse on its cart, for as long as the race is switched on.</summary>
+    private static void RaceCamera(Transform parent, Transform seat)
+    {
+        var camera = new SceneObject("Race Camera", parent).AddComponent<VirtualCamera>();
+        camera.Priority = 15;
+        camera.Follow = seat;
+        camera.LookAt = seat;
+        camera.FollowOffset = new Vector3(1.2f, 3.2f, -7.5f);
+        camera.LookAtOffset = new Vector3(0f, 1.4f, 4f);
+        camera.FollowDamping = 0.3f;
+        camera.FieldOfView = 55f;
     }
 
     /// <summary>Sparks streaming back from the horse while a boost lasts.</summary>
