@@ -59,4 +59,42 @@ public sealed class RaceSceneTests
         Assert.Equal(0, d.BestTimes);
         Assert.False(Prefs.HasKey("BestTime Test Track"));
     }
+
+    [Fact]
+    public void A_time_trials_best_time_is_stored_once_and_beaten_only_by_a_faster_run()
+    {
+        using var d = new RaceDriver();
+        var trial = new RaceOptions(Laps: 2, Rivals: 0, Hurdles: false, BestTimeKey: "BestTime Trial");
+
+        // A first run without boosts sets the first best.
+        d.LoadLevel(5);
+        d.StartRace(trial);
+        d.Ride(takeBoosts: false);
+        Assert.Equal(1, d.BestTimes);
+        float first = Prefs.GetFloat("BestTime Trial");
+        Assert.Equal(d.Race.Timer.TotalTime, first);
+
+        // Taking the boosts is faster: a new best.
+        d.LoadLevel(5);
+        d.StartRace(trial);
+        d.Ride(takeBoosts: true);
+        Assert.Equal(2, d.Wins);
+        float second = Prefs.GetFloat("BestTime Trial");
+        Assert.True(second < first);
+        Assert.Equal(d.Race.Timer.TotalTime, second);
+
+        // The same run again only equals it, and a slower one is no best either.
+        int bests = 0;
+        foreach (bool boosts in new[] { true, false })
+        {
+            d.LoadLevel(5);
+            d.StartRace(trial);
+            d.Race.Timer.BestTimeEvent.Add(() => bests++);
+            d.Ride(takeBoosts: boosts);
+            Assert.True(d.Race.Manager.IsDecided);
+        }
+
+        Assert.Equal(0, bests);
+        Assert.Equal(second, Prefs.GetFloat("BestTime Trial"));
+    }
 }
