@@ -23,6 +23,7 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
         ControllerScene.Register(runtime);
+        runtime.Scenes.Register(SceneNames.BonusLevel, BonusLevelScene.Build);
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
         runtime.Scenes.Register(Art.HorsePaddockScene.Name, Art.HorsePaddockScene.Build);

@@ -5,8 +5,9 @@ using Zephyrdale.Game.Tasks;
 namespace Zephyrdale.Content.Race;
 
 /// <summary>
-/// The controller a horse plays on its race cart: a gallop on the spot ("Sprint", the cart moves
-/// it), a hurdle "Jump" that lands back into the gallop, and "Idle" once the race is over.
+/// The controller a horse plays on its race cart or the bonus lane: a gallop on the spot
+/// ("Sprint" and "Run"; the cart or the body moves it), a hurdle "Jump" that lands back into the
+/// gallop, "Idle" before and after, the ramp's "Fly" and the neigh ("H_Neigh") at its end.
 /// </summary>
 public static class RaceAnimatorController
 {
@@ -22,6 +23,9 @@ public static class RaceAnimatorController
         var sprint = layer.AddState(Racer.SprintState, clips.GallopInPlace);
         var jump = layer.AddState(Hurdle.JumpState, clips.Jump);
         layer.AddState("Idle", clips.Idle);
+        layer.AddState("Run", clips.GallopInPlace);
+        layer.AddState("Fly", clips.Fly);
+        layer.AddState("H_Neigh", clips.Neigh);
         layer.DefaultState = sprint;
 
         var landed = jump.AddTransition(sprint);
