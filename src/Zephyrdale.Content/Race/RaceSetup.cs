@@ -252,15 +252,15 @@ public static class RaceSetup
         return boost;
     }
 
-    /// <summary>The race's camera: behind and above the player's horse on its cart, for as long as the race is switched on.</summary>
+    /// <summary>The race's camera: close behind the player's horse on its cart (rivals riding behind stay out of the picture), for as long as the race is switched on.</summary>
     private static void RaceCamera(Transform parent, Transform seat)
     {
         var camera = new SceneObject("Race Camera", parent).AddComponent<VirtualCamera>();
         camera.Priority = 15;
         camera.Follow = seat;
         camera.LookAt = seat;
-        camera.FollowOffset = new Vector3(1.2f, 3.2f, -7.5f);
-        camera.LookAtOffset = new Vector3(0f, 1.4f, 4f);
+        camera.FollowOffset = new Vector3(0.4f, 3f, -5.2f);
+        camera.LookAtOffset = new Vector3(0f, 2.2f, 0f);
         camera.FollowDamping = 0.3f;
         camera.FieldOfView = 55f;
     }
