@@ -19,8 +19,8 @@ public static class SwipeHint
         hint.Stretch();
 
         var arrow = Box("Arrow", hint.Transform, Rgb(0xFFF4DC, 0.85f), 20f);
-        arrow.RectTransform.Anchor(Bottom, new Vector2(0f, 250f), new Vector2(40f, 110f));
-        var head = Label("ArrowHead", hint.Transform, "^", 120f, Cream, Bottom, new Vector2(0f, 330f), new Vector2(160f, 120f), bold: true);
+        arrow.RectTransform.Anchor(Bottom, new Vector2(-440f, 180f), new Vector2(40f, 110f));
+        var head = Label("ArrowHead", hint.Transform, "^", 120f, Cream, Bottom, new Vector2(-440f, 260f), new Vector2(160f, 120f), bold: true);
         head.ShadowColor = TextShadow;
         var text = Label("SwipeText", hint.Transform, "Swipe up to jump!", 46f, Cream, Bottom, new Vector2(0f, 140f), new Vector2(700f, 70f), bold: true);
         text.ShadowColor = TextShadow;

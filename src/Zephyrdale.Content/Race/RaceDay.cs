@@ -10,15 +10,18 @@ namespace Zephyrdale.Content.Race;
 /// <summary>
 /// The "RaceDay" scene for looking and measuring: the valley with its level, and as soon as the
 /// rider has the controls a two-lap race against three rivals with hurdles and boosts, ridden by
-/// a simple autopilot that answers every slow motion after <see cref="AnswerAfter"/> real seconds
-/// (Jump for a hurdle, the action button for a boost). A new race follows each finish.
+/// a simple autopilot that answers every slow motion after a few real seconds (Jump for a hurdle,
+/// the action button for a boost), so the slow motion can be seen. A new race follows each finish.
 /// </summary>
 public sealed class RaceDay : Component
 {
     public const string SceneName = "RaceDay";
 
-    /// <summary>Real seconds the autopilot lets each slow motion run before it answers.</summary>
-    public float AnswerAfter = 6f;
+    /// <summary>Real seconds the autopilot lets a hurdle's slow motion run before it jumps (the bar lasts 10).</summary>
+    public float JumpAfter = 7f;
+
+    /// <summary>Real seconds the autopilot lets a boost's slow motion run before it presses the button.</summary>
+    public float BoostAfter = 1.5f;
 
     private RaceParts? _race;
     private float _readySince = -1f;
@@ -118,7 +121,7 @@ public sealed class RaceDay : Component
             _slowSince = Time.UnscaledTime;
         }
 
-        if (Time.UnscaledTime - _slowSince < AnswerAfter)
+        if (Time.UnscaledTime - _slowSince < (slow ? JumpAfter : BoostAfter))
         {
             return;
         }

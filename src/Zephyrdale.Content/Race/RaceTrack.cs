@@ -31,10 +31,11 @@ public sealed class RaceTrack : Component
     /// <summary>The world point <paramref name="distance"/> along the track, <paramref name="lane"/> metres to the right of its centre line.</summary>
     public Vector3 PointAt(float distance, float lane)
     {
+        // The right of a cart riding there: lanes match the seats and horses placed under the carts.
         var centre = Path.EvaluatePosition(distance);
-        var forward = Path.EvaluateTangent(distance);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
-        return RidingGround.OnGround(centre + (right * lane));
+        var right = Vector3.Transform(Vector3.UnitX, Path.EvaluateOrientation(distance));
+        right.Y = 0f;
+        return RidingGround.OnGround(centre + (Vector3.Normalize(right) * lane));
     }
 
     /// <summary>The rotation of a rider <paramref name="distance"/> along the track.</summary>
