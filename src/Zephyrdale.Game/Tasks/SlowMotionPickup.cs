@@ -87,9 +87,10 @@ public abstract class SlowMotionPickup : Component
         else if (Off)
         {
             bool atOne = SlowMotion.Climb(slowdownLength);
-            Log.Debug("slow");
             if (atOne && !ToBeDestroyed.IsAlive())
             {
+                // One line when the climb is over, not one a frame: a log line a frame costs the race its allocation-free frames.
+                Log.Debug("slow");
                 SceneObject.Destroy(this);
             }
         }

@@ -4,13 +4,14 @@ namespace Zephyrdale.Game.Tasks;
 
 /// <summary>
 /// Durations as the lap timer and the countdowns show them: "{0:00} : {1:00}" with the whole
-/// minutes and the whole seconds (cut, not rounded). Texts of the first hour are made once and
-/// reused, so a timer that writes its text every frame allocates nothing.
+/// minutes and the whole seconds (cut, not rounded). The texts of the first ten minutes are made
+/// up front and those of the rest of the first hour once, so a running timer allocates nothing.
 /// </summary>
 public static class TimeText
 {
     private const int CachedMinutes = 60;
-    private static readonly string?[] s_Cache = new string?[CachedMinutes * 60];
+    private const int PreparedMinutes = 10;
+    private static readonly string?[] s_Cache = Prepare();
 
     /// <summary>Whole minutes of <paramref name="seconds"/>.</summary>
     public static float Minutes(float seconds) => MathF.Floor(seconds / 60f);
@@ -31,6 +32,17 @@ public static class TimeText
         }
 
         return Make(minutes, seconds);
+    }
+
+    private static string?[] Prepare()
+    {
+        var cache = new string?[CachedMinutes * 60];
+        for (int i = 0; i < PreparedMinutes * 60; i++)
+        {
+            cache[i] = Make(i / 60, i % 60);
+        }
+
+        return cache;
     }
 
     private static string Make(float minutes, float seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
