@@ -8,7 +8,8 @@ namespace Zephyrdale.Game.Characters;
 /// <summary>
 /// Fades a character's look-at in when the camera comes round to its side or front (at least half
 /// of <see cref="viewAngle"/> away from where it faces) and the player's horse stands still (1 unit
-/// a second or slower), and out otherwise, over half a second.
+/// a second or slower), and out otherwise, over half a second. A look-at with no target of its own
+/// looks at that camera. A <see cref="viewAngle"/> of 0 looks whenever the horse stands still.
 /// </summary>
 public sealed class LookAtIKHandler : TickBehaviour
 {
@@ -51,6 +52,12 @@ public sealed class LookAtIKHandler : TickBehaviour
         if (!camera.IsAlive())
         {
             return;
+        }
+
+        // The camera tested is also what the character looks at, unless the scene gave it something else.
+        if (LIK.IsAlive() && !LIK.Target.IsAlive())
+        {
+            LIK.Target = camera;
         }
 
         var d = MathX.NormalizeSafe(camera.Position - Transform.Position);
