@@ -26,6 +26,8 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
         runtime.Scenes.Register(Art.HorsePaddockScene.Name, Art.HorsePaddockScene.Build);
+        runtime.Scenes.Register(VillagersScene.Name, VillagersScene.BuildWide);
+        runtime.Scenes.Register(VillagersScene.FacesName, VillagersScene.BuildFaces);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Art.People;
+using Zephyrdale.Content.Characters;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.Scenes;
+
+namespace Zephyrdale.Content.Showcase;
+
+/// <summary>
+/// The valley's people side by side on a meadow, each busy with something (the keeper waves, the
+/// miller talks, the farmer brushes a horse, the child claps, the rival points), and a close-up of
+/// the keeper's face while he talks ("Faces"): the stage for looking at the cast.
+/// </summary>
+public static class VillagersScene
+{
+    public const string Name = "Villagers";
+
+    public const string FacesName = "Faces";
+
+    public static void BuildWide(Scene scene) => Build(closeUp: false);
+
+    public static void BuildFaces(Scene scene) => Build(closeUp: true);
+
+    private static void Build(bool closeUp)
+    {
+        (Weather.ClearDay with { FogStart = 30f, FogEnd = 120f, ShadowDistance = 30f, SunAngles = new Vector3(35f, -40f, 0f) }).Apply();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshFilter>().Mesh = LowPoly.TerrainChunk(-15, -15, 30, 2f, static (_, _) => 0f, LowPoly.GrassColor);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Meadow");
+        renderer.CastShadows = false;
+        renderer.IsStatic = true;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+
+        var keeper = Cast.Spawn(Cast.Keeper, new Vector3(-3f, 0f, 0f), 10f);
+        var miller = Cast.Spawn(Cast.Miller, new Vector3(-1.5f, 0f, 0.3f), -5f);
+        var farmer = Cast.Spawn(Cast.Farmer, new Vector3(0.6f, 0f, 0.8f), 90f);
+        var child = Cast.Spawn(Cast.Child, new Vector3(2.6f, 0f, 0.2f), -15f);
+        var rival = Cast.Spawn(Cast.Rival, new Vector3(4f, 0f, -0.2f), -30f);
+        var horse = HorseFactory.Create(new HorseAppearance(HorseCoat.Chestnut, HorseMarkings.Blaze, Saddled: true, WithRider: false), null, "Brushed horse");
+        horse.Root.Transform.SetPositionAndRotation(new Vector3(1.5f, 0f, 2.2f), MathX.Euler(0f, 0f, 0f));
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = closeUp ? 24f : 42f;
+        var stage = cameraObject.AddComponent<CastStage>();
+        if (closeUp)
+        {
+            var head = keeper.Bone(PersonSkeleton.Head).Position + new Vector3(0f, 0.08f, 0f);
+            cameraObject.Transform.Position = keeper.Root.Transform.Position + Vector3.Transform(new Vector3(0.25f, 1.7f, 1.6f), MathX.Euler(0f, 10f, 0f));
+            cameraObject.Transform.Rotation = MathX.LookRotation(head - cameraObject.Transform.Position);
+            stage.Actions = [(keeper, PersonAnimatorController.Talk)];
+            stage.Talkers = [keeper];
+            stage.LookAt = [keeper];
+            return;
+        }
+
+        cameraObject.Transform.Position = new Vector3(0.4f, 1.9f, 7.5f);
+        cameraObject.Transform.Rotation = MathX.LookRotation(new Vector3(0.4f, 1f, 0f) - cameraObject.Transform.Position);
+        stage.Actions =
+        [
+            (keeper, PersonAnimatorController.Wave),
+            (miller, PersonAnimatorController.Talk),
+            (farmer, PersonAnimatorController.Brush),
+            (child, PersonAnimatorController.Clap),
+            (rival, PersonAnimatorController.Point),
+        ];
+        stage.Talkers = [miller];
+        stage.LookAt = [keeper, miller, child];
+    }
+}
+
+/// <summary>Starts each person's action on the first frame and keeps the talkers talking and the lookers looking at the camera.</summary>
+public sealed class CastStage : Component
+{
+    public (PersonRig Person, string State)[] Actions = [];
+    public PersonRig[] Talkers = [];
+    public PersonRig[] LookAt = [];
+
+    protected override void Start()
+    {
+        foreach (var (person, state) in Actions)
+        {
+            person.Action(state).SetAction();
+        }
+
+        foreach (var person in LookAt)
+        {
+            person.LookAt.Target = Transform;
+            person.LookAt.Weight = 1f;
+        }
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < Talkers.Length; i++)
+        {
+            // Sentences of about two seconds with a breath between them.
+            Talkers[i].Behavior.IsTalking = (Time.ScaledTime % 2.6f) < 2f;
+        }
+    }
+}
