@@ -31,6 +31,9 @@ public static class ControllerScene
         // The player's horse, and the cameras that follow it.
         var player = PlayerRig.Build(parts.Game);
         GameplayCameras.Build(player.Root.Transform);
+
+        // Conversations and cutscenes: the dialogue box, the skip button and their managers.
+        StoryHud.Build(parts.Ui, player);
     }
 
     /// <summary>Makes the managers and the HUD in the scene being built.</summary>
