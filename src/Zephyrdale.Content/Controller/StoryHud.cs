@@ -12,14 +12,16 @@ namespace Zephyrdale.Content.Controller;
 
 /// <summary>
 /// The story's part of the control scene: the dialogue box (speaker's name, the typed sentence and
-/// the continue button that E, Enter and the gamepad's A press too) with its "IsOpen" and "IsClose"
+/// the continue button that E, Enter, Space and the gamepad's A press too) with its "IsOpen" and "IsClose"
 /// tweens, the cutscene skip button, their managers, and the player's side of conversations and
 /// cutscenes (the rider's name and actions, the model hand-over, the rider's glance at the camera).
 /// </summary>
 public static class StoryHud
 {
-    /// <summary>The input button that presses continue: E, Enter and the gamepad's A.</summary>
-    public const string Submit = "Submit";
+    /// <summary>The input buttons that press continue: "Action" (E, Enter, the gamepad's Y) and "Jump" (Space, the gamepad's A).</summary>
+    public const string ContinueKey = "Action";
+
+    public const string ContinuePad = "Jump";
 
     /// <summary>The input button that presses the cutscene's skip: Tab and the gamepad's Back.</summary>
     public const string Skip = "Skip";
@@ -49,7 +51,8 @@ public static class StoryHud
         dialogue.dialogueText.RectTransform.Stretch(60f, 56f, 330f, 80f);
         dialogue.dialogueText.BestFit = false;
         var next = Button("ContinueButton", box.Transform, "Continue", Meadow, BottomRight, new Vector2(-40f, 40f), new Vector2(260f, 100f), 40f);
-        next.Shortcut = Submit;
+        next.Shortcut = ContinueKey;
+        next.AlternateShortcut = ContinuePad;
         next.OnClick.Persistent.Add(dialogue.DisplayNextSentence);
         dialogue.ContinueButton = next;
         dialogue.DialogueBox = BoxTween(box.SceneObject, "IsOpen", new Vector3(0.7f, 0f, 1f), Vector3.One, 0.35f, EaseType.OutBack);

@@ -13,7 +13,8 @@ public sealed record AxisKeys(string Name, KeyboardKey[] Negative, KeyboardKey[]
 /// WASD or the arrows and the left stick move ("Horizontal", "Vertical"); a right-button drag
 /// or the right stick looks ("Mouse X", "Mouse Y"); Space/A jumps, Left Shift/X runs, E or
 /// Enter/Y is the HUD's action button, Esc/Start pauses and goes back, F11 toggles fullscreen;
-/// E, Enter or A continues a conversation and Tab or Back skips a cutscene.
+/// a conversation's continue button answers both the action button and jump (E, Enter, Space,
+/// and the gamepad's A or Y), and Tab or Back skips a cutscene.
 /// </summary>
 public static class InputBindings
 {
@@ -26,7 +27,6 @@ public static class InputBindings
     public const string Action = "Action";
     public const string Cancel = "Cancel";
     public const string Fullscreen = "Fullscreen";
-    public const string Submit = "Submit";
     public const string Skip = "Skip";
 
     public static readonly AxisKeys[] AxisKeyTable =
@@ -43,8 +43,7 @@ public static class InputBindings
         new(Cancel, [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
         new(Fullscreen, [KeyboardKey.F11], []),
 
-        // The dialogue box's continue button, and the skip of a cutscene.
-        new(Submit, [KeyboardKey.E, KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceDown]),
+        // The skip of a cutscene.
         new(Skip, [KeyboardKey.Tab], [GamepadButton.MiddleLeft]),
     ];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Art.People;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
@@ -38,7 +39,7 @@ public sealed class StoryChainTests : IDisposable
         var brain = CameraManager.Instance!.CameraBrain!;
         var ui = UIManager.Instance!;
         var box = DialogueManager.Instance!;
-        var chain = new StoryChain(horse);
+        var chain = new StoryDemo(horse);
         _host.Step();
 
         // The cutscene: control and look input withdrawn, the view is the cutscene's, the keeper waves.
@@ -76,18 +77,18 @@ public sealed class StoryChainTests : IDisposable
         Assert.Equal(PersonAnimatorController.Talk, chain.Keeper.Behavior.ActionPerforming);
         _host.StepSeconds(1f);
         Assert.Equal("Mira's foal got out again, the little rascal.", box.ShownText);
-        _host.Input.TapButton("Submit");
+        _host.Input.TapButton("Jump"); // the gamepad's A
         _host.StepSeconds(1f);
         Assert.Equal("Ride to the orchard and bring her home?", box.ShownText);
         Assert.Equal(0, chain.Ends);
 
         // The last sentence: the key and a click together (the key lands first), then the key again.
-        _host.Input.SetButton("Submit", true);
+        _host.Input.SetButton("Action", true);
         UiTestDriver.Click(_host, "ContinueButton");
-        _host.Input.SetButton("Submit", false);
+        _host.Input.SetButton("Action", false);
         _host.Step();
         Assert.False(UiTestDriver.CanClick(_host.Runtime, "ContinueButton"), "the closed box takes no clicks");
-        _host.Input.TapButton("Submit");
+        _host.Input.TapButton("Action");
         _host.Step(2);
         Assert.Equal(1, chain.Ends);
         Assert.False(box.IsDialoging);

@@ -10,18 +10,19 @@ using Zephyrdale.Engine.Timeline;
 using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Characters;
 
-namespace Zephyrdale.Content.Tests.Scenes;
+namespace Zephyrdale.Content.Showcase;
 
 /// <summary>
-/// A story chain built into the running "GamePlay" the way a level builds one: the keeper waits up
-/// the path; a cutscene walks the horse in while he waves; at its end a three-sentence
-/// conversation with him (looking at the camera) starts; its end is the chain's end.
+/// A story moment built into the running "GamePlay" the way a level builds one: the keeper waits
+/// up the path; a cutscene walks the horse in while he waves; at its end a three-sentence
+/// conversation with him (looking at the camera) starts; its end is the chain's end. The story
+/// scene test plays it, and the "StoryCutscene" and "StoryTalk" stages show it.
 /// </summary>
-internal sealed class StoryChain
+public sealed class StoryDemo
 {
     public const float CutsceneSeconds = 4f;
 
-    public StoryChain(Transform horse)
+    public StoryDemo(Transform horse)
     {
         var start = horse.Position;
         var ahead = Vector3.Normalize(new Vector3(horse.Forward.X, 0f, horse.Forward.Z));
