@@ -46,8 +46,10 @@ public sealed class StoryDemo
         Events.Cameras = cameras;
         ArrivalCamera = new SceneObject("Arrival Camera", cameras.Transform).AddComponent<VirtualCamera>();
         ArrivalCamera.Priority = 0;
-        ArrivalCamera.FieldOfView = 40f;
-        ArrivalCamera.Transform.Position = Arrival + (side * 7f) + new Vector3(0f, 2.5f, 0f) - (ahead * 2f);
+        ArrivalCamera.FieldOfView = 50f;
+
+        // Up the path beyond the keeper, looking back at the horse coming in with him in the picture.
+        ArrivalCamera.Transform.Position = RidingGround.OnGround(start + (ahead * 14f) - (side * 5f)) + new Vector3(0f, 2.2f, 0f);
         Controller = cutscene.AddComponent<TimelineController>();
         Controller.playableDirector = Director;
         Controller.lookAtCamera = [ArrivalCamera];

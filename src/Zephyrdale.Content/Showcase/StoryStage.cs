@@ -45,7 +45,7 @@ public sealed class StoryStage : Component
         var game = GameManager.Instance;
         if (_demo is null)
         {
-            if (game?.PlayerControl is { CanControl: true } && ActivityManager.Instance?.currentActivity is not null && Time.ScaledTime > 7.5f && game.Player.IsAlive())
+            if (game?.PlayerControl is { CanControl: true } && ActivityManager.Instance?.currentActivity is not null && Time.ScaledTime > 12f && game.Player.IsAlive())
             {
                 _demo = new StoryDemo(game.Player.Transform);
                 _demo.Start.Invoke();
