@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zephyrdale.Content.Audio;
 using Zephyrdale.Content.Characters;
+using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
@@ -25,6 +27,9 @@ public static class StoryHud
 
     /// <summary>The input button that presses the cutscene's skip: Tab and the gamepad's Back.</summary>
     public const string Skip = "Skip";
+
+    /// <summary>Middle pitch of the player's rider's voice.</summary>
+    public const float RiderVoicePitch = 175f;
 
     /// <summary>The name the player's rider goes by in conversations.</summary>
     public const string RiderName = "You";
@@ -69,6 +74,15 @@ public static class StoryHud
         rider.CharacterName = RiderName;
         player.Root.AddComponent<TimelineHandler>().m_Character = player.Model.Animator;
         player.Model.Root.AddComponent<LookAtIKHandler>();
+        if (player.Model.RiderFace is { } face)
+        {
+            face.Speaker = rider;
+            face.Voice = player.Model.Root.AddComponent<AudioSource>();
+            face.Voice.Clip = VoiceBabble.For(RiderVoicePitch);
+            face.Voice.Loop = true;
+            face.Voice.PlayOnAwake = false;
+            face.Voice.Volume = 0.7f;
+        }
         return new Parts(dialogue, timelines, next, skip);
     }
 

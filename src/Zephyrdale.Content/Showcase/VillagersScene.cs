@@ -51,9 +51,15 @@ public static class VillagersScene
         var stage = cameraObject.AddComponent<CastStage>();
         if (closeUp)
         {
-            var head = keeper.Bone(PersonSkeleton.Head).Position + new Vector3(0f, 0.08f, 0f);
-            cameraObject.Transform.Position = keeper.Root.Transform.Position + Vector3.Transform(new Vector3(0.25f, 1.7f, 1.6f), MathX.Euler(0f, 10f, 0f));
+            // The keeper and, beside him, the rider on the horse: both faces, looking at the camera.
+            var mounted = HorseFactory.Create(new HorseAppearance(HorseCoat.Grey, HorseMarkings.None), null, "Mounted horse");
+            mounted.Root.Transform.SetPositionAndRotation(keeper.Root.Transform.Position + new Vector3(0.75f, 0f, -0.55f), MathX.Euler(0f, -15f, 0f));
+            mounted.RiderLook!.Target = cameraObject.Transform;
+            mounted.RiderLook.Weight = 1f;
+            var head = keeper.Bone(PersonSkeleton.Head).Position + new Vector3(0.35f, 0.35f, 0f);
+            cameraObject.Transform.Position = keeper.Root.Transform.Position + new Vector3(0.5f, 2.05f, 2.6f);
             cameraObject.Transform.Rotation = MathX.LookRotation(head - cameraObject.Transform.Position);
+            camera.FieldOfView = 34f;
             stage.Actions = [(keeper, PersonAnimatorController.Talk)];
             stage.Talkers = [keeper];
             stage.LookAt = [keeper];

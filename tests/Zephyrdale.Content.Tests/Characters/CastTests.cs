@@ -158,4 +158,26 @@ public sealed class CastTests : IDisposable
 
         Assert.InRange(quiet, 10, 80);
     }
+
+    [Fact]
+    public void The_mounted_rider_wears_the_same_face_with_eyes_the_look_at_turns()
+    {
+        var horse = Zephyrdale.Content.Art.HorseFactory.Create(new Zephyrdale.Content.Art.HorseAppearance(Zephyrdale.Content.Art.HorseCoat.Bay));
+        var face = horse.RiderFace!;
+        Assert.Equal(2, face.Eyes.Length);
+        Assert.Same(face.Eyes[0], horse.RiderLook!.Eyes[0]);
+        Assert.Same(horse.Bone(Zephyrdale.Content.Art.RiderSkeleton.Head), face.Mouth!.Parent);
+        Assert.InRange(RiderFace.TriangleCount, 150, 400);
+
+        // The eyes sit on the front of the head, above the mouth.
+        var head = horse.Bone(Zephyrdale.Content.Art.RiderSkeleton.Head);
+        Assert.True(face.Eyes[0].LocalPosition.Z > 0.08f && face.Eyes[0].LocalPosition.Y > face.Mouth.LocalPosition.Y);
+        var target = new SceneObject("Look here");
+        target.Transform.Position = head.Position + new Vector3(2f, 0.5f, 3f);
+        horse.RiderLook.Target = target.Transform;
+        horse.RiderLook.Weight = 1f;
+        _host.Step();
+        var gaze = Vector3.Transform(Vector3.UnitZ, face.Eyes[0].Rotation);
+        Assert.True(MathX.Angle(gaze, target.Transform.Position - face.Eyes[0].Position) < 3f, "the rider's eyes are on the point");
+    }
 }

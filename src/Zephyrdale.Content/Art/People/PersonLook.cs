@@ -121,6 +121,7 @@ public static class PersonPalette
             }
         }
 
+        tex.Apply();
         return tex;
     }
 

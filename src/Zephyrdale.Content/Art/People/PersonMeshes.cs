@@ -64,29 +64,38 @@ public static class PersonMeshes
     }
 
     /// <summary>
-    /// Eyes with whites and irises, brows, nose and lips, for a head whose face looks down +Z,
-    /// scaled by <paramref name="scale"/> (the rider's smaller head uses the same face). The eye and
-    /// mouth meshes sit at their bones' origins.
+    /// Eyes with whites and irises, brows, nose and lips for a head whose face looks down +Z: the
+    /// person's head at <paramref name="scale"/>, moved by <paramref name="origin"/> (the rider's
+    /// smaller head wears the same face). The eye and mouth meshes sit at their own bones, which
+    /// go at <see cref="FacePoint"/> of the same scale and origin. <paramref name="lean"/> drops
+    /// the cheeks and uses fewer sides, for a face seen from the saddle's distance.
     /// </summary>
-    public static void Face(MeshData head, MeshData eyeL, MeshData eyeR, MeshData mouth, float scale)
+    public static void Face(MeshData head, MeshData eyeL, MeshData eyeR, MeshData mouth, float scale, Vector3 origin = default, bool lean = false)
     {
         ArgumentNullException.ThrowIfNull(head);
+        int eyeSides = lean ? 6 : 8;
         foreach (var eye in new[] { eyeL, eyeR })
         {
-            ShapeBuilder.Ellipsoid(eye, Vector3.Zero, new Vector3(0.019f, 0.016f, 0.012f) * scale, 8, 4, Spot(Part.EyeWhite));
-            ShapeBuilder.Ellipsoid(eye, new Vector3(0f, 0f, 0.0105f) * scale, new Vector3(0.0095f, 0.0095f, 0.004f) * scale, 6, 3, Spot(Part.Iris));
+            ShapeBuilder.Ellipsoid(eye, Vector3.Zero, new Vector3(0.019f, 0.016f, 0.012f) * scale, eyeSides, lean ? 3 : 4, Spot(Part.EyeWhite));
+            ShapeBuilder.Ellipsoid(eye, new Vector3(0f, 0f, 0.0105f) * scale, new Vector3(0.0095f, 0.0095f, 0.004f) * scale, lean ? 5 : 6, 3, Spot(Part.Iris));
         }
 
         foreach (float side in new[] { -1f, 1f })
         {
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.18f * side);
-            ShapeBuilder.Box(head, new Vector3(0.037f * side, 0.143f, 0.1f) * scale, new Vector3(0.024f, 0.0065f, 0.009f) * scale, tilt, Spot(Part.Brow));
-            ShapeBuilder.Ellipsoid(head, new Vector3(0.056f * side, 0.062f, 0.078f) * scale, new Vector3(0.02f, 0.016f, 0.012f) * scale, 5, 3, Spot(Part.Cheek));
+            ShapeBuilder.Box(head, origin + (new Vector3(0.037f * side, 0.143f, 0.1f) * scale), new Vector3(0.024f, 0.0065f, 0.009f) * scale, tilt, Spot(Part.Brow));
+            if (!lean)
+            {
+                ShapeBuilder.Ellipsoid(head, origin + (new Vector3(0.056f * side, 0.062f, 0.078f) * scale), new Vector3(0.02f, 0.016f, 0.012f) * scale, 5, 3, Spot(Part.Cheek));
+            }
         }
 
-        ShapeBuilder.Ellipsoid(head, new Vector3(0f, 0.077f, 0.107f) * scale, new Vector3(0.017f, 0.027f, 0.022f) * scale, 6, 4, Spot(Part.Nose));
-        ShapeBuilder.Ellipsoid(mouth, Vector3.Zero, new Vector3(0.027f, 0.011f, 0.01f) * scale, 8, 3, Spot(Part.Lips));
+        ShapeBuilder.Ellipsoid(head, origin + (new Vector3(0f, 0.077f, 0.107f) * scale), new Vector3(0.017f, 0.027f, 0.022f) * scale, lean ? 5 : 6, lean ? 3 : 4, Spot(Part.Nose));
+        ShapeBuilder.Ellipsoid(mouth, Vector3.Zero, new Vector3(0.027f, 0.011f, 0.01f) * scale, lean ? 6 : 8, 3, Spot(Part.Lips));
     }
+
+    /// <summary>Where a face bone (<see cref="PersonSkeleton.EyeL"/>, <see cref="PersonSkeleton.EyeR"/>, <see cref="PersonSkeleton.Mouth"/>) sits on a head of <paramref name="scale"/> moved by <paramref name="origin"/>.</summary>
+    public static Vector3 FacePoint(string bone, float scale, Vector3 origin = default) => origin + (PersonSkeleton.RestPosition(bone) * scale);
 
     /// <summary>An ellipsoid of width, height and depth <paramref name="size"/> with its poles up and down (no pinch at the front).</summary>
     private static void Blob(MeshData mesh, Vector3 centre, Vector3 size, int sides, int rings, Vector4 uv)
