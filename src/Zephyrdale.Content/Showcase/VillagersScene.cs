@@ -3,9 +3,12 @@ using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Animation;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Game.Characters;
+using Zephyrdale.Game.Core;
 
 namespace Zephyrdale.Content.Showcase;
 
@@ -24,8 +27,33 @@ public static class VillagersScene
 
     public static void BuildFaces(Scene scene) => Build(closeUp: true);
 
+    private static StateIK Brush(PersonRig groom)
+    {
+        var mesh = new MeshData("Brush");
+        ShapeBuilder.Box(mesh, new Vector3(0f, 0f, 0f), new Vector3(0.035f, 0.02f, 0.09f), Quaternion.Identity, new Vector4(0.1f, 0.1f, 0.2f, 0.2f));
+        ShapeBuilder.Box(mesh, new Vector3(0f, -0.035f, 0f), new Vector3(0.03f, 0.018f, 0.085f), Quaternion.Identity, new Vector4(0.6f, 0.6f, 0.7f, 0.7f));
+        var brush = new SceneObject("Brush");
+        brush.Transform.Position = groom.Root.Transform.Position + new Vector3(0f, 0.9f, 0.3f);
+        brush.AddComponent<MeshFilter>().Mesh = mesh.ToMesh();
+        var wood = new Texture2D(2, 2) { Name = "Brush wood", Filter = FilterMode.Point };
+        wood.SetPixel(0, 0, new Vector4(0.45f, 0.28f, 0.14f, 1f));
+        wood.SetPixel(1, 0, new Vector4(0.45f, 0.28f, 0.14f, 1f));
+        wood.SetPixel(0, 1, new Vector4(0.85f, 0.78f, 0.6f, 1f));
+        wood.SetPixel(1, 1, new Vector4(0.85f, 0.78f, 0.6f, 1f));
+        wood.Apply();
+        brush.AddComponent<MeshRenderer>().Material = new Material("Brush") { MainTexture = wood, Color = Vector4.One };
+        var follow = brush.AddComponent<TransformPositionLerp>();
+        follow.m_Animator = groom.Animator;
+        follow.BoneToFollow = HumanBodyBones.RightHand;
+        follow.PositionOffset = new Vector3(0f, -0.1f, 0.02f);
+        follow.RotationOffset = new Vector3(0f, 0f, 0f);
+        return brush.AddComponent<StateIK>();
+    }
+
     private static void Build(bool closeUp)
     {
+        // Ticks the story helpers (the brush follower, the look-at fades) as in a level.
+        new SceneObject("GameManager").AddComponent<GameManager>();
         (Weather.ClearDay with { FogStart = 30f, FogEnd = 120f, ShadowDistance = 30f, SunAngles = new Vector3(35f, -40f, 0f) }).Apply();
         var ground = new SceneObject("Ground");
         ground.AddComponent<MeshFilter>().Mesh = LowPoly.TerrainChunk(-15, -15, 30, 2f, static (_, _) => 0f, LowPoly.GrassColor);
@@ -66,15 +94,31 @@ public static class VillagersScene
             return;
         }
 
-        cameraObject.Transform.Position = new Vector3(0.4f, 1.9f, 7.5f);
-        cameraObject.Transform.Rotation = MathX.LookRotation(new Vector3(0.4f, 1f, 0f) - cameraObject.Transform.Position);
+        cameraObject.Transform.Position = new Vector3(1.3f, 2f, 8.6f);
+        cameraObject.Transform.Rotation = MathX.LookRotation(new Vector3(1.3f, 1.05f, 0f) - cameraObject.Transform.Position);
+
+        // The farmer's brush sticks to his hand while he brushes; the rival's hand holds the led horse's halter.
+        var brush = Brush(farmer);
+        farmer.Action(PersonAnimatorController.Brush).Ik = brush;
+        var led = HorseFactory.Create(new HorseAppearance(HorseCoat.Black, HorseMarkings.Blaze, Saddled: false, WithRider: false), null, "Led horse");
+        var rivalTurn = rival.Root.Transform.Rotation;
+        var halterAt = rival.Root.Transform.Position + Vector3.Transform(new Vector3(0.5f, 1.68f, 0.45f), rivalTurn);
+        var halterLocal = new Vector3(-0.075f, -0.2f, 0.3f);
+        led.Root.Transform.SetPositionAndRotation(halterAt - Vector3.Transform(HorseFactory.ModelPosition(HorseSkeleton.Head) + halterLocal, rivalTurn), rivalTurn);
+        led.Root.Transform.Position = new Vector3(led.Root.Transform.Position.X, 0f, led.Root.Transform.Position.Z);
+        var halter = new SceneObject("Halter Grip", led.Bone(HorseSkeleton.Head));
+        halter.Transform.LocalPosition = halterLocal;
+        var hold = new SceneObject("Lead Hands", rival.Root.Transform).AddComponent<StateIK>();
+        hold.Body = rival.Body;
+        hold.RightHand = halter.Transform;
+        rival.Action(PersonAnimatorController.Lead).Ik = hold;
         stage.Actions =
         [
             (keeper, PersonAnimatorController.Wave),
             (miller, PersonAnimatorController.Talk),
             (farmer, PersonAnimatorController.Brush),
             (child, PersonAnimatorController.Clap),
-            (rival, PersonAnimatorController.Point),
+            (rival, PersonAnimatorController.Lead),
         ];
         stage.Talkers = [miller];
         stage.LookAt = [keeper, miller, child];
