@@ -7,13 +7,14 @@ namespace Zephyrdale.Content.Characters;
 /// <summary>
 /// The people of the valley, each with a look a player tells apart at a glance and a voice of its
 /// own. A level puts one in its scene with <see cref="Spawn"/> and then uses the rig's
-/// <see cref="PersonRig.Behavior"/> as a conversation's speaker and <see cref="PersonRig.Action"/>
-/// for what the person does ("Wave", "Talk", "Point", "Nod", "Clap", "Brush", "Pet", "PickUp",
+/// <see cref="PersonRig.Behavior"/> as a conversation's speaker, <see cref="PersonRig.Watch"/> to
+/// have the person look at the camera, and <see cref="PersonRig.Action"/> for what the person does ("Wave", "Talk", "Point", "Nod", "Clap", "Brush", "Pet", "PickUp",
 /// "Lead", see <see cref="PersonAnimatorController"/>).
 /// </summary>
 /// <example><code>
 /// var keeper = Cast.Spawn(Cast.Keeper, new Vector3(3f, 0f, 40f), yawDegrees: 180f, parent: level.Transform);
 /// talk.dialogues.Human = keeper.Behavior;
+/// keeper.Watch();
 /// line.Actions = keeper.Action(PersonAnimatorController.Wave);
 /// </code></example>
 public static class Cast

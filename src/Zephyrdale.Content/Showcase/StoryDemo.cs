@@ -30,9 +30,7 @@ public sealed class StoryDemo
         Arrival = RidingGround.OnGround(start + (ahead * 7f));
         var root = new SceneObject("Story Chain");
         Keeper = Cast.Spawn(Cast.Keeper, RidingGround.OnGround(start + (ahead * 10f) + (side * 1.2f)), MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg, root.Transform);
-        var look = Keeper.Root.AddComponent<LookAtIKHandler>();
-        look.viewAngle = 0f;
-        LookAt = look;
+        LookAt = Keeper.Watch();
 
         // The cutscene: its signals object is on exactly while it runs.
         var cutscene = new SceneObject("Arrival Cutscene", root.Transform);

@@ -58,6 +58,18 @@ public sealed class PersonRig
     public Transform Bone(string name) => _bones.TryGetValue(name, out var t) ? t : throw new ArgumentException($"A person has no bone \"{name}\".", nameof(name));
 
     /// <summary>
+    /// Lets the person's head and eyes follow the camera while the player's horse stands still:
+    /// always with the default <paramref name="viewAngle"/> of 0, or only once the camera is at
+    /// least half that angle away from where the person faces. Made once.
+    /// </summary>
+    public LookAtIKHandler Watch(float viewAngle = 0f)
+    {
+        var handler = Root.GetComponent<LookAtIKHandler>() ?? Root.AddComponent<LookAtIKHandler>();
+        handler.viewAngle = viewAngle;
+        return handler;
+    }
+
+    /// <summary>
     /// The action of this person that plays <paramref name="state"/> (one of
     /// <see cref="PersonAnimatorController.States"/>), made once as a child object "Action state".
     /// </summary>
