@@ -50,6 +50,7 @@ public sealed class TimelineDirector : Component
     private float _evaluated = -1f;
     private bool _registered;
     private bool _bound;
+    private int _generation;
 
     /// <summary>Starts playing when the object becomes active for the first time.</summary>
     public bool PlayOnAwake;
@@ -162,6 +163,7 @@ public sealed class TimelineDirector : Component
         }
 
         State = PlayState.Playing;
+        _generation++;
         Register();
         _evaluated = -1f;
         Evaluate();
@@ -192,6 +194,7 @@ public sealed class TimelineDirector : Component
         }
 
         State = PlayState.Stopped;
+        _generation++;
         for (int i = 0; i < _players.Length; i++)
         {
             _players[i].Stop();
@@ -215,8 +218,15 @@ public sealed class TimelineDirector : Component
         float time = _time;
         _evaluated = time;
         var players = _players;
+        int generation = _generation;
         for (int i = 0; i < players.Length; i++)
         {
+            // A track's effect (a signal, an object switched off) may stop or restart playback: the rest of this pass is void.
+            if (generation != _generation)
+            {
+                return;
+            }
+
             try
             {
                 players[i].Evaluate(time, previous);
@@ -245,12 +255,19 @@ public sealed class TimelineDirector : Component
             return;
         }
 
+        int generation = _generation;
+
         switch (ExtrapolationMode)
         {
             case DirectorWrapMode.Loop:
                 // The end of this round, then the start of the next with its signals armed again.
                 _time = duration;
                 Evaluate();
+                if (generation != _generation)
+                {
+                    break;
+                }
+
                 _time = MathX.Repeat(next, duration);
                 for (int i = 0; i < _players.Length; i++)
                 {
@@ -267,7 +284,11 @@ public sealed class TimelineDirector : Component
             default:
                 _time = duration;
                 Evaluate();
-                Stop();
+                if (generation == _generation)
+                {
+                    Stop();
+                }
+
                 break;
         }
     }

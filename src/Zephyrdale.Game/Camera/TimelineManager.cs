@@ -55,6 +55,9 @@ public sealed class TimelineManager : InitManager
         ArgumentNullException.ThrowIfNull(director);
         playableDirector = director;
         director.SceneObject.SetActive(true);
+
+        // A cutscene played again starts from its beginning, even if it was left running.
+        director.Stop();
         director.Play();
         if (SkipButton.IsAlive())
         {
@@ -102,6 +105,12 @@ public sealed class TimelineManager : InitManager
         IsTimelinePlaying = status;
         if (playableDirector.IsAlive())
         {
+            // Ended (by its signals or a skip): the cutscene lets go of the view and its sounds before its object goes off.
+            if (!status)
+            {
+                playableDirector.Stop();
+            }
+
             playableDirector.SceneObject.SetActive(status);
         }
 

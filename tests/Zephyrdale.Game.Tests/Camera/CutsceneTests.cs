@@ -123,6 +123,29 @@ public sealed class CutsceneTests : IDisposable
     }
 
     [Fact]
+    public void A_cutscene_whose_signals_end_early_gives_the_view_back_and_plays_again_from_the_start()
+    {
+        var asset = new TimelineAsset("Early", 3f);
+        asset.Add(new ActivationTrack("Signals")).Active(0f, 1f);
+        asset.Add(new CameraTrack()).Shot(_shot, 0f, 3f);
+        Director.Asset = asset;
+        Director.SetGenericBinding("Signals", _events.SceneObject);
+        _controller.Play();
+        _scene.StepSeconds(0.5f);
+        Assert.True(_scene.Brain.IsOverridden);
+        _scene.StepSeconds(1f);
+        Assert.Equal(["start", "end"], _journal);
+        Assert.Equal(PlayState.Stopped, Director.State);
+        Assert.False(_scene.Brain.IsOverridden);
+        Assert.True(_scene.Rider.CanControl);
+
+        _controller.Play();
+        Assert.Equal(["start", "end", "start"], _journal);
+        Assert.Equal(0f, Director.Time);
+        Assert.True(_scene.Timelines.IsTimelinePlaying);
+    }
+
+    [Fact]
     public void A_skip_of_a_cutscene_shorter_than_a_tenth_goes_to_its_start_not_before_it()
     {
         var brief = new TimelineAsset("Blink", 0.05f);
