@@ -71,9 +71,11 @@ public sealed class StoryChainTests : IDisposable
         Assert.True(MathX.Angle(gaze, brain.Transform.Position - eyes.Position) < 5f, "his eyes are on the camera");
 
         // Continue by the button, then by the key.
+        Assert.False(chain.Keeper.Voice.IsPlaying, "quiet once the sentence is out");
         UiTestDriver.Click(_host, "ContinueButton");
         _host.Step(2);
         Assert.StartsWith("Mi", box.ShownText);
+        Assert.True(chain.Keeper.Voice.IsPlaying, "he babbles while the sentence types");
         Assert.Equal(PersonAnimatorController.Talk, chain.Keeper.Behavior.ActionPerforming);
         _host.StepSeconds(1f);
         Assert.Equal("Mira's foal got out again, the little rascal.", box.ShownText);
