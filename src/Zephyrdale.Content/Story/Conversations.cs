@@ -31,7 +31,8 @@ public static class Conversations
         var person = speaker.Root.Transform;
         var face = speaker.Bone(PersonSkeleton.Head).Position + (new Vector3(0f, 0.1f, 0f) * speaker.Appearance.Height);
         focus.Transform.Position = face + (person.Forward * 2.2f) + (person.Right * 0.6f) + new Vector3(0f, 0.25f, 0f);
-        focus.Transform.Rotation = MathX.LookRotation(face - focus.Transform.Position);
+        // Aimed a little below the face, so the face sits in the upper part of the picture, clear of the dialogue box.
+        focus.Transform.Rotation = MathX.LookRotation(face - new Vector3(0f, 0.2f, 0f) - focus.Transform.Position);
         var d = trigger.dialogues;
         d.Human = speaker.Behavior;
         d.Focus = focus;
