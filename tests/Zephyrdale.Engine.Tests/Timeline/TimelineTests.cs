@@ -106,6 +106,36 @@ public sealed class TimelineTests : IDisposable
     }
 
     [Fact]
+    public void A_state_entry_cross_fades_the_animator_in_on_entering_and_plays_it_at_once_after_a_jump()
+    {
+        var controller = new RuntimeAnimatorController("Actor");
+        var layer = controller.Layers[0];
+        var still = new AnimationClip("Still", 1f);
+        still.AddCurve(new BoneCurve("Arm", [0f], [Quaternion.Identity], null));
+        var raised = new AnimationClip("Raised", 1f);
+        raised.AddCurve(new BoneCurve("Arm", [0f], [MathX.Euler(0f, 0f, 90f)], null));
+        layer.DefaultState = layer.AddState("Idle", still);
+        layer.AddState("Wave", raised);
+        var animator = _actor.GetComponent<Animator>()!;
+        animator.RuntimeAnimatorController = controller;
+        var asset = new TimelineAsset("States", 4f);
+        asset.Add(new AnimationTrack("Player")).AddState("Wave", 1f, 2f, blendIn: 0.5f).AddState("Idle", 3f, 1f, blendIn: 0f);
+        _director.Asset = asset;
+        _director.SetGenericBinding("Player", animator);
+        _director.Play();
+        _host.StepSeconds(1.25f);
+        Assert.True(animator.IsInTransition(0), "blending into the wave");
+        _host.StepSeconds(0.5f);
+        Assert.Equal("Wave", animator.GetCurrentStateInfo(0).State!.Name);
+
+        // A jump into the idle entry switches at once, without a blend from a pose never shown.
+        _director.Time = 3.5f;
+        _host.Step();
+        Assert.Equal("Idle", animator.GetCurrentStateInfo(0).State!.Name);
+        Assert.False(animator.IsInTransition(0));
+    }
+
+    [Fact]
     public void Outputs_are_bound_by_name_and_an_unbound_or_rebound_output_moves_only_its_object()
     {
         Assert.Contains(_director.Outputs, t => t.OutputName == "Player");
