@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
@@ -44,8 +45,12 @@ public sealed class StoryChainTests : IDisposable
 
         // The cutscene: control and look input withdrawn, the view is the cutscene's, the keeper waves.
         chain.Start.Invoke();
+        float heading = CameraManager.Instance.MainCamera!.XAxis.Value;
         _host.Input.SetAxis("Vertical", 1f);
+        _host.Input.SetAxis("Mouse X", 1f);
         _host.StepSeconds(1.5f);
+        Assert.Equal(heading, CameraManager.Instance.MainCamera.XAxis.Value);
+        Assert.Equal(CameraUpdateMethod.Smart, brain.UpdateMethod);
         Assert.False(control()!.CanControl);
         Assert.True(ui.IsFocus);
         Assert.True(brain.IsOverridden);
@@ -54,6 +59,7 @@ public sealed class StoryChainTests : IDisposable
         Assert.Equal(PersonAnimatorController.Wave, chain.Keeper.Animator.GetCurrentStateInfo(0).State!.Name);
         Assert.True(chain.Keeper.Bone(PersonSkeleton.HandR).Position.Y > chain.Keeper.Bone(PersonSkeleton.Head).Position.Y, "the keeper's hand is up");
         _host.Input.SetAxis("Vertical", 0f);
+        _host.Input.SetAxis("Mouse X", 0f);
 
         // The conversation follows the cutscene: the keeper's camera, his name, his look at the camera.
         _host.StepUntil(() => box.IsDialoging, 240, "the conversation starts");

@@ -146,6 +146,18 @@ public sealed class CutsceneTests : IDisposable
     }
 
     [Fact]
+    public void Handing_over_a_model_that_is_already_on_its_own_takes_it_back_as_the_first_child()
+    {
+        var other = new SceneObject("Saddle Bag", _scene.Game.Player!.Transform);
+        other.Transform.SetAsFirstSibling();
+        _scene.Model.Transform.SetParent(null, worldPositionStays: true);
+        _scene.Handler.IsTimeLine(true);
+        Assert.Same(_scene.Game.Player.Transform, _scene.Model.Transform.Parent);
+        Assert.Same(_scene.Model.Transform, _scene.Game.Player.Transform.GetChild(0));
+        Assert.True(_scene.Game.Player.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_skip_of_a_cutscene_shorter_than_a_tenth_goes_to_its_start_not_before_it()
     {
         var brief = new TimelineAsset("Blink", 0.05f);
