@@ -28,8 +28,8 @@ public static class ControllerScene
     {
         var parts = BuildParts();
 
-        // The player's horse, and the cameras that follow it.
-        var player = PlayerRig.Build(parts.Game);
+        // The player's horse (the one chosen in the stable, dressed), and the cameras that follow it.
+        var player = RiddenHorse.Build(parts.Game);
         GameplayCameras.Build(player.Root.Transform);
     }
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Frontend;
+using Zephyrdale.Content.Stable;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Economy;
+using static Zephyrdale.Content.Frontend.UiKit;
+
+namespace Zephyrdale.Content.Scenes;
+
+/// <summary>
+/// The stable ("HorseSelection"): the horses on offer one at a time on a turning stand (drag to
+/// spin them), each in its build and coat and in the tack the player has equipped; arrows to page,
+/// buy and ride buttons, the balances, the shop, and "Menu" as the way back.
+/// </summary>
+public static class HorseSelectionScene
+{
+    public static void Build(Scene scene)
+    {
+        var holder = DisplayStand.Build(turning: true);
+        var horses = StableHorses.Details();
+        var rigs = new HorseRig[horses.Length];
+        for (int i = 0; i < horses.Length; i++)
+        {
+            rigs[i] = StableHorses.Display(i, holder, "Stable horse " + i);
+            rigs[i].Animator.Play("IdleStand");
+            horses[i].Model = rigs[i].Root;
+            rigs[i].Root.SetActive(i == 0);
+        }
+
+        Wardrobe.Dress(rigs);
+
+        var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
+        clickSource.PlayOnAwake = false;
+        MainMenuScene.Music();
+
+        var canvas = Canvas("StableCanvas");
+        var root = canvas.Transform;
+        DisplayStand.DragArea(root);
+
+        var stable = new SceneObject("SelectionScene").AddComponent<SelectionScene>();
+        stable.Horses = horses;
+        stable.HorseAnimator = rigs[0].Animator;
+        stable.audioSource = clickSource;
+        stable.btnClick = MenuSounds.Click;
+        stable.BuySound = MenuSounds.Click;
+
+        var title = Label("Title", root, "Stable", 96f, Cream, Top, new Vector2(0f, -30f), new Vector2(900f, 120f), bold: true);
+        title.ShadowColor = TextShadow;
+
+        var card = Plate("HorseCard", root, Wood, Top, new Vector2(0f, -160f), new Vector2(760f, 190f));
+        stable.HorseName = Label("HorseName", card.Transform, StableHorses.All[0].Name, 60f, Cream, Top, new Vector2(0f, -12f), new Vector2(700f, 74f), bold: true);
+        var blurb = Label("HorseBlurb", card.Transform, StableHorses.All[0].Blurb, 34f, Wheat, Top, new Vector2(0f, -84f), new Vector2(700f, 46f));
+        stable.CoinsImage = Badge("CoinsImage", card.Transform, Gold, "C", Bottom, new Vector2(-90f, 36f), 52f).SceneObject;
+        stable.GemsImage = Badge("GemsImage", card.Transform, Gem, "G", Bottom, new Vector2(-90f, 36f), 52f).SceneObject;
+        stable.CharacterPrice = Label("CharacterPrice", card.Transform, "owned", 44f, Cream, Bottom, new Vector2(40f, 32f), new Vector2(220f, 56f), bold: true);
+        card.SceneObject.AddComponent<HorseBlurb>().Set(stable, blurb);
+
+        stable.previousButton = Button("PreviousHorseButton", root, "<", WoodLight, Left, new Vector2(60f, 0f), new Vector2(140f, 180f), 90f);
+        stable.previousButton.OnClick.Persistent.Add(stable.previous);
+        stable.nextButton = Button("NextHorseButton", root, ">", WoodLight, Right, new Vector2(-60f, 0f), new Vector2(140f, 180f), 90f);
+        stable.nextButton.OnClick.Persistent.Add(stable.next);
+
+        stable.buyButton = Button("BuyHorseButton", root, "Buy", Sunset, Bottom, new Vector2(-190f, 50f), new Vector2(340f, 130f), 56f);
+        stable.buyButton.OnClick.Persistent.Add(stable.buy);
+        stable.selectButton = Button("SelectHorseButton", root, "Ride", Meadow, Bottom, new Vector2(190f, 50f), new Vector2(340f, 130f), 56f);
+        stable.selectButton.OnClick.Persistent.Add(stable.select);
+
+        var back = Button("MenuButton", root, "Menu", Berry, BottomLeft, new Vector2(40f, 40f), new Vector2(240f, 100f));
+        back.Shortcut = "Cancel";
+        back.OnClick.Persistent.Add(stable.back);
+
+        var (coins, gems) = Balances(root);
+        stable.CoinsText = coins;
+        stable.GemsText = gems;
+
+        var shop = ShopLayout.Build(root, clickSource);
+        stable.ShopPanel = shop.SceneObject;
+        var openShop = Button("ShopButton", root, "Shop", Gem, BottomRight, new Vector2(-40f, 40f), new Vector2(240f, 100f));
+        openShop.OnClick.Persistent.Add(stable.BtnClick);
+        openShop.OnClick.Persistent.Add(shop.SceneObject.SetActive, true);
+
+        MainMenuScene.Loader(root);
+    }
+
+    /// <summary>The coin and gem pills in the top-right corner of a menu screen.</summary>
+    public static (TextElement Coins, TextElement Gems) Balances(Transform root)
+    {
+        var coinPill = Plate("CoinsPill", root, Wood, TopRight, new Vector2(-380f, -40f), new Vector2(300f, 88f), 40f, 3f);
+        Badge("CoinIcon", coinPill.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
+        var coins = Label("CoinsText", coinPill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        var gemPill = Plate("GemsPill", root, Wood, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 88f), 40f, 3f);
+        Badge("GemIcon", gemPill.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
+        var gems = Label("GemsText", gemPill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        return (coins, gems);
+    }
+}
+
+/// <summary>Keeps the stable's line about the horse on the stand in step with the paging.</summary>
+public sealed class HorseBlurb : Component
+{
+    private SelectionScene? _stable;
+    private TextElement? _label;
+    private int _shown = -1;
+
+    public void Set(SelectionScene stable, TextElement label)
+    {
+        _stable = stable;
+        _label = label;
+    }
+
+    protected override void Update()
+    {
+        if (_stable is null || _label is null || _stable.Counter == _shown)
+        {
+            return;
+        }
+
+        _shown = _stable.Counter;
+        _label.Text = StableHorses.All[_shown].Blurb;
+    }
+}
