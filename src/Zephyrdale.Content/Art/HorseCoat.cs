@@ -96,7 +96,7 @@ public static class HorseCoatTexture
         HorseCoat.Black => new Vector3(0.09f, 0.085f, 0.09f),
         HorseCoat.Grey => new Vector3(0.74f, 0.74f, 0.73f),
         HorseCoat.Palomino => new Vector3(0.86f, 0.68f, 0.38f),
-        HorseCoat.Spotted => new Vector3(0.90f, 0.89f, 0.86f),
+        HorseCoat.Spotted => new Vector3(0.93f, 0.86f, 0.74f),
         HorseCoat.Piebald => new Vector3(0.08f, 0.075f, 0.08f),
         _ => new Vector3(0.5f, 0.4f, 0.3f),
     };
@@ -149,8 +149,9 @@ public static class HorseCoatTexture
                     }
                     else if (look.Coat == HorseCoat.Piebald)
                     {
-                        float patch = Smooth(x / 26f, y / 22f, look.Seed + 9);
-                        c = Vector3.Lerp(c, white, SmoothStep(0.47f, 0.53f, patch));
+                        // Large patches, and white under the belly as on most piebalds.
+                        float patch = Smooth(x / 26f, y / 22f, look.Seed + 9) + (0.6f * MathF.Max(-back, 0f));
+                        c = Vector3.Lerp(c, white, SmoothStep(0.52f, 0.58f, patch));
                     }
                 }
                 else if (cy == 0)
