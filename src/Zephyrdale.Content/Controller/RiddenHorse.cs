@@ -24,7 +24,7 @@ public static class RiddenHorse
         bool pony = PlayerSelect.SetFor(Prefs.GetInt(PrefKeys.Activity)) == 0;
         float set = pony ? MathF.Min(1f, PonySetSize / horse.Build.Size) : 1f;
         var scale = horse.Build.Scale * set;
-        player.Model.Root.Transform.LocalScale = scale;
+        horse.Build.Apply(player.Model, set);
 
         // The body's capsule follows the horse's size (its length and height; the breadth only widens it a little).
         if (player.Root.GetComponent<CapsuleCollider>() is { } capsule)

@@ -51,11 +51,11 @@ public static class HorseSelectionScene
         var title = Label("Title", root, "Stable", 96f, Cream, Top, new Vector2(0f, -30f), new Vector2(900f, 120f), bold: true);
         title.ShadowColor = TextShadow;
 
-        var card = Plate("HorseCard", root, Wood, Top, new Vector2(0f, -160f), new Vector2(760f, 190f));
+        var card = Plate("HorseCard", root, Wood, Top, new Vector2(0f, -160f), new Vector2(760f, 230f));
         stable.HorseName = Label("HorseName", card.Transform, StableHorses.All[0].Name, 60f, Cream, Top, new Vector2(0f, -12f), new Vector2(700f, 74f), bold: true);
         var blurb = Label("HorseBlurb", card.Transform, StableHorses.All[0].Blurb, 34f, Wheat, Top, new Vector2(0f, -84f), new Vector2(700f, 46f));
-        stable.CoinsImage = Badge("CoinsImage", card.Transform, Gold, "C", Bottom, new Vector2(-90f, 36f), 52f).SceneObject;
-        stable.GemsImage = Badge("GemsImage", card.Transform, Gem, "G", Bottom, new Vector2(-90f, 36f), 52f).SceneObject;
+        stable.CoinsImage = Badge("CoinsImage", card.Transform, Gold, "C", Bottom, new Vector2(-90f, 42f), 52f).SceneObject;
+        stable.GemsImage = Badge("GemsImage", card.Transform, Gem, "G", Bottom, new Vector2(-90f, 42f), 52f).SceneObject;
         stable.CharacterPrice = Label("CharacterPrice", card.Transform, "owned", 44f, Cream, Bottom, new Vector2(40f, 32f), new Vector2(220f, 56f), bold: true);
         card.SceneObject.AddComponent<HorseBlurb>().Set(stable, blurb);
 
