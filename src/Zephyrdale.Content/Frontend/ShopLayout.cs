@@ -116,10 +116,11 @@ public static class ShopLayout
     }
 
     /// <summary>A "Shop" button on a low-balance notice of another screen: it opens <paramref name="shop"/> over it.</summary>
-    public static Button OpenFrom(Transform card, SceneObject notice, Shop shop, Vector2 offset)
+    public static Button OpenFrom(Transform card, SceneObject notice, Shop shop, Vector2 anchor, Vector2 offset)
     {
+        ArgumentNullException.ThrowIfNull(notice);
         ArgumentNullException.ThrowIfNull(shop);
-        var open = Button(notice.Name + "ShopButton", card, "Shop", Gem, Bottom, offset, new Vector2(280f, 100f));
+        var open = Button(notice.Name + "ShopButton", card, "Shop", Gem, anchor, offset, new Vector2(280f, 100f));
         open.OnClick.Persistent.Add(shop.BtnClick);
         open.OnClick.Persistent.Add(notice.SetActive, false);
         open.OnClick.Persistent.Add(shop.SceneObject.SetActive, true);

@@ -41,6 +41,7 @@ public static class ControllerScene
 
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
         HudLayout.Build(ui);
+        HudShop.Build(ui);
 
         var fading = new SceneObject("Fading").AddComponent<Fading>();
         fading.FadeOutOnLoad = true;

@@ -123,6 +123,25 @@ public sealed class StableFlowTests : IDisposable
         AssertRidden();
     }
 
+    [Fact]
+    public void In_a_level_the_low_gems_notice_opens_the_shop_and_horse_style_opens_the_wardrobe()
+    {
+        Prefs.SetInt(PrefKeys.UnlockLevel, 2);
+        Prefs.SetInt(PrefKeys.Activity, 1);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a.IsAlive() && a.SceneObject.ActiveSelf, 900, "the level starts");
+        UIManager.Instance!.LowGemsPanel!.SetActive(true);
+        Press("LowGemsPanelShopButton");
+        Assert.True(Shown("ShopPanel"));
+        Assert.False(Shown("LowGemsPanel"));
+        Press("FreeCoinsButton");
+        Assert.Equal(Shop.FreeCoins, Wallet.Coins);
+        Press("ShopCloseButton");
+
+        Press("CustomizationBtn");
+        _host.StepUntil(() => Shown(CustomizationScene.CategoryButtonName(0)), 600, "the wardrobe");
+    }
+
     private void AssertRidden()
     {
         _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a.IsAlive() && a.SceneObject.ActiveSelf, 900, "the level starts");
