@@ -48,15 +48,14 @@ public static class HorseSelectionScene
         stable.btnClick = MenuSounds.Click;
         stable.BuySound = MenuSounds.Click;
 
-        var title = Label("Title", root, "Stable", 96f, Cream, Top, new Vector2(0f, -30f), new Vector2(900f, 120f), bold: true);
-        title.ShadowColor = TextShadow;
-
-        var card = Plate("HorseCard", root, Wood, Top, new Vector2(0f, -160f), new Vector2(760f, 230f));
-        stable.HorseName = Label("HorseName", card.Transform, StableHorses.All[0].Name, 60f, Cream, Top, new Vector2(0f, -12f), new Vector2(700f, 74f), bold: true);
-        var blurb = Label("HorseBlurb", card.Transform, StableHorses.All[0].Blurb, 34f, Wheat, Top, new Vector2(0f, -84f), new Vector2(700f, 46f));
-        stable.CoinsImage = Badge("CoinsImage", card.Transform, Gold, "C", Bottom, new Vector2(-90f, 42f), 52f).SceneObject;
-        stable.GemsImage = Badge("GemsImage", card.Transform, Gem, "G", Bottom, new Vector2(-90f, 42f), 52f).SceneObject;
-        stable.CharacterPrice = Label("CharacterPrice", card.Transform, "owned", 44f, Cream, Bottom, new Vector2(40f, 32f), new Vector2(220f, 56f), bold: true);
+        // The card sits in the top-left corner, clear of the horse turning in the middle.
+        var card = Plate("HorseCard", root, Wood, TopLeft, new Vector2(40f, -40f), new Vector2(640f, 280f));
+        Label("Title", card.Transform, "Stable", 34f, Rim, Top, new Vector2(0f, -10f), new Vector2(600f, 44f), bold: true);
+        stable.HorseName = Label("HorseName", card.Transform, StableHorses.All[0].Name, 60f, Cream, Top, new Vector2(0f, -52f), new Vector2(600f, 74f), bold: true);
+        var blurb = Label("HorseBlurb", card.Transform, StableHorses.All[0].Blurb, 34f, Wheat, Top, new Vector2(0f, -126f), new Vector2(600f, 46f));
+        stable.CoinsImage = Badge("CoinsImage", card.Transform, Gold, "C", Bottom, new Vector2(-90f, 40f), 52f).SceneObject;
+        stable.GemsImage = Badge("GemsImage", card.Transform, Gem, "G", Bottom, new Vector2(-90f, 40f), 52f).SceneObject;
+        stable.CharacterPrice = Label("CharacterPrice", card.Transform, "owned", 44f, Cream, Bottom, new Vector2(40f, 36f), new Vector2(220f, 56f), bold: true);
         card.SceneObject.AddComponent<HorseBlurb>().Set(stable, blurb);
 
         stable.previousButton = Button("PreviousHorseButton", root, "<", WoodLight, Left, new Vector2(60f, 0f), new Vector2(140f, 180f), 90f);

@@ -46,8 +46,8 @@ public static class DisplayStand
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 42f;
         camera.FarClip = 200f;
-        cameraObject.Transform.Position = Position + new Vector3(-1.9f, 1.75f, -5.6f);
-        cameraObject.Transform.LookAt(Position + new Vector3(0f, 1.0f, 0f));
+        cameraObject.Transform.Position = Position + new Vector3(-1.7f, 1.45f, -4.9f);
+        cameraObject.Transform.LookAt(Position + new Vector3(0f, 0.95f, 0f));
         return holder.Transform;
     }
 
