@@ -44,6 +44,12 @@ public sealed class StableBenchmark : IBenchmark
             output.WriteLine($"   {scene}: load and first frame {first:F1} ms the first time, {later / repeats:F1} ms after");
         }
 
+        // Steady frames on the stand: the turntable, the drag-to-spin, the mane sway.
+        host.Load(SceneNames.HorseSelection);
+        host.Step(120);
+        var (frameMs, frameBytes) = Measure.Repeat(120, 1200, () => host.Step());
+        output.WriteLine($"   HorseSelection steady frame {frameMs * 1000:F1} µs, {frameBytes:F1} bytes allocated per frame");
+
         // One horse with tack: a look not built before (coat painted, meshes generated), then built again.
         host.LoadBuilt(_ => { });
         var watch = new Stopwatch();
