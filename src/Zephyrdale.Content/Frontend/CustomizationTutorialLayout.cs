@@ -25,7 +25,7 @@ public static class CustomizationTutorialLayout
         panels[3] = Step(tutorial, root, 3, "Buy, then select", "Pick a colour, buy it, and press SELECT to wear it in every ride.", "Got it");
 
         // The stand-in for the real category button, above the overlay of step 2.
-        var dummy = Button("DumySkinButton", panels[2].Transform, skinButton.GetComponentInChildren<TextElement>()?.Text ?? "Saddle Cloth", Gold, Left, new Vector2(65f, 280f), new Vector2(330f, 100f), 38f);
+        var dummy = Button("DumySkinButton", panels[2].Transform, skinButton.GetComponentInChildren<TextElement>()?.Text ?? "Saddle Cloth", Gold, Left, new Vector2(65f, 270f), new Vector2(330f, 100f), 38f);
         dummy.OnClick.Persistent.Add(tutorial.EndTutorial, 2);
         tutorial.DumySkinButton = dummy;
         tutorial.Panels = panels;
