@@ -49,20 +49,23 @@ public sealed class TackCategory
     {
         get
         {
-            if (_textures is null)
+            lock (Material)
             {
-                var textures = new Texture2D[Variants.Count];
-                for (int v = 0; v < textures.Length; v++)
-                {
-                    textures[v] = Paint(Name + " " + Variants[v].Name, Variants[v]);
-                }
-
-                _textures = textures;
-                Material.MainTexture = textures[0];
+                return _textures ??= PaintAll();
             }
-
-            return _textures;
         }
+    }
+
+    private Texture2D[] PaintAll()
+    {
+        var textures = new Texture2D[Variants.Count];
+        for (int v = 0; v < textures.Length; v++)
+        {
+            textures[v] = Paint(Name + " " + Variants[v].Name, Variants[v]);
+        }
+
+        Material.MainTexture = textures[0];
+        return textures;
     }
 
     private static Texture2D Paint(string name, TackVariant variant)

@@ -46,8 +46,18 @@ public static class StableHorses
         new("Mist", new HorseAppearance(HorseCoat.Grey, HorseMarkings.None) { SaddleCloth = new(0.55f, 0.1f, 0.35f), Seed = 29 }, new HorseBuild(1.02f, 0.95f), 60, true, "A dappled grey"),
     ];
 
-    /// <summary>The position of the horse the player rides (the stored choice, or the first horse).</summary>
-    public static int Ridden => Game.Economy.Stable.Chosen(All.Count);
+    /// <summary>
+    /// The position of the horse the player rides: the stored choice, or the first horse when the
+    /// stored one is not in the stable or not owned.
+    /// </summary>
+    public static int Ridden
+    {
+        get
+        {
+            int p = Game.Economy.Stable.Chosen(All.Count);
+            return Game.Economy.Stable.IsOwned(p, p) ? p : 0;
+        }
+    }
 
     /// <summary>The stable's list in the form the selection screen keeps it.</summary>
     public static HorseDetails[] Details()

@@ -120,3 +120,62 @@ public sealed class StableTests : IDisposable
     [InlineData(14, 1)]
     public void The_first_four_levels_ride_the_pony_set(int level, int set) => Assert.Equal(set, PlayerSelect.SetFor(level));
 }
+
+public sealed class RiddenModelTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_stored_horse_is_the_one_shown_first_and_moved_by_the_riding_code()
+    {
+        Prefs.SetInt(PrefKeys.Player, 2);
+        SceneObject[] horses = [];
+        Zephyrdale.Game.Characters.CharacterController character = null!;
+        _host.LoadBuilt(_ =>
+        {
+            var player = new SceneObject("Player");
+            player.AddComponent<Zephyrdale.Engine.Physics.Rigidbody>();
+            var animator = player.AddComponent<Zephyrdale.Engine.Animation.Animator>();
+            character = player.AddComponent<Zephyrdale.Game.Characters.CharacterController>();
+            new SceneObject("GameManager").AddComponent<GameManager>().Player = animator;
+            horses = new SceneObject[3];
+            for (int i = 0; i < horses.Length; i++)
+            {
+                horses[i] = new SceneObject("Horse " + i, player.Transform);
+                new SceneObject("Model", horses[i].Transform).AddComponent<Zephyrdale.Engine.Animation.Animator>();
+            }
+
+            new SceneObject("PlayerManager").AddComponent<PlayerManager>().Horses = horses;
+        });
+        _host.Step();
+        Assert.Equal([false, false, true], horses.Select(h => h.ActiveSelf));
+        Assert.Equal(0, horses[2].Transform.GetSiblingIndex());
+        Assert.Same(horses[2].GetComponentInChildren<Zephyrdale.Engine.Animation.Animator>(), character.m_Character);
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0.4636f)]
+    [InlineData(4, 1, 0.56f)]
+    public void The_model_set_and_its_collider_follow_the_level(int level, int set, float radius)
+    {
+        Prefs.SetInt(PrefKeys.Activity, level);
+        Players[] sets = [];
+        Zephyrdale.Engine.Physics.CapsuleCollider capsule = null!;
+        _host.LoadBuilt(_ =>
+        {
+            var parent = new SceneObject("Player");
+            capsule = parent.AddComponent<Zephyrdale.Engine.Physics.CapsuleCollider>();
+            sets = [new Players { Player = new SceneObject("Pony", parent.Transform), Camera = new SceneObject("Pony camera") }, new Players { Player = new SceneObject("Horse", parent.Transform), Camera = new SceneObject("Horse camera") }];
+            var select = new SceneObject("PlayerSelect").AddComponent<PlayerSelect>();
+            select.PlayerParent = parent;
+            select.Player = sets;
+        });
+        _host.Step();
+        Assert.Equal(radius, capsule.Radius);
+        Assert.True(sets[set].Player!.ActiveSelf && sets[set].Camera!.ActiveSelf);
+        Assert.False(sets[1 - set].Player!.ActiveSelf || sets[1 - set].Camera!.ActiveSelf);
+        Assert.Equal(0, sets[set].Player!.Transform.GetSiblingIndex());
+    }
+}
