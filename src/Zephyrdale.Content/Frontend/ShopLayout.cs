@@ -69,11 +69,42 @@ public static class ShopLayout
         close.OnClick.Persistent.Add(shop.BtnClick);
         close.OnClick.Persistent.Add(panel.SceneObject.SetActive, false);
 
+        Flights(shop, card.Transform);
         Confirmation(shop, panel.Transform);
         shop.LowGemsPanel = LowNotice("LowGemsPanel", panel.Transform, "Not enough gems", "Trade coins for gems, or watch a video for free gems.", Gem, "G");
         shop.LowCoinsPanel = LowNotice("LowCoinsPanel", panel.Transform, "Not enough coins", "Trade gems for coins, or watch a video for free coins.", Gold, "C");
         panel.SceneObject.SetActive(false);
         return shop;
+    }
+
+    /// <summary>The fly-to-counter effect of the shop: coins and gems fly from the buttons to the wallet badges on the card.</summary>
+    private static void Flights(Shop shop, Transform card)
+    {
+        if (CashAnimateManagerAbsent())
+        {
+            var effect = new SceneObject("ShopCashAnimateManager").AddComponent<CashAnimateManager>();
+            effect.minAnimDuration = 0.5f;
+            effect.maxAnimDuration = 1f;
+            effect.spread = 60f;
+            effect.easeType = Engine.Tweening.EaseType.InOutCubic;
+        }
+
+        shop.CoinEndPosition = Badge("CoinWallet", card, Gold, "C", TopLeft, new Vector2(60f, -60f), 80f).Transform;
+        shop.GoldEndPosition = Badge("GemWallet", card, Gem, "G", TopRight, new Vector2(-140f, -60f), 80f).Transform;
+        shop.CoinStartPosition = Point("CoinStart", card, Center, new Vector2(0f, -60f));
+        shop.GoldStartPosition = Point("GemStart", card, Center, new Vector2(0f, -60f));
+        shop.CoinPrefab = Flyer("CoinFlyer", card, Gold, "C");
+        shop.GoldPrefab = Flyer("GemFlyer", card, Gem, "G");
+    }
+
+    // One effect per scene is enough: the shop hands it its own pictures and transforms.
+    private static bool CashAnimateManagerAbsent() => SceneObject.FindFirstObjectOfType<CashAnimateManager>() is null;
+
+    private static SceneObject Flyer(string name, Transform parent, Vector4 color, string symbol)
+    {
+        var badge = Badge(name, parent, color, symbol, Center, Vector2.Zero, 56f);
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
     }
 
     private static void Confirmation(Shop shop, Transform parent)
