@@ -175,7 +175,7 @@ public static class HorseMeshes
             Vector3.UnitY);
         var headMesh = on(HorseSkeleton.Head);
         ShapeBuilder.Loft(headMesh, head, LimbSides, headCell, capStart: true, capEnd: true, capDepth: 0.6f);
-        HeadDetails(headMesh, headCell);
+        HorseHead.Details(headMesh, headCell);
 
         // Forelock between the ears.
         ShapeBuilder.Ribbon(headMesh, [new(0f, 0.11f, -0.04f), new(0f, 0.08f, 0.05f), new(0f, 0.02f, 0.11f)], [0.06f, 0.07f, 0.04f], Vector3.UnitX, HorseAtlas.Hair);
@@ -197,35 +197,6 @@ public static class HorseMeshes
         var fall = Vector3.Normalize(new Vector3(0.55f, -1f, 0f));
         ManeSheet(on(HorseSkeleton.Mane1), neck1, fall, [0.14f, 0.22f, 0.22f]);
         ManeSheet(on(HorseSkeleton.Mane2), neck2, fall, [0.22f, 0.2f, 0.16f]);
-    }
-
-    /// <summary>
-    /// What makes the tube a horse's head: the round jowl under the cheeks, the soft flared muzzle
-    /// with its nostrils and chin, and eyes set into the sides under a brow.
-    /// </summary>
-    private static void HeadDetails(MeshData head, Vector4 headCell)
-    {
-        var along = ShapeBuilder.FrameAlong(new Vector3(0f, -0.11f, 0.14f), Vector3.UnitY);
-        var coat = HorseAtlas.Spot(HorseAtlas.HeadPlain);
-        var muzzleCell = new Vector4(headCell.X, headCell.Y + ((headCell.W - headCell.Y) * 0.9f), headCell.Z, headCell.W);
-
-        // The jowl: the wide, round back of the lower jaw.
-        ShapeBuilder.Ellipsoid(head, new Vector3(0f, -0.07f, 0.04f), new Vector3(0.085f, 0.075f, 0.1f), 6, 3, coat, along);
-
-        // The muzzle, a little wider than the nose above it, and the chin under it.
-        ShapeBuilder.Ellipsoid(head, new Vector3(0f, -0.275f, 0.405f), new Vector3(0.072f, 0.07f, 0.075f), 6, 3, muzzleCell, along);
-        ShapeBuilder.Ellipsoid(head, new Vector3(0f, -0.335f, 0.37f), new Vector3(0.045f, 0.03f, 0.045f), 5, 3, muzzleCell, along);
-
-        var nostril = HorseAtlas.Spot(HorseAtlas.Dark);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var flare = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f * side) * along;
-            ShapeBuilder.Ellipsoid(head, new Vector3(0.04f * side, -0.275f, 0.47f), new Vector3(0.013f, 0.024f, 0.012f), 4, 3, nostril, flare);
-
-            // The eye looks out to the side from under its brow.
-            var outward = ShapeBuilder.FrameAlong(new Vector3(side, 0.1f, 0.35f), Vector3.UnitY);
-            ShapeBuilder.Ellipsoid(head, new Vector3(0.078f * side, 0.0f, 0.075f), new Vector3(0.017f, 0.022f, 0.013f), 5, 3, nostril, outward);
-        }
     }
 
     private static void ManeSheet(MeshData mesh, LoftRing[] rings, Vector3 fall, float[] lengths)

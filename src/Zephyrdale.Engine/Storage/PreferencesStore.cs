@@ -15,7 +15,7 @@ namespace Zephyrdale.Engine.Storage;
 /// asks for a flush. Disk trouble never escapes a getter or setter: a bad file falls back to
 /// the backup or to empty, a failed write keeps the values in memory, and each logs one error.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
@@ -77,9 +77,6 @@ public sealed class PreferencesStore
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
     private bool _dirty;
-
-    // Open write batches: while above zero, changes wait in memory and land together when the last one ends.
-    private int _batchDepth;
 
     // True when the main file holds a copy this store read or wrote, so it may become the backup.
     // A garbage main file must never replace a good backup.
@@ -189,55 +186,6 @@ public sealed class PreferencesStore
             {
                 _values.Clear();
                 Changed();
-            }
-        }
-    }
-
-    /// <summary>
-    /// Starts a batch of writes: until the returned scope is disposed, changes stay in memory, and
-    /// then they reach the disk as one atomic replace of the file (through the same temp, flush,
-    /// rename and backup path as a single change). A crash inside the batch leaves the file as it
-    /// was before it; after it, every change of the batch is there. Batches nest; the outermost one
-    /// writes. Used wherever one action changes several keys that must agree (a charge and what it
-    /// bought).
-    /// </summary>
-    public WriteBatch BeginBatch()
-    {
-        lock (_gate)
-        {
-            _batchDepth++;
-        }
-
-        return new WriteBatch(this);
-    }
-
-    /// <summary>The scope of one <see cref="BeginBatch"/>; disposing it more than once ends it once.</summary>
-    public sealed class WriteBatch : IDisposable
-    {
-        private PreferencesStore? _store;
-
-        internal WriteBatch(PreferencesStore store) => _store = store;
-
-        public void Dispose()
-        {
-            var store = Interlocked.Exchange(ref _store, null);
-            store?.EndBatch();
-        }
-    }
-
-    private void EndBatch()
-    {
-        lock (_gate)
-        {
-            if (_batchDepth == 0)
-            {
-                return;
-            }
-
-            _batchDepth--;
-            if (_batchDepth == 0 && AutoFlush)
-            {
-                FlushLocked();
             }
         }
     }
