@@ -35,7 +35,7 @@ public static class ShopLayout
         var shop = panel.SceneObject.AddComponent<Shop>();
         shop.audioSource = sounds;
         shop.BTNSound = MenuSounds.Click;
-        shop.BuySound = MenuSounds.Click;
+        shop.BuySound = MenuSounds.Purchase;
 
         Label("ConvertTitle", card.Transform, "Trade", 40f, Rim, Top, new Vector2(-330f, -110f), new Vector2(600f, 60f), bold: true);
         for (int i = 0; i < Offers.Length; i++)

@@ -41,7 +41,7 @@ public static class CustomizationScene
         var panel = new SceneObject("CustomizationManager").AddComponent<CustomizationManager>();
         panel.audioSource = clickSource;
         panel.BtnClick = MenuSounds.Click;
-        panel.BuySound = MenuSounds.Click;
+        panel.BuySound = MenuSounds.Purchase;
         var title = Label("Title", root, "Horse Style", 90f, Cream, Top, new Vector2(0f, -30f), new Vector2(900f, 120f), bold: true);
         title.ShadowColor = TextShadow;
 

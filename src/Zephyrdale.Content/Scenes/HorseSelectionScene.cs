@@ -46,7 +46,8 @@ public static class HorseSelectionScene
         stable.HorseAnimator = rigs[0].Animator;
         stable.audioSource = clickSource;
         stable.btnClick = MenuSounds.Click;
-        stable.BuySound = MenuSounds.Click;
+        stable.BuySound = MenuSounds.Purchase;
+        stable.HorseSound = MenuSounds.Neigh;
 
         // The card sits in the top-left corner, clear of the horse turning in the middle.
         var card = Plate("HorseCard", root, Wood, TopLeft, new Vector2(40f, -40f), new Vector2(640f, 280f));
