@@ -4,8 +4,8 @@ namespace Zephyrdale.Content.Frontend;
 
 /// <summary>
 /// The front end's sounds, made by code: a soft wooden click for the buttons, a chime for a purchase,
-/// a whinny for a new horse, and a gentle looping
-/// tune on a pentatonic scale for the menus. Each is made once per run.
+/// a whinny for a new horse, and a gentle looping tune on a pentatonic scale for the menus. Each is
+/// made once per run.
 /// </summary>
 public static class MenuSounds
 {
