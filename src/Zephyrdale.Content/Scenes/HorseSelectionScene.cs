@@ -73,7 +73,7 @@ public static class HorseSelectionScene
         back.Shortcut = "Cancel";
         back.OnClick.Persistent.Add(stable.back);
 
-        var (coins, gems) = Balances(root);
+        var (coins, gems) = BalancePills.Build(root);
         stable.CoinsText = coins;
         stable.GemsText = gems;
 
@@ -84,18 +84,6 @@ public static class HorseSelectionScene
         openShop.OnClick.Persistent.Add(shop.SceneObject.SetActive, true);
 
         MainMenuScene.Loader(root);
-    }
-
-    /// <summary>The coin and gem pills in the top-right corner of a menu screen.</summary>
-    public static (TextElement Coins, TextElement Gems) Balances(Transform root)
-    {
-        var coinPill = Plate("CoinsPill", root, Wood, TopRight, new Vector2(-380f, -40f), new Vector2(300f, 88f), 40f, 3f);
-        Badge("CoinIcon", coinPill.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        var coins = Label("CoinsText", coinPill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
-        var gemPill = Plate("GemsPill", root, Wood, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 88f), 40f, 3f);
-        Badge("GemIcon", gemPill.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        var gems = Label("GemsText", gemPill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
-        return (coins, gems);
     }
 }
 
