@@ -7,7 +7,10 @@ using static Zephyrdale.Content.Frontend.UiKit;
 
 namespace Zephyrdale.Content.Controller;
 
-/// <summary>The shop in a level: the HUD's low-gems notice offers it beside its OK button.</summary>
+/// <summary>
+/// The shop in a level, on a canvas of its own above the HUD and the wardrobe (both open it): the
+/// HUD's low-gems notice offers it beside its OK button.
+/// </summary>
 public static class HudShop
 {
     public static Shop? Build(UIManager ui)
@@ -18,7 +21,7 @@ public static class HudShop
             return null;
         }
 
-        var shop = ShopLayout.Build(ui.CanvasPanel.Transform, ui.AudioSource);
+        var shop = ShopLayout.Build(Canvas("ShopCanvas", sortOrder: 16).Transform, ui.AudioSource);
         if (card.Find("OkButton")?.SceneObject.GetComponent<Zephyrdale.Engine.UI.RectTransform>() is { } ok)
         {
             ok.Anchor(Center, new Vector2(-160f, -130f), new Vector2(280f, 100f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Stable;
+using Zephyrdale.Engine;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
@@ -17,7 +18,8 @@ public static class RiddenHorse
     /// <summary>The largest size of a horse in the pony set (a pony stays as it is).</summary>
     public const float PonySetSize = 0.88f;
 
-    public static PlayerRig.Parts Build(GameManager game)
+    /// <summary>Builds the ridden horse for <paramref name="game"/>; <paramref name="tack"/> are its tack holders, one per category.</summary>
+    public static PlayerRig.Parts Build(GameManager game, out SceneObject[] tack)
     {
         var horse = StableHorses.All[StableHorses.Ridden];
         var player = PlayerRig.Build(game, look: horse.Look);
@@ -35,8 +37,9 @@ public static class RiddenHorse
             capsule.Radius *= MathF.Min(scale.X, 1.15f * size);
         }
 
-        var (handler, _) = Wardrobe.Dress([player.Model]);
+        var (handler, holders) = Wardrobe.Dress([player.Model]);
         game.EquipedDataHandler = handler;
+        tack = holders[0];
         return player;
     }
 }

@@ -25,7 +25,8 @@ public static class WardrobeLayout
     public static CustomizationManager Build(Transform root, SceneObject[] holders, AudioSource? sounds, bool title)
     {
         ArgumentNullException.ThrowIfNull(holders);
-        var panel = new SceneObject("CustomizationManager").AddComponent<CustomizationManager>();
+        // Under the panel's root, so it wakes (and logs its screen) when the panel is shown.
+        var panel = Group("CustomizationManager", root).SceneObject.AddComponent<CustomizationManager>();
         panel.audioSource = sounds;
         panel.BtnClick = MenuSounds.Click;
         panel.BuySound = MenuSounds.Purchase;

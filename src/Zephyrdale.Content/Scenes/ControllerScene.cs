@@ -29,7 +29,9 @@ public static class ControllerScene
         var parts = BuildParts();
 
         // The player's horse (the one chosen in the stable, dressed), and the cameras that follow it.
-        var player = RiddenHorse.Build(parts.Game);
+        var player = RiddenHorse.Build(parts.Game, out var tack);
+        var shop = HudShop.Build(parts.Ui);
+        InLevelWardrobe.Build(parts.Ui, tack, shop);
         GameplayCameras.Build(player.Root.Transform);
     }
 
@@ -41,7 +43,6 @@ public static class ControllerScene
 
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
         HudLayout.Build(ui);
-        HudShop.Build(ui);
 
         var fading = new SceneObject("Fading").AddComponent<Fading>();
         fading.FadeOutOnLoad = true;

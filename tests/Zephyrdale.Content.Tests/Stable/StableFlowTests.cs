@@ -124,7 +124,7 @@ public sealed class StableFlowTests : IDisposable
     }
 
     [Fact]
-    public void In_a_level_the_low_gems_notice_opens_the_shop_and_horse_style_opens_the_wardrobe()
+    public void In_a_level_the_low_gems_notice_opens_the_shop_and_horse_style_dresses_the_ridden_horse()
     {
         Prefs.SetInt(PrefKeys.UnlockLevel, 2);
         Prefs.SetInt(PrefKeys.Activity, 1);
@@ -138,8 +138,23 @@ public sealed class StableFlowTests : IDisposable
         Assert.Equal(Shop.FreeCoins, Wallet.Coins);
         Press("ShopCloseButton");
 
+        // The wardrobe opens over the level in place of the HUD and dresses the horse being ridden.
+        var bonnet = HorseTack.Categories[2];
+        var model = GameManager.Instance!.PlayerChild!.SceneObject;
         Press("CustomizationBtn");
-        _host.StepUntil(() => Shown(CustomizationScene.CategoryButtonName(0)), 600, "the wardrobe");
+        Assert.False(UIManager.Instance.CanvasPanel!.ActiveSelf);
+        Press(CustomizationScene.CategoryButtonName(2));
+        Press(CustomizationScene.VariantButtonName(2, 1));
+        Assert.True(model.Transform.Find(bonnet.Name)!.SceneObject.ActiveSelf);
+        Press("BuyItemButton");
+        Press("EquipItemButton");
+        Assert.Equal(1, Prefs.GetInt(bonnet.EquipedItem));
+        Assert.Equal(Shop.FreeCoins - bonnet.Variants[1].Price, Wallet.Coins);
+        Press("CategoryBackButton");
+        Press("WardrobeDoneButton");
+        Assert.True(UIManager.Instance.CanvasPanel.ActiveSelf);
+        Assert.False(Shown("Customization"));
+        Assert.True(model.Transform.Find(bonnet.Name)!.SceneObject.ActiveSelf);
     }
 
     private void AssertRidden()
