@@ -43,6 +43,9 @@ public static class InLevelWardrobe
 
         root.SceneObject.SetActive(false);
         helper.Customization = root.SceneObject;
+
+        // The first-time tutorial, over the wardrobe, when the wardrobe is first opened.
+        CustomizationTutorialLayout.Build(Canvas("TutorialCanvas", sortOrder: 17).Transform, panel.MainContentButtons[0], root.SceneObject);
         return panel;
     }
 }

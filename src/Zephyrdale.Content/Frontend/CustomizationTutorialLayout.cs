@@ -13,13 +13,19 @@ namespace Zephyrdale.Content.Frontend;
 /// </summary>
 public static class CustomizationTutorialLayout
 {
-    public static CustomizationTutorial Build(Transform root, Button skinButton)
+    /// <summary>
+    /// Builds the tutorial under <paramref name="root"/>. It starts when the scene first updates, or
+    /// with <paramref name="startsWith"/> set (the wardrobe of a level) when that is first shown, so
+    /// it never stops a ride that has not asked for the wardrobe.
+    /// </summary>
+    public static CustomizationTutorial Build(Transform root, Button skinButton, SceneObject? startsWith = null)
     {
         ArgumentNullException.ThrowIfNull(skinButton);
         var tutorial = new SceneObject("CustomizationTutorial").AddComponent<CustomizationTutorial>();
         tutorial.SkinButton = skinButton;
         var panels = new SceneObject[4];
         panels[0] = Step(tutorial, root, 0, "Welcome to the wardrobe!", "Dress your horse in cloths, wraps, bonnets and plumes.", "OK");
+
         panels[1] = Step(tutorial, root, 1, "Have a good look", "Drag anywhere to turn your horse round.", "OK");
         panels[2] = Step(tutorial, root, 2, "Start with a saddle cloth", "Tap the glowing button on the left.", null);
         panels[3] = Step(tutorial, root, 3, "Buy, then select", "Pick a colour, buy it, and press SELECT to wear it in every ride.", "Got it");
@@ -29,7 +35,8 @@ public static class CustomizationTutorialLayout
         dummy.OnClick.Persistent.Add(tutorial.EndTutorial, 2);
         tutorial.DumySkinButton = dummy;
         tutorial.Panels = panels;
-        tutorial.SceneObject.AddComponent<StartsTutorial>().Tutorial = tutorial;
+        var host = startsWith is null ? tutorial.SceneObject : new SceneObject("StartsTutorial", startsWith.Transform);
+        host.AddComponent<StartsTutorial>().Tutorial = tutorial;
         return tutorial;
     }
 
@@ -58,7 +65,7 @@ public static class CustomizationTutorialLayout
     }
 }
 
-/// <summary>Starts the tutorial when the wardrobe first updates (it checks its own conditions).</summary>
+/// <summary>Starts the tutorial (which checks its own conditions) when its object first updates.</summary>
 public sealed class StartsTutorial : Component
 {
     public CustomizationTutorial? Tutorial;

@@ -157,6 +157,36 @@ public sealed class StableFlowTests : IDisposable
         Assert.True(model.Transform.Find(bonnet.Name)!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void After_the_first_level_the_wardrobe_walks_the_rider_through_once()
+    {
+        Prefs.SetInt(PrefKeys.UnlockLevel, 1);
+        Prefs.SetInt(PrefKeys.Activity, 1);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a.IsAlive() && a.SceneObject.ActiveSelf, 900, "the level starts");
+        var input = GameManager.Instance!.Player!.SceneObject.GetComponent<Zephyrdale.Game.Characters.ControllerInputManager>()!;
+        Assert.False(Shown("TutorialStep 0"));
+
+        Press("CustomizationBtn");
+        _host.StepUntil(() => Shown("TutorialStep 0"), 60, "the tutorial");
+        Assert.False(input.CanControl);
+        Assert.True(Prefs.HasKey(PrefKeys.CustomizationUnlocked));
+        Press("TutorialOk 0");
+        Press("TutorialOk 1");
+        Press("DumySkinButton");
+        Assert.True(Shown("CategoryBackButton")); // the stand-in opened the saddle cloths
+        Press("TutorialOk 3");
+        Assert.True(input.CanControl);
+        Assert.False(Shown("TutorialStep 3"));
+
+        // Once only: the next visit of the wardrobe goes straight to it.
+        Press("CategoryBackButton");
+        Press("WardrobeDoneButton");
+        Press("CustomizationBtn");
+        _host.Step(5);
+        Assert.False(Shown("TutorialStep 0"));
+    }
+
     private void AssertRidden()
     {
         _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a.IsAlive() && a.SceneObject.ActiveSelf, 900, "the level starts");
