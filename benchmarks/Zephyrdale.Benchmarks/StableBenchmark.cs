@@ -44,6 +44,15 @@ public sealed class StableBenchmark : IBenchmark
             output.WriteLine($"   {scene}: load and first frame {first:F1} ms the first time, {later / repeats:F1} ms after");
         }
 
+        // A level with the chosen horse dressed and the wardrobe and shop built into it, until its control scene is up.
+        host.Runtime.Preferences.SetInt(PrefKeys.Player, 3);
+        host.Runtime.Preferences.SetInt(Game.Economy.Stable.OwnedKey(3), 1);
+        host.Runtime.Preferences.SetInt(HorseTack.Categories[0].EquipedItem, 2);
+        var levelWatch = Stopwatch.StartNew();
+        host.Load(SceneNames.GamePlay);
+        int frames = host.StepUntil(() => GameManager.Instance is not null, 600, "the control scene");
+        output.WriteLine($"   GamePlay with the dressed horse: {levelWatch.Elapsed.TotalMilliseconds:F1} ms until the control scene is up ({frames} frames)");
+
         // Steady frames on the stand: the turntable, the drag-to-spin, the mane sway.
         host.Load(SceneNames.HorseSelection);
         host.Step(120);
