@@ -22,6 +22,8 @@ public sealed class TimelineHandler : Component
     private GrounderIK? m_Grounder;
     private TimelineManager? m_TimelineManager;
     private bool isInit;
+    private Characters.CharacterController? _rider;
+    private bool _riderLooked;
 
     /// <summary>Hands the model to a cutscene (true) or takes it back (false).</summary>
     public void IsTimeLine(bool timeline)
@@ -45,7 +47,7 @@ public sealed class TimelineHandler : Component
             m_Grounder.Enabled = !timeline;
         }
 
-        var model = m_Character;
+        var model = FollowSelection();
         if (!model.IsAlive())
         {
             return;
@@ -64,9 +66,26 @@ public sealed class TimelineHandler : Component
         SceneObject.SetActive(true);
     }
 
+    // On the player the model is whichever horse was chosen: the riding controller's model, when it has one.
+    private Animator? FollowSelection()
+    {
+        if (!_riderLooked)
+        {
+            _riderLooked = true;
+            _rider = GetComponent<Characters.CharacterController>();
+        }
+
+        if (_rider.IsAlive() && _rider.m_Character.IsAlive() && !ReferenceEquals(_rider.m_Character, m_Character))
+        {
+            m_Character = _rider.m_Character;
+        }
+
+        return m_Character;
+    }
+
     protected override void LateUpdate()
     {
-        var model = m_Character;
+        var model = FollowSelection();
         if (!isInit || !model.IsAlive())
         {
             return;

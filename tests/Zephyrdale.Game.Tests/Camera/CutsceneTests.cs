@@ -158,6 +158,20 @@ public sealed class CutsceneTests : IDisposable
     }
 
     [Fact]
+    public void The_player_hands_over_whichever_horse_was_chosen_for_riding()
+    {
+        var chosen = new SceneObject("Chosen Horse", _scene.Game.Player!.Transform).AddComponent<Engine.Animation.Animator>();
+        _scene.Game.Player.SceneObject.GetComponent<Zephyrdale.Game.Characters.CharacterController>()!.m_Character = chosen;
+        _controller.Play();
+        Assert.Same(chosen, Director.GetGenericBinding("Player"));
+        Assert.Same(chosen, _scene.Handler.m_Character);
+        Assert.Null(chosen.Transform.Parent);
+        _scene.StepSeconds(3.5f);
+        Assert.Same(_scene.Game.Player.Transform, chosen.Transform.Parent);
+        Assert.Equal(Vector3.Zero, _scene.Game.Player.Transform.Position);
+    }
+
+    [Fact]
     public void A_skip_of_a_cutscene_shorter_than_a_tenth_goes_to_its_start_not_before_it()
     {
         var brief = new TimelineAsset("Blink", 0.05f);
