@@ -71,6 +71,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        RidingNavigation.Add(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();

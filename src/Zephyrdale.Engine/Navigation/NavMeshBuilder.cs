@@ -80,6 +80,7 @@ public static class NavMeshBuilder
         var cellPolygons = new int[cells];
         var polygons = MergeRectangles(grid, areas, cellPolygons, Math.Max(1, settings.MaxPolygonCells));
         var links = LinkPolygons(grid, cellPolygons, polygons);
+        MarkIslands(polygons, links);
         var data = new NavMeshData(width, depth, cs, origin, heights, areas, cellPolygons, polygons, links, settings.Costs)
         {
             BakeMilliseconds = clock.Elapsed.TotalMilliseconds,
@@ -390,6 +391,43 @@ public static class NavMeshBuilder
         }
 
         return [.. polygons];
+    }
+
+    /// <summary>Numbers the groups of polygons joined by portals, so a route to another island is known to be partial before searching.</summary>
+    private static void MarkIslands(NavPolygon[] polygons, NavLink[] links)
+    {
+        for (int i = 0; i < polygons.Length; i++)
+        {
+            polygons[i].Island = -1;
+        }
+
+        var stack = new Stack<int>();
+        int island = 0;
+        for (int i = 0; i < polygons.Length; i++)
+        {
+            if (polygons[i].Island >= 0)
+            {
+                continue;
+            }
+
+            polygons[i].Island = island;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                ref readonly var p = ref polygons[stack.Pop()];
+                for (int l = p.FirstLink; l < p.FirstLink + p.LinkCount; l++)
+                {
+                    int to = links[l].To;
+                    if (polygons[to].Island < 0)
+                    {
+                        polygons[to].Island = island;
+                        stack.Push(to);
+                    }
+                }
+            }
+
+            island++;
+        }
     }
 
     /// <summary>Walks each rectangle's four sides and records a portal for every run of one neighbour along it.</summary>

@@ -236,6 +236,9 @@ internal struct NavPolygon
     public int MaxX;
     public int MaxZ;
     public byte Area;
+
+    /// <summary>Polygons joined by portals (whatever their areas) share the number.</summary>
+    public int Island;
     public int FirstLink;
     public int LinkCount;
     public Vector2 Center;

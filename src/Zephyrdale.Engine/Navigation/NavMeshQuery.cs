@@ -13,6 +13,13 @@ internal sealed class NavMeshQuery
     /// <summary>How far from the mesh an end of a route may be and still be snapped onto it.</summary>
     public const float SnapDistance = 3f;
 
+    /// <summary>
+    /// Weight of the straight-line estimate. Costs run between portal midpoints, which zigzag a
+    /// little longer than the pulled route; weighting the estimate to match keeps the search in a
+    /// narrow band along the way instead of flooding the open ground.
+    /// </summary>
+    private const float HeuristicWeight = 1.25f;
+
     private readonly NavMeshData _mesh;
     private readonly float[] _g;
     private readonly int[] _parent;
@@ -54,11 +61,20 @@ internal sealed class NavMeshQuery
         }
 
         int goal = _mesh.NearestPolygon(to, SnapDistance, areaMask, out var goalPoint);
-        var target = goal >= 0 ? new Vector2(goalPoint.X, goalPoint.Z) : new Vector2(to.X, to.Z);
-        int last = Search(start, new Vector2(startPoint.X, startPoint.Z), goal, target);
-        bool complete = goal >= 0 && last == goal;
+        bool reachable = goal >= 0 && _mesh.Polygons[goal].Island == _mesh.Polygons[start].Island;
+        if (!reachable)
+        {
+            // Another island, or off the mesh: head for the point of this island nearest the target.
+            goal = NearestOnIsland(_mesh.Polygons[start].Island, new Vector2(to.X, to.Z), areaMask);
+            var q = _mesh.ClosestPointOn(goal, new Vector2(to.X, to.Z));
+            goalPoint = new Vector3(q.X, _mesh.HeightAt(q, startPoint.Y), q.Y);
+        }
+
+        var target = new Vector2(goalPoint.X, goalPoint.Z);
+        int last = Search(start, new Vector2(startPoint.X, startPoint.Z), goal, target, areaMask);
+        bool complete = reachable && last == goal;
         Vector3 endPoint;
-        if (complete)
+        if (last == goal)
         {
             endPoint = goalPoint;
         }
@@ -80,8 +96,31 @@ internal sealed class NavMeshQuery
         return true;
     }
 
+    private int NearestOnIsland(int island, Vector2 target, int areaMask)
+    {
+        var polygons = _mesh.Polygons;
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < polygons.Length; i++)
+        {
+            if (polygons[i].Island != island || ((areaMask >> polygons[i].Area) & 1) == 0)
+            {
+                continue;
+            }
+
+            float d = Vector2.DistanceSquared(_mesh.ClosestPointOn(i, target), target);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>A* from <paramref name="start"/>; returns the goal, or the visited polygon nearest the target when the goal cannot be reached.</summary>
-    private int Search(int start, Vector2 startPoint, int goal, Vector2 target)
+    private int Search(int start, Vector2 startPoint, int goal, Vector2 target, int areaMask)
     {
         var polygons = _mesh.Polygons;
         var links = _mesh.Links;
@@ -89,7 +128,7 @@ internal sealed class NavMeshQuery
         int q = ++_query;
         _heapCount = 0;
         Visit(start, 0f, -1, startPoint, q);
-        Push(start, Vector2.Distance(startPoint, target));
+        Push(start, Vector2.Distance(startPoint, target) * HeuristicWeight);
         int nearest = start;
         float nearestDistance = Vector2.DistanceSquared(_mesh.ClosestPointOn(start, target), target);
         while (_heapCount > 0)
@@ -119,7 +158,7 @@ internal sealed class NavMeshQuery
             {
                 ref readonly var link = ref links[l];
                 int next = link.To;
-                if (_stamp[next] == q && _closed[next])
+                if (((areaMask >> polygons[next].Area) & 1) == 0 || (_stamp[next] == q && _closed[next]))
                 {
                     continue;
                 }
@@ -137,7 +176,7 @@ internal sealed class NavMeshQuery
                 }
 
                 Visit(next, g, current, mid, q);
-                Push(next, g + Vector2.Distance(mid, target));
+                Push(next, g + (Vector2.Distance(mid, target) * HeuristicWeight));
             }
         }
 

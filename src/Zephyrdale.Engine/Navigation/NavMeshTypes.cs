@@ -74,7 +74,7 @@ public sealed class NavMeshBuildSettings
     public Bounds Region { get; set; }
 
     /// <summary>Most cells along a side of one polygon: keeps polygons small enough to follow the hills.</summary>
-    public int MaxPolygonCells { get; set; } = 24;
+    public int MaxPolygonCells { get; set; } = 64;
 
     private readonly float[] _costs = CreateCosts();
 

@@ -81,7 +81,10 @@ public sealed class NavigationWorld : EngineSystem
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
-    protected internal override void AfterUpdate()
+    protected internal override void AfterUpdate() => StepAgents();
+
+    /// <summary>One frame of every agent: routes and wanted velocities, avoidance, then moves.</summary>
+    public void StepAgents()
     {
         float dt = Runtime.Time.DeltaTime;
         if (dt <= 0f)
