@@ -21,6 +21,7 @@ public sealed class NavMeshAgent : Component
     private Vector3 _destination;
     private Vector3 _plannedFor;
     private Vector3 _position;
+    private Vector3 _writtenLocal;
     private Vector3 _velocity;
     private Vector3 _desired;
     private Vector2 _separation;
@@ -122,7 +123,7 @@ public sealed class NavMeshAgent : Component
         _pathPending = _hasDestination;
         if (UpdatePosition)
         {
-            Transform.Position = position;
+            Place(position);
         }
 
         return onMesh;
@@ -158,11 +159,24 @@ public sealed class NavMeshAgent : Component
     /// <summary>The first half of the agent's frame: its route and the velocity it wants.</summary>
     internal void Plan(float dt)
     {
-        if (UpdatePosition || !_placed)
+        if (!_placed)
         {
-            // Whatever moved the object (a script, a teleport) moved the agent.
             _position = Transform.Position;
             _placed = true;
+        }
+        else if (UpdatePosition)
+        {
+            var t = Transform;
+            if (t.LocalPosition != _writtenLocal)
+            {
+                // A script placed the object: the agent goes with it.
+                _position = t.Position;
+            }
+            else if (t.Position != _position)
+            {
+                // Only carried off by its parent: the agent stays on the mesh until it is warped.
+                Place(_position);
+            }
         }
 
         _separation = Vector2.Zero;
@@ -243,7 +257,7 @@ public sealed class NavMeshAgent : Component
         _position = next;
         if (UpdatePosition)
         {
-            Transform.Position = next;
+            Place(next);
         }
 
         if (UpdateRotation && _velocity.LengthSquared() > 0.01f)
@@ -251,6 +265,12 @@ public sealed class NavMeshAgent : Component
             var look = MathX.LookRotation(new Vector3(_velocity.X, 0f, _velocity.Z), Vector3.UnitY);
             Transform.Rotation = MathX.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
         }
+    }
+
+    private void Place(Vector3 position)
+    {
+        Transform.Position = position;
+        _writtenLocal = Transform.LocalPosition;
     }
 
     /// <summary>Slides along the edge of the walkable area rather than leaving it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Animation;
 using Zephyrdale.Engine.Navigation;
 using Zephyrdale.Game.Core;
 
@@ -23,7 +24,7 @@ public sealed class AIController : Component
     public bool MatchPace = true;
 
     /// <summary>Beyond this distance from the target the follower gallops whatever the target's pace.</summary>
-    public float CatchUpDistance = 9f;
+    public float CatchUpDistance = 7f;
 
     /// <summary>The least pace the follower moves at when it has somewhere to go (a walk).</summary>
     public float MinimumPace = 0.3f;
@@ -31,6 +32,8 @@ public sealed class AIController : Component
     private NavMeshAgent? agent;
     private CharacterController? character;
     private CharacterController? _targetCharacter;
+    private Animator? _targetAnimator;
+    private Animator? _animator;
 
     /// <summary>The move handed to the horse in the last physics step.</summary>
     public Vector3 LastMove { get; private set; }
@@ -41,6 +44,7 @@ public sealed class AIController : Component
     {
         agent = GetComponentInChildren<NavMeshAgent>(includeInactive: true);
         character = GetComponent<CharacterController>();
+        _animator = GetComponent<Animator>();
         if (agent is not null)
         {
             agent.Enabled = true;
@@ -118,20 +122,26 @@ public sealed class AIController : Component
         character.Move(move, false);
     }
 
-    /// <summary>The target's own riding pace (the length of its last move), or a gallop when far behind.</summary>
+    /// <summary>The target's own riding pace (the length of its last move, and its sprint), or a gallop when far behind.</summary>
     private float Pace(Transform t, float distance)
     {
-        if (distance > CatchUpDistance)
+        if (_targetCharacter is null || !_targetCharacter.IsAlive() || _targetCharacter.Transform != t)
+        {
+            _targetCharacter = t.SceneObject.GetComponent<CharacterController>();
+            _targetAnimator = t.SceneObject.GetComponent<Animator>();
+        }
+
+        bool behind = distance > CatchUpDistance;
+        _animator?.SetBool("Sprint", behind || (_targetAnimator.IsAlive() && _targetAnimator.GetBool("Sprint")));
+        if (behind)
         {
             return 1f;
         }
 
-        if (_targetCharacter is null || !_targetCharacter.IsAlive() || _targetCharacter.Transform != t)
-        {
-            _targetCharacter = t.SceneObject.GetComponent<CharacterController>();
-        }
-
         float pace = _targetCharacter is not null ? MathF.Min(1f, _targetCharacter.LastMoveInput.Length()) : 1f;
+
+        // Braking into the stopping distance only makes sense behind a target that stands still.
+        agent!.AutoBraking = pace < 0.05f;
         return MathF.Max(MinimumPace, pace);
     }
 }
