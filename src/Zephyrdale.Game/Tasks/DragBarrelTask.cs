@@ -48,8 +48,13 @@ public sealed class DragBarrelTask : Component
         _player = player.Transform;
         _player.SetParent(PlayerPosition, worldPositionStays: true);
         player.CrossFadeInFixedTime("IdleStand", 0f);
-        _player.Rotation = System.Numerics.Quaternion.Identity;
+
+        // Facing along the cart's shafts wherever the cart stands (a world rotation of identity would face the horse north).
+        _player.LocalRotation = System.Numerics.Quaternion.Identity;
         _player.LocalPosition = System.Numerics.Vector3.Zero;
+
+        // In harness the stick does not steer; the hold button pulls.
+        gameManager!.SetControlls(false);
 
         // A passenger of the cart: the physics must not pull the horse off its seat.
         _body = _player.SceneObject.GetComponent<Rigidbody>();
@@ -111,6 +116,7 @@ public sealed class DragBarrelTask : Component
             _body.IsKinematic = _wasKinematic;
         }
 
+        gameManager?.SetControlls(true);
         _seated = false;
     }
 
