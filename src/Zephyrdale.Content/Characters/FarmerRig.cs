@@ -72,7 +72,7 @@ public static class FarmerRig
     private static RuntimeAnimatorController Controller()
     {
         var c = new RuntimeAnimatorController("Farmer");
-        var layer = c.AddLayer("Base Layer");
+        var layer = c.Layers[0];
         var idle = new AnimationClip(Idle, 4f);
         idle.AddCurve(new BoneCurve("Head", [0f, 1.5f, 2.5f, 4f], [Quaternion.Identity, MathX.Euler(0f, 18f, 0f), MathX.Euler(4f, -12f, 0f), Quaternion.Identity], null));
         idle.AddCurve(new BoneCurve("ArmR", [0f, 2f, 4f], [MathX.Euler(0f, 0f, 4f), MathX.Euler(3f, 0f, 6f), MathX.Euler(0f, 0f, 4f)], null));

@@ -91,5 +91,22 @@ internal sealed class GamePlayRide : IDisposable
         }
     }
 
+    /// <summary>Rides towards <paramref name="point"/> until <paramref name="done"/> holds, then lets go of the stick.</summary>
+    public void RideUntil(Vector3 point, Func<bool> done, int maxFrames = 60 * 30, string what = "the ride")
+    {
+        int frames = 0;
+        while (!done())
+        {
+            Steer(point);
+            Host.Step();
+            if (++frames > maxFrames)
+            {
+                throw new Xunit.Sdk.XunitException($"{what} did not happen (horse at {Horse.Position})");
+            }
+        }
+
+        Release();
+    }
+
     public static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
