@@ -29,7 +29,7 @@ public static class TaskHud
         var track = Box("ForceMeter", parent, WoodDark, 30f, raycast: false);
         track.OutlineWidth = 5f;
         track.OutlineColor = Rim;
-        track.RectTransform.Anchor(Right, new Vector2(-330f, 40f), new Vector2(90f, 560f));
+        track.RectTransform.Anchor(Right, new Vector2(-420f, -30f), new Vector2(90f, 460f));
         (float From, float To, Vector4 Color)[] bands = [(0f, 0.45f, Meadow), (0.45f, 0.8f, Gold), (0.8f, 1f, Berry)];
         foreach (var (from, to, color) in bands)
         {
@@ -45,7 +45,7 @@ public static class TaskHud
         var marker = Box("Marker", area.Transform, Cream, 14f);
         marker.OutlineWidth = 4f;
         marker.OutlineColor = Ink;
-        marker.RectTransform.SizeDelta = new Vector2(140f, 30f);
+        marker.RectTransform.SizeDelta = new Vector2(130f, 30f);
         slider.HandleRect = marker.RectTransform;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
