@@ -18,6 +18,9 @@ public sealed class NavigationWorld : EngineSystem
 
     public int AgentCount => _agents.Count;
 
+    /// <summary>The agents stepped each frame, for debug drawing.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
     /// <summary>Bakes the physics scene as it stands now and makes the result the mesh for queries.</summary>
     public NavMeshData Bake(object owner, NavMeshBuildSettings settings, IReadOnlyList<NavMeshModifierVolume>? volumes = null)
     {
