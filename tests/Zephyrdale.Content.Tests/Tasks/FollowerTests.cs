@@ -24,7 +24,7 @@ public sealed class FollowerTests : IDisposable
         {
             var field = new SceneObject("Field") { Layer = RidingGround.GroundLayer };
             field.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            field.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+            field.AddComponent<BoxCollider>().Size = new Vector3(160f, 1f, 160f);
             RidingNavigation.Add(field.Transform.Parent ?? new SceneObject("Environment").Transform);
             var parts = ControllerScene.BuildParts();
             _player = PlayerRig.Build(parts.Game, Vector3.Zero);
@@ -58,6 +58,23 @@ public sealed class FollowerTests : IDisposable
         Assert.True(_foal.Follower.LastMove.Length() > 0.2f, $"move {_foal.Follower.LastMove}");
         _host.StepUntil(() => _foal.Follower.ReachDestination(), 900, "the foal arriving again");
         Assert.InRange(Apart, 1.5f, _foal.Follower.StoppingDistance + 0.6f);
+    }
+
+    [Fact]
+    public void The_foal_trots_while_the_player_trots_and_gallops_when_the_player_sprints()
+    {
+        _host.StepUntil(() => _foal.Follower.ReachDestination(), 900, "the foal arriving");
+        _host.Input.SetAxis("Vertical", 1f);
+        _host.StepSeconds(4f);
+        float trot = _foal.Follower.LastMove.Length();
+        Assert.InRange(trot, 0.35f, 0.65f);
+        Assert.False(_foal.Root.GetComponent<Engine.Animation.Animator>()!.GetBool("Sprint"));
+
+        _host.Input.TapButton("Run");
+        _host.StepSeconds(3f);
+        Assert.True(_foal.Follower.LastMove.Length() > 0.9f, $"move {_foal.Follower.LastMove.Length():F2}");
+        Assert.True(_foal.Root.GetComponent<Engine.Animation.Animator>()!.GetBool("Sprint"));
+        Assert.True(Apart < 10f, $"{Apart:F1} m apart");
     }
 
     [Fact]
