@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
@@ -10,13 +9,13 @@ namespace Zephyrdale.Content.Tasks;
 /// <summary>
 /// The guidance path of the riding ground: a <see cref="PathManager"/> that draws the route as a
 /// band of cream chevrons on the ground pointing the way, and sends a glowing guide with a golden
-/// trail ahead along it; and the HUD's "Show the way" button that asks for the route. A level
+/// trail ahead along it (the HUD's "Show the way" button asks for the route). A level
 /// makes a destination by putting a <see cref="PathTarget"/> on the step's object; only the
 /// current step's target should be active.
 /// </summary>
 public static class GuidancePath
 {
-    public sealed record Parts(PathManager Manager, SceneObject Guide, ParticleSystem Trail, Engine.UI.Button RouteButton);
+    public sealed record Parts(PathManager Manager, SceneObject Guide, ParticleSystem Trail);
 
     public static Parts Build(Transform? parent)
     {
@@ -61,11 +60,7 @@ public static class GuidancePath
         guide.SetActive(false);
         manager.followObject = guide;
 
-        var canvas = UiKit.Canvas("Guidance Canvas", sortOrder: 15);
-        var button = UiKit.Button("RouteButton", canvas.Transform, "Show the way", UiKit.Meadow, UiKit.BottomRight, new Vector2(-340f, 90f), new Vector2(260f, 100f), 34f);
-        button.Shortcut = "Route";
-        button.OnClick.Persistent.Add(manager.FindPath);
-        return new Parts(manager, guide, trail, button);
+        return new Parts(manager, guide, trail);
     }
 
     /// <summary>Cream chevrons pointing along the line (one per metre of a tiled line), soft at the edges.</summary>
