@@ -159,6 +159,24 @@ public sealed class NavMeshTests : IDisposable
     }
 
     [Fact]
+    public void Each_scene_bakes_its_own_mesh_and_an_unloaded_scene_takes_its_mesh_with_it()
+    {
+        Bake(() => { });
+        Assert.True(NavMesh.SamplePosition(new Vector3(15f, 0f, 15f), out _, 0.5f, NavMesh.AllAreas));
+
+        // The next scene is a small floor far away: the first floor is gone from the queries.
+        _host.LoadBuilt(_ =>
+        {
+            Kit.Box("far floor", new Vector3(100, -0.5f, 0), new Vector3(10, 1, 10), layer: 8);
+            new SceneObject("Surface").AddComponent<NavMeshSurface>().Settings = new NavMeshBuildSettings { WalkableLayers = 1 << 8 };
+        });
+        _host.Step();
+        Assert.False(NavMesh.SamplePosition(new Vector3(15f, 0f, 15f), out _, 0.5f, NavMesh.AllAreas));
+        Assert.True(NavMesh.CalculatePath(new Vector3(98, 0, -2), new Vector3(102, 0, 2), NavMesh.AllAreas, _path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, _path.Status);
+    }
+
+    [Fact]
     public void Calculating_into_the_same_path_allocates_nothing_after_the_first_time()
     {
         Bake(() => Wall(new Vector3(0, 1, 0), new Vector3(10, 2, 1)));
