@@ -481,8 +481,8 @@ public static class NavMeshBuilder
                         float a = (alongX ? grid.Origin.X : grid.Origin.Y) + (runStart * cs);
                         float b = (alongX ? grid.Origin.X : grid.Origin.Y) + (i * cs);
                         links.Add(alongX
-                            ? new NavLink { To = run, A = new Vector2(a, e), B = new Vector2(b, e) }
-                            : new NavLink { To = run, A = new Vector2(e, a), B = new Vector2(e, b) });
+                            ? new NavLink { To = run, A = new Vector2(a, e), B = new Vector2(b, e), Mid = new Vector2((a + b) * 0.5f, e) }
+                            : new NavLink { To = run, A = new Vector2(e, a), B = new Vector2(e, b), Mid = new Vector2(e, (a + b) * 0.5f) });
                     }
 
                     run = n;

@@ -250,4 +250,7 @@ internal struct NavLink
     public int To;
     public Vector2 A;
     public Vector2 B;
+
+    /// <summary>The middle of the portal, where the search measures its costs.</summary>
+    public Vector2 Mid;
 }

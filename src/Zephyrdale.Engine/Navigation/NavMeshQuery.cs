@@ -71,7 +71,7 @@ internal sealed class NavMeshQuery
         }
 
         var target = new Vector2(goalPoint.X, goalPoint.Z);
-        int last = Search(start, new Vector2(startPoint.X, startPoint.Z), goal, target, areaMask);
+        int last = Search(start, new Vector2(startPoint.X, startPoint.Z), goal, target, areaMask, trackNearest: !reachable || areaMask != NavMeshAreas.AllAreas);
         bool complete = reachable && last == goal;
         Vector3 endPoint;
         if (last == goal)
@@ -120,7 +120,7 @@ internal sealed class NavMeshQuery
     }
 
     /// <summary>A* from <paramref name="start"/>; returns the goal, or the visited polygon nearest the target when the goal cannot be reached.</summary>
-    private int Search(int start, Vector2 startPoint, int goal, Vector2 target, int areaMask)
+    private int Search(int start, Vector2 startPoint, int goal, Vector2 target, int areaMask, bool trackNearest)
     {
         var polygons = _mesh.Polygons;
         var links = _mesh.Links;
@@ -145,11 +145,15 @@ internal sealed class NavMeshQuery
                 return goal;
             }
 
-            float d = Vector2.DistanceSquared(_mesh.ClosestPointOn(current, target), target);
-            if (d < nearestDistance)
+            // Only a search that may not get through needs the nearest polygon it saw.
+            if (trackNearest)
             {
-                nearestDistance = d;
-                nearest = current;
+                float d = Vector2.DistanceSquared(_mesh.ClosestPointOn(current, target), target);
+                if (d < nearestDistance)
+                {
+                    nearestDistance = d;
+                    nearest = current;
+                }
             }
 
             ref readonly var poly = ref polygons[current];
@@ -163,7 +167,7 @@ internal sealed class NavMeshQuery
                     continue;
                 }
 
-                var mid = (link.A + link.B) * 0.5f;
+                var mid = link.Mid;
                 float g = _g[current] + (Vector2.Distance(_entry[current], mid) * cost);
                 if (next == goal)
                 {
