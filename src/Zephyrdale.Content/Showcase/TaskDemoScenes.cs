@@ -15,7 +15,8 @@ namespace Zephyrdale.Content.Showcase;
 /// Look-and-feel scenes of the guidance and the skill tasks on the riding ground, for screenshots
 /// and for tuning the art: "RouteDemo" (the route to the barn drawn on the ground, the horse
 /// riding it with a foal behind), "AppleDemo" (the apple tree's force meter swinging) and
-/// "PettingDemo" (the farmer petting the horse while the bar fills). A small director does what
+/// "PettingDemo" (the farmer petting the horse while the bar fills) and "CheckpointDemo" (the first
+/// gate of a course up the path, seen from the start). A small director does what
 /// the player would: asks for the route and rides it, kicks the tree, holds the petting button.
 /// </summary>
 public static class TaskDemoScenes
@@ -23,6 +24,7 @@ public static class TaskDemoScenes
     public const string Route = "RouteDemo";
     public const string Apple = "AppleDemo";
     public const string Petting = "PettingDemo";
+    public const string Checkpoints = "CheckpointDemo";
 
     public static void Register(Runtime runtime)
     {
@@ -30,6 +32,7 @@ public static class TaskDemoScenes
         runtime.Scenes.Register(Route, _ => BuildRoute());
         runtime.Scenes.Register(Apple, _ => BuildApple());
         runtime.Scenes.Register(Petting, _ => BuildPetting());
+        runtime.Scenes.Register(Checkpoints, _ => BuildCheckpoints());
     }
 
     private static PlayerRig.Parts Ground(Vector3 at, float yaw)
@@ -80,6 +83,14 @@ public static class TaskDemoScenes
         director.Player = player.Character;
         director.At(2.6f, petting.Task.startTask);
         director.At(3.2f, () => petting.Task.StopOrStartfilling(true));
+    }
+
+    private static void BuildCheckpoints()
+    {
+        var start = RidingGround.Start + new Vector3(0f, 0f, 4f);
+        Ground(start, 0f);
+        var path = RidingGround.PathPoints;
+        CourseTasks.CheckpointCourse(null, [new Vector3(path[1].X, 0f, path[1].Y + 8f), new Vector3(path[2].X, 0f, path[2].Y), new Vector3(path[3].X, 0f, path[3].Y)]);
     }
 
     /// <summary>Runs the demo's steps at their times, and rides the drawn route at a trot when asked to.</summary>
