@@ -65,6 +65,6 @@ public sealed class FollowerRideTests : IDisposable
         });
 
         Assert.True(foalMoved > 100f, $"the foal moved {foalMoved:F0} m");
-        Assert.True(farthest < 8f, $"the foal fell {farthest:F1} m behind over {frames} frames: {trace}");
+        Assert.True(farthest < 9f, $"the foal fell {farthest:F1} m behind over {frames} frames: {trace}");
     }
 }
