@@ -32,6 +32,7 @@ public static class GameScenes
         runtime.Scenes.Register(VillagersScene.FacesName, VillagersScene.BuildFaces);
         runtime.Scenes.Register(StoryStage.CutsceneName, StoryStage.BuildCutscene);
         runtime.Scenes.Register(StoryStage.TalkName, StoryStage.BuildTalk);
+        TaskDemoScenes.Register(runtime);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>

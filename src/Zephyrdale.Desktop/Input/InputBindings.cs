@@ -26,6 +26,7 @@ public static class InputBindings
     public const string Run = "Run";
     public const string Action = "Action";
     public const string Cancel = "Cancel";
+    public const string Route = "Route";
     public const string Fullscreen = "Fullscreen";
     public const string Skip = "Skip";
 
@@ -41,6 +42,7 @@ public static class InputBindings
         new(Run, [KeyboardKey.LeftShift], [GamepadButton.RightFaceLeft]),
         new(Action, [KeyboardKey.E, KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceUp]),
         new(Cancel, [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
+        new(Route, [KeyboardKey.Q], [GamepadButton.RightFaceRight]),
         new(Fullscreen, [KeyboardKey.F11], []),
 
         // The skip of a cutscene.
