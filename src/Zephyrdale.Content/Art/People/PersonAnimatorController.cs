@@ -5,7 +5,7 @@ namespace Zephyrdale.Content.Art.People;
 /// <summary>
 /// The people's animation asset: the bool "Action", the states "None" (the idle a person returns
 /// to), "Idle", "Walk" and the actions "Wave", "Talk", "Point", "Nod", "Clap", "Brush", "Pet",
-/// "PickUp" and "Lead". The actions that finish ("Point", "Nod", "PickUp") go back to "Idle" by
+/// "PickUp" and "Lead" (and "IdlePet", the petting task's name for "Pet"). The actions that finish ("Point", "Nod", "PickUp") go back to "Idle" by
 /// themselves; the others play until the next action.
 /// </summary>
 public static class PersonAnimatorController
@@ -23,8 +23,11 @@ public static class PersonAnimatorController
     public const string PickUp = "PickUp";
     public const string Lead = "Lead";
 
+    /// <summary>Stroking a horse's neck, as the petting task asks for it (the same clip as "Pet").</summary>
+    public const string IdlePet = "IdlePet";
+
     /// <summary>Every state, "None" first.</summary>
-    public static readonly string[] States = [None, Idle, Walk, Wave, Talk, Point, Nod, Clap, Brush, Pet, PickUp, Lead];
+    public static readonly string[] States = [None, Idle, Walk, Wave, Talk, Point, Nod, Clap, Brush, Pet, PickUp, Lead, IdlePet];
 
     private static readonly Lazy<RuntimeAnimatorController> _shared = new(Create);
 
@@ -43,7 +46,7 @@ public static class PersonAnimatorController
             Nod => clips.Nod,
             Clap => clips.Clap,
             Brush => clips.Brush,
-            Pet => clips.Pet,
+            Pet or IdlePet => clips.Pet,
             PickUp => clips.PickUp,
             Lead => clips.Lead,
             _ => clips.Idle,
