@@ -3,6 +3,7 @@ using System.Numerics;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Race;
+using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;
@@ -73,6 +74,8 @@ public static class GamePlayScene
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
         RaceTrack.Build(environment.Transform, out _);
+        RidingNavigation.Add(environment.Transform);
+        GuidancePath.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
