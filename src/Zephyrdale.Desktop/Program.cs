@@ -39,17 +39,36 @@ internal static class Program
             DataPaths.UseRoot(options.DataDir);
         }
 
+        if (!DataPaths.TryPrepare(out var problem))
+        {
+            Console.Error.WriteLine($"Zephyrdale: {problem}");
+            return options.DataDir is not null ? 2 : 1;
+        }
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        using var file = new FileLogSink(Path.Combine(DataPaths.PersistentDataPath, "zephyrdale.log"));
-        Log.AddSink(file);
+        var logPath = Path.Combine(DataPaths.PersistentDataPath, "zephyrdale.log");
+        using var file = FileLogSink.TryOpen(logPath, out var logProblem);
+        if (file is null)
+        {
+            Log.Warning($"playing without a log file: cannot open {logPath}: {logProblem}");
+        }
+        else
+        {
+            Log.AddSink(file);
+        }
+
         try
         {
             return Run(options);
         }
         finally
         {
-            Log.RemoveSink(file);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+            }
+
             Log.RemoveSink(console);
         }
     }

@@ -222,7 +222,10 @@ public sealed class DesktopProcess : IDisposable
         return Path.Combine(root, "src", "Zephyrdale.Desktop", "bin", configuration, dir.Name, "Zephyrdale.dll");
     }
 
-    public static DesktopProcess Start(string? display, params string[] args)
+    public static DesktopProcess Start(string? display, params string[] args) => StartWith(null, display, args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to (or, for a null value, removed from) its environment.</summary>
+    public static DesktopProcess StartWith(IReadOnlyDictionary<string, string?>? environment, string? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -244,6 +247,11 @@ public sealed class DesktopProcess : IDisposable
         else
         {
             info.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            info.Environment[name] = value;
         }
 
         return new DesktopProcess(Process.Start(info)!);

@@ -83,6 +83,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
+    /// <summary>Opens the log at <paramref name="path"/>, or says why not: a log that cannot be opened costs only the log.</summary>
+    public static FileLogSink? TryOpen(string path, out string? problem)
+    {
+        try
+        {
+            problem = null;
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = Directory.Exists(path) ? "a folder is in the way" : e.Message;
+            return null;
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         lock (_gate)
