@@ -44,12 +44,34 @@ internal sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Zephyrdale");
+        // No monitor is known before the window opens; X refuses sizes past 16 bits outright, so
+        // open within a size every display accepts, then fit the window to its monitor.
+        Raylib.InitWindow(Math.Min(_options.Width, MaxOpeningSize), Math.Min(_options.Height, MaxOpeningSize), "Zephyrdale");
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
         Raylib.SetWindowMinSize(320, 180);
         Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
         _debug.Visible = _options.Overlay;
         Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+    }
+
+    private const int MaxOpeningSize = 4096;
+
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxWidth = Raylib.GetMonitorWidth(monitor);
+        int maxHeight = Raylib.GetMonitorHeight(monitor);
+        if (maxWidth <= 0 || maxHeight <= 0 || (_options.Width <= maxWidth && _options.Height <= maxHeight))
+        {
+            return;
+        }
+
+        int width = Math.Min(_options.Width, maxWidth);
+        int height = Math.Min(_options.Height, maxHeight);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(0, 0);
+        Log.Warning($"the window of {_options.Width}x{_options.Height} does not fit the monitor; opened at {width}x{height}");
     }
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached.</summary>
