@@ -80,12 +80,18 @@ public static class PlayerRig
         character.m_GroundCheckDistanceOffset = 0.3f;
 
         var input = root.AddComponent<ControllerInputManager>();
-        var running = root.AddComponent<AudioSource>();
+
+        // The running sound has an object of its own: the HUD switches that object off on pause,
+        // which must never switch off the horse.
+        var running = new SceneObject("Running Sound", root.Transform).AddComponent<AudioSource>();
         running.Clip = HoofSounds.Clips.Gallop;
         running.Loop = true;
         running.Volume = 0f;
         running.PlayOnAwake = true;
         input.Audio = running;
+
+        // Levels move the player to their start places through this.
+        root.AddComponent<Align>();
 
         var steps = root.AddComponent<StepsManager>();
         steps.GroundLayer = 1 << RidingGround.GroundLayer;

@@ -30,6 +30,7 @@ public static class ControllerScene
 
         // The player's horse, and the cameras that follow it.
         var player = PlayerRig.Build(parts.Game);
+        parts.Ui.RunAudioSource = player.Input.Audio;
         GameplayCameras.Build(player.Root.Transform);
     }
 

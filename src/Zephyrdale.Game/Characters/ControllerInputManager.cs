@@ -69,8 +69,14 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
     public override void TickUpdate()
     {
         var character = m_Character;
-        if (!CanControl)
+        if (!CanControl || Time.TimeScale == 0f)
         {
+            // Conversations, cutscenes, panels and the pause are quiet: the gallop stops with the rider's control.
+            if (Audio is not null)
+            {
+                Audio.Volume = 0f;
+            }
+
             character?.Move(Vector3.Zero, false);
             return;
         }
@@ -104,7 +110,15 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
         {
             if (Audio is not null)
             {
-                Audio.Volume = animator.GetFloat("Run") > 40f && !animator.GetBool("Jumping") ? 1f : 0f;
+                bool galloping = animator.GetFloat("Run") > 40f && !animator.GetBool("Jumping");
+                Audio.Volume = galloping ? 1f : 0f;
+
+                // The HUD switches the sound's object off on pause and leaves it off on resume;
+                // riding on brings it back.
+                if (galloping && Audio.SceneObject != SceneObject && !Audio.SceneObject.ActiveSelf)
+                {
+                    Audio.SceneObject.SetActive(true);
+                }
             }
         }
 
