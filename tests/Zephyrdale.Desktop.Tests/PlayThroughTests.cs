@@ -72,28 +72,26 @@ public sealed class PlayThroughTests : IDisposable
 
         // What the player now sees: the orange "Level Complete!" ribbon at the top of the panel.
         var import = DisplayFixture.FindOnPath("import");
-        if (import is not null)
+        Skip.If(import is null, "ImageMagick's import is not installed (apt-get install imagemagick): the journey passed, the ribbon on screen was not checked");
+        Thread.Sleep(800);
+        var shot = Path.Combine(_dir, "complete.png");
+        Run(import!, "-window", "root", shot);
+        var png = PngImage.Read(shot);
+        int orange = 0, total = 0;
+        for (int y = 132; y < 190; y += 2)
         {
-            Thread.Sleep(800);
-            var shot = Path.Combine(_dir, "complete.png");
-            Run(import, "-window", "root", shot);
-            var png = PngImage.Read(shot);
-            int orange = 0, total = 0;
-            for (int y = 132; y < 190; y += 2)
+            for (int x = 440; x < 840; x += 2)
             {
-                for (int x = 440; x < 840; x += 2)
+                var c = png[x, y];
+                total++;
+                if (c.R > 180 && c.G is > 80 and < 170 && c.B < 110)
                 {
-                    var c = png[x, y];
-                    total++;
-                    if (c.R > 180 && c.G is > 80 and < 170 && c.B < 110)
-                    {
-                        orange++;
-                    }
+                    orange++;
                 }
             }
-
-            Assert.True(orange > total / 3, $"the ribbon is not on screen ({orange} of {total} pixels orange)");
         }
+
+        Assert.True(orange > total / 3, $"the ribbon is not on screen ({orange} of {total} pixels orange)");
     }
 
     /// <summary>Clicks a point until a new line with <paramref name="expected"/> appears (a click may land during a fade).</summary>
