@@ -187,10 +187,13 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.False(Shown("SoundOffButton"));
 
         Press("SoundOnButton");
+        // Dragged from its middle a little to the left: below half volume, and heard as shown.
         var slider = SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!;
-        slider.Value = 0.4f;
-        Assert.Equal(0.4f, Prefs.GetFloat(PrefKeys.musicvolume), 4);
-        Assert.Equal(0.4f, Engine.Audio.AudioListener.Volume, 4);
+        Assert.Equal(1f, slider.Value);
+        UiTestDriver.DragElement(_host, "VolumeSlider", new System.Numerics.Vector2(-20f, 0f));
+        Assert.InRange(slider.Value, 0.05f, 0.45f);
+        Assert.Equal(slider.Value, Prefs.GetFloat(PrefKeys.musicvolume), 4);
+        Assert.Equal(slider.Value, Engine.Audio.AudioListener.Volume, 4);
         Assert.Single(SceneObject.FindObjectsOfType<MusicManager>());
     }
 }
