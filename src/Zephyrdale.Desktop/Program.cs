@@ -94,7 +94,7 @@ internal static class Program
             return 2;
         }
 
-        Log.Debug($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
+        Log.Info($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
         if (options.Headless)
         {
             return RunHeadless(runtime, options, scene);
@@ -132,7 +132,7 @@ internal static class Program
             host.CloseWindow();
         }
 
-        Log.Debug("Zephyrdale closed");
+        Log.Info("Zephyrdale closed");
         return 0;
     }
 
@@ -149,7 +149,7 @@ internal static class Program
                 frames++;
             }
 
-            Log.Debug($"headless run ended after {frames} frames");
+            Log.Info($"headless run ended after {frames} frames");
         }
         finally
         {

@@ -94,6 +94,19 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_console_shows_the_hosts_lines_and_the_log_file_keeps_the_games_chatter()
+    {
+        var data = Path.Combine(_dir, "chatter");
+        using var game = DesktopProcess.Start(null, "--headless", "--scene", "MainMenu", "--frames", "240", "--data-dir", data);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        var printed = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(printed, l => l.StartsWith("headless run ended", StringComparison.Ordinal));
+        Assert.DoesNotContain(printed, l => l.Contains("analytics hit", StringComparison.Ordinal) || l == "Menu");
+        Assert.DoesNotContain(printed, l => double.TryParse(l, System.Globalization.CultureInfo.InvariantCulture, out _));
+        Assert.Contains(" Debug Menu", File.ReadAllText(Path.Combine(data, "data", "zephyrdale.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Headless_runs_step_without_a_window()
     {
         using var game = DesktopProcess.Start(null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data"));

@@ -16,7 +16,7 @@ internal sealed class DebugOverlay : IHostLayer
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             Visible = !Visible;
-            Log.Debug(Visible ? "debug overlay on" : "debug overlay off");
+            Log.Info(Visible ? "debug overlay on" : "debug overlay off");
         }
     }
 

@@ -52,7 +52,7 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
         _debug.Visible = _options.Overlay;
-        Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
     }
 
     private const int MaxOpeningSize = 4096;
@@ -89,7 +89,7 @@ internal sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
-                Log.Debug("fullscreen toggled");
+                Log.Info("fullscreen toggled");
             }
 
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
@@ -136,7 +136,7 @@ internal sealed class DesktopHost
             }
         }
 
-        Log.Debug($"window loop ended after {frame} frames");
+        Log.Info($"window loop ended after {frame} frames");
     }
 
     public void CloseWindow()
@@ -170,7 +170,7 @@ internal sealed class DesktopHost
         Raylib.UnloadImage(image);
         if (ok)
         {
-            Log.Debug($"screenshot saved: {full}");
+            Log.Info($"screenshot saved: {full}");
         }
         else
         {

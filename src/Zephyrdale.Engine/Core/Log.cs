@@ -3,7 +3,11 @@ namespace Zephyrdale.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>The game's own chatter (analytics screens, progress values): the log file only.</summary>
     Debug,
+
+    /// <summary>What the host tells whoever started it (window open, run ended): the console too.</summary>
+    Info,
     Warning,
     Error,
 }
@@ -41,6 +45,8 @@ public static class Log
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -55,12 +61,20 @@ public static class Log
     }
 }
 
-/// <summary>Writes log lines to standard output (debug) and standard error (warnings, errors).</summary>
+/// <summary>
+/// Writes log lines to standard output (info) and standard error (warnings, errors); debug lines
+/// stay in the log file, so the console is not flooded with the game's analytics and values.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Debug)
+        {
+            return;
+        }
+
+        if (level == LogLevel.Info)
         {
             Console.Out.WriteLine(message);
         }
