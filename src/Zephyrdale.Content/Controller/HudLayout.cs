@@ -197,6 +197,7 @@ public static class HudLayout
         Badge("GemIcon", card.Transform, Gem, "G", Center, new Vector2(0f, 90f), 96f);
         Label("Text", card.Transform, "Not enough gems for that yet.", 44f, Cream, Center, new Vector2(0f, -10f), new Vector2(640f, 80f), bold: true);
         var ok = Button("OkButton", card.Transform, "OK", Meadow, Center, new Vector2(0f, -130f), new Vector2(300f, 100f), 44f);
+        ok.Shortcut = "Cancel";
         ok.OnClick.Persistent.Add(ui.btnclick);
         ok.OnClick.Persistent.Add(low.SceneObject.SetActive, false);
         low.SceneObject.SetActive(false);

@@ -41,7 +41,8 @@ public static class ControllerScene
         new SceneObject("GoogleAnalytics").AddComponent<GoogleAnalytics>();
 
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
-        HudLayout.Build(ui);
+        var hud = HudLayout.Build(ui);
+        Frontend.AddressPanel.Build(hud.Transform);
 
         var fading = new SceneObject("Fading").AddComponent<Fading>();
         fading.FadeOutOnLoad = true;

@@ -65,6 +65,7 @@ public static class MainMenuScene
         }
 
         SoundCard(root);
+        AddressPanel.Build(root);
         Loader(root);
     }
 

@@ -180,7 +180,11 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         Assert.True(Shown("SoundOnButton"));
 
-        Engine.Scenes.SceneManager.LoadScene(SceneNames.MainMenu);
+        // To the level selection and back with Esc: the menu opens again, still muted.
+        Press("PlayButton");
+        _host.StepUntil(() => UiTestDriver.CanClick(_host.Runtime, "BackButton"), 600, "the level selection");
+        _host.Input.TapButton("Cancel");
+        _host.StepUntil(() => Shown("SoundOnButton") || Shown("SoundOffButton"), 600, "the main menu again");
         _host.Step(3);
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         Assert.True(Shown("SoundOnButton"));
