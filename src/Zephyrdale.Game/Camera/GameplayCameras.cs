@@ -38,6 +38,8 @@ public static class GameplayCameras
             orbit.XAxis.Value = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
         }
 
+        orbitObject.AddComponent<OrbitSettings>().Orbit = orbit;
+
         var shaker = new SceneObject("Camera Shaker", parent).AddComponent<ImpulseSource>();
 
         var manager = new SceneObject("CameraManager", parent).AddComponent<CameraManager>();

@@ -25,6 +25,8 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
     private CharacterController? m_Character;
     private Transform? m_Cam;
     private Vector3 m_CamForward;
+    private Vector3 m_CamRight;
+    private Vector2 m_Stick;
     private Vector3 m_Move;
     private bool m_Jump;
     private bool m_Run;
@@ -91,9 +93,21 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
         var cam = m_Cam;
         if (cam.IsAlive())
         {
-            var forward = cam.Forward;
-            m_CamForward = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
-            m_Move = (v * m_CamForward) + (h * cam.Right);
+            // The camera's frame is taken when the stick is pushed and kept while it stays pushed
+            // the same way: a camera swinging back behind the horse then never turns the ride
+            // (holding S rides on towards where the camera was, not round in circles).
+            var stick = new Vector2(h, v);
+            bool held = stick.LengthSquared() > 0.01f && m_Stick.LengthSquared() > 0.01f
+                && Vector2.Dot(Vector2.Normalize(stick), Vector2.Normalize(m_Stick)) > 0.9f;
+            if (!held)
+            {
+                var forward = cam.Forward;
+                m_CamForward = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
+                m_CamRight = new Vector3(m_CamForward.Z, 0f, -m_CamForward.X);
+            }
+
+            m_Stick = stick;
+            m_Move = (v * m_CamForward) + (h * m_CamRight);
         }
         else
         {
