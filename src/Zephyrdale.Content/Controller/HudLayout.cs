@@ -169,6 +169,11 @@ public static class HudLayout
         restart.OnClick.Persistent.Add(ui.Restart);
         var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -175f), new Vector2(460f, 110f), 46f);
         home.OnClick.Persistent.Add(ui.Home);
+
+        // The settings open over the pause panel (their Done button, or Esc, goes back to it).
+        var settings = SettingsLayout.Build(root);
+        var open = Button("SettingsButton", card.Transform, "Settings", WoodLight, Top, new Vector2(0f, 10f), new Vector2(300f, 70f), 32f);
+        open.OnClick.Persistent.Add(settings.Open);
         pause.SceneObject.SetActive(false);
         ui.PausePanel = pause.SceneObject;
     }

@@ -16,6 +16,7 @@ internal sealed class DesktopHost
     private readonly List<IHostLayer> _layers = [];
     private readonly DebugOverlay _debug = new();
     private int _appliedFrameRate = int.MinValue;
+    private bool _fullscreen;
 
     public DesktopHost(Runtime runtime, HostOptions options)
     {
@@ -86,8 +87,10 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             ApplyFrameRate();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // The fullscreen setting (its key or the settings panel) decides; the window follows.
+            if (Zephyrdale.Game.Core.PlayerSettings.Fullscreen != _fullscreen)
             {
+                _fullscreen = !_fullscreen;
                 Raylib.ToggleBorderlessWindowed();
                 Log.Info("fullscreen toggled");
             }

@@ -71,7 +71,7 @@ public static class PlayerSettings
         set => SetFloat(TextScaleKey, value, MinTextScale, MaxTextScale);
     }
 
-    /// <summary>The key chosen for <paramref name="control"/>, or null for the default one.</summary>
+    /// <summary>The key chosen for <paramref name="control"/> (empty: none), or null for the default one.</summary>
     public static string? KeyFor(string control)
     {
         var store = Runtime.Current?.Preferences;
@@ -80,11 +80,10 @@ public static class PlayerSettings
             return null;
         }
 
-        var key = store.GetString(KeyPrefix + control);
-        return key.Length == 0 ? null : key;
+        return store.GetString(KeyPrefix + control);
     }
 
-    /// <summary>Chooses <paramref name="key"/> (a key's name, "J") for <paramref name="control"/>; null goes back to the default.</summary>
+    /// <summary>Chooses <paramref name="key"/> (a key's name, "J"; empty for no key) for <paramref name="control"/>; null goes back to the default.</summary>
     public static void SetKey(string control, string? key)
     {
         var store = Runtime.Current?.Preferences;
