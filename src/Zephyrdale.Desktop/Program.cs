@@ -105,6 +105,7 @@ internal static class Program
         var audio = new RaylibAudioDevice();
         runtime.GetSystem<AudioSystem>().Device = audio;
         var ui = new UiLayer();
+        host.Debug.Ui = ui.Renderer;
         try
         {
             // Per frame: the input device reads the keyboard, mouse and gamepad before the step;

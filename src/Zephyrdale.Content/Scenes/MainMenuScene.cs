@@ -64,10 +64,12 @@ public static class MainMenuScene
             privacy.OnClick.Persistent.Add(notice.SetActive, true);
         }
 
-        var settings = SettingsLayout.Build(root);
         var settingsButton = Button("SettingsButton", root, "Settings", WoodLight, BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 100f), 38f);
-        settingsButton.OnClick.Persistent.Add(settings.Open);
         SoundCard(root);
+
+        // Built after the corner cards so that it lies over them.
+        var settings = SettingsLayout.Build(root);
+        settingsButton.OnClick.Persistent.Add(settings.Open);
         AddressPanel.Build(root);
         Loader(root);
     }

@@ -29,6 +29,9 @@ internal sealed class DesktopHost
 
     public WorldRenderer? Renderer { get; private set; }
 
+    /// <summary>The debug overlay (F3).</summary>
+    internal DebugOverlay Debug => _debug;
+
     /// <summary>Frame times of the run (seconds), kept for the --bench figures.</summary>
     public List<double> FrameTimes { get; } = [];
 
