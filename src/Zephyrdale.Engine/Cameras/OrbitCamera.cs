@@ -185,6 +185,7 @@ public sealed class OrbitCamera : VirtualCamera
     private float _currentDistance = -1f;
     private float _idle;
     private float _moving;
+    private bool _swinging;
     private Vector3 _lastTarget;
     private bool _hasLastTarget;
 
@@ -290,6 +291,16 @@ public sealed class OrbitCamera : VirtualCamera
 
         float behind = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
         float gap = MathX.DeltaAngle(XAxis.Value, behind);
+        if (MathF.Abs(gap) > 90f)
+        {
+            _swinging = true;
+        }
+        else if (_swinging && MathF.Abs(gap) < 15f)
+        {
+            _swinging = false;
+            Log.Debug("camera back behind the target");
+        }
+
         float step = gap * CameraDamping.Fraction(RecenterTime, deltaTime);
         float most = RecenterMaxSpeed * deltaTime;
         XAxis.Value += Math.Clamp(step, -most, most);

@@ -245,6 +245,7 @@ public sealed class CharacterController : Component
 
     private void StartJump()
     {
+        Log.Debug("horse jumps");
         m_GroundCheckDistance = 0f;
         m_GroundCheckDistanceOffset = 0f;
         if (m_Rigidbody is not null)
