@@ -54,7 +54,7 @@ internal sealed class DebugOverlay : IHostLayer
         }
 
         var s = runtime.GetSystem<RenderWorld>().Stats;
-        int x = (renderWidth - Width) / 2;
+        int x = ((renderWidth - Width) / 2) - 40; // left of the wallet and the level buttons
         Raylib.DrawRectangle(x, 8, Width, 150, new Color(0, 0, 0, 170));
         int y = 14;
         float ms = _frameTime * 1000f;

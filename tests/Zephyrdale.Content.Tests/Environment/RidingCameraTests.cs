@@ -52,8 +52,10 @@ public sealed class RidingCameraTests : IDisposable
         Assert.True(PlayerSettings.CameraRecenter);
         Assert.True(Behind() > 0.95f);
 
+        // S: the horse turns round and rides towards where the camera was.
+        var start = Flat(_player.Root.Transform.Forward);
         _host.Input.SetAxis("Vertical", -1f);
-        _host.StepUntil(() => Behind() < -0.85f, 300, "the horse turned to the camera");
+        _host.StepUntil(() => Vector3.Dot(start, Flat(_player.Root.Transform.Forward)) < -0.85f, 300, "the horse turned towards the camera");
         var heading = Flat(_player.Root.Transform.Forward);
         int frames = _host.StepUntil(() => Behind() > 0.87f, 60 * 3, "the camera behind the horse again");
         Assert.True(frames <= 120, $"{frames / 60f:0.00} s to come behind the horse");

@@ -151,8 +151,9 @@ public sealed class RidingTests : IDisposable
             peak = MathF.Max(peak, Horse.Position.Y - GroundBelow(Horse.Position));
             return _player.Character.IsGrounded;
         }, 300, "landing");
-        Assert.InRange(peak, 2f, 4.5f);
-        Assert.InRange(frames, 30, 120);
+        // About a metre and a quarter, half a second in the air.
+        Assert.InRange(peak, 1f, 1.5f);
+        Assert.InRange(frames, 20, 60);
 
         _host.StepSeconds(1.5f);
         Assert.True(_player.Character.IsGrounded);
