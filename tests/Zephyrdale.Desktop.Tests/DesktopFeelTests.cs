@@ -82,15 +82,16 @@ public sealed class DesktopFeelTests : IDisposable
     public void A_remapped_jump_key_jumps_and_the_old_one_no_longer_does()
     {
         using var game = Start("GamePlay", """{ "string": { "Key.Jump": "J" } }""");
-        for (int attempt = 0; attempt < 20 && game.CountLines("horse jumps") == 0; attempt++)
+        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(40)), game.LogText);
+        for (int attempt = 0; attempt < 40 && game.CountLines("horse jumps") == 0; attempt++)
         {
             Thread.Sleep(700);
             Key("j");
         }
 
         Assert.True(game.CountLines("horse jumps") > 0, "J never made the horse jump\n" + game.LogText);
+        Thread.Sleep(3000); // a press still on its way has arrived, and the horse has landed
         int jumps = game.CountLines("horse jumps");
-        Thread.Sleep(2500); // landed again
         Key("space");
         Thread.Sleep(1500);
         Assert.Equal(jumps, game.CountLines("horse jumps"));
