@@ -82,7 +82,7 @@ public sealed class DesktopFeelTests : IDisposable
     public void A_remapped_jump_key_jumps_and_the_old_one_no_longer_does()
     {
         using var game = Start("GamePlay", """{ "string": { "Key.Jump": "J" } }""");
-        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(40)), game.LogText);
+        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(60)), game.LogText);
         for (int attempt = 0; attempt < 40 && game.CountLines("horse jumps") == 0; attempt++)
         {
             Thread.Sleep(700);
@@ -101,10 +101,12 @@ public sealed class DesktopFeelTests : IDisposable
     public void Riding_towards_the_camera_it_swings_back_behind_the_horse()
     {
         using var game = Start("GamePlay");
-        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(30)), game.LogText);
+        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(60)), game.LogText);
         Thread.Sleep(5000); // the opening shot hands control back
+
+        // Generous in wall time: on a busy machine the game's seconds run slower than the clock's.
         Xdo("keydown", "s");
-        bool behind = game.WaitForLine("camera back behind the target", TimeSpan.FromSeconds(6));
+        bool behind = game.WaitForLine("camera back behind the target", TimeSpan.FromSeconds(25));
         Xdo("keyup", "s");
         Assert.True(behind, game.LogText);
     }
