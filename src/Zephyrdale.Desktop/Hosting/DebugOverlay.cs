@@ -7,8 +7,9 @@ namespace Zephyrdale.Desktop.Hosting;
 
 /// <summary>
 /// The debug overlay (F3, or the key chosen for it): frame rate and frame time (both from one
-/// smoothed frame time, so they agree), triangles and draw calls of the last frame. Drawn in the
-/// interface's font, at the top centre, clear of the pause and help buttons in the corners.
+/// smoothed frame time, so they agree), triangles and draw calls of the last frame, over the
+/// navigation mesh and routes. Drawn in the interface's font, at the top centre, clear of the
+/// pause and help buttons in the corners.
 /// </summary>
 internal sealed class DebugOverlay : IHostLayer
 {
@@ -53,6 +54,7 @@ internal sealed class DebugOverlay : IHostLayer
             return;
         }
 
+        NavigationOverlay.Draw(runtime, renderWidth, renderHeight);
         var s = runtime.GetSystem<RenderWorld>().Stats;
         int x = ((renderWidth - Width) / 2) - 40; // left of the wallet and the level buttons
         Raylib.DrawRectangle(x, 8, Width, 150, new Color(0, 0, 0, 170));

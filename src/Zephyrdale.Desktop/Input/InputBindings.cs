@@ -24,6 +24,7 @@ public static class InputBindings
     public const string Run = "Run";
     public const string Action = "Action";
     public const string Cancel = "Cancel";
+    public const string Route = "Route";
     public const string Fullscreen = "Fullscreen";
 
     public static readonly AxisKeys[] AxisKeyTable =
@@ -38,6 +39,7 @@ public static class InputBindings
         new(Run, [KeyboardKey.LeftShift], [GamepadButton.RightFaceLeft]),
         new(Action, [KeyboardKey.E, KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceUp]),
         new(Cancel, [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
+        new(Route, [KeyboardKey.Q], [GamepadButton.RightFaceRight]),
         new(Fullscreen, [KeyboardKey.F11], []),
     ];
 

@@ -41,6 +41,12 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
     /// <summary>The world move handed to the horse in the last controlled frame.</summary>
     public Vector3 MoveVector => m_Move;
 
+    /// <summary>
+    /// The flat forward of the camera frame the stick is read in: the camera's as it was when the
+    /// stick was pushed (see <see cref="TickUpdate"/>). An autopilot steering by the camera steers by this.
+    /// </summary>
+    public Vector3 MoveFrameForward => m_CamForward;
+
     /// <summary>The gameplay camera's transform used for camera-relative riding, if any.</summary>
     public Transform? CameraTransform => m_Cam;
 
@@ -93,9 +99,10 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
         var cam = m_Cam;
         if (cam.IsAlive())
         {
-            // The camera's frame is taken when the stick is pushed and kept while it stays pushed
-            // the same way: a camera swinging back behind the horse then never turns the ride
-            // (holding S rides on towards where the camera was, not round in circles).
+            // The camera's frame is taken when the stick is pushed and kept while it stays within
+            // about 25° of where it was pushed: a camera swinging back behind the horse then never
+            // turns the ride (holding S rides on towards where the camera was, not round in
+            // circles); moving the stick further takes the camera's frame again.
             var stick = new Vector2(h, v);
             bool held = stick.LengthSquared() > 0.01f && m_Stick.LengthSquared() > 0.01f
                 && Vector2.Dot(Vector2.Normalize(stick), Vector2.Normalize(m_Stick)) > 0.9f;
@@ -104,9 +111,9 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
                 var forward = cam.Forward;
                 m_CamForward = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
                 m_CamRight = new Vector3(m_CamForward.Z, 0f, -m_CamForward.X);
+                m_Stick = stick;
             }
 
-            m_Stick = stick;
             m_Move = (v * m_CamForward) + (h * m_CamRight);
         }
         else
