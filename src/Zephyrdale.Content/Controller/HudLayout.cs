@@ -165,7 +165,7 @@ public static class HudLayout
     {
         var pause = Group("PausePanel", root);
         Dimmer("Dimmer", pause.Transform);
-        var card = Panel("Card", pause.Transform, new Vector2(720f, 600f), "Paused");
+        var card = Panel("Card", pause.Transform, new Vector2(720f, 720f), "Paused");
         card.SceneObject.AddComponent<PopIn>();
         var resume = Button("ResumeButton", card.Transform, "Resume", Meadow, Center, new Vector2(0f, 95f), new Vector2(460f, 110f), 46f);
         resume.Shortcut = "Cancel"; // the key that paused the game resumes it
@@ -177,7 +177,7 @@ public static class HudLayout
 
         // The settings open over the pause panel (their Done button, or Esc, goes back to it).
         var settings = SettingsLayout.Build(root);
-        var open = Button("SettingsButton", card.Transform, "Settings", WoodLight, Top, new Vector2(0f, 10f), new Vector2(300f, 70f), 32f);
+        var open = Button("SettingsButton", card.Transform, "Settings", WoodLight, Center, new Vector2(0f, -290f), new Vector2(400f, 80f), 38f);
         open.OnClick.Persistent.Add(settings.Open);
         pause.SceneObject.SetActive(false);
         ui.PausePanel = pause.SceneObject;
