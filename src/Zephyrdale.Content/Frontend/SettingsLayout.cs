@@ -47,12 +47,12 @@ public static class SettingsLayout
         panel.KeyTexts = new TextElement?[controls.Length];
         for (int i = 0; i < controls.Length; i++)
         {
-            var key = Button("KeyButton " + controls[i].Name, card.Transform, string.Empty, WoodLight, Center, new Vector2(400f, 320f - (i * 66f)), new Vector2(700f, 58f), 30f);
+            var key = Button("KeyButton " + controls[i].Name, card.Transform, string.Empty, WoodLight, Center, new Vector2(400f, 320f - (i * 60f)), new Vector2(700f, 54f), 30f);
             key.OnClick.Persistent.Add(panel.BeginRebind, i);
             panel.KeyTexts[i] = key.SceneObject.GetComponentInChildren<TextElement>();
         }
 
-        var reset = Button("ResetKeysButton", card.Transform, "Default keys", Berry, Center, new Vector2(400f, 320f - (controls.Length * 66f) - 10f), new Vector2(360f, 58f), 30f);
+        var reset = Button("ResetKeysButton", card.Transform, "Default keys", Berry, Center, new Vector2(400f, 320f - (controls.Length * 60f) - 10f), new Vector2(360f, 54f), 30f);
         reset.OnClick.Persistent.Add(panel.ResetKeys);
 
         var close = Button("SettingsCloseButton", card.Transform, "Done", Meadow, Bottom, new Vector2(0f, 36f), new Vector2(320f, 96f));

@@ -53,6 +53,7 @@ public static class InputBindings
         ("Jump", Jump, true),
         ("Run", Run, true),
         ("Action", Action, true),
+        ("Route", Route, true),
         ("Cancel", Cancel, true),
         ("Fullscreen", Fullscreen, true),
     ];

@@ -9,6 +9,7 @@ public sealed record GameControl(string Name, string Caption, string DefaultKey)
 /// </summary>
 public static class GameControls
 {
+    /// <summary>The controls in the order the settings panel lists them; the debug overlay stays last.</summary>
     public static readonly GameControl[] All =
     [
         new("Forward", "Ride forward", "W"),
@@ -18,6 +19,7 @@ public static class GameControls
         new("Jump", "Jump", "Space"),
         new("Run", "Sprint", "LeftShift"),
         new("Action", "Action button", "E"),
+        new("Route", "Show the way", "Q"),
         new("Cancel", "Pause / back", "Escape"),
         new("Fullscreen", "Fullscreen", "F11"),
         new("Overlay", "Debug overlay", "F3"),
