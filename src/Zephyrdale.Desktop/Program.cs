@@ -163,7 +163,7 @@ internal static class Program
     private static void PrintBench(DesktopHost host, Runtime runtime, HostOptions options)
     {
         var times = host.FrameTimes;
-        int skip = Math.Min(60, times.Count / 4);
+        int skip = options.BenchSkip is { } from ? Math.Min(from, times.Count - 1) : Math.Min(60, times.Count / 4);
         var steady = times.Skip(skip).OrderBy(t => t).ToArray();
         if (steady.Length == 0)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
+using Zephyrdale.Content.Race;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
@@ -15,7 +16,7 @@ using Zephyrdale.Game.Economy;
 namespace Zephyrdale.Content.Scenes;
 
 /// <summary>
-/// The level environment ("GamePlay"): the riding ground under a warm sky;
+/// The level environment ("GamePlay"): the riding ground under a warm sky with the race track;
 /// the environment loader that adds the control scene; the fifteen levels side by side, each with
 /// its reward, start point, opening delay and opening camera shot; the barn gate that shakes the
 /// camera as the horse rides through; the scene helper and the end-of-level panels.
@@ -72,6 +73,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;

@@ -18,6 +18,7 @@ internal sealed class HostOptions
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
+          --bench-skip N      leave the first N frames out of the figures (default 60)
           --help              show this text
         """;
 
@@ -38,6 +39,9 @@ internal sealed class HostOptions
     public bool Naive { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>Frames the bench figures leave out at the start (loading, an opening shot); by default 60.</summary>
+    public int? BenchSkip { get; private set; }
 
     public bool NoShadows { get; private set; }
 
@@ -117,6 +121,14 @@ internal sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--bench-skip":
+                    if (!TakeInt(args, ref i, a, 0, out var skip, out error))
+                    {
+                        return null;
+                    }
+
+                    o.BenchSkip = skip;
                     break;
                 case "--help":
                 case "-h":
