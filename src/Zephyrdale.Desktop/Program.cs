@@ -65,6 +65,7 @@ internal static class Program
         }
 
         RenderBenchScene.Register(runtime);
+        RenderBenchBusyScene.Register(runtime);
         AxisCheckScene.Register(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
@@ -93,7 +94,7 @@ internal static class Program
             host.Layers.Add(new InputLayer());
             host.Layers.Add(new AudioLayer(audio));
             host.Layers.Add(ui);
-            if (scene == RenderBenchScene.Name)
+            if (scene is RenderBenchScene.Name or RenderBenchBusyScene.Name)
             {
                 host.Layers.Add(new BenchHud());
             }
@@ -158,7 +159,7 @@ internal static class Program
         double render = host.RenderTimes.Skip(skip).Average();
         double bytes = host.AllocatedBytes.Skip(skip).Average();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench mode={(options.Naive ? "naive" : "batched")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={s.Triangles} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
+            $"bench mode={(options.Naive ? "naive" : "batched")}{(options.TrivialShading ? "-trivial" : "")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={s.Triangles} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
     }
 
     private static bool HasDisplay()

@@ -47,7 +47,7 @@ internal sealed class DesktopHost
         Raylib.InitWindow(_options.Width, _options.Height, "Zephyrdale");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
+        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows, TrivialShading = _options.TrivialShading };
         _debug.Visible = _options.Overlay;
         Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
     }

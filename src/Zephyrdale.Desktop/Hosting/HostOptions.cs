@@ -17,6 +17,7 @@ internal sealed class HostOptions
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
+          --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --help              show this text
         """;
@@ -42,6 +43,8 @@ internal sealed class HostOptions
     public bool NoShadows { get; private set; }
 
     public bool Overlay { get; private set; }
+
+    public bool TrivialShading { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -111,6 +114,9 @@ internal sealed class HostOptions
                     break;
                 case "--overlay":
                     o.Overlay = true;
+                    break;
+                case "--trivial-shading":
+                    o.TrivialShading = true;
                     break;
                 case "--no-shadows":
                     o.NoShadows = true;

@@ -140,6 +140,43 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The plainest lit surface (sun and ambient, vertex colour): what the full look is measured against.</summary>
+    public const string TrivialVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 sunDirection;
+        out vec4 fragColor;
+        out float fragLight;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragColor = vertexColor;
+            fragLight = 0.35 + 0.65 * abs(dot(normalize(mat3(model) * vertexNormal), sunDirection));
+        }
+        """;
+
+    public const string TrivialFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragLight;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(colDiffuse.rgb * fragColor.rgb * fragLight, colDiffuse.a * fragColor.a); }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -36,8 +36,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Mesh _skyMesh;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
 
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
+    private readonly LitShader _fullLit;
+    private readonly LitShader _fullLitInstanced;
+    private readonly LitShader _trivialLit;
+    private readonly LitShader _trivialLitInstanced;
+    private LitShader _lit;
+    private LitShader _litInstanced;
+    private bool _trivial;
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private readonly Shader _effect;
@@ -58,8 +63,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _lit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
-        _litInstanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.LitFragment), true);
+        _fullLit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
+        _fullLitInstanced = new LitShader(Raylib.LoadShaderFromMemory(Instanced(Shaders.LitVertex), Shaders.LitFragment), true);
+        _trivialLit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.TrivialVertex, Shaders.TrivialFragment), false);
+        _trivialLitInstanced = new LitShader(Raylib.LoadShaderFromMemory(Instanced(Shaders.TrivialVertex), Shaders.TrivialFragment), true);
+        _lit = _fullLit;
+        _litInstanced = _fullLitInstanced;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.DepthFragment);
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
@@ -89,6 +98,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public bool Naive { get; set; }
 
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Surfaces drawn with the plainest lit shader, without shadows, fog or sky: the yardstick of the full look's cost.</summary>
+    public bool TrivialShading
+    {
+        get => _trivial;
+        set
+        {
+            _trivial = value;
+            _lit = value ? _trivialLit : _fullLit;
+            _litInstanced = value ? _trivialLitInstanced : _fullLitInstanced;
+        }
+    }
+
+    private static string Instanced(string source) => source.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal);
 
     public RenderStats LastStats { get; } = new();
 
@@ -159,7 +182,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = world.Sun;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(sun.Direction);
         var sunColor = sun is null ? Vector3.Zero : sun.Color * sun.Intensity;
-        bool shadows = ShadowsEnabled && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
+        bool shadows = ShadowsEnabled && !_trivial && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
 
         Raylib.ClearBackground(ToColor(new Vector4(settings.FogColor, 1f)));
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -230,7 +253,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawOpaque(_view, stats);
         }
 
-        DrawSky(viewProjection, settings, sunDir, sunColor);
+        if (!_trivial)
+        {
+            DrawSky(viewProjection, settings, sunDir, sunColor);
+        }
+
         DrawTransparent(stats);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -777,8 +804,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ReleaseShadowMap();
         Raylib.MemFree(_effectMaterial.Maps);
         Raylib.MemFree(_skyMaterial.Maps);
-        Raylib.UnloadShader(_lit.Shader);
-        Raylib.UnloadShader(_litInstanced.Shader);
+        Raylib.UnloadShader(_fullLit.Shader);
+        Raylib.UnloadShader(_fullLitInstanced.Shader);
+        Raylib.UnloadShader(_trivialLit.Shader);
+        Raylib.UnloadShader(_trivialLitInstanced.Shader);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_effect);
