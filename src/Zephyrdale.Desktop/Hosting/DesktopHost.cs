@@ -16,6 +16,7 @@ internal sealed class DesktopHost
     private readonly List<IHostLayer> _layers = [];
     private readonly DebugOverlay _debug = new();
     private int _appliedFrameRate = int.MinValue;
+    private RenderTexture2D _target;
 
     public DesktopHost(Runtime runtime, HostOptions options)
     {
@@ -85,7 +86,7 @@ internal sealed class DesktopHost
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
-            renderer.Render(_runtime, rw, rh);
+            DrawWorld(renderer, rw, rh);
             long t2 = clock.ElapsedTicks;
             for (int i = 0; i < _layers.Count; i++)
             {
@@ -117,8 +118,51 @@ internal sealed class DesktopHost
         Log.Debug($"window loop ended after {frame} frames");
     }
 
+    /// <summary>
+    /// The 3D picture: straight to the window at full scale, else into a smaller target that is
+    /// then stretched over the window (bilinear, without blending: the target's alpha is not the
+    /// picture's coverage).
+    /// </summary>
+    private void DrawWorld(WorldRenderer renderer, int width, int height)
+    {
+        float scale = _options.RenderScale ?? _runtime.Preferences.GetFloat(Zephyrdale.Game.Core.PrefKeys.RenderScale, 0f);
+        var (w, h) = RenderScale.For(width, height, scale);
+        if (w == width && h == height)
+        {
+            renderer.Render(_runtime, width, height);
+            return;
+        }
+
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            ReleaseTarget();
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
+
+        Raylib.BeginTextureMode(_target);
+        renderer.Render(_runtime, w, h, _target.Id);
+        Raylib.EndTextureMode();
+        // A filtered blit: the driver's own copy, cheaper than a textured quad over the window.
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, _target.Id);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, 0);
+        GlNative.BlitFramebuffer(0, 0, w, h, 0, 0, width, height, GlNative.ColorBufferBit, GlNative.Linear);
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, 0);
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+    }
+
     public void CloseWindow()
     {
+        ReleaseTarget();
         Renderer?.Dispose();
         Renderer = null;
         Raylib.CloseWindow();

@@ -14,6 +14,8 @@ internal sealed class HostOptions
           --height H          window height in pixels (default 720)
           --data-dir DIR      keep preferences, saves and the log under DIR
           --headless          no window: step the game with a fixed frame time
+          --render-scale S    3D resolution: auto (at most 1280x720, scaled up; the default),
+                              full (the window's), or a part of the window from 0.25 to 1
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
@@ -35,6 +37,9 @@ internal sealed class HostOptions
     public string? DataDir { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>The render scale given on the command line (0 automatic, 1 full); null: the stored setting.</summary>
+    public float? RenderScale { get; private set; }
 
     public bool Naive { get; private set; }
 
@@ -105,6 +110,20 @@ internal sealed class HostOptions
                     }
 
                     o.DataDir = dir;
+                    break;
+                case "--render-scale":
+                    if (!TakeValue(args, ref i, a, out var scaleText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Rendering.RenderScale.TryParse(scaleText, out float scale))
+                    {
+                        error = $"--render-scale wants auto, full or a number from 0.25 to 1, not '{scaleText}'";
+                        return null;
+                    }
+
+                    o.RenderScale = scale;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -115,7 +115,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public RenderStats LastStats { get; } = new();
 
-    public void Render(Runtime runtime, int width, int height)
+    /// <summary>Draws the world into the bound target of <paramref name="width"/> x <paramref name="height"/>; <paramref name="framebuffer"/> is that target (0: the window), bound again after the shadow pass.</summary>
+    public void Render(Runtime runtime, int width, int height, uint framebuffer = 0)
     {
         if (!ReferenceEquals(runtime, _runtime))
         {
@@ -200,6 +201,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _shadowViewProj = wanted;
                 _shadowSunDirection = sunDir;
                 DrawShadowPass(world, _shadowViewProj, eye, settings, stats);
+                if (framebuffer != 0)
+                {
+                    Rlgl.EnableFramebuffer(framebuffer);
+                }
+
                 Rlgl.Viewport(0, 0, width, height);
                 _shadowAge = 0;
                 _shadowValid = true;
