@@ -8,6 +8,12 @@ namespace Zephyrdale.Desktop.Rendering;
 /// </summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit surface. Software GL shades pixels on many threads but vertices on one, and pays
+    /// for every varying per pixel: the vertex works out the shadow map position (in 0 … 1) and
+    /// the fog, packed into one vector; the pixel does the light and one hardware-compared shadow
+    /// tap, with a small blur only where that tap lands on a shadow's edge.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,11 +27,13 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 lightViewProj;
         uniform float shadowNormalOffset;
+        uniform vec4 fogParams;
+        uniform vec3 eyePosition;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragLightPos;
+        out vec4 fragLight;
         void main()
         {
         #ifdef INSTANCED
@@ -38,8 +46,15 @@ internal static class Shaders
             fragNormal = mat3(model) * vertexNormal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            // Looked up a little way out along the normal, so surfaces do not shadow themselves.
-            fragLightPos = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            // Looked up a little way out along the normal, so surfaces do not shadow themselves;
+            // the sun's projection is orthographic, so no divide is needed per pixel.
+            vec3 light = (lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            float dist = length(world.xyz - eyePosition);
+            float fog = 0.0;
+            if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
+            else if (fogParams.x > 1.5) { fog = 1.0 - exp(-fogParams.y * dist); }
+            else if (fogParams.x > 0.5) { fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0); }
+            fragLight = vec4(light, fog);
         #ifdef INSTANCED
             gl_Position = mvp * world;
         #else
@@ -50,21 +65,19 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
-        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragLightPos;
+        in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;
         uniform vec3 eyePosition;
         uniform float shadowEnabled;
         uniform float shadowStrength;
@@ -76,29 +89,26 @@ internal static class Shaders
         uniform float flatShading;
         out vec4 finalColor;
 
-        float sunShadow(vec3 n, float ndl)
+        float sunShadow(float ndl)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragLight.xyz;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
-            // 4x4 percentage-closer filter from four gathers of 2x2 depths each: soft edges at the
-            // cost of four fetches.
-            vec4 ref4 = vec4(p.z - bias);
-            float lit = 0.0;
-            for (int x = 0; x < 2; x++)
+            float ref = p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl));
+            // One compared, bilinear tap (a 2x2 filter in the sampler); only between lit and dark
+            // four more a texel and a half out soften the edge, so it does not step.
+            float lit = texture(shadowMap, vec3(p.xy, ref));
+            if (lit > 0.001 && lit < 0.999)
             {
-                for (int y = 0; y < 2; y++)
-                {
-                    vec2 o = (vec2(x, y) * 2.0 - 1.0) * shadowTexel;
-                    vec4 d = textureGather(shadowMap, p.xy + o);
-                    lit += dot(step(ref4, d), vec4(1.0));
-                }
+                float t = shadowTexel * 1.5;
+                lit = 0.2 * (lit
+                    + texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
+                    + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
+                    + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
+                    + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
             }
-            lit /= 16.0;
             // Fade out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, fade);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
 
         void main()
@@ -106,37 +116,31 @@ internal static class Shaders
             // Most surfaces are coloured by their vertices alone; only textured ones pay for the fetch.
             vec4 base = colDiffuse * fragColor;
             if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 n;
-            if (flatShading > 0.5)
-            {
-                // The face's own normal from the change of position across the pixel, turned to the eye.
-                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
-            }
-            else
-            {
-                n = normalize(fragNormal);
-                if (gl_FrontFacing) n = -n;
-            }
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
+                vec3 n;
+                if (flatShading > 0.5)
+                {
+                    // The face's own normal from the change of position across the pixel, turned to the eye.
+                    n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                    if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
+                }
+                else
+                {
+                    n = normalize(fragNormal);
+                    if (gl_FrontFacing) n = -n;
+                }
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float shadow = 1.0;
                 if (shadowEnabled > 0.5 && receiveShadows > 0.5 && ndl > 0.0)
                 {
-                    shadow = mix(1.0, sunShadow(n, ndl), shadowStrength);
+                    shadow = mix(1.0, sunShadow(ndl), shadowStrength);
                 }
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * shadow);
             }
-            float dist = length(fragPosition - eyePosition);
-            float fog = 0.0;
-            if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
-            else if (fogParams.x > 1.5) { fog = 1.0 - exp(-fogParams.y * dist); }
-            else if (fogParams.x > 0.5) { fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0); }
-            color = mix(color, fogColor, fog);
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(color, fogColor, fragLight.w), base.a);
         }
         """;
 

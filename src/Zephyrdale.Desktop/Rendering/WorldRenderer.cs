@@ -322,6 +322,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
+        // Compared in the sampler: one bilinear fetch gives the lit part of a 2x2 footprint.
+        GlNative.BindTexture(GlNative.Texture2D, depth);
+        GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+        GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
+        GlNative.BindTexture(GlNative.Texture2D, 0);
     }
 
     private void ReleaseShadowMap()
