@@ -5,9 +5,9 @@ using Zephyrdale.Engine.Rendering;
 namespace Zephyrdale.Desktop.Hosting;
 
 /// <summary>The F3 panel: frame rate, frame time, triangles and draw calls of the last frame.</summary>
-internal sealed class DebugOverlay : IHostLayer
+internal sealed unsafe class DebugOverlay : IHostLayer
 {
-    private readonly char[] _buffer = new char[128];
+    private readonly OverlayText _text = new();
 
     public bool Visible { get; set; }
 
@@ -27,23 +27,14 @@ internal sealed class DebugOverlay : IHostLayer
             return;
         }
 
-        var s = runtime.GetSystem<RenderWorld>().Stats;
+        _text.Write(Raylib.GetFPS(), Raylib.GetFrameTime(), runtime.GetSystem<RenderWorld>().Stats);
         Raylib.DrawRectangle(8, 64, 330, 126, new Color(0, 0, 0, 170));
-        int y = 70;
-        Line($"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.00} ms", ref y);
-        Line($"triangles {s.Triangles} (shadow {s.ShadowTriangles})", ref y);
-        Line($"draw calls {s.DrawCalls} (instanced {s.InstancedDrawCalls})", ref y);
-        Line($"instances {s.Instances}  batches {s.StaticBatches}", ref y);
-        Line($"visible {s.VisibleRenderers}  culled {s.CulledRenderers}", ref y);
-        Line($"particles {s.Particles}", ref y);
-    }
-
-    private void Line(ReadOnlySpan<char> text, ref int y)
-    {
-        // The text is formatted into a reused buffer; raylib copies it into its own memory.
-        int n = Math.Min(text.Length, _buffer.Length - 1);
-        text[..n].CopyTo(_buffer);
-        Raylib.DrawText(new string(_buffer, 0, n), 16, y, 20, Color.RayWhite);
-        y += 19;
+        for (int i = 0; i < OverlayText.LineCount; i++)
+        {
+            fixed (byte* text = _text.Line(i))
+            {
+                Raylib.DrawText((sbyte*)text, 16, 70 + (i * 19), 20, Color.RayWhite);
+            }
+        }
     }
 }

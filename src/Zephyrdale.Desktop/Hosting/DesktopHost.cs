@@ -35,6 +35,9 @@ internal sealed class DesktopHost
     /// <summary>Managed bytes allocated on the main thread per frame (step, drawing and layers).</summary>
     public List<long> AllocatedBytes { get; } = [];
 
+    /// <summary>Triangles drawn per frame, and whether that frame drew the shadow map again.</summary>
+    public List<(int Triangles, bool ShadowRedrawn)> FrameTriangles { get; } = [];
+
     /// <summary>Seconds spent in the runtime's step, per frame.</summary>
     public List<double> StepTimes { get; } = [];
 
@@ -58,7 +61,7 @@ internal sealed class DesktopHost
     {
         var renderer = Renderer ?? throw new InvalidOperationException("Open the window first.");
         int expected = Math.Min(_options.Frames ?? 0, 1_000_000);
-        FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = expected;
+        FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = FrameTriangles.Capacity = expected;
         int frame = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
@@ -108,6 +111,7 @@ internal sealed class DesktopHost
             StepTimes.Add((t1 - t0) / (double)Stopwatch.Frequency);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
             RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
+            FrameTriangles.Add((renderer.LastStats.Triangles, renderer.LastShadowRedrawn));
             last = now;
             if (lastFrame)
             {

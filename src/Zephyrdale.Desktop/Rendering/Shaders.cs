@@ -9,10 +9,12 @@ namespace Zephyrdale.Desktop.Rendering;
 internal static class Shaders
 {
     /// <summary>
-    /// The lit surface. Software GL shades pixels on many threads but vertices on one, and pays
-    /// for every varying per pixel: the vertex works out the shadow map position (in 0 … 1) and
-    /// the fog, packed into one vector; the pixel does the light and one hardware-compared shadow
-    /// tap, with a small blur only where that tap lands on a shadow's edge.
+    /// The lit surface, in variants: FLAT (the face's normal from the position's change across the
+    /// pixel, for welded low-poly meshes) or smooth (the interpolated normal), TEXTURED or not, and
+    /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
+    /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
+    /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and one
+    /// hardware-compared shadow tap, with a small blur only where that tap lands on an edge.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -29,9 +31,14 @@ internal static class Shaders
         uniform float shadowNormalOffset;
         uniform vec4 fogParams;
         uniform vec3 eyePosition;
+        #ifdef FLAT
         out vec3 fragPosition;
+        #else
         out vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out vec4 fragLight;
         void main()
@@ -42,13 +49,19 @@ internal static class Shaders
             mat4 model = matModel;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(model) * vertexNormal;
+        #ifdef FLAT
             fragPosition = world.xyz;
-            fragNormal = mat3(model) * vertexNormal;
+        #else
+            fragNormal = normal;
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor;
             // Looked up a little way out along the normal, so surfaces do not shadow themselves;
             // the sun's projection is orthographic, so no divide is needed per pixel.
-            vec3 light = (lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            vec3 light = (lightViewProj * vec4(world.xyz + normalize(normal) * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
             float dist = length(world.xyz - eyePosition);
             float fog = 0.0;
             if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
@@ -65,12 +78,17 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        #ifdef FLAT
         in vec3 fragPosition;
+        #else
         in vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         in vec4 fragColor;
         in vec4 fragLight;
-        uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -79,21 +97,18 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec3 eyePosition;
-        uniform float shadowEnabled;
-        uniform float shadowStrength;
+        uniform float shadowAmount;
         uniform float shadowTexel;
         uniform float shadowBias;
-        uniform float receiveShadows;
         uniform float unlit;
-        uniform float useTexture;
-        uniform float flatShading;
         out vec4 finalColor;
 
         float sunShadow(float ndl)
         {
             vec3 p = fragLight.xyz;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float ref = p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl));
+            // The sampler clamps the depth to 1 (past the map's far end: lit) and the edge fade
+            // below takes the light back outside the map, so no test is needed here.
+            float ref = min(p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
             // One compared, bilinear tap (a 2x2 filter in the sampler); only between lit and dark
             // four more a texel and a half out soften the edge, so it does not step.
             float lit = texture(shadowMap, vec3(p.xy, ref));
@@ -113,36 +128,37 @@ internal static class Shaders
 
         void main()
         {
-            // Most surfaces are coloured by their vertices alone; only textured ones pay for the fetch.
             vec4 base = colDiffuse * fragColor;
-            if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
-                vec3 n;
-                if (flatShading > 0.5)
-                {
-                    // The face's own normal from the change of position across the pixel, turned to the eye.
-                    n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                    if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
-                }
-                else
-                {
-                    n = normalize(fragNormal);
-                    if (gl_FrontFacing) n = -n;
-                }
+        #ifdef FLAT
+                // The face's own normal from the change of position across the pixel, turned to the eye.
+                vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
+        #else
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+        #endif
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float shadow = 1.0;
-                if (shadowEnabled > 0.5 && receiveShadows > 0.5 && ndl > 0.0)
-                {
-                    shadow = mix(1.0, sunShadow(ndl), shadowStrength);
-                }
+                if (shadowAmount > 0.0) shadow = 1.0 - shadowAmount * (1.0 - sunShadow(ndl));
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * shadow);
             }
             finalColor = vec4(mix(color, fogColor, fragLight.w), base.a);
         }
         """;
+
+    /// <summary>A program's source with its variant's defines after the version line.</summary>
+    public static string WithDefines(string source, bool flat, bool textured, bool instanced)
+    {
+        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty);
+        return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
 
     /// <summary>The plainest lit surface (sun and ambient, vertex colour): what the full look is measured against.</summary>
     public const string TrivialVertex = """

@@ -36,13 +36,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Mesh _skyMesh;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
 
-    private readonly LitShader _fullLit;
-    private readonly LitShader _fullLitInstanced;
-    private readonly LitShader _trivialLit;
-    private readonly LitShader _trivialLitInstanced;
-    private LitShader _lit;
-    private LitShader _litInstanced;
-    private bool _trivial;
+    private readonly LitPrograms _lit = new();
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private readonly Shader _effect;
@@ -63,12 +57,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _fullLit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
-        _fullLitInstanced = new LitShader(Raylib.LoadShaderFromMemory(Instanced(Shaders.LitVertex), Shaders.LitFragment), true);
-        _trivialLit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.TrivialVertex, Shaders.TrivialFragment), false);
-        _trivialLitInstanced = new LitShader(Raylib.LoadShaderFromMemory(Instanced(Shaders.TrivialVertex), Shaders.TrivialFragment), true);
-        _lit = _fullLit;
-        _litInstanced = _fullLitInstanced;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.DepthFragment);
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
@@ -102,18 +90,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Surfaces drawn with the plainest lit shader, without shadows, fog or sky: the yardstick of the full look's cost.</summary>
     public bool TrivialShading
     {
-        get => _trivial;
-        set
-        {
-            _trivial = value;
-            _lit = value ? _trivialLit : _fullLit;
-            _litInstanced = value ? _trivialLitInstanced : _fullLitInstanced;
-        }
+        get => _lit.Trivial;
+        set => _lit.Trivial = value;
     }
 
-    private static string Instanced(string source) => source.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal);
-
     public RenderStats LastStats { get; } = new();
+
+    /// <summary>Whether the last frame drew the shadow map again (its triangles then count in the frame's).</summary>
+    public bool LastShadowRedrawn { get; private set; }
 
     /// <summary>Draws the world into the bound target of <paramref name="width"/> x <paramref name="height"/>; <paramref name="framebuffer"/> is that target (0: the window), bound again after the shadow pass.</summary>
     public void Render(Runtime runtime, int width, int height, uint framebuffer = 0)
@@ -131,6 +115,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var stats = LastStats;
         stats.Reset();
+        LastShadowRedrawn = false;
         var settings = runtime.GetSystem<RenderSettings>();
         var world = runtime.GetSystem<RenderWorld>();
         var camera = Camera.Main;
@@ -183,7 +168,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = world.Sun;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(sun.Direction);
         var sunColor = sun is null ? Vector3.Zero : sun.Color * sun.Intensity;
-        bool shadows = ShadowsEnabled && !_trivial && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
+        bool shadows = ShadowsEnabled && !TrivialShading && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
 
         Raylib.ClearBackground(ToColor(new Vector4(settings.FogColor, 1f)));
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -209,6 +194,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.Viewport(0, 0, width, height);
                 _shadowAge = 0;
                 _shadowValid = true;
+                LastShadowRedrawn = true;
                 _lastShadowTriangles = stats.ShadowTriangles;
             }
             else
@@ -236,8 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Biases in world units: two texels out along the normal, four centimetres towards the sun.
         float radius = settings.ShadowDistance * 0.5f;
         var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
-        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
-        _litInstanced.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
 
         if (Naive)
         {
@@ -259,7 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawOpaque(_view, stats);
         }
 
-        if (!_trivial)
+        if (!TrivialShading)
         {
             DrawSky(viewProjection, settings, sunDir, sunColor);
         }
@@ -456,8 +441,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
-            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit, b.Material.MainTexture is not null, b.Material.FlatShading);
-            material.Shader = _lit.Shader;
+            var lit = _lit.For(b.Material, false);
+            lit.SetSurface(b.ReceiveShadows, b.Material.Unlit);
+            material.Shader = lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
         }
@@ -467,10 +453,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var g = groups[i];
             var material = _gpu.GetMaterial(g.Material, _shadowDepth);
-            _lit.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null, g.Material.FlatShading);
-            _litInstanced.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null, g.Material.FlatShading);
+            var single = _lit.For(g.Material, false);
+            var instanced = _lit.For(g.Material, true);
+            single.SetSurface(true, g.Material.Unlit);
+            instanced.SetSurface(true, g.Material.Unlit);
             SetDoubleSided(g.Material.DoubleSided);
-            DrawGroup(g, material, _lit.Shader, _litInstanced.Shader, stats);
+            DrawGroup(g, material, single.Shader, instanced.Shader, stats);
         }
 
         SetDoubleSided(false);
@@ -498,8 +486,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
 
                 var material = _gpu.GetMaterial(em, _shadowDepth);
-                _lit.SetSurface(r.ReceiveShadows, em.Unlit, em.MainTexture is not null, em.FlatShading);
-                material.Shader = _lit.Shader;
+                var lit = _lit.For(em, false);
+                lit.SetSurface(r.ReceiveShadows, em.Unlit);
+                material.Shader = lit.Shader;
                 SetDoubleSided(em.DoubleSided);
                 DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
             }
@@ -523,8 +512,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var item = items[i];
             var material = _gpu.GetMaterial(item.Material, _shadowDepth);
-            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit, item.Material.MainTexture is not null, item.Material.FlatShading);
-            material.Shader = _lit.Shader;
+            var lit = _lit.For(item.Material, false);
+            lit.SetSurface(item.ReceiveShadows, item.Material.Unlit);
+            material.Shader = lit.Shader;
             Rlgl.SetBlendMode(item.Material.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             SetDoubleSided(item.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(item.Mesh), material, item.Transform, stats);
@@ -815,106 +805,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ReleaseShadowMap();
         Raylib.MemFree(_effectMaterial.Maps);
         Raylib.MemFree(_skyMaterial.Maps);
-        Raylib.UnloadShader(_fullLit.Shader);
-        Raylib.UnloadShader(_fullLitInstanced.Shader);
-        Raylib.UnloadShader(_trivialLit.Shader);
-        Raylib.UnloadShader(_trivialLitInstanced.Shader);
+        _lit.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_effect);
         Raylib.UnloadShader(_sky);
-    }
-
-    /// <summary>The lit program and its uniform locations; per-surface values are sent only when they change.</summary>
-    private sealed class LitShader
-    {
-        private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias, _useTexture, _flat;
-        private float _lastReceive = -1f;
-        private float _lastUnlit = -1f;
-        private float _lastTexture = -1f;
-        private float _lastFlat = -1f;
-
-        public LitShader(Shader shader, bool instanced)
-        {
-            Shader = shader;
-            if (instanced)
-            {
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-
-            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
-            _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-            _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
-            _eye = Raylib.GetShaderLocation(shader, "eyePosition");
-            _shadowEnabled = Raylib.GetShaderLocation(shader, "shadowEnabled");
-            _shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-            _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-            _receive = Raylib.GetShaderLocation(shader, "receiveShadows");
-            _unlit = Raylib.GetShaderLocation(shader, "unlit");
-            _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
-            _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-            _bias = Raylib.GetShaderLocation(shader, "shadowBias");
-            _useTexture = Raylib.GetShaderLocation(shader, "useTexture");
-            _flat = Raylib.GetShaderLocation(shader, "flatShading");
-        }
-
-        public Shader Shader { get; }
-
-        public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float shadows, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
-        {
-            Raylib.SetShaderValue(Shader, _normalOffset, bias.X, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _bias, bias.Y, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientSky, s.AmbientSky, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientGround, s.AmbientGround, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _shadowEnabled, shadows, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
-            _lastReceive = -1f;
-            _lastUnlit = -1f;
-            _lastTexture = -1f;
-            _lastFlat = -1f;
-        }
-
-        public void SetSurface(bool receiveShadows, bool unlit, bool textured, bool flat)
-        {
-            float f = flat ? 1f : 0f;
-            if (f != _lastFlat)
-            {
-                _lastFlat = f;
-                Raylib.SetShaderValue(Shader, _flat, f, ShaderUniformDataType.Float);
-            }
-
-            float r = receiveShadows ? 1f : 0f;
-            float u = unlit ? 1f : 0f;
-            float t = textured ? 1f : 0f;
-            if (t != _lastTexture)
-            {
-                _lastTexture = t;
-                Raylib.SetShaderValue(Shader, _useTexture, t, ShaderUniformDataType.Float);
-            }
-
-            if (r != _lastReceive)
-            {
-                _lastReceive = r;
-                Raylib.SetShaderValue(Shader, _receive, r, ShaderUniformDataType.Float);
-            }
-
-            if (u != _lastUnlit)
-            {
-                _lastUnlit = u;
-                Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
-            }
-        }
     }
 }
