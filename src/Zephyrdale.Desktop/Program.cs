@@ -66,6 +66,7 @@ internal static class Program
 
         RenderBenchScene.Register(runtime);
         RenderBenchBusyScene.Register(runtime);
+        BarnShadowScene.Register(runtime);
         AxisCheckScene.Register(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))

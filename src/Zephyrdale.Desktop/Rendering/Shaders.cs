@@ -14,7 +14,7 @@ internal static class Shaders
     /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
     /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
     /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and one
-    /// hardware-compared shadow tap, with a small blur only where that tap lands on an edge.
+    /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges).
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -109,18 +109,14 @@ internal static class Shaders
             // The sampler clamps the depth to 1 (past the map's far end: lit) and the edge fade
             // below takes the light back outside the map, so no test is needed here.
             float ref = min(p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
-            // One compared, bilinear tap (a 2x2 filter in the sampler); only between lit and dark
-            // four more a texel and a half out soften the edge, so it does not step.
-            float lit = texture(shadowMap, vec3(p.xy, ref));
-            if (lit > 0.001 && lit < 0.999)
-            {
-                float t = shadowTexel * 1.5;
-                lit = 0.2 * (lit
-                    + texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
-                    + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
-                    + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
-                    + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
-            }
+            // Four compared, bilinear taps (each a 2x2 filter in the sampler) three quarters of a
+            // texel out: a smooth kernel 3.5 texels wide, so shadow edges do not step where the
+            // sun grazes a wall. (Sixteen gathered depths with a box filter before.)
+            float t = shadowTexel * 0.75;
+            float lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
+                + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
+                + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
+                + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
             // Fade out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
