@@ -13,7 +13,7 @@ internal static class Shaders
     /// pixel, for welded low-poly meshes) or smooth (the interpolated normal), TEXTURED or not, and
     /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
     /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
-    /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and one
+    /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and
     /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges).
     /// </summary>
     public const string LitVertex = """
