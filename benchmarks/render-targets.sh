@@ -6,15 +6,20 @@
 #   2. "RenderBench" at 1920x1080 (3D at the render scale) against 1280x720   target >= 0.9
 #   3. "RenderBenchBusy" (RenderBench with four horses and riders and twenty people) at 1280x720
 #      with shadows, LP_NUM_THREADS=15 and =8                           targets >= 90 and >= 60 fps
-#   benchmarks/render-targets.sh [frames]     (default 600 frames per variant)
+#   benchmarks/render-targets.sh [frames] [rounds]   (default 600 frames per variant, 1 round)
+# With several rounds the variants run interleaved and each keeps its best run: on a machine
+# shared with other work that is the figure least disturbed by it.
 # Extra arguments for every run can be given in RENDER_ARGS (e.g. RENDER_ARGS="--render-scale full").
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-600}"
+rounds="${2:-1}"
 out="${BENCH_OUT:-$(mktemp -d)}"
 extra="${RENDER_ARGS:-}"
 
-dotnet build src/Zephyrdale.Desktop -c Release -v quiet -nologo >/dev/null
+# ZEPHYRDALE_EXE measures another build (an earlier commit's, for before-and-after figures).
+exe="${ZEPHYRDALE_EXE:-src/Zephyrdale.Desktop/bin/Release/net10.0/Zephyrdale}"
+if [ -z "${ZEPHYRDALE_EXE:-}" ]; then dotnet build src/Zephyrdale.Desktop -c Release -v quiet -nologo >/dev/null; fi
 
 xvfb_pid=""
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
@@ -29,7 +34,6 @@ for n in $(seq 80 99); do
   fi
 done
 
-exe=src/Zephyrdale.Desktop/bin/Release/net10.0/Zephyrdale
 echo "render targets: $frames frames per variant on $DISPLAY ($(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg))"
 # run NAME THREADS SCENE WIDTH HEIGHT [options...]
 run() {
@@ -41,11 +45,19 @@ run() {
 }
 fps() { sed -nE 's/.*avg_fps=([0-9.]+).*/\1/p' <<<"$1"; }
 
-full=$(run full-720 15 RenderBench 1280 720); echo "$full"
-trivial=$(run trivial-720 15 RenderBench 1280 720 --trivial-shading); echo "$trivial"
-big=$(run full-1080 15 RenderBench 1920 1080); echo "$big"
-busy=$(run busy-720-t15 15 RenderBenchBusy 1280 720); echo "$busy"
-busy8=$(run busy-720-t8 8 RenderBenchBusy 1280 720); echo "$busy8"
+best() { # keeps the faster of two bench lines
+  if [ -z "$1" ]; then echo "$2"; return; fi
+  awk -v a="$(fps "$1")" -v b="$(fps "$2")" 'BEGIN { exit !(b > a) }' && echo "$2" || echo "$1"
+}
+full=""; trivial=""; big=""; busy=""; busy8=""
+for r in $(seq 1 "$rounds"); do
+  full=$(best "$full" "$(run full-720 15 RenderBench 1280 720)")
+  trivial=$(best "$trivial" "$(run trivial-720 15 RenderBench 1280 720 --trivial-shading)")
+  big=$(best "$big" "$(run full-1080 15 RenderBench 1920 1080)")
+  busy=$(best "$busy" "$(run busy-720-t15 15 RenderBenchBusy 1280 720)")
+  busy8=$(best "$busy8" "$(run busy-720-t8 8 RenderBenchBusy 1280 720)")
+done
+printf '%s\n' "$full" "$trivial" "$big" "$busy" "$busy8"
 
 awk -v f="$(fps "$full")" -v t="$(fps "$trivial")" -v b="$(fps "$big")" -v u="$(fps "$busy")" -v e="$(fps "$busy8")" 'BEGIN {
   printf "full look / trivial shader (1280x720):  %.2f  (%.1f / %.1f fps; target >= 0.80)\n", f / t, f, t

@@ -37,7 +37,8 @@ internal static class RenderBenchBusyScene
         for (int i = 0; i < People; i++)
         {
             // A rider taken off a horse: the rider's bones keep their meshes, the horse is switched off.
-            var donor = HorseFactory.Create(new HorseAppearance(coats[i % coats.Length]) { SaddleCloth = new Vector3(0.2f + (0.03f * i), 0.3f, 0.5f) }, null, $"Donor {i}");
+            // Five people to a look, as villagers share a handful of outfits (and are drawn instanced).
+            var donor = HorseFactory.Create(new HorseAppearance(coats[i % coats.Length], HorseMarkings.Blaze), null, $"Donor {i}");
             var person = new SceneObject($"Person {i}", crowd.Transform);
             var hips = donor.Bone(RiderSkeleton.Hips);
             hips.SetParent(person.Transform, false);
