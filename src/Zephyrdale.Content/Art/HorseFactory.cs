@@ -36,6 +36,9 @@ public sealed class HorseRig
     /// <summary>The rider's look-at (weight 0 until faded in); null without a rider.</summary>
     public LookAtIK? RiderLook { get; }
 
+    /// <summary>The rider's face (eyes, brows, a mouth that talks); null without a rider.</summary>
+    public Characters.PersonFace? RiderFace { get; init; }
+
     public Texture2D Coat { get; }
 
     /// <summary>The one material of every part (the coat atlas); shared by horses that look alike.</summary>
@@ -106,8 +109,13 @@ public static class HorseFactory
 
         grounder.Legs = legs;
 
+        var sway = root.AddComponent<HairSway>();
+        sway.Mane1 = bones[HorseSkeleton.Mane1];
+        sway.Mane2 = bones[HorseSkeleton.Mane2];
+
         FullBodyIK? riderBody = null;
         LookAtIK? riderLook = null;
+        Characters.PersonFace? riderFace = null;
         if (look.WithRider)
         {
             riderBody = root.AddComponent<FullBodyIK>();
@@ -117,9 +125,11 @@ public static class HorseFactory
             riderLook.Head = bones[RiderSkeleton.Head];
             riderLook.Spine = [bones[RiderSkeleton.Spine]];
             riderLook.Weight = 0f;
+            riderFace = People.RiderFace.Attach(bones[RiderSkeleton.Head], root);
+            riderLook.Eyes = riderFace.Eyes;
         }
 
-        return new HorseRig(root, animator, grounder, coat, parts, bones, riderBody, riderLook);
+        return new HorseRig(root, animator, grounder, coat, parts, bones, riderBody, riderLook) { RiderFace = riderFace };
     }
 
     /// <summary>The rider's bones under their human meanings, for hand targets and look-at.</summary>

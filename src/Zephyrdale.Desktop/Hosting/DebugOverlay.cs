@@ -4,7 +4,7 @@ using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Desktop.Hosting;
 
-/// <summary>The F3 panel: frame rate, frame time, triangles and draw calls of the last frame.</summary>
+/// <summary>The F3 panel: frame rate, frame time, triangles and draw calls of the last frame, over the navigation mesh and routes.</summary>
 internal sealed unsafe class DebugOverlay : IHostLayer
 {
     private readonly OverlayText _text = new();
@@ -27,6 +27,7 @@ internal sealed unsafe class DebugOverlay : IHostLayer
             return;
         }
 
+        NavigationOverlay.Draw(runtime, renderWidth, renderHeight);
         _text.Write(Raylib.GetFPS(), Raylib.GetFrameTime(), runtime.GetSystem<RenderWorld>().Stats);
         Raylib.DrawRectangle(8, 64, 330, 126, new Color(0, 0, 0, 170));
         for (int i = 0; i < OverlayText.LineCount; i++)
