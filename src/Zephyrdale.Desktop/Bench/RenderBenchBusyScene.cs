@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Art.People;
+using Zephyrdale.Content.Characters;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
 using Zephyrdale.Engine.Scenes;
@@ -9,7 +11,7 @@ namespace Zephyrdale.Desktop.Bench;
 /// <summary>
 /// The busiest view the levels will have, for the render benchmark: the <see cref="RenderBenchScene"/>
 /// level with four animated horses and riders and twenty people in front of the flying camera.
-/// The people are stand-ins built from the rider's rig (body, arms, legs and head), walking in rings.
+/// The people are the valley's cast, walking in rings.
 /// </summary>
 internal static class RenderBenchBusyScene
 {
@@ -36,19 +38,13 @@ internal static class RenderBenchBusyScene
 
         for (int i = 0; i < People; i++)
         {
-            // A rider taken off a horse: the rider's bones keep their meshes, the horse is switched off.
-            // Five people to a look, as villagers share a handful of outfits (and are drawn instanced).
-            var donor = HorseFactory.Create(new HorseAppearance(coats[i % coats.Length], HorseMarkings.Blaze), null, $"Donor {i}");
-            var person = new SceneObject($"Person {i}", crowd.Transform);
-            var hips = donor.Bone(RiderSkeleton.Hips);
-            hips.SetParent(person.Transform, false);
-            hips.LocalPosition = new Vector3(0f, 0.95f, 0f);
-            hips.LocalRotation = Quaternion.Identity;
-            donor.Root.SetActive(false);
-            var ring = person.AddComponent<BenchRing>();
+            // The valley's cast, four of each, walking in rings.
+            var person = Cast.Spawn(Cast.All[i % Cast.All.Count], Vector3.Zero, 0f, crowd.Transform, $"Person {i}");
+            var ring = person.Root.AddComponent<BenchRing>();
             ring.Radius = 3f + ((i % 5) * 2.2f);
             ring.Speed = 0.25f + ((i % 3) * 0.08f);
             ring.Phase = i * 0.9f;
+            ring.Walking = true;
         }
     }
 }
@@ -79,8 +75,17 @@ internal sealed class BenchRing : Component
     public float Speed = 0.5f;
     public float Phase;
     public float Run;
+    public bool Walking;
 
-    protected override void Start() => _animator = GetComponent<Animator>();
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        if (Walking)
+        {
+            _animator?.CrossFade(PersonAnimatorController.Walk, 0.1f, 0);
+            _animator = null;
+        }
+    }
 
     protected override void Update()
     {
