@@ -390,7 +390,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Eye = eye,
                 MaxDistance = 1e6f,
                 SmallObjectRatio = settings.SmallObjectCullRatio * 2f,
-                FarDistance = settings.FarMeshDistance * 0.5f,
+                // Casters switch to their far meshes from about 20 m: the shadow pass's vertices are
+                // shaded on the main thread, and a far tree's shadow needs no more than its far shape.
+                FarDistance = settings.FarMeshDistance * 0.35f,
                 ShadowCasters = true,
             };
             _casters.Build(world.Renderers, _static.Batches, cull);
