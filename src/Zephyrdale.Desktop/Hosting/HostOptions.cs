@@ -14,9 +14,12 @@ internal sealed class HostOptions
           --height H          window height in pixels (default 720)
           --data-dir DIR      keep preferences, saves and the log under DIR
           --headless          no window: step the game with a fixed frame time
+          --render-scale S    3D resolution: auto (at most 1280x720, scaled up; the default),
+                              full (the window's), or a part of the window from 0.25 to 1
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
+          --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --bench-skip N      leave the first N frames out of the figures (default 60)
           --help              show this text
@@ -36,6 +39,9 @@ internal sealed class HostOptions
 
     public bool Headless { get; private set; }
 
+    /// <summary>The render scale given on the command line (0 automatic, 1 full); null: the stored setting.</summary>
+    public float? RenderScale { get; private set; }
+
     public bool Naive { get; private set; }
 
     public bool Bench { get; private set; }
@@ -46,6 +52,8 @@ internal sealed class HostOptions
     public bool NoShadows { get; private set; }
 
     public bool Overlay { get; private set; }
+
+    public bool TrivialShading { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -107,6 +115,20 @@ internal sealed class HostOptions
 
                     o.DataDir = dir;
                     break;
+                case "--render-scale":
+                    if (!TakeValue(args, ref i, a, out var scaleText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Rendering.RenderScale.TryParse(scaleText, out float scale))
+                    {
+                        error = $"--render-scale wants auto, full or a number from 0.25 to 1, not '{scaleText}'";
+                        return null;
+                    }
+
+                    o.RenderScale = scale;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -115,6 +137,9 @@ internal sealed class HostOptions
                     break;
                 case "--overlay":
                     o.Overlay = true;
+                    break;
+                case "--trivial-shading":
+                    o.TrivialShading = true;
                     break;
                 case "--no-shadows":
                     o.NoShadows = true;
