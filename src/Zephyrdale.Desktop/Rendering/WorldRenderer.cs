@@ -55,6 +55,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private bool _shadowValid;
     private int _lastShadowTriangles;
 
+    // The box the shadow map covers, for this frame: batches wholly outside it skip the lookup.
+    private Frustum _shadowBox;
+    private bool _shadowsThisFrame;
+
     public WorldRenderer()
     {
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -205,6 +209,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             lightViewProj = _shadowViewProj;
+            _shadowBox = Frustum.FromViewProjection(_shadowViewProj);
         }
         else
         {
@@ -222,6 +227,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Biases in world units: two texels out along the normal, four centimetres towards the sun.
         float radius = settings.ShadowDistance * 0.5f;
         var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
+        _shadowsThisFrame = shadows;
         _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
 
         if (Naive)
@@ -444,7 +450,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
             var lit = _lit.For(b.Material, false);
-            lit.SetSurface(b.ReceiveShadows, b.Material.Unlit);
+            // Past the shadowed box every pixel is lit, and the shadow lookup is the dearest part
+            // of the pixel's work: far terrain and props are drawn without it.
+            lit.SetSurface(b.ReceiveShadows && _shadowsThisFrame && _shadowBox.Intersects(b.Bounds), b.Material.Unlit);
             material.Shader = lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
