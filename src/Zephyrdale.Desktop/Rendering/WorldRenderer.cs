@@ -46,6 +46,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private uint _shadowFbo;
     private RTexture _shadowDepth;
+
+    // The static casters' depth, drawn again only when the shadow box has moved by a whole step
+    // (or the sun or the batches changed); each shadow redraw copies it and adds the moving casters.
+    private uint _staticFbo;
+    private uint _staticDepth;
+    private Matrix4x4 _staticViewProj;
+    private bool _staticValid;
     private int _shadowSize;
     private Runtime? _runtime;
     private int _frame;
@@ -114,6 +121,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 _gpu.SweepAfterNextFrame();
                 _shadowValid = false;
+                _staticValid = false;
             };
         }
 
@@ -144,6 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         else if (_static.Update(world))
         {
+            _staticValid = false;
             // Upload every batch at once, so flying over the level does not hitch on first sight.
             var batches = _static.Batches;
             for (int i = 0; i < batches.Count; i++)
@@ -182,7 +191,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (shadows)
         {
             EnsureShadowMap(settings.ShadowMapSize);
-            var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize);
+            // Moved in steps of many texels, so the static casters' map is drawn again about once
+            // a second at riding speed rather than at every shadow redraw.
+            var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize, Naive ? 1 : StaticSnapTexels);
             int interval = Naive ? 1 : Math.Max(1, settings.ShadowUpdateInterval);
             bool sunTurned = Vector3.Dot(sunDir, _shadowSunDirection) < 0.99999f;
             if (_shadowAge >= interval - 1 || sunTurned || !_shadowValid)
@@ -310,6 +321,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ShadowsEnabled = false;
         }
 
+        _staticFbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_staticFbo);
+        _staticDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_staticFbo, _staticDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_staticFbo))
+        {
+            Log.Warning("The static shadow framebuffer is incomplete; shadows are off.");
+            ShadowsEnabled = false;
+        }
+
+        _staticValid = false;
         Rlgl.DisableFramebuffer();
         Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
@@ -329,13 +351,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _shadowFbo = 0;
             _shadowDepth = default;
         }
+
+        if (_staticFbo != 0)
+        {
+            Rlgl.UnloadFramebuffer(_staticFbo);
+            Rlgl.UnloadTexture(_staticDepth);
+            _staticFbo = 0;
+            _staticDepth = 0;
+            _staticValid = false;
+        }
     }
+
+    /// <summary>How far the shadow box moves at once, in shadow texels (about 4 m with the usual settings).</summary>
+    internal const int StaticSnapTexels = 128;
 
     /// <summary>
     /// The sun's orthographic view of a box around the part of the world in front of the camera,
-    /// snapped to whole shadow texels so the shadows stay still while the camera moves.
+    /// snapped to steps of <paramref name="snapTexels"/> whole shadow texels so the shadows stay
+    /// still while the camera moves.
     /// </summary>
-    internal static Matrix4x4 LightMatrix(Vector3 eye, Vector3 forward, Vector3 sunDirection, float distance, int mapSize)
+    internal static Matrix4x4 LightMatrix(Vector3 eye, Vector3 forward, Vector3 sunDirection, float distance, int mapSize, int snapTexels = 1)
     {
         float radius = distance * 0.5f;
         var flatForward = new Vector3(forward.X, 0f, forward.Z);
@@ -344,9 +379,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Projection.LookTo(Vector3.Zero, sunDirection, up);
         var c = Vector3.Transform(center, rotation);
-        float texel = 2f * radius / mapSize;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
+        float step = 2f * radius / mapSize * Math.Max(1, snapTexels);
+        c.X = MathF.Floor(c.X / step) * step;
+        c.Y = MathF.Floor(c.Y / step) * step;
         var lightView = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - ShadowDepthBehind(radius)));
         var lightProjection = Projection.Orthographic(radius, radius, 0f, ShadowDepthRange(radius));
         return lightView * lightProjection;
@@ -360,9 +395,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawShadowPass(RenderWorld world, in Matrix4x4 lightViewProj, Vector3 eye, RenderSettings settings, RenderStats stats)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightViewProj));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
@@ -373,6 +405,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var shadowMap = default(RTexture);
         if (Naive)
         {
+            BeginShadowTarget(_shadowFbo);
             var renderers = world.Renderers;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -402,14 +435,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 ShadowCasters = true,
             };
             _casters.Build(world.Renderers, _static.Batches, cull);
-            var batches = _casters.Batches;
-            for (int i = 0; i < batches.Count; i++)
+            if (!_staticValid || !_staticViewProj.Equals(lightViewProj))
             {
-                var material = _gpu.GetMaterial(batches[i].Batch.Material, shadowMap);
-                material.Shader = _depth;
-                DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
+                BeginShadowTarget(_staticFbo);
+                var batches = _casters.Batches;
+                for (int i = 0; i < batches.Count; i++)
+                {
+                    var material = _gpu.GetMaterial(batches[i].Batch.Material, shadowMap);
+                    material.Shader = _depth;
+                    DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                _staticViewProj = lightViewProj;
+                _staticValid = true;
             }
 
+            // The static depth as the start of this map, then the moving casters over it.
+            GlNative.BindFramebuffer(GlNative.ReadFramebuffer, _staticFbo);
+            GlNative.BindFramebuffer(GlNative.DrawFramebuffer, _shadowFbo);
+            GlNative.BlitFramebuffer(0, 0, _shadowSize, _shadowSize, 0, 0, _shadowSize, _shadowSize, GlNative.DepthBufferBit, GlNative.Nearest);
+            Rlgl.EnableFramebuffer(_shadowFbo);
+            Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
             var groups = _casters.Groups;
             for (int i = 0; i < groups.Count; i++)
             {
@@ -421,6 +468,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         stats.ShadowTriangles = stats.Triangles - before;
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
+    }
+
+    private void BeginShadowTarget(uint fbo)
+    {
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        Rlgl.ClearScreenBuffers();
     }
 
     // ---- the world ----
