@@ -382,6 +382,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float step = 2f * radius / mapSize * Math.Max(1, snapTexels);
         c.X = MathF.Floor(c.X / step) * step;
         c.Y = MathF.Floor(c.Y / step) * step;
+        // The depth too, or the matrix (and the static casters' map) would change every frame;
+        // the box reaches tens of metres past both ends, so a step either way loses nothing.
+        c.Z = MathF.Floor(c.Z / step) * step;
         var lightView = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - ShadowDepthBehind(radius)));
         var lightProjection = Projection.Orthographic(radius, radius, 0f, ShadowDepthRange(radius));
         return lightView * lightProjection;
