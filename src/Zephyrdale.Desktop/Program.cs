@@ -27,6 +27,18 @@ internal static class Program
             return 0;
         }
 
+        if (options.PrintLevel is int printed)
+        {
+            if (printed >= Content.Levels.LevelTable.Rows.Length)
+            {
+                Console.Error.WriteLine($"Zephyrdale: levels are numbered 0 to {Content.Levels.LevelTable.Rows.Length - 1}");
+                return 2;
+            }
+
+            Console.Out.Write(Content.Levels.LevelWiring.Print(printed));
+            return 0;
+        }
+
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("Zephyrdale needs a display, but neither DISPLAY nor WAYLAND_DISPLAY is set.");

@@ -18,6 +18,8 @@ internal sealed class HostOptions
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
+          --print-level N     print the wiring of level N (0 to 14) step by step, then quit
+          --autopilot         the levels play themselves through the player's inputs
           --help              show this text
         """;
 
@@ -44,6 +46,11 @@ internal sealed class HostOptions
     public bool Overlay { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The level whose wiring to print, when asked.</summary>
+    public int? PrintLevel { get; private set; }
+
+    public bool Autopilot { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and puts the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,6 +124,17 @@ internal sealed class HostOptions
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--print-level":
+                    if (!TakeInt(args, ref i, a, 0, out var level, out error))
+                    {
+                        return null;
+                    }
+
+                    o.PrintLevel = level;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--help":
                 case "-h":

@@ -60,9 +60,9 @@ public sealed class GamePlaySceneTests : IDisposable
         // The instruction waits for the opening shot to hand control back.
         var text = Game.Frontend.UIManager.Instance!.InstructionText!;
         _host.StepSeconds(1.1f);
-        Assert.NotEqual(GamePlayScene.Instructions[stored], text.Text);
+        Assert.NotEqual(GamePlayScene.InstructionFor(stored), text.Text);
         _host.StepSeconds(GamePlayScene.OpeningHold + 0.2f);
-        Assert.Equal(GamePlayScene.Instructions[stored], text.Text);
+        Assert.Equal(GamePlayScene.InstructionFor(stored), text.Text);
     }
 
     [Fact]

@@ -1,0 +1,28 @@
+namespace Zephyrdale.Content.Levels;
+
+/// <summary>
+/// The newcomer arrives on a pony and learns to ride on the way to the barn: moving, looking
+/// round, galloping, jumping and the action button, each shown as it is needed.
+/// Later: a conversation with Mira at the barn door (in place of her line in the popup).
+/// </summary>
+internal static class Level00Arrival
+{
+    public const string Instruction = "Welcome to Zephyrdale! Mira the keeper waits at the barn.";
+    public const string Help = "Learn to ride: move, look round, gallop, jump a log and greet Mira at the barn door.";
+
+    public static void Build(LevelBuilder level)
+    {
+        level.Say("Move with W A S D, the arrow keys or the stick at the bottom left. Ride to the pennant by the old signpost.");
+        level.RideTo("the old signpost", Places.OldSignpost);
+        level.Say("Look round: drag with the right mouse button (or the right stick). The pond lies west: ride to the pennant on its shore.");
+        level.RideTo("the pond shore", Places.PondShore);
+        level.Say("Gallop: press Left Shift (X on a pad) to sprint, and again to trot. Gallop to the bend in the path.");
+        level.RideTo("the path bend", Places.PathBend);
+        level.Say("Jump: press Space (A on a pad) just before the fallen log.");
+        level.JumpOver("the fallen log", Places.FallenLog);
+        level.Say("Well jumped! Ride on to the barn door.");
+        level.Press("Greet Mira", Places.BarnDoor, "Press E, Enter or the Action button (Y on a pad) to greet Mira.", bundle: false);
+        level.Say("Mira: Welcome to Zephyrdale, rider. Your pony and you will do fine here.");
+        level.Complete(2f);
+    }
+}

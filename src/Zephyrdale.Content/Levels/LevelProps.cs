@@ -1,0 +1,79 @@
+using System.Numerics;
+using Zephyrdale.Content.Showcase;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Rendering;
+
+namespace Zephyrdale.Content.Levels;
+
+/// <summary>
+/// The small props a level's steps put in the valley: the pennant that marks where to ride, the
+/// fallen log to jump, the sack or kite to pick up. Meshes are made once and shared.
+/// </summary>
+internal static class LevelProps
+{
+    private static readonly Lazy<Mesh> s_Pennant = new(Pennant);
+    private static readonly Lazy<Mesh> s_Log = new(Log);
+    private static readonly Lazy<Mesh> s_Bundle = new(Bundle);
+    private static readonly Lazy<Material> s_Material = new(() => new Material("Level Props"));
+
+    public static void Marker(Transform parent) => Show("Marker", parent, s_Pennant.Value, shadows: false);
+
+    public static void FallenLog(Transform parent) => Show("Fallen Log", parent, s_Log.Value, shadows: true);
+
+    public static void Bundle(Transform parent, Vector3 offset) => Show("Bundle", parent, s_Bundle.Value, shadows: true).Transform.LocalPosition = offset;
+
+    private static SceneObject Show(string name, Transform parent, Mesh mesh, bool shadows)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Material = s_Material.Value;
+        r.CastShadows = shadows;
+        return o;
+    }
+
+    // A tall pole with a gold pennant and a ring of stones round its foot, seen from afar.
+    private static Mesh Pennant()
+    {
+        var b = new MeshBuilder();
+        var wood = LowPoly.Rgb(0.45f, 0.32f, 0.22f);
+        var gold = LowPoly.Rgb(0.98f, 0.76f, 0.25f);
+        var red = LowPoly.Rgb(0.80f, 0.26f, 0.20f);
+        b.Cylinder(Vector3.Zero, 0.09f, 0.07f, 4.2f, 6, wood);
+        b.Cylinder(new Vector3(0f, 4.2f, 0f), 0.16f, 0f, 0.25f, 6, gold);
+        var inside = new Vector3(0.6f, 3.6f, 0f);
+        b.TriangleOutward(new Vector3(0.05f, 4.05f, 0f), new Vector3(0.05f, 3.25f, 0f), new Vector3(1.5f, 3.7f, 0.12f), inside + new Vector3(0f, 0f, -0.5f), red);
+        b.TriangleOutward(new Vector3(0.05f, 4.05f, 0f), new Vector3(0.05f, 3.25f, 0f), new Vector3(1.5f, 3.7f, 0.12f), inside + new Vector3(0f, 0f, 0.5f), gold);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8f;
+            b.Box(new Vector3(MathF.Cos(a) * 2.6f, 0.1f, MathF.Sin(a) * 2.6f), new Vector3(0.4f, 0.3f, 0.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a), gold * new Vector4(0.9f, 0.9f, 0.85f, 1f));
+        }
+
+        return b.ToMesh("Level Pennant");
+    }
+
+    // A fallen trunk across the way, low enough that a horse could step it but meant to be jumped.
+    private static Mesh Log()
+    {
+        var b = new MeshBuilder();
+        var bark = LowPoly.Rgb(0.42f, 0.30f, 0.20f);
+        var cut = LowPoly.Rgb(0.78f, 0.64f, 0.44f);
+        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        b.Box(new Vector3(0f, 0.32f, 0f), new Vector3(4.6f, 0.55f, 0.55f), bark);
+        b.Box(new Vector3(-2.32f, 0.32f, 0f), new Vector3(0.05f, 0.45f, 0.45f), across, cut);
+        b.Box(new Vector3(2.32f, 0.32f, 0f), new Vector3(0.05f, 0.45f, 0.45f), across, cut);
+        b.Box(new Vector3(1.2f, 0.7f, 0.1f), new Vector3(0.9f, 0.12f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f), bark);
+        return b.ToMesh("Fallen Log");
+    }
+
+    // A tied sack on a crate: whatever a level sends the rider to fetch.
+    private static Mesh Bundle()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.8f), LowPoly.Rgb(0.66f, 0.50f, 0.32f));
+        b.Cylinder(new Vector3(0f, 0.6f, 0f), 0.32f, 0.22f, 0.55f, 7, LowPoly.Rgb(0.86f, 0.80f, 0.66f));
+        b.Cylinder(new Vector3(0f, 1.15f, 0f), 0.12f, 0.02f, 0.15f, 5, LowPoly.Rgb(0.6f, 0.3f, 0.2f));
+        return b.ToMesh("Bundle");
+    }
+}
