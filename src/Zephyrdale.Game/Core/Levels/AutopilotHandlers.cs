@@ -1,0 +1,153 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Events;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Core.Wiring;
+
+namespace Zephyrdale.Game.Core.Levels;
+
+/// <summary>A claimed action button that is showing: press its shortcut, as a player presses E.</summary>
+public sealed class ClaimedButtonHandler : IAutopilotHandler
+{
+    private float _pressedAt = float.NegativeInfinity;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Kind != TriggerKind.Button || node.Source is not ButtonEventsAssign claim || !claim.Button.IsAlive() || !claim.Button.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        // Stand still and press; a press that found the button not yet taking clicks is tried again.
+        pilot.Steering.Halt();
+        if (pilot.Clock - _pressedAt > 0.3f)
+        {
+            pilot.Tap(ActionButtonName);
+            _pressedAt = pilot.Clock;
+        }
+
+        return true;
+    }
+
+    /// <summary>The input button that presses the HUD's action button.</summary>
+    public const string ActionButtonName = "Action";
+}
+
+/// <summary>A trigger volume on the ground: ride into it.</summary>
+public sealed class RideIntoVolumeHandler : IAutopilotHandler
+{
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Kind != TriggerKind.VolumeEnter || Volume.Of(node) is not { } box)
+        {
+            return false;
+        }
+
+        var centre = box.Bounds.Center;
+        if (Volume.Contains(box, pilot.Horse!.Position))
+        {
+            // Inside already (the step wants something else, such as a press): hold still.
+            pilot.Steering.Halt();
+            return true;
+        }
+
+        pilot.Steering.RideTowards(centre, gallop: true);
+        return true;
+    }
+}
+
+/// <summary>A trigger volume above a horse's reach (over a log or a hurdle): gallop at it and jump.</summary>
+public sealed class JumpVolumeHandler : IAutopilotHandler
+{
+    /// <summary>Flat distance from the volume's middle at which the jump is pressed.</summary>
+    public float TakeOff { get; set; } = 3.2f;
+
+    private Vector3 _runUp;
+    private bool _runningUp;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Kind != TriggerKind.VolumeEnter || Volume.Of(node) is not { } box)
+        {
+            return false;
+        }
+
+        var horse = pilot.Horse!;
+        var bounds = box.Bounds;
+        if (bounds.Min.Y < horse.Position.Y + 1.9f)
+        {
+            return false;
+        }
+
+        var centre = new Vector3(bounds.Center.X, horse.Position.Y, bounds.Center.Z);
+        float distance = pilot.Steering.DistanceTo(centre);
+        var character = pilot.Character;
+        bool grounded = character is null || character.IsGrounded;
+
+        // Too close to take off well: ride back out along the way across the volume for a run-up.
+        var across = box.Transform.Forward;
+        across = MathX.NormalizeSafe(new Vector3(across.X, 0f, across.Z));
+        var side = Vector3.Dot(horse.Position - centre, across) >= 0f ? 1f : -1f;
+        if (_runningUp)
+        {
+            if (pilot.Steering.DistanceTo(_runUp) < 2f)
+            {
+                _runningUp = false;
+            }
+            else
+            {
+                pilot.Steering.RideTowards(_runUp, gallop: false);
+                return true;
+            }
+        }
+
+        var facing = Vector3.Dot(MathX.NormalizeSafe(new Vector3(horse.Forward.X, 0f, horse.Forward.Z)), MathX.NormalizeSafe(centre - horse.Position));
+        if (distance < TakeOff * 0.6f && grounded)
+        {
+            _runUp = centre + (across * side * 12f);
+            _runningUp = true;
+            pilot.Steering.RideTowards(_runUp, gallop: false);
+            return true;
+        }
+
+        // Approach straight across the log, then jump at the take-off distance.
+        var approach = distance > TakeOff + 4f ? centre + (across * side * (TakeOff + 2f)) : centre;
+        pilot.Steering.RideTowards(distance > TakeOff + 4f && pilot.Steering.DistanceTo(approach) > 1.5f ? approach : centre, gallop: true);
+        if (grounded && distance <= TakeOff && facing > 0.8f)
+        {
+            pilot.Tap("Jump");
+        }
+
+        return true;
+    }
+}
+
+/// <summary>Finds the trigger collider of a volume node.</summary>
+internal static class Volume
+{
+    public static Collider? Of(LevelNode node)
+    {
+        var colliders = node.Source.SceneObject.GetComponents<Collider>();
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            if (colliders[i].IsTrigger && colliders[i].Enabled)
+            {
+                return colliders[i];
+            }
+        }
+
+        return null;
+    }
+
+    public static bool Contains(Collider box, Vector3 point)
+    {
+        var b = box.Bounds;
+        return point.X > b.Min.X && point.X < b.Max.X && point.Z > b.Min.Z && point.Z < b.Max.Z;
+    }
+}

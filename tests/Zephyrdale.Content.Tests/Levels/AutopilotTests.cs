@@ -1,0 +1,81 @@
+using System.Numerics;
+using Zephyrdale.Content.Levels;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Core.Levels;
+using Zephyrdale.Game.Economy;
+using Xunit.Abstractions;
+
+namespace Zephyrdale.Content.Tests.Levels;
+
+/// <summary>The fifteen levels in the real "GamePlay" and "Controller", played headless by the autopilot through the player's inputs.</summary>
+public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
+{
+    private const float FrameTime = 1f / 30f;
+    private readonly HeadlessHost _host = NewHost();
+
+    private static HeadlessHost NewHost()
+    {
+        Physics.ResetSettings();
+        var host = new HeadlessHost(FrameTime);
+        host.Input.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(host.Runtime);
+        return host;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LevelTable.Rows.Length; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_autopilot_finishes_each_level_through_the_players_inputs_and_the_level_pays_once(int index)
+    {
+        var row = LevelTable.Rows[index];
+        Prefs.SetInt(PrefKeys.Activity, index);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        int maxFrames = (int)(4f * 60f / FrameTime);
+        int frames = 0;
+        LevelNode? last = null;
+        while (!Completed() && frames < maxFrames)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            frames++;
+            if (pilot.Playing != last && pilot.Playing is { } now)
+            {
+                output.WriteLine($"{frames * FrameTime,6:0.0} s  #{now.Index} {pilot.Graph!.Describe(now)}");
+                last = now;
+            }
+        }
+
+        Assert.True(Completed(), $"level {index} not finished after {frames * FrameTime:0} s; last step played: {(last is null ? "none" : pilot.Graph!.Describe(last))}; horse at {pilot.Horse?.Position}");
+        output.WriteLine($"level {index} finished after {frames * FrameTime:0.0} s of game time");
+        Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+
+        // The panel holds; nothing pays again.
+        for (int i = 0; i < (int)(3f / FrameTime); i++)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+        }
+
+        Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    private static bool Completed() => MissionComplete.Instance is { } m && m.LevelCompletePanel.IsAlive() && m.LevelCompletePanel.ActiveInHierarchy;
+}
