@@ -3,6 +3,7 @@ using Zephyrdale.Content.Levels;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
+using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Levels;
 using Zephyrdale.Game.Economy;
@@ -75,6 +76,46 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    /// <summary>The levels with a clock that can run out.</summary>
+    public static readonly int[] Losable = [3, 7, 9, 12, 13];
+
+    public static TheoryData<int> LosableLevels() => new(Losable);
+
+    [Theory]
+    [MemberData(nameof(LosableLevels))]
+    public void Left_alone_at_its_clock_a_level_is_lost_and_trying_again_replays_it_to_the_end(int index)
+    {
+        // The autopilot rides up to the step whose clock can run out, then does nothing.
+        Prefs.SetInt(PrefKeys.Activity, index);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => ActivityManager.Instance?.currentActivity is not null, 120, "the level starts");
+        var first = ActivityManager.Instance!.currentActivity!;
+        Assert.True(LevelGraph.Walk(first).CanFail);
+
+        var idle = new Autopilot(_host.Input) { IdleWhereLosable = true };
+        var failed = () => SceneObject.Find("MissionFailedPanel") is { ActiveInHierarchy: true };
+        _host.StepUntil(() =>
+        {
+            idle.BeforeStep();
+            return failed();
+        }, (int)(3f * 60f / FrameTime), "the level is lost");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
+        Assert.False(Completed());
+
+        UiTestDriver.Click(_host, "RetryButton");
+        _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a != first && a.SceneObject.ActiveSelf, 300, "the level again");
+        Assert.Equal(first.Name, ActivityManager.Instance!.currentActivity!.Name);
+        Assert.False(failed());
+
+        var pilot = new Autopilot(_host.Input);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return Completed();
+        }, (int)(4f * 60f / FrameTime), "the replayed level is finished");
+        Assert.Equal(LevelTable.Rows[index].Cash, Prefs.GetInt(PrefKeys.Coins));
     }
 
     private static bool Completed() => MissionComplete.Instance is { } m && m.LevelCompletePanel.IsAlive() && m.LevelCompletePanel.ActiveInHierarchy;

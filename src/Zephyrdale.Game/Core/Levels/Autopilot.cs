@@ -51,6 +51,9 @@ public sealed class Autopilot
 
     public InputState Input => _input;
 
+    /// <summary>Plays up to a step that can lose the level (a clock, a race) and then leaves the controls alone there.</summary>
+    public bool IdleWhereLosable { get; set; }
+
     public AutopilotSteering Steering { get; }
 
     /// <summary>The graph of the level being played, walked once per level.</summary>
@@ -111,6 +114,12 @@ public sealed class Autopilot
         }
 
         LiveNodes(_graph, _live);
+        if (IdleWhereLosable && AnyLosable(_live))
+        {
+            Playing = null;
+            return;
+        }
+
         for (int i = _live.Count - 1; i >= 0; i--)
         {
             var node = _live[i];
@@ -153,6 +162,19 @@ public sealed class Autopilot
                 into.Add(n);
             }
         }
+    }
+
+    private static bool AnyLosable(List<LevelNode> live)
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i].Fails)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Release()

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Zephyrdale.Content.Levels;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Core.Levels;
+
+namespace Zephyrdale.Content.Tests.Levels;
+
+/// <summary>The wiring of the fifteen levels of the real "GamePlay", walked for dead ends.</summary>
+public sealed class LevelWiringTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1f / 60f);
+
+    public LevelWiringTests()
+    {
+        _host.Input.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(_host.Runtime);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Every_level_reaches_its_completion_with_no_dead_end_and_no_unreachable_step_and_pays_more_than_the_one_before()
+    {
+        _host.Load(SceneNames.GamePlay);
+        var table = ActivityManager.Instance!.Activity;
+        var problems = new List<string>();
+        var starts = new HashSet<string>();
+        var losable = new List<int>();
+        for (int i = 0; i < table.Length; i++)
+        {
+            var graph = LevelGraph.Walk(table[i].m_Activity!);
+            problems.AddRange(graph.Problems);
+            if (graph.CanFail)
+            {
+                losable.Add(i);
+            }
+
+            Assert.True(graph.Steps.Count >= 4, $"level {i} has only {graph.Steps.Count} steps");
+            Assert.True(starts.Add(LevelTable.Rows[i].Start.Name), $"level {i} starts where another level starts");
+            if (i > 0)
+            {
+                Assert.True(LevelTable.Rows[i].Cash > LevelTable.Rows[i - 1].Cash, $"level {i} pays fewer coins than level {i - 1}");
+                Assert.True(LevelTable.Rows[i].Gems >= LevelTable.Rows[i - 1].Gems, $"level {i} pays fewer gems than level {i - 1}");
+            }
+        }
+
+        Assert.Empty(problems);
+        Assert.Equal(AutopilotTests.Losable, losable);
+    }
+
+    [Fact]
+    public void The_printed_wiring_names_each_trigger_event_and_operation_with_its_arguments()
+    {
+        string text = LevelWiring.Print(3);
+        Assert.StartsWith("Level 3 \"Rook's Dare\" (scene object \"Level 4\")", text, StringComparison.Ordinal);
+        Assert.Contains("delay: level starts (1 s after switched on) at Level 4", text, StringComparison.Ordinal);
+        Assert.Contains("volume: rider enters look-at volume at Step 2 · Meet Rook/Volume", text, StringComparison.Ordinal);
+        Assert.Contains("Levels/Level 4/Step 4 · Ride to the hill farm gate within 45 s/Countdown:DelayTriggerEvent.TriggerEvent(45)", text, StringComparison.Ordinal);
+        Assert.Contains("Levels/Level 4:Activity.Activityfail(1)", text, StringComparison.Ordinal);
+        Assert.Contains("⇒ the level is lost", text, StringComparison.Ordinal);
+        Assert.Contains("⇒ the level is complete", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("PROBLEM", text, StringComparison.Ordinal);
+    }
+}
