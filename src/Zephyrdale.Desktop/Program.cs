@@ -87,6 +87,11 @@ internal static class Program
             return 2;
         }
 
+        if (options.Level is int level)
+        {
+            runtime.Preferences.SetInt(Zephyrdale.Game.Core.PrefKeys.Activity, level);
+        }
+
         Log.Debug($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
         if (options.Headless)
         {
@@ -103,6 +108,11 @@ internal static class Program
             // Per frame: the input device reads the keyboard, mouse and gamepad before the step;
             // after the 3D pass the UI draws the canvases.
             host.Layers.Add(new InputLayer());
+            if (options.Autopilot)
+            {
+                host.Layers.Add(new AutopilotLayer());
+            }
+
             host.Layers.Add(new AudioLayer(audio));
             host.Layers.Add(ui);
             if (scene == RenderBenchScene.Name)
@@ -135,9 +145,11 @@ internal static class Program
         try
         {
             runtime.Scenes.LoadNow(scene);
+            var pilot = options.Autopilot ? AutopilotLayer.NewPilot(runtime) : null;
             int frames = 0;
             while (!runtime.QuitRequested && (options.Frames is not int n || frames < n))
             {
+                pilot?.BeforeStep();
                 runtime.Step(frameTime);
                 frames++;
             }

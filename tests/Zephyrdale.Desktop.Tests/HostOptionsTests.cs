@@ -26,6 +26,8 @@ public class HostOptionsTests
         Assert.Equal("/tmp/zd", o.DataDir);
         Assert.True(o.Naive && o.Bench && o.NoShadows && o.Overlay);
         Assert.True(HostOptions.Parse(["--headless", "--frames", "5"], out _)!.Headless);
+        var levels = HostOptions.Parse(["--print-level", "0", "--level", "14", "--autopilot"], out _)!;
+        Assert.Equal((0, 14, true), (levels.PrintLevel, levels.Level, levels.Autopilot));
     }
 
     [Theory]
@@ -39,6 +41,7 @@ public class HostOptionsTests
     [InlineData("--data-dir needs a value", "--data-dir", "")]
     [InlineData("--screenshot needs a window; it cannot be combined with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("unknown option 'Showcase'", "Showcase")]
+    [InlineData("--print-level wants a whole number of at least 0, not '-1'", "--print-level", "-1")]
     public void Mistakes_are_reported(string expected, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

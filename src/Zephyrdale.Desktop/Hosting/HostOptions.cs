@@ -20,6 +20,7 @@ internal sealed class HostOptions
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --print-level N     print the wiring of level N (0 to 14) step by step, then quit
           --autopilot         the levels play themselves through the player's inputs
+          --level N           play level N (0 to 14) when the game scene loads
           --help              show this text
         """;
 
@@ -51,6 +52,9 @@ internal sealed class HostOptions
     public int? PrintLevel { get; private set; }
 
     public bool Autopilot { get; private set; }
+
+    /// <summary>The level stored as the one to play, when asked.</summary>
+    public int? Level { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and puts the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -132,6 +136,14 @@ internal sealed class HostOptions
                     }
 
                     o.PrintLevel = level;
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, a, 0, out var playLevel, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Level = playLevel;
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
