@@ -12,16 +12,18 @@ internal static class Level00Arrival
 
     public static void Build(LevelBuilder level)
     {
-        level.Say("Move with W A S D, the arrow keys or the stick at the bottom left. Ride to the pennant by the old signpost.");
+        // Each control is taught at the bottom of the screen while the step that needs it is played.
+        level.Teach("Move: W A S D, the arrow keys or the stick at the bottom left. Ride to the pennant by the old signpost.");
         level.RideTo("the old signpost", Places.OldSignpost);
-        level.Say("Look round: drag with the right mouse button (or the right stick). The pond lies west: ride to the pennant on its shore.");
+        level.Teach("Look round: drag with the right mouse button (or use the right stick). Then ride to the pennant on the pond shore, to the west.");
         level.RideTo("the pond shore", Places.PondShore);
-        level.Say("Gallop: press Left Shift (X on a pad) to sprint, and again to trot. Gallop to the bend in the path.");
+        level.Teach("Gallop: press Left Shift (X on a pad), and again to trot. Gallop to the pennant at the bend in the path.");
         level.RideTo("the path bend", Places.PathBend);
-        level.Say("Jump: press Space (A on a pad) just before the fallen log.");
+        level.Teach("Jump: ride at the fallen log and press Space (A on a pad) just before it.");
         level.JumpOver("the fallen log", Places.FallenLog);
-        level.Say("Well jumped! Ride on to the barn door.");
-        level.Press("Greet Mira", Places.BarnDoor, "Press E, Enter or the Action button (Y on a pad) to greet Mira.", bundle: false);
+        level.Say("Well jumped!");
+        level.Teach("Ride on to the barn door, then press E, Enter or the Action button (Y on a pad) to greet Mira.");
+        level.Press("Greet Mira", Places.BarnDoor, "Press E, Enter or the Action button to greet Mira.", bundle: false);
         level.Say("Mira: Welcome to Zephyrdale, rider. Your pony and you will do fine here.");
         level.Complete(2f);
     }

@@ -33,13 +33,16 @@ public sealed class LevelBuilder
     private readonly Activity _activity;
     private readonly Manager _helper;
     private readonly TextElement _countdown;
+    private readonly LevelHint _hint;
+    private bool _hinted;
     private SceneEvent _tail;
     private Step? _current;
     private int _steps;
     private string? _said;
 
-    public LevelBuilder(Activity activity, Manager helper, TextElement countdown)
+    public LevelBuilder(Activity activity, Manager helper, TextElement countdown, LevelHint hint)
     {
+        _hint = hint ?? throw new ArgumentNullException(nameof(hint));
         _activity = activity ?? throw new ArgumentNullException(nameof(activity));
         _helper = helper ?? throw new ArgumentNullException(nameof(helper));
         _countdown = countdown ?? throw new ArgumentNullException(nameof(countdown));
@@ -74,6 +77,11 @@ public sealed class LevelBuilder
     public void Complete(float delay = 1f)
     {
         FlushSay();
+        if (_hinted)
+        {
+            _tail.Add(_hint.Hide);
+        }
+
         if (_current is not null)
         {
             _tail.Add(_current.Root.SetActive, false);
@@ -87,6 +95,13 @@ public sealed class LevelBuilder
     /// as the level starts); several lines said together show as one.
     /// </summary>
     public void Say(string text) => _said = _said is null ? text : _said + " " + text;
+
+    /// <summary>Shows <paramref name="text"/> at the bottom of the screen from the end of the last step until the next teaching line or the level's end.</summary>
+    public void Teach(string text)
+    {
+        _tail.Add(_hint.Show, text);
+        _hinted = true;
+    }
 
     private void FlushSay()
     {

@@ -65,7 +65,7 @@ public static class GamePlayScene
         var helper = new SceneObject("Manager").AddComponent<Manager>();
         var levels = new SceneObject("Levels");
         var manager = levels.AddComponent<ActivityManager>();
-        var countdown = LevelCountdown();
+        var (countdown, hint) = LevelCanvas();
         var table = new ActivityData[Levels];
         for (int i = 0; i < Levels; i++)
         {
@@ -82,7 +82,7 @@ public static class GamePlayScene
             activity.PlayerInitPosition = start.Transform;
 
             // The level opens with its camera shot; the instruction shows as the rider gets control.
-            var builder = new LevelBuilder(activity, helper, countdown);
+            var builder = new LevelBuilder(activity, helper, countdown, hint);
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);
@@ -94,13 +94,22 @@ public static class GamePlayScene
         LevelCompleteLayout.Build();
     }
 
-    /// <summary>The seconds left of a level's clock, large at the top of the screen while it runs.</summary>
-    private static TextElement LevelCountdown()
+    /// <summary>
+    /// The level's own screen lines: the seconds left of a clock, large at the top while it runs,
+    /// and a line of teaching at the bottom while a step wants it.
+    /// </summary>
+    private static (TextElement Countdown, LevelHint Hint) LevelCanvas()
     {
-        var canvas = UiKit.Canvas("Level Countdown Canvas", sortOrder: 9);
-        var text = UiKit.Label("Level Countdown", canvas.Transform, "0", 96f, UiKit.Cream, UiKit.Top, new Vector2(0f, -200f), new Vector2(300f, 130f), bold: true);
-        text.SceneObject.SetActive(false);
-        return text;
+        var canvas = UiKit.Canvas("Level Canvas", sortOrder: 9);
+        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 96f, UiKit.Cream, UiKit.Top, new Vector2(0f, -200f), new Vector2(300f, 130f), bold: true);
+        countdown.SceneObject.SetActive(false);
+        var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(980f, 120f), 30f, 0f);
+        UiKit.Label("Text", plate.Transform, string.Empty, 38f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(940f, 110f), bold: true);
+        plate.SceneObject.SetActive(false);
+        var hint = canvas.SceneObject.AddComponent<LevelHint>();
+        hint.Line = plate.SceneObject.GetComponentInChildren<TextElement>(includeInactive: true);
+        hint.Plate = plate.SceneObject;
+        return (countdown, hint);
     }
 
     /// <summary>

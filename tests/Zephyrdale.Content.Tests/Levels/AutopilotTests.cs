@@ -78,6 +78,36 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
     }
 
+    [Fact]
+    public void The_first_level_teaches_moving_looking_galloping_jumping_and_the_action_button_on_screen_in_the_order_they_are_needed()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 0);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        var taught = new List<string>();
+        int frames = 0;
+        while (!Completed() && frames < (int)(5f * 60f / FrameTime))
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            frames++;
+            if (SceneObject.Find("Level Hint") is { ActiveInHierarchy: true } plate && plate.GetComponentInChildren<TextElement>()!.Text is { } line && (taught.Count == 0 || taught[^1] != line))
+            {
+                taught.Add(line);
+            }
+        }
+
+        Assert.True(Completed(), "the first level is not finished within five minutes");
+        Assert.Collection(
+            taught,
+            t => Assert.StartsWith("Move: W A S D", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Look round: drag with the right mouse button", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Gallop: press Left Shift", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Jump: ride at the fallen log and press Space", t, StringComparison.Ordinal),
+            t => Assert.Contains("press E, Enter or the Action button", t, StringComparison.Ordinal));
+        Assert.Null(SceneObject.Find("Level Hint"));
+    }
+
     /// <summary>The levels with a clock that can run out.</summary>
     public static readonly int[] Losable = [3, 7, 9, 12, 13];
 
