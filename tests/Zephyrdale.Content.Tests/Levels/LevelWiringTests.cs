@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Levels;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
@@ -48,6 +49,25 @@ public sealed class LevelWiringTests : IDisposable
 
         Assert.Empty(problems);
         Assert.Equal(AutopilotTests.Losable, losable);
+    }
+
+    [Fact]
+    public void Every_place_of_the_valley_is_open_ground_inside_the_valley_clear_of_trees_the_barn_and_the_pond()
+    {
+        _host.Load(SceneNames.GamePlay);
+        var trees = SceneObject.Find("Trees")!.Transform;
+        foreach (var place in Places.All)
+        {
+            var p = place.Position;
+            Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 0f, -RidingGround.Origin - 8f);
+            Assert.True(Vector3.Distance(p, RidingGround.BarnPosition with { Y = p.Y }) > 6f, $"{place} is at the barn");
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(RidingGround.PondCenter.X, RidingGround.PondCenter.Z)) > RidingGround.PondRadius, $"{place} is in the pond");
+            for (int i = 0; i < trees.ChildCount; i++)
+            {
+                var tree = trees.GetChild(i).Position;
+                Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(tree.X, tree.Z)) > 3f, $"{place} is under {trees.GetChild(i).Name}");
+            }
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Physics;
@@ -128,15 +129,23 @@ public sealed class JumpVolumeHandler : IAutopilotHandler
     }
 }
 
-/// <summary>Finds the trigger collider of a volume node.</summary>
+/// <summary>Finds the trigger collider of a volume node (looked up once per node).</summary>
 internal static class Volume
 {
+    private static readonly ConditionalWeakTable<LevelNode, Collider?[]> s_Found = [];
+
     public static Collider? Of(LevelNode node)
+    {
+        var found = s_Found.GetValue(node, static n => [Find(n)]);
+        return found[0] is { Enabled: true } c && c.IsAlive() ? c : null;
+    }
+
+    private static Collider? Find(LevelNode node)
     {
         var colliders = node.Source.SceneObject.GetComponents<Collider>();
         for (int i = 0; i < colliders.Length; i++)
         {
-            if (colliders[i].IsTrigger && colliders[i].Enabled)
+            if (colliders[i].IsTrigger)
             {
                 return colliders[i];
             }
