@@ -53,17 +53,30 @@ internal static class LevelProps
         return b.ToMesh("Level Pennant");
     }
 
-    // A fallen trunk across the way, low enough that a horse could step it but meant to be jumped.
+    // A fallen trunk across the way (an eight-sided log along X with cut ends and a snapped branch),
+    // low enough that a horse could step it but meant to be jumped.
     private static Mesh Log()
     {
         var b = new MeshBuilder();
         var bark = LowPoly.Rgb(0.42f, 0.30f, 0.20f);
-        var cut = LowPoly.Rgb(0.78f, 0.64f, 0.44f);
-        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        b.Box(new Vector3(0f, 0.32f, 0f), new Vector3(4.6f, 0.55f, 0.55f), bark);
-        b.Box(new Vector3(-2.32f, 0.32f, 0f), new Vector3(0.05f, 0.45f, 0.45f), across, cut);
-        b.Box(new Vector3(2.32f, 0.32f, 0f), new Vector3(0.05f, 0.45f, 0.45f), across, cut);
-        b.Box(new Vector3(1.2f, 0.7f, 0.1f), new Vector3(0.9f, 0.12f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f), bark);
+        var cut = LowPoly.Rgb(0.80f, 0.66f, 0.46f);
+        const int sides = 8;
+        const float half = 2.3f, radius = 0.3f, height = 0.3f;
+        var axisInside = new Vector3(0f, height, 0f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var r0 = new Vector3(0f, height + (MathF.Sin(a0) * radius), MathF.Cos(a0) * radius);
+            var r1 = new Vector3(0f, height + (MathF.Sin(a1) * radius), MathF.Cos(a1) * radius);
+            var left = new Vector3(-half, 0f, 0f);
+            var right = new Vector3(half, 0f, 0f);
+            var shade = bark * new Vector4(0.9f + (0.1f * MathF.Sin(a0)), 0.9f + (0.1f * MathF.Sin(a0)), 0.9f, 1f);
+            b.QuadOutward(left + r0, right + r0, right + r1, left + r1, axisInside, shade);
+            b.TriangleOutward(left + axisInside, left + r0, left + r1, axisInside + new Vector3(1f, 0f, 0f), cut);
+            b.TriangleOutward(right + axisInside, right + r0, right + r1, axisInside - new Vector3(1f, 0f, 0f), cut);
+        }
+
+        b.Box(new Vector3(0.9f, 0.62f, 0.12f), new Vector3(0.8f, 0.1f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f), bark);
         return b.ToMesh("Fallen Log");
     }
 

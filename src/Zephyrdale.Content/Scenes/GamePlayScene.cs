@@ -101,7 +101,8 @@ public static class GamePlayScene
     private static (TextElement Countdown, LevelHint Hint) LevelCanvas()
     {
         var canvas = UiKit.Canvas("Level Canvas", sortOrder: 9);
-        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 96f, UiKit.Cream, UiKit.Top, new Vector2(0f, -200f), new Vector2(300f, 130f), bold: true);
+        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, new Vector2(0f, -190f), new Vector2(300f, 140f), bold: true);
+        countdown.ShadowColor = UiKit.TextShadow;
         countdown.SceneObject.SetActive(false);
         var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(980f, 120f), 30f, 0f);
         UiKit.Label("Text", plate.Transform, string.Empty, 38f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(940f, 110f), bold: true);

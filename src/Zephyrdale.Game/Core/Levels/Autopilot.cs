@@ -31,8 +31,11 @@ public sealed class Autopilot
     private readonly InputState _input;
     private readonly List<LevelNode> _live = [];
     private LevelGraph? _graph;
-    private Vector2 _tapAt;
-    private int _tapFrames;
+    private Vector2 _from;
+    private Vector2 _to;
+    private Vector2 _last;
+    private int _gestureFrames;
+    private int _gestureFrame = -1;
 
     public Autopilot(InputState input)
     {
@@ -83,10 +86,7 @@ public sealed class Autopilot
 
         Clock += runtime.Time.DeltaTime > 0f ? runtime.Time.DeltaTime : 1f / 60f;
         Release();
-        if (ContinueTap())
-        {
-            return;
-        }
+        ContinueGesture();
 
         var gm = GameManager.Instance;
         var level = ActivityManager.Instance?.currentActivity;
@@ -140,11 +140,25 @@ public sealed class Autopilot
     public void Tap(string button) => _input.TapButton(button);
 
     /// <summary>Taps the screen at a point (pixels, y up): pressed this frame, released in the next.</summary>
-    public void TapScreen(Vector2 point)
+    public void TapScreen(Vector2 point) => Touch(point, point, 0);
+
+    /// <summary>Swipes from one point to another over <paramref name="frames"/> frames (a hurdle's swipe up), then lets go.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int frames = 8) => Touch(from, to, Math.Max(1, frames));
+
+    /// <summary>Presses and holds a point for <paramref name="frames"/> frames (a hold button, petting), then lets go.</summary>
+    public void Hold(Vector2 at, int frames) => Touch(at, at, Math.Max(1, frames));
+
+    /// <summary>Whether a tap, swipe or hold is still going on.</summary>
+    public bool Touching => _gestureFrame >= 0;
+
+    private void Touch(Vector2 from, Vector2 to, int frames)
     {
-        _tapAt = point;
-        _tapFrames = 2;
-        _input.SetTouches([new Touch(0, point, Vector2.Zero, TouchPhase.Began)]);
+        _from = from;
+        _to = to;
+        _last = from;
+        _gestureFrames = frames;
+        _gestureFrame = 0;
+        _input.SetTouches([new Touch(0, from, Vector2.Zero, TouchPhase.Began)]);
     }
 
     /// <summary>The nodes of the steps that are on, in walk order, whose sources are on too.</summary>
@@ -185,27 +199,42 @@ public sealed class Autopilot
         _input.SetAxis("Mouse Y", 0f);
     }
 
-    // A tap on the screen lasts two frames: the press, then the release at the same point.
-    private bool ContinueTap()
+    // A gesture runs frame by frame: the press, the moves (or a still hold), the release where it ends.
+    private bool ContinueGesture()
     {
-        if (_tapFrames <= 0)
+        if (_gestureFrame < 0)
         {
             return false;
         }
 
-        _tapFrames--;
-        if (_tapFrames == 1)
+        _gestureFrame++;
+        if (_gestureFrame > _gestureFrames + 1)
         {
-            _input.SetTouches([new Touch(0, _tapAt, Vector2.Zero, TouchPhase.Ended)]);
+            _gestureFrame = -1;
+            _input.ClearTouches();
+            return false;
+        }
+
+        if (_gestureFrame == _gestureFrames + 1)
+        {
+            _input.SetTouches([new Touch(0, _to, Vector2.Zero, TouchPhase.Ended)]);
             return true;
         }
 
-        _input.ClearTouches();
-        return false;
+        var p = Vector2.Lerp(_from, _to, (float)_gestureFrame / _gestureFrames);
+        var phase = p == _last ? TouchPhase.Stationary : TouchPhase.Moved;
+        _input.SetTouches([new Touch(0, p, p - _last, phase)]);
+        _last = p;
+        return true;
     }
 
     private void TapPanelButton(Runtime runtime)
     {
+        if (Touching)
+        {
+            return;
+        }
+
         for (int i = 0; i < PanelButtons.Count; i++)
         {
             if (UiTestDriver.CanClick(runtime, PanelButtons[i]))
