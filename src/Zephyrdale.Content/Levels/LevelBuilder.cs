@@ -24,6 +24,10 @@ public sealed record Step(SceneObject Root, SceneEvent Done, SceneEvent? Lost = 
 /// ends the chain in the activity's completion. It binds only to objects of "GamePlay" (the
 /// control scene's managers do not exist while a level is built) and keeps nothing the game reads:
 /// the wiring in the scene is the level.
+/// A new kind of step (a conversation, a route, a race) is one method: it makes the step's objects
+/// under <see cref="NewStep"/>'s root with the component whose event ends it, and returns
+/// <c>Then(new Step(root, itsEndEvent, itsLossEvent))</c>; that component lists its events
+/// (<see cref="ISceneEventSource"/>) so the printer, the dead-end test and the autopilot see it.
 /// </summary>
 public sealed class LevelBuilder
 {
@@ -154,13 +158,54 @@ public sealed class LevelBuilder
         return Shot("Opening", from, at, OpeningHold);
     }
 
-    /// <summary>A shot of <paramref name="place"/> from a raised point beside it, <paramref name="distance"/> metres off.</summary>
+    /// <summary>
+    /// Where the trees of the valley stand (trunks on the ground), so that shots are not taken
+    /// from inside a crown or through one; the scene sets it before the levels are built.
+    /// </summary>
+    public IReadOnlyList<Vector3> Trees { get; init; } = [];
+
+    /// <summary>
+    /// A shot of <paramref name="place"/> from a raised point beside it, <paramref name="distance"/>
+    /// metres off, from the first side with a clear view; a pennant marks the place during the shot.
+    /// </summary>
     public Step Overlook(Place place, float distance = 14f, float hold = 3f)
     {
-        float yaw = (place.Heading + 200f) * MathX.Deg2Rad;
+        ArgumentNullException.ThrowIfNull(place);
         var target = place.Position + new Vector3(0f, 1.5f, 0f);
-        var from = place.Position + new Vector3(MathF.Sin(yaw) * distance, distance * 0.45f, MathF.Cos(yaw) * distance);
-        return Shot(place.Name, from, target, hold);
+        var from = target;
+        for (int i = 0; i < 12; i++)
+        {
+            float yaw = (place.Heading + 200f + (i * 30f)) * MathX.Deg2Rad;
+            from = place.Position + new Vector3(MathF.Sin(yaw) * distance, distance * 0.45f, MathF.Cos(yaw) * distance);
+            if (ClearView(from, target))
+            {
+                break;
+            }
+        }
+
+        var step = Shot(place.Name, from, target, hold);
+        var mark = new SceneObject("Mark", step.Root.Transform);
+        mark.Transform.Position = place.Position;
+        LevelProps.Marker(mark.Transform);
+        return step;
+    }
+
+    // No trunk within 3 m of the line of sight (on the ground plane), none within 5 m of the camera.
+    private bool ClearView(Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var ab = new Vector2(to.X, to.Z) - a;
+        for (int i = 0; i < Trees.Count; i++)
+        {
+            var p = new Vector2(Trees[i].X, Trees[i].Z);
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-4f), 0f, 1f);
+            if (Vector2.Distance(p, a + (ab * t)) < 3f || Vector2.Distance(p, a) < 5f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>A ride to <paramref name="place"/>: a pennant marks it; riding into its volume ends the step.</summary>
@@ -263,7 +308,8 @@ public sealed class LevelBuilder
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
     }
 
-    private SceneObject NewStep(string what, Place? place = null)
+    /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
+    public SceneObject NewStep(string what, Place? place = null)
     {
         _steps++;
         var root = new SceneObject($"Step {_steps} · {what}", _activity.Transform);

@@ -54,7 +54,7 @@ public static class GamePlayScene
     {
         var environment = new SceneObject("Environment");
         Paddock.Weather();
-        RidingGround.Build(environment.Transform);
+        var ground = RidingGround.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
@@ -66,6 +66,7 @@ public static class GamePlayScene
         var levels = new SceneObject("Levels");
         var manager = levels.AddComponent<ActivityManager>();
         var (countdown, hint) = LevelCanvas();
+        var trees = TreesOf(ground.Root.Transform);
         var table = new ActivityData[Levels];
         for (int i = 0; i < Levels; i++)
         {
@@ -82,7 +83,7 @@ public static class GamePlayScene
             activity.PlayerInitPosition = start.Transform;
 
             // The level opens with its camera shot; the instruction shows as the rider gets control.
-            var builder = new LevelBuilder(activity, helper, countdown, hint);
+            var builder = new LevelBuilder(activity, helper, countdown, hint) { Trees = trees };
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);
@@ -92,6 +93,20 @@ public static class GamePlayScene
 
         manager.Activity = table;
         LevelCompleteLayout.Build();
+    }
+
+    private static List<Vector3> TreesOf(Transform ground)
+    {
+        var trees = new List<Vector3>();
+        if (ground.Find("Trees") is { } group)
+        {
+            for (int i = 0; i < group.ChildCount; i++)
+            {
+                trees.Add(group.GetChild(i).Position);
+            }
+        }
+
+        return trees;
     }
 
     /// <summary>

@@ -71,6 +71,38 @@ public sealed class LevelWiringTests : IDisposable
     }
 
     [Fact]
+    public void Every_shot_of_a_place_looks_at_it_past_the_trees()
+    {
+        _host.Load(SceneNames.GamePlay);
+        var trees = SceneObject.Find("Trees")!.Transform;
+        int shots = 0;
+        foreach (var camera in SceneObject.Find("Levels")!.GetComponentsInChildren<Zephyrdale.Engine.Cameras.VirtualCamera>(includeInactive: true))
+        {
+            var step = camera.Transform.Parent!.SceneObject;
+            if (step.Name.EndsWith("Shot Opening", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            shots++;
+            var mark = step.Transform.Find("Mark")!.Position;
+            var from = new Vector2(camera.Transform.Position.X, camera.Transform.Position.Z);
+            var to = new Vector2(mark.X, mark.Z);
+            for (int i = 0; i < trees.ChildCount; i++)
+            {
+                var tree = new Vector2(trees.GetChild(i).Position.X, trees.GetChild(i).Position.Z);
+                var along = to - from;
+                float t = Math.Clamp(Vector2.Dot(tree - from, along) / along.LengthSquared(), 0f, 1f);
+                Assert.True(Vector2.Distance(tree, from + (along * t)) >= 3f, $"{trees.GetChild(i).Name} stands in the view of {step.Name}");
+            }
+
+            Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(mark - camera.Transform.Position)) > 0.97f, $"{step.Name} does not look at its place");
+        }
+
+        Assert.True(shots >= 5, $"only {shots} shots of places");
+    }
+
+    [Fact]
     public void The_printed_wiring_names_each_trigger_event_and_operation_with_its_arguments()
     {
         string text = LevelWiring.Print(3);
