@@ -25,7 +25,7 @@ internal sealed class AutopilotLayer : IHostLayer
     internal static Autopilot NewPilot(Runtime runtime)
     {
         var pilot = new Autopilot(runtime.Input);
-        pilot.PanelButtons.AddRange(["CloseButton", "NextButton", "ContinueButton", "BonusSkipButton", "RetryButton"]);
+        pilot.PanelButtons.AddRange(["CloseButton", "NextButton", "ClaimButton", "ContinueButton", "BonusSkipButton", "RetryButton"]);
         return pilot;
     }
 }

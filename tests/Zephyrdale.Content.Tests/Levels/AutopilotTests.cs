@@ -108,6 +108,22 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Null(SceneObject.Find("Level Hint"));
     }
 
+    [Fact]
+    public void At_the_end_of_a_level_the_autopilot_taps_through_the_panels_into_the_next_level()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 4);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        pilot.PanelButtons.AddRange(["CloseButton", "NextButton", "ClaimButton", "ContinueButton", "BonusSkipButton"]);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return ActivityManager.Instance?.currentActivity is { } a && a.Name == "Level 6" && a.SceneObject.ActiveSelf;
+        }, (int)(4f * 60f / FrameTime), "the next level");
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(LevelTable.Rows[4].Cash, Prefs.GetInt(PrefKeys.Coins));
+    }
+
     /// <summary>The levels with a clock that can run out.</summary>
     public static readonly int[] Losable = [3, 7, 9, 12, 13];
 
