@@ -153,8 +153,16 @@ public sealed class LevelBuilder
         ahead.Y = 0f;
         ahead = MathX.NormalizeSafe(ahead);
         var side = Vector3.Cross(Vector3.UnitY, ahead);
-        var from = horse - (ahead * 8f) + (side * 5f) + new Vector3(0f, 5f, 0f);
         var at = horse + (ahead * 12f) + new Vector3(0f, 1f, 0f);
+
+        // Over the right shoulder, else the left, else from higher and further back.
+        var from = horse - (ahead * 8f) + (side * 5f) + new Vector3(0f, 5f, 0f);
+        if (!ClearView(from, at))
+        {
+            var left = horse - (ahead * 8f) - (side * 5f) + new Vector3(0f, 5f, 0f);
+            from = ClearView(left, at) ? left : horse - (ahead * 11f) + new Vector3(0f, 8f, 0f);
+        }
+
         return Shot("Opening", from, at, OpeningHold);
     }
 
