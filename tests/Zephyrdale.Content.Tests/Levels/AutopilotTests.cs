@@ -109,6 +109,31 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Riding_a_winding_level_the_autopilot_keeps_the_camera_behind_the_horse_with_the_look_axis()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 14);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        float total = 0f;
+        int samples = 0;
+        for (int i = 0; i < (int)(30f / FrameTime); i++)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            if (pilot.Playing is not null && pilot.Horse is { } horse && pilot.Controls?.CameraTransform is { } camera)
+            {
+                var f = Vector2.Normalize(new Vector2(camera.Forward.X, camera.Forward.Z));
+                var h = Vector2.Normalize(new Vector2(horse.Forward.X, horse.Forward.Z));
+                total += MathF.Acos(Math.Clamp(Vector2.Dot(f, h), -1f, 1f)) * MathX.Rad2Deg;
+                samples++;
+            }
+        }
+
+        Assert.True(samples > 300, $"only {samples} frames of riding");
+        Assert.InRange(total / samples, 0f, 30f);
+    }
+
+    [Fact]
     public void At_the_end_of_a_level_the_autopilot_taps_through_the_panels_into_the_next_level()
     {
         Prefs.SetInt(PrefKeys.Activity, 4);

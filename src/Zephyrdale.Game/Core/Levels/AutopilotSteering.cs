@@ -142,7 +142,7 @@ public sealed class AutopilotSteering
         }
 
         float angle = MathF.Atan2((f.X * h.Y) - (f.Y * h.X), Vector2.Dot(f, h)) * MathX.Rad2Deg;
-        if (MathF.Abs(angle) > 25f)
+        if (MathF.Abs(angle) > 10f)
         {
             _pilot.Input.SetAxis("Mouse X", Math.Clamp(-angle / 90f, -1f, 1f) * LookGain);
         }
