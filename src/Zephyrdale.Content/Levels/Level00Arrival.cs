@@ -23,7 +23,7 @@ internal static class Level00Arrival
         level.JumpOver("the fallen log", Places.FallenLog);
         level.Say("Well jumped!");
         level.Teach("Ride on to the barn door, then press E, Enter or the Action button (Y on a pad) to greet Mira.");
-        level.Press("Greet Mira", Places.BarnDoor, "Press E, Enter or the Action button to greet Mira.", bundle: false);
+        level.Press("Greet Mira", Places.BarnDoor, "Press E, Enter or the Action button to greet Mira.", PressProp.None);
         level.Say("Mira: Welcome to Zephyrdale, rider. Your pony and you will do fine here.");
         level.Complete(2f);
     }

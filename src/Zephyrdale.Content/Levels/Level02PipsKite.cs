@@ -14,7 +14,7 @@ internal static class Level02PipsKite
         level.Meet(Cast.Pip, Places.WillowBend, "My kite! It blew into the reeds. Please get it before Grandpa sees!");
         level.Overlook(Places.ReedBed);
         level.Say("The kite is caught in the reed bed by the pond.");
-        level.Press("Free the kite", Places.ReedBed, "Press Action to free the kite from the reeds.");
+        level.Press("Free the kite", Places.ReedBed, "Press Action to free the kite from the reeds.", PressProp.Kite);
         level.Say("Take the kite back to Pip.");
         level.RideTo("Pip", Places.WillowBend);
         level.Say("Pip: You're the best! Don't tell Grandpa Oswin.");

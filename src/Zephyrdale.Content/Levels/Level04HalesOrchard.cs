@@ -12,7 +12,7 @@ internal static class Level04HalesOrchard
     public static void Build(LevelBuilder level)
     {
         level.Meet(Cast.Hale, Places.OrchardGate, "The apples won't pick themselves. Give the old tree a shake, will you?");
-        level.Press("Shake the apple tree", Places.Orchard, "Press Action to shake the apple tree.");
+        level.Press("Shake the apple tree", Places.Orchard, "Press Action to shake the apple tree.", PressProp.AppleTree);
         level.Say("Bring the basket of apples to Farmer Hale.");
         level.RideTo("the orchard gate", Places.OrchardGate);
         level.Say("Farmer Hale: A full basket! Take one for your horse.");

@@ -13,7 +13,7 @@ internal static class Level06WaterBarrel
     {
         level.Meet(Cast.Hale, Places.HillFarmGate, "The trough's dry and the well's low. Fill the barrel at the pond, would you?");
         level.Say("Ride down to the pond jetty.");
-        level.Press("Fill the barrel", Places.PondJetty, "Press Action to fill the barrel.");
+        level.Press("Fill the barrel", Places.PondJetty, "Press Action to fill the barrel.", PressProp.Barrel);
         level.Say("Haul the barrel back to the hill farm gate.");
         level.RideTo("the hill farm gate", Places.HillFarmGate);
         level.Wait(1f);

@@ -12,10 +12,10 @@ internal static class Level08NervousColt
     public static void Build(LevelBuilder level)
     {
         level.Meet(Cast.Mira, Places.PaddockRail, "The new colt's frightened of everything. Ride round to him slowly.");
-        level.Press("Speak to the colt", Places.PaddockCorner, "Press Action to speak softly to the colt.", bundle: false);
+        level.Press("Speak to the colt", Places.PaddockCorner, "Press Action to speak softly to the colt.", PressProp.None);
         level.Say("Stay still beside him...");
         level.Wait(3f);
-        level.Press("Pet the colt", Places.PaddockCorner, "He has settled. Press Action to pet him.", bundle: false);
+        level.Press("Pet the colt", Places.PaddockCorner, "He has settled. Press Action to pet him.", PressProp.None);
         level.Say("Mira: Look at that. He trusts you already.");
         level.Complete();
     }

@@ -13,7 +13,7 @@ internal static class Level10LostSaddle
     {
         level.Meet(Cast.Pip, Places.WillowBend, "I borrowed Mira's best saddle... and left it at the ford!");
         level.Overlook(Places.Ford);
-        level.Press("Pick up the saddle", Places.Ford, "Press Action to pick up the saddle.");
+        level.Press("Pick up the saddle", Places.Ford, "Press Action to pick up the saddle.", PressProp.Saddle);
         level.Say("Get it back to the barn yard before Mira notices.");
         level.RideTo("the barn yard", Places.BarnYard);
         level.Say("Mira: Is that my saddle? ...Never mind. Thank you.");

@@ -18,7 +18,7 @@ internal static class Level14ClosingRide
         level.Meet(Cast.Pip, Places.WillowBend, "Grandpa says you're the best rider the valley's had in years!");
         level.RideTo("the crossroads", Places.Crossroads);
         level.Overlook(Places.BarnDoor, distance: 16f);
-        level.Press("Greet Mira", Places.BarnDoor, "Press Action to greet Mira.", bundle: false);
+        level.Press("Greet Mira", Places.BarnDoor, "Press Action to greet Mira.", PressProp.None);
         level.Say("Mira: You came on a pony, a stranger. Now Zephyrdale is your home.");
         level.Complete(2f);
     }

@@ -249,14 +249,11 @@ public sealed class LevelBuilder
     /// Something to do at <paramref name="place"/>: riding into its volume claims the HUD's action
     /// button and shows <paramref name="prompt"/>; the press ends the step. Riding out lets the button go.
     /// </summary>
-    public Step Press(string what, Place place, string prompt, bool bundle = true)
+    public Step Press(string what, Place place, string prompt, PressProp prop = PressProp.Sack)
     {
         var root = NewStep(what, place);
         LevelProps.Marker(root.Transform);
-        if (bundle)
-        {
-            LevelProps.Bundle(root.Transform, new Vector3(-1.2f, 0f, 1f));
-        }
+        LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));
 
         var volume = Volume(root.Transform, 4f, 0f, 4f);
         var claim = volume.AddComponent<ButtonEventsAssign>();

@@ -5,6 +5,17 @@ using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Levels;
 
+/// <summary>What a level's press step shows at its place: the thing to pick up or work on.</summary>
+public enum PressProp
+{
+    None,
+    Sack,
+    Kite,
+    AppleTree,
+    Saddle,
+    Barrel,
+}
+
 /// <summary>
 /// The small props a level's steps put in the valley: the pennant that marks where to ride, the
 /// fallen log to jump, the sack or kite to pick up. Meshes are made once and shared.
@@ -14,13 +25,33 @@ internal static class LevelProps
     private static readonly Lazy<Mesh> s_Pennant = new(Pennant);
     private static readonly Lazy<Mesh> s_Log = new(Log);
     private static readonly Lazy<Mesh> s_Bundle = new(Bundle);
+    private static readonly Lazy<Mesh> s_Kite = new(Kite);
+    private static readonly Lazy<Mesh> s_AppleTree = new(AppleTree);
+    private static readonly Lazy<Mesh> s_Saddle = new(Saddle);
+    private static readonly Lazy<Mesh> s_Barrel = new(() => LowPoly.Barrel(LowPoly.Rgb(0.55f, 0.38f, 0.24f)));
     private static readonly Lazy<Material> s_Material = new(() => new Material("Level Props"));
 
     public static void Marker(Transform parent) => Show("Marker", parent, s_Pennant.Value, shadows: false);
 
     public static void FallenLog(Transform parent) => Show("Fallen Log", parent, s_Log.Value, shadows: true);
 
-    public static void Bundle(Transform parent, Vector3 offset) => Show("Bundle", parent, s_Bundle.Value, shadows: true).Transform.LocalPosition = offset;
+    /// <summary>Puts <paramref name="prop"/> beside a press step's pennant.</summary>
+    public static void Press(PressProp prop, Transform parent, Vector3 offset)
+    {
+        var mesh = prop switch
+        {
+            PressProp.Sack => s_Bundle.Value,
+            PressProp.Kite => s_Kite.Value,
+            PressProp.AppleTree => s_AppleTree.Value,
+            PressProp.Saddle => s_Saddle.Value,
+            PressProp.Barrel => s_Barrel.Value,
+            _ => null,
+        };
+        if (mesh is not null)
+        {
+            Show(prop.ToString(), parent, mesh, shadows: true).Transform.LocalPosition = offset;
+        }
+    }
 
     private static SceneObject Show(string name, Transform parent, Mesh mesh, bool shadows)
     {
@@ -88,5 +119,80 @@ internal static class LevelProps
         b.Cylinder(new Vector3(0f, 0.6f, 0f), 0.32f, 0.22f, 0.55f, 7, LowPoly.Rgb(0.86f, 0.80f, 0.66f));
         b.Cylinder(new Vector3(0f, 1.15f, 0f), 0.12f, 0.02f, 0.15f, 5, LowPoly.Rgb(0.6f, 0.3f, 0.2f));
         return b.ToMesh("Bundle");
+    }
+
+    // A diamond kite caught at an angle in the reeds, its tail of bows trailing on the ground.
+    private static Mesh Kite()
+    {
+        var b = new MeshBuilder();
+        var red = LowPoly.Rgb(0.86f, 0.25f, 0.22f);
+        var yellow = LowPoly.Rgb(0.98f, 0.80f, 0.28f);
+        var reed = LowPoly.Rgb(0.48f, 0.56f, 0.26f);
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * 0.7f;
+            b.Cylinder(new Vector3(MathF.Cos(a) * 0.6f, 0f, MathF.Sin(a) * 0.5f), 0.04f, 0.01f, 1.3f + (0.25f * (i % 3)), 4, reed);
+        }
+
+        var top = new Vector3(0f, 1.9f, 0.1f);
+        var left = new Vector3(-0.45f, 1.35f, 0f);
+        var right = new Vector3(0.45f, 1.35f, 0f);
+        var bottom = new Vector3(0f, 0.6f, -0.15f);
+        var back = new Vector3(0f, 1.3f, 0.3f);
+        var front = new Vector3(0f, 1.3f, -0.3f);
+        b.TriangleOutward(top, left, right, back, red);
+        b.TriangleOutward(left, bottom, right, back, yellow);
+        b.TriangleOutward(top, left, right, front, red);
+        b.TriangleOutward(left, bottom, right, front, yellow);
+        for (int i = 0; i < 4; i++)
+        {
+            b.Box(new Vector3(0.1f * i, 0.45f - (0.12f * i), -0.2f - (0.15f * i)), new Vector3(0.16f, 0.05f, 0.08f), i % 2 == 0 ? red : yellow);
+        }
+
+        return b.ToMesh("Kite");
+    }
+
+    // The old apple tree: a broad crown hung with red apples, a few fallen in the grass.
+    private static Mesh AppleTree()
+    {
+        var b = new MeshBuilder();
+        var bark = LowPoly.Rgb(0.42f, 0.29f, 0.18f);
+        var leaf = LowPoly.Rgb(0.30f, 0.55f, 0.24f);
+        var apple = LowPoly.Rgb(0.85f, 0.16f, 0.14f);
+        b.Cylinder(Vector3.Zero, 0.22f, 0.16f, 1.6f, 6, bark, capBottom: false);
+        b.Cylinder(new Vector3(0f, 1.4f, 0f), 1.2f, 1.7f, 0.8f, 8, leaf);
+        b.Cylinder(new Vector3(0f, 2.2f, 0f), 1.7f, 0.7f, 1.3f, 8, leaf * new Vector4(1.1f, 1.1f, 1.05f, 1f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            float r = 1.35f + (0.3f * (i % 2));
+            b.Box(new Vector3(MathF.Cos(a) * r, 1.5f + (0.5f * (i % 3)), MathF.Sin(a) * r), new Vector3(0.16f, 0.16f, 0.16f), apple);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            float a = 0.5f + (i * 1.4f);
+            b.Box(new Vector3(MathF.Cos(a) * 1.1f, 0.08f, MathF.Sin(a) * 1.2f), new Vector3(0.16f, 0.16f, 0.16f), apple);
+        }
+
+        return b.ToMesh("Apple Tree");
+    }
+
+    // A riding saddle left on a rail by the water.
+    private static Mesh Saddle()
+    {
+        var b = new MeshBuilder();
+        var wood = LowPoly.Rgb(0.55f, 0.40f, 0.26f);
+        var leather = LowPoly.Rgb(0.45f, 0.24f, 0.14f);
+        var cloth = LowPoly.Rgb(0.22f, 0.38f, 0.62f);
+        b.Box(new Vector3(0f, 0.45f, -0.5f), new Vector3(0.12f, 0.9f, 0.12f), wood);
+        b.Box(new Vector3(0f, 0.45f, 0.5f), new Vector3(0.12f, 0.9f, 0.12f), wood);
+        b.Box(new Vector3(0f, 0.9f, 0f), new Vector3(0.14f, 0.12f, 1.4f), wood);
+        b.Box(new Vector3(0f, 0.98f, 0f), new Vector3(0.9f, 0.05f, 0.8f), cloth);
+        b.Box(new Vector3(0f, 1.08f, 0f), new Vector3(0.55f, 0.16f, 0.65f), leather);
+        b.Box(new Vector3(0f, 1.22f, 0.28f), new Vector3(0.3f, 0.16f, 0.1f), leather);
+        b.Box(new Vector3(0.4f, 0.75f, 0f), new Vector3(0.05f, 0.4f, 0.08f), leather);
+        b.Box(new Vector3(-0.4f, 0.75f, 0f), new Vector3(0.05f, 0.4f, 0.08f), leather);
+        return b.ToMesh("Saddle");
     }
 }
