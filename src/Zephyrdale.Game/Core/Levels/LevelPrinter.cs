@@ -16,7 +16,7 @@ public static class LevelPrinter
         ArgumentNullException.ThrowIfNull(graph);
         var level = graph.Level;
         var b = new StringBuilder();
-        b.Append(CultureInfo.InvariantCulture, $"{level.Name}: pays {level.Cash} coins and {level.Gems} gems");
+        b.Append(CultureInfo.InvariantCulture, $"{level.Name}: pays {level.Cash} coins and {level.Gems} gem{(level.Gems == 1 ? string.Empty : "s")}");
         if (level.PlayerInitPosition is { } start)
         {
             b.Append(CultureInfo.InvariantCulture, $", starts at {ScenePath.Of(start.SceneObject)}");
@@ -32,14 +32,14 @@ public static class LevelPrinter
                 b.AppendLine(CultureInfo.InvariantCulture, $"  [{step.Name}]");
             }
 
-            b.AppendLine(CultureInfo.InvariantCulture, $"  #{node.Index} {Label(node.Kind)}: {graph.Describe(node)}");
             var e = node.Event;
             if (e.Count == 0)
             {
-                b.AppendLine(CultureInfo.InvariantCulture, $"       {node.Entry.EventName} (empty)");
+                b.AppendLine(CultureInfo.InvariantCulture, $"  #{node.Index} {Label(node.Kind)}: {graph.Describe(node)} → {node.Entry.EventName} (empty)");
                 continue;
             }
 
+            b.AppendLine(CultureInfo.InvariantCulture, $"  #{node.Index} {Label(node.Kind)}: {graph.Describe(node)}");
             b.AppendLine(CultureInfo.InvariantCulture, $"       {node.Entry.EventName} →");
             for (int i = 0; i < e.Count; i++)
             {
