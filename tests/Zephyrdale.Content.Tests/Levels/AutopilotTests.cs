@@ -62,7 +62,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
             }
         }
 
-        Assert.True(Completed(), $"level {index} not finished after {frames * FrameTime:0} s; last step played: {(last is null ? "none" : pilot.Graph!.Describe(last))}; horse at {pilot.Horse?.Position}");
+        Assert.True(Completed(), $"level {index} not finished after {frames * FrameTime:0} s; last step played: {(last is null ? "none" : pilot.Graph!.Describe(last))}; steps on: {LiveSteps(pilot)}; horse at {pilot.Horse?.Position}");
         output.WriteLine($"level {index} finished after {frames * FrameTime:0.0} s of game time");
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
@@ -187,6 +187,18 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
             return Completed();
         }, (int)(4f * 60f / FrameTime), "the replayed level is finished");
         Assert.Equal(LevelTable.Rows[index].Cash, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    private static string LiveSteps(Autopilot pilot)
+    {
+        if (pilot.Graph is null)
+        {
+            return "none";
+        }
+
+        var live = new List<LevelNode>();
+        Autopilot.LiveNodes(pilot.Graph, live);
+        return live.Count == 0 ? "none" : string.Join("; ", live.Select(pilot.Graph.Describe));
     }
 
     private static bool Completed() => MissionComplete.Instance is { } m && m.LevelCompletePanel.IsAlive() && m.LevelCompletePanel.ActiveInHierarchy;
