@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Events;
@@ -282,12 +283,24 @@ public sealed class LevelBuilder
         root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
         LevelProps.FallenLog(root.Transform);
 
-        // The horse's body stands up to about 1.7 m; a jump lifts it two metres and more.
+        // The horse's body stands up to about 1.7 m above the highest ground under the volume; a
+        // jump lifts it two metres and more.
+        var size = new Vector3(5.5f, 2.5f, 3f);
+        float highest = float.NegativeInfinity;
+        for (float x = -0.5f; x <= 0.5f; x += 0.125f)
+        {
+            for (float z = -0.5f; z <= 0.5f; z += 0.125f)
+            {
+                var p = root.Transform.TransformPoint(new Vector3(x * size.X, 0f, z * size.Z));
+                highest = MathF.Max(highest, RidingGround.HeightAt(p.X, p.Z));
+            }
+        }
+
         var volume = new SceneObject("Volume", root.Transform) { Layer = Physics.IgnoreRaycastLayer };
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = new Vector3(0f, JumpVolumeBottom + 1.25f, 0f);
-        box.Size = new Vector3(5.5f, 2.5f, 3f);
+        box.Center = new Vector3(0f, highest - place.Position.Y + JumpVolumeBottom + (size.Y / 2f), 0f);
+        box.Size = size;
         var enter = volume.AddComponent<TriggerEvents>();
         return Then(new Step(root, enter.OnTriggerEnterEvent));
     }
