@@ -72,7 +72,13 @@ public sealed class LevelBuilder
             _tail.Add(_current.Root.SetActive, false);
         }
 
-        step.Lost?.Add(_activity.Activityfail, 1f);
+        // Losing switches the step off first, so nothing in it can still complete the level.
+        if (step.Lost is not null)
+        {
+            step.Lost.Add(step.Root.SetActive, false);
+            step.Lost.Add(_activity.Activityfail, 1f);
+        }
+
         _tail = step.Done;
         _current = step;
         return step;

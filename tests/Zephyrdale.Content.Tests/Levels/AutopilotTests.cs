@@ -175,6 +175,9 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
         Assert.False(Completed());
 
+        // The lost step is gone: riding on to its place afterwards cannot complete the level too.
+        Assert.DoesNotContain(first.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Core.Wiring.DelayTriggerEvent>(), d => d.SceneObject.ActiveInHierarchy);
+
         UiTestDriver.Click(_host, "RetryButton");
         _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a != first && a.SceneObject.ActiveSelf, 300, "the level again");
         Assert.Equal(first.Name, ActivityManager.Instance!.currentActivity!.Name);
