@@ -16,7 +16,7 @@ public static class LevelTable
         new("The Miller's Flour", Level01MillersFlour.Instruction, Level01MillersFlour.Help, 150, 1, Places.BarnYard, Places.MillLane, Level01MillersFlour.Build),
         new("Pip's Kite", Level02PipsKite.Instruction, Level02PipsKite.Help, 200, 2, Places.Ford, Places.WillowBend, Level02PipsKite.Build),
         new("Rook's Dare", Level03RooksDare.Instruction, Level03RooksDare.Help, 250, 2, Places.Crossroads, Places.OldSignpost, Level03RooksDare.Build),
-        new("Hale's Orchard", Level04HalesOrchard.Instruction, Level04HalesOrchard.Help, 300, 3, Places.HayField, Places.OrchardGate, Level04HalesOrchard.Build),
+        new("Hale's Orchard", Level04HalesOrchard.Instruction, Level04HalesOrchard.Help, 300, 3, Places.LookoutLane, Places.OrchardGate, Level04HalesOrchard.Build),
         new("The Old Track", Level05OldTrack.Instruction, Level05OldTrack.Help, 350, 3, Places.OldTrackStart, Places.OldTrackEnd, Level05OldTrack.Build),
         new("Water for the Trough", Level06WaterBarrel.Instruction, Level06WaterBarrel.Help, 400, 4, Places.HillFarmYard, Places.HillFarmGate, Level06WaterBarrel.Build),
         new("Before the Bell", Level07BeforeTheBell.Instruction, Level07BeforeTheBell.Help, 450, 4, Places.NorthPasture, Places.Ford, Level07BeforeTheBell.Build),
@@ -25,7 +25,7 @@ public static class LevelTable
         new("The Lost Saddle", Level10LostSaddle.Instruction, Level10LostSaddle.Help, 600, 6, Places.BirchCopse, Places.WillowBend, Level10LostSaddle.Build),
         new("The Long Hurdle Line", Level11HurdleLine.Instruction, Level11HurdleLine.Help, 650, 6, Places.OldTrackEnd, Places.TrackLogEast, Level11HurdleLine.Build),
         new("The Herd Comes Home", Level12HerdHome.Instruction, Level12HerdHome.Help, 700, 7, Places.Ridge, Places.NorthPasture, Level12HerdHome.Build),
-        new("The Valley Cup", Level13ValleyCup.Instruction, Level13ValleyCup.Help, 800, 8, Places.StartMeadow, Places.OldTrackStart, Level13ValleyCup.Build),
+        new("The Valley Cup", Level13ValleyCup.Instruction, Level13ValleyCup.Help, 800, 8, Places.MillMeadow, Places.OldTrackStart, Level13ValleyCup.Build),
         new("The Closing Ride", Level14ClosingRide.Instruction, Level14ClosingRide.Help, 1000, 10, Places.PaddockRail, Places.Ridge, Level14ClosingRide.Build),
     ];
 }
