@@ -3,12 +3,12 @@ namespace Zephyrdale.Content.Levels;
 /// <summary>
 /// The newcomer arrives on a pony and learns to ride on the way to the barn: moving, looking
 /// round, galloping, jumping and the action button, each shown as it is needed.
-/// Later: a conversation with Mira at the barn door (in place of her line in the popup).
+/// Later: a conversation with Old Tom at the barn door (in place of his line in the popup).
 /// </summary>
 internal static class Level00Arrival
 {
-    public const string Instruction = "Welcome to Zephyrdale! Mira the keeper waits at the barn.";
-    public const string Help = "Learn to ride: move, look round, gallop, jump a log and greet Mira at the barn door.";
+    public const string Instruction = "Welcome to Zephyrdale! Old Tom the keeper waits at the barn.";
+    public const string Help = "Learn to ride: move, look round, gallop, jump a log and greet Old Tom at the barn door.";
 
     public static void Build(LevelBuilder level)
     {
@@ -22,9 +22,9 @@ internal static class Level00Arrival
         level.Teach("Jump: ride at the fallen log and press Space (A on a pad) just before it.");
         level.JumpOver("the fallen log", Places.FallenLog);
         level.Say("Well jumped!");
-        level.Teach("Ride on to the barn door, then press E, Enter or the Action button (Y on a pad) to greet Mira.");
-        level.Press("Greet Mira", Places.BarnDoor, "Press E, Enter or the Action button to greet Mira.", PressProp.None);
-        level.Say("Mira: Welcome to Zephyrdale, rider. Your pony and you will do fine here.");
+        level.Teach("Ride on to the barn door, then press E, Enter or the Action button (Y on a pad) to greet Old Tom.");
+        level.Press("Greet Old Tom", Places.BarnDoor, "Press E, Enter or the Action button to greet Old Tom.", PressProp.None);
+        level.Say("Old Tom: Welcome to Zephyrdale, rider. You and your pony will do fine here.");
         level.Complete(2f);
     }
 }

@@ -1,13 +1,13 @@
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// Rook has laid three logs along the old track for the rider to take westwards.
+/// Willow has laid three logs along the old track for the rider to take westwards.
 /// Later: hurdles in slow motion with the upward swipe and the slow-motion bar (hurdles).
 /// </summary>
 internal static class Level11HurdleLine
 {
     public const string Instruction = "Three logs lie along the old track. Take them westwards.";
-    public const string Help = "Jump all three logs of the old track heading west, then meet Rook at the track's start.";
+    public const string Help = "Jump all three logs of the old track heading west, then meet Willow at the track's start.";
 
     public static void Build(LevelBuilder level)
     {
@@ -15,7 +15,7 @@ internal static class Level11HurdleLine
         level.JumpOver("the east log", Places.TrackLogEast with { Heading = -90f });
         level.JumpOver("the middle log", Places.TrackLogMiddle with { Heading = -90f });
         level.JumpOver("the west log", Places.TrackLogWest with { Heading = -90f });
-        level.Meet(Cast.Rook, Places.OldTrackStart, "Three clean jumps. The valley cup is next month. Be there.");
+        level.Meet(StoryCast.Rival, Places.OldTrackStart, "Three clean jumps. The valley cup is next month. Be there.");
         level.Complete();
     }
 }

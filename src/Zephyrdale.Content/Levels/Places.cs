@@ -35,7 +35,7 @@ public static class Places
     public static readonly Place MillLane = new("Mill Lane", -46f, 34f);
     public static readonly Place MillRace = new("Mill Race", -58f, 46f, 140f);
     public static readonly Place ReedBed = new("Reed Bed", -40f, -4f);
-    public static readonly Place WillowBend = new("Willow Bend", -36f, 14f, 120f);
+    public static readonly Place AlderBend = new("Alder Bend", -36f, 14f, 120f);
     public static readonly Place HillFarmGate = new("Hill Farm Gate", -50f, -44f);
     public static readonly Place HillFarmYard = new("Hill Farm Yard", -60f, -56f, 40f);
     public static readonly Place Orchard = new("Orchard", 61f, 31f);
@@ -60,7 +60,7 @@ public static class Places
     public static readonly Place[] All =
     [
         ArrivalLane, StartMeadow, OldSignpost, PondShore, FallenLog, Crossroads, BarnDoor, BarnYard, PaddockRail,
-        PaddockCorner, MillLane, MillRace, ReedBed, WillowBend, HillFarmGate, HillFarmYard, Orchard, OrchardGate,
+        PaddockCorner, MillLane, MillRace, ReedBed, AlderBend, HillFarmGate, HillFarmYard, Orchard, OrchardGate,
         HayField, StoneCircle, EastMeadow, Ridge, NorthPasture, Ford, BirchCopse, OldTrackStart, OldTrackEnd,
         PathBend, TrackLogWest, TrackLogMiddle, TrackLogEast, PondJetty, LookoutLane, MillMeadow,
     ];

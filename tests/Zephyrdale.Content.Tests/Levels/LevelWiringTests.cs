@@ -136,9 +136,9 @@ public sealed class LevelWiringTests : IDisposable
     public void The_printed_wiring_names_each_trigger_event_and_operation_with_its_arguments()
     {
         string text = LevelWiring.Print(3);
-        Assert.StartsWith("Level 3 \"Rook's Dare\" (scene object \"Level 4\")", text, StringComparison.Ordinal);
+        Assert.StartsWith("Level 3 \"Willow's Dare\" (scene object \"Level 4\")", text, StringComparison.Ordinal);
         Assert.Contains("delay: level starts (1 s after switched on) at Level 4", text, StringComparison.Ordinal);
-        Assert.Contains("volume: rider enters look-at volume at Step 2 · Meet Rook/Volume", text, StringComparison.Ordinal);
+        Assert.Contains("volume: rider enters look-at volume at Step 2 · Meet Willow/Volume", text, StringComparison.Ordinal);
         Assert.Contains("Levels/Level 4/Step 4 · Ride to the hill farm gate within 45 s/Countdown:DelayTriggerEvent.TriggerEvent(45)", text, StringComparison.Ordinal);
         Assert.Contains("Levels/Level 4:Activity.Activityfail(1)", text, StringComparison.Ordinal);
         Assert.Contains("⇒ the level is lost", text, StringComparison.Ordinal);
