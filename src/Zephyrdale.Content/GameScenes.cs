@@ -24,6 +24,8 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
         ControllerScene.Register(runtime);
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.HorseSelection, HorseSelectionScene.Build);
+        runtime.Scenes.Register(SceneNames.Customization, CustomizationScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
         runtime.Scenes.Register(Art.HorsePaddockScene.Name, Art.HorsePaddockScene.Build);
     }

@@ -10,6 +10,12 @@ public enum HorseCoat
     Black,
     Grey,
     Palomino,
+
+    /// <summary>White with small dark spots (a leopard-spotted coat).</summary>
+    Spotted,
+
+    /// <summary>Black with large white patches.</summary>
+    Piebald,
 }
 
 [Flags]
@@ -37,6 +43,9 @@ public sealed record HorseAppearance(HorseCoat Coat, HorseMarkings Markings = Ho
 
     /// <summary>Seed of the coat's dapple noise.</summary>
     public int Seed { get; init; } = 7;
+
+    /// <summary>Long hair over the hooves, as on a heavy draught horse.</summary>
+    public bool Feathered { get; init; }
 }
 
 /// <summary>
@@ -87,6 +96,8 @@ public static class HorseCoatTexture
         HorseCoat.Black => new Vector3(0.09f, 0.085f, 0.09f),
         HorseCoat.Grey => new Vector3(0.74f, 0.74f, 0.73f),
         HorseCoat.Palomino => new Vector3(0.86f, 0.68f, 0.38f),
+        HorseCoat.Spotted => new Vector3(0.93f, 0.86f, 0.74f),
+        HorseCoat.Piebald => new Vector3(0.08f, 0.075f, 0.08f),
         _ => new Vector3(0.5f, 0.4f, 0.3f),
     };
 
@@ -98,6 +109,8 @@ public static class HorseCoatTexture
         HorseCoat.Black => new Vector3(0.05f, 0.05f, 0.055f),
         HorseCoat.Grey => new Vector3(0.88f, 0.88f, 0.87f),
         HorseCoat.Palomino => new Vector3(0.96f, 0.92f, 0.80f),
+        HorseCoat.Spotted => new Vector3(0.20f, 0.17f, 0.15f),
+        HorseCoat.Piebald => new Vector3(0.9f, 0.89f, 0.87f),
         _ => new Vector3(0.2f, 0.2f, 0.2f),
     };
 
@@ -125,8 +138,20 @@ public static class HorseCoatTexture
                     c = coat * (1f + (0.08f * (n - 0.5f)) - (0.06f * MathF.Max(back, 0f)));
                     if (dapples)
                     {
-                        float d = Noise(x / 6, y / 6, look.Seed + 3);
-                        c *= 0.9f + (0.12f * d);
+                        // Rings of lighter hair round darker centres: the dapples of a grey.
+                        float d = Spots(x, y, 9, look.Seed + 3, out float r);
+                        c *= 0.84f + (0.2f * SmoothStep(0.25f, 0.75f, r)) + (0.04f * d);
+                    }
+                    else if (look.Coat == HorseCoat.Spotted)
+                    {
+                        Spots(x, y, 10, look.Seed + 5, out float r);
+                        c = Vector3.Lerp(points, c, SmoothStep(0.28f, 0.38f, r));
+                    }
+                    else if (look.Coat == HorseCoat.Piebald)
+                    {
+                        // Large patches, and white under the belly as on most piebalds.
+                        float patch = Smooth(x / 26f, y / 22f, look.Seed + 9) + (0.6f * MathF.Max(-back, 0f));
+                        c = Vector3.Lerp(c, white, SmoothStep(0.52f, 0.58f, patch));
                     }
                 }
                 else if (cy == 0)
@@ -185,6 +210,46 @@ public static class HorseCoatTexture
 
         tex.Apply();
         return tex;
+    }
+
+    /// <summary>
+    /// Spots on a jittered grid of <paramref name="cell"/> texels: <paramref name="distance"/> is the
+    /// distance to the nearest spot centre in cells (0 at a centre), the return value a per-spot random.
+    /// </summary>
+    private static float Spots(int x, int y, int cell, int seed, out float distance)
+    {
+        int gx = x / cell, gy = y / cell;
+        distance = float.MaxValue;
+        float pick = 0f;
+        for (int oy = -1; oy <= 1; oy++)
+        {
+            for (int ox = -1; ox <= 1; ox++)
+            {
+                int cx = gx + ox, cy = gy + oy;
+                float px = (cx + 0.2f + (0.6f * Noise(cx, cy, seed))) * cell;
+                float py = (cy + 0.2f + (0.6f * Noise(cx, cy, seed + 1))) * cell;
+                float d = MathF.Sqrt(((x - px) * (x - px)) + ((y - py) * (y - py))) / cell;
+                if (d < distance)
+                {
+                    distance = d;
+                    pick = Noise(cx, cy, seed + 2);
+                }
+            }
+        }
+
+        return pick;
+    }
+
+    /// <summary>Smooth value noise in 0 … 1.</summary>
+    private static float Smooth(float x, float y, int seed)
+    {
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        float fx = x - ix, fy = y - iy;
+        fx = fx * fx * (3f - (2f * fx));
+        fy = fy * fy * (3f - (2f * fy));
+        float a = float.Lerp(Noise(ix, iy, seed), Noise(ix + 1, iy, seed), fx);
+        float b = float.Lerp(Noise(ix, iy + 1, seed), Noise(ix + 1, iy + 1, seed), fx);
+        return float.Lerp(a, b, fy);
     }
 
     private static float SmoothStep(float a, float b, float x)

@@ -106,6 +106,10 @@ public static class HorseFactory
 
         grounder.Legs = legs;
 
+        var sway = root.AddComponent<HairSway>();
+        sway.Mane1 = bones[HorseSkeleton.Mane1];
+        sway.Mane2 = bones[HorseSkeleton.Mane2];
+
         FullBodyIK? riderBody = null;
         LookAtIK? riderLook = null;
         if (look.WithRider)

@@ -35,7 +35,7 @@ public static class HorseMeshes
         foreach (var (upper, lower, hoof, hind) in HorseSkeleton.Legs)
         {
             bool sock = (look.Markings & SockFlag(upper)) != 0;
-            Leg(On(upper), On(lower), On(hoof), hind, sock);
+            Leg(On(upper), On(lower), On(hoof), hind, sock, look.Feathered);
         }
 
         Tail(On);
@@ -175,8 +175,7 @@ public static class HorseMeshes
             Vector3.UnitY);
         var headMesh = on(HorseSkeleton.Head);
         ShapeBuilder.Loft(headMesh, head, LimbSides, headCell, capStart: true, capEnd: true, capDepth: 0.6f);
-        ShapeBuilder.Ellipsoid(headMesh, new Vector3(-0.085f, 0.0f, 0.07f), new Vector3(0.02f, 0.022f, 0.022f), 5, 3, HorseAtlas.Spot(HorseAtlas.Dark));
-        ShapeBuilder.Ellipsoid(headMesh, new Vector3(0.085f, 0.0f, 0.07f), new Vector3(0.02f, 0.022f, 0.022f), 5, 3, HorseAtlas.Spot(HorseAtlas.Dark));
+        HorseHead.Details(headMesh, headCell);
 
         // Forelock between the ears.
         ShapeBuilder.Ribbon(headMesh, [new(0f, 0.11f, -0.04f), new(0f, 0.08f, 0.05f), new(0f, 0.02f, 0.11f)], [0.06f, 0.07f, 0.04f], Vector3.UnitX, HorseAtlas.Hair);
@@ -193,10 +192,11 @@ public static class HorseMeshes
                 capEnd: true);
         }
 
-        // Mane: a ridge of hair along the crest and a sheet falling over the right side of the neck.
-        var fall = Vector3.Normalize(new Vector3(1f, -0.4f, 0f));
-        ManeSheet(on(HorseSkeleton.Neck1), neck1, fall, [0.12f, 0.2f, 0.2f]);
-        ManeSheet(on(HorseSkeleton.Neck2), neck2, fall, [0.2f, 0.18f, 0.14f]);
+        // Mane: a ridge of hair along the crest and a sheet hanging down the right side of the
+        // neck, on bones of its own that sway.
+        var fall = Vector3.Normalize(new Vector3(0.55f, -1f, 0f));
+        ManeSheet(on(HorseSkeleton.Mane1), neck1, fall, [0.14f, 0.22f, 0.22f]);
+        ManeSheet(on(HorseSkeleton.Mane2), neck2, fall, [0.22f, 0.2f, 0.16f]);
     }
 
     private static void ManeSheet(MeshData mesh, LoftRing[] rings, Vector3 fall, float[] lengths)
@@ -211,15 +211,17 @@ public static class HorseMeshes
             ridge[i] = crest[i] + (up * 0.03f);
             ridgeWidths[i] = 0.07f;
 
-            // The sheet's width runs along the fall; shifted so it starts at the crest.
-            sheet[i] = crest[i] + (fall * (lengths[i] * 0.5f));
+            // The sheet's width runs along the fall; shifted so it starts at the crest, just off
+            // the neck's side so it lies on it rather than through it.
+            var side = Vector3.Transform(Vector3.UnitX, rings[i].Frame);
+            sheet[i] = crest[i] + (fall * (lengths[i] * 0.5f)) + (side * (rings[i].Width * 0.25f));
         }
 
         ShapeBuilder.Ribbon(mesh, ridge, ridgeWidths, Vector3.Transform(Vector3.UnitY, rings[1].Frame), HorseAtlas.Hair);
         ShapeBuilder.Ribbon(mesh, sheet, lengths, fall, HorseAtlas.Hair);
     }
 
-    private static void Leg(MeshData upper, MeshData lower, MeshData hoof, bool hind, bool sock)
+    private static void Leg(MeshData upper, MeshData lower, MeshData hoof, bool hind, bool sock, bool feathered)
     {
         float upperLength = hind ? HorseSkeleton.HindUpperLength : HorseSkeleton.FrontUpperLength;
         float lowerLength = hind ? HorseSkeleton.HindLowerLength : HorseSkeleton.FrontLowerLength;
@@ -241,34 +243,43 @@ public static class HorseMeshes
             capStart: true,
             capEnd: false);
 
+        // The hoof: the horn wall sloping forward from the coronet to a wide, flat sole.
         ShapeBuilder.Loft(
             hoof,
-            Path([new(0f, 0.01f, 0f), new(0f, -0.04f, 0.006f), new(0f, -HorseSkeleton.HoofHeight, 0.014f)], [new(0.043f, 0.045f), new(0.05f, 0.053f), new(0.056f, 0.062f)], Vector3.UnitZ),
+            Path([new(0f, -0.005f, 0.002f), new(0f, -0.045f, 0.014f), new(0f, -HorseSkeleton.HoofHeight + 0.003f, 0.024f)], [new(0.046f, 0.047f), new(0.054f, 0.058f), new(0.06f, 0.07f)], Vector3.UnitZ),
             LimbSides,
             HorseAtlas.Hoof,
             capStart: false,
             capEnd: true,
-            capDepth: 0.05f);
+            capDepth: 0f);
+        if (feathered)
+        {
+            // Long hair over the hoof of a draught horse.
+            ShapeBuilder.Loft(
+                lower,
+                Path([new(0f, -lowerLength + 0.16f, -0.01f), new(0f, -lowerLength + 0.04f, -0.02f), new(0f, -lowerLength - 0.02f, -0.015f)], [new(0.05f, 0.06f), new(0.075f, 0.085f), new(0.085f, 0.095f)], Vector3.UnitZ),
+                6,
+                sock ? HorseAtlas.Spot(HorseAtlas.LegSock) : HorseAtlas.Hair,
+                capStart: false,
+                capEnd: false);
+        }
     }
 
     private static void Tail(Func<string, MeshData> on)
     {
         var dock = on(HorseSkeleton.Tail1);
         ShapeBuilder.Loft(dock, ShapeBuilder.Along(new Vector3(0f, 0.03f, 0.08f), new Vector3(0f, -0.09f, -0.13f), [new(0.055f, 0.055f), new(0.045f, 0.045f), new(0.035f, 0.035f)], Vector3.UnitY), 6, HorseAtlas.Hair, capStart: false, capEnd: true);
-        Strands(dock, [new(0f, 0.0f, -0.02f), new(0f, -0.10f, -0.14f)], [0.10f, 0.15f]);
-        Strands(on(HorseSkeleton.Tail2), [new(0f, 0.02f, 0f), new(0f, -0.12f, -0.02f), new(0f, -0.26f, -0.03f)], [0.15f, 0.18f, 0.2f]);
-        Strands(on(HorseSkeleton.Tail3), [new(0f, 0.02f, 0f), new(0f, -0.2f, 0.0f), new(0f, -0.42f, 0.03f)], [0.2f, 0.17f, 0.05f]);
+        // The hair: a full switch, flattened from side to side, falling from the dock and
+        // tapering to the end; its three bones let it hang and swing.
+        ShapeBuilder.Loft(dock, Path([new(0f, 0.02f, -0.01f), new(0f, -0.05f, -0.08f), new(0f, -0.10f, -0.14f)], [new(0.05f, 0.06f), new(0.06f, 0.075f), new(0.065f, 0.08f)], Vector3.UnitZ), 6, HorseAtlas.Hair, capStart: false, capEnd: false);
+        ShapeBuilder.Loft(on(HorseSkeleton.Tail2), Path([new(0f, 0.02f, 0f), new(0f, -0.12f, -0.015f), new(0f, -0.27f, -0.03f)], [new(0.065f, 0.08f), new(0.075f, 0.09f), new(0.08f, 0.095f)], Vector3.UnitZ), 6, HorseAtlas.Hair, capStart: false, capEnd: false);
+        var tip = on(HorseSkeleton.Tail3);
+        ShapeBuilder.Loft(tip, Path([new(0f, 0.02f, 0f), new(0f, -0.24f, 0.008f), new(0f, -0.46f, 0.03f)], [new(0.08f, 0.095f), new(0.068f, 0.078f), new(0.014f, 0.016f)], Vector3.UnitZ), 6, HorseAtlas.Hair, capStart: false, capEnd: true);
+        Strands(tip, [new(0f, -0.05f, -0.02f), new(0f, -0.28f, -0.01f), new(0f, -0.44f, 0.02f)], [0.16f, 0.14f, 0.04f]);
     }
 
-    /// <summary>Three crossed ribbons round the tail's axis give the hair volume from every side.</summary>
-    private static void Strands(MeshData mesh, Vector3[] points, float[] widths)
-    {
-        for (int k = 0; k < 3; k++)
-        {
-            float a = MathF.PI * k / 3f;
-            ShapeBuilder.Ribbon(mesh, points, widths, new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), HorseAtlas.Hair);
-        }
-    }
+    /// <summary>A loose sheet of hair across the tail's switch, so its edge looks like strands rather than a tube.</summary>
+    private static void Strands(MeshData mesh, Vector3[] points, float[] widths) => ShapeBuilder.Ribbon(mesh, points, widths, Vector3.UnitX, HorseAtlas.Hair);
 
     private static void Tack(Func<string, MeshData> on, bool withRider)
     {

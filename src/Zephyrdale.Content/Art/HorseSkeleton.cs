@@ -36,6 +36,11 @@ public static class HorseSkeleton
     /// <summary>Where saddle and rider sit (a child of <see cref="Spine"/>).</summary>
     public const string Saddle = "Saddle";
 
+    /// <summary>The mane over each neck bone, on bones of their own so it can sway (no clip keys them).</summary>
+    public const string Mane1 = "Mane1";
+
+    public const string Mane2 = "Mane2";
+
     public const float HoofHeight = 0.08f;
     public const float FrontUpperLength = 0.70f;
     public const float FrontLowerLength = 0.52f;
@@ -72,6 +77,8 @@ public static class HorseSkeleton
         (Tail2, Tail1, new Vector3(0f, -0.10f, -0.14f)),
         (Tail3, Tail2, new Vector3(0f, -0.26f, -0.03f)),
         (Saddle, Spine, new Vector3(0f, 0.31f, 0.08f)),
+        (Mane1, Neck1, Vector3.Zero),
+        (Mane2, Neck2, Vector3.Zero),
     ];
 
     /// <summary>The four legs: upper, lower, hoof, and whether the joint between them points backwards (hind hocks).</summary>

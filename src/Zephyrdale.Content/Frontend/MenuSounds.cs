@@ -3,16 +3,25 @@ using Zephyrdale.Engine.Audio;
 namespace Zephyrdale.Content.Frontend;
 
 /// <summary>
-/// The front end's sounds, made by code: a soft wooden click for the buttons and a gentle looping
-/// tune on a pentatonic scale for the menus. Each is made once per run.
+/// The front end's sounds, made by code: a soft wooden click for the buttons, a chime for a purchase,
+/// a whinny for a new horse, and a gentle looping tune on a pentatonic scale for the menus. Each is
+/// made once per run.
 /// </summary>
 public static class MenuSounds
 {
     private const int Rate = 22050;
     private static AudioClip? s_Click;
     private static AudioClip? s_Tune;
+    private static AudioClip? s_Purchase;
+    private static AudioClip? s_Neigh;
 
     public static AudioClip Click => s_Click ??= MakeClick();
+
+    /// <summary>A bright rising chime when something is bought.</summary>
+    public static AudioClip Purchase => s_Purchase ??= MakePurchase();
+
+    /// <summary>A short whinny: the new horse greets its rider.</summary>
+    public static AudioClip Neigh => s_Neigh ??= MakeNeigh();
 
     public static AudioClip Tune => s_Tune ??= MakeTune();
 
@@ -29,6 +38,35 @@ public static class MenuSounds
         }
 
         return new AudioClip("Click", samples, 1, Rate);
+    }
+
+    private static AudioClip MakePurchase()
+    {
+        var samples = new float[Rate * 7 / 10];
+        Pluck(samples, 0, 783.99f, 0.5f, 0.22f);
+        Pluck(samples, Rate / 10, 1046.5f, 0.55f, 0.22f);
+        Pluck(samples, Rate / 5, 1567.98f, 0.45f, 0.12f);
+        return new AudioClip("Purchase", samples, 1, Rate);
+    }
+
+    private static AudioClip MakeNeigh()
+    {
+        // A pitch that leaps up, then falls away with a fast tremble, through a nasal set of overtones.
+        int n = Rate * 11 / 10;
+        var samples = new float[n];
+        float phase = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float glide = t < 0.12f ? 520f + (2600f * t) : 830f - (380f * (t - 0.12f));
+            float tremble = 1f + (0.06f * MathF.Sin(MathF.Tau * 24f * t));
+            phase += MathF.Tau * glide * tremble / Rate;
+            float env = MathF.Min(1f, t * 40f) * MathF.Exp(-t * 2.4f) * MathF.Min(1f, (1.1f - t) * 8f);
+            float tone = MathF.Sin(phase) + (0.55f * MathF.Sin(2f * phase)) + (0.35f * MathF.Sin(3f * phase)) + (0.2f * MathF.Sin(5f * phase));
+            samples[i] = 0.16f * env * tone;
+        }
+
+        return new AudioClip("Neigh", samples, 1, Rate);
     }
 
     private static AudioClip MakeTune()

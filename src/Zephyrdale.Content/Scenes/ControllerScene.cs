@@ -28,8 +28,10 @@ public static class ControllerScene
     {
         var parts = BuildParts();
 
-        // The player's horse, and the cameras that follow it.
-        var player = PlayerRig.Build(parts.Game);
+        // The player's horse (the one chosen in the stable, dressed), and the cameras that follow it.
+        var player = RiddenHorse.Build(parts.Game, out var tack);
+        var shop = HudShop.Build(parts.Ui);
+        InLevelWardrobe.Build(parts.Ui, tack, shop);
         GameplayCameras.Build(player.Root.Transform);
     }
 

@@ -65,7 +65,25 @@ public static class MainMenuScene
         }
 
         SoundCard(root);
-        Loader(root);
+        var loader = Loader(root);
+        StableCard(root, menu, loader, clickSource);
+    }
+
+    /// <summary>The stable and the shop, on a card beside the menu panel.</summary>
+    private static void StableCard(Transform root, Menuscript menu, LoadingScript loader, AudioSource sounds)
+    {
+        var card = Plate("StableCard", root, Wood, Right, new Vector2(-60f, -100f), new Vector2(360f, 300f));
+        card.RaycastTarget = true;
+        card.SceneObject.AddComponent<PopIn>().Delay = 0.15f;
+        var stable = Button("StableButton", card.Transform, "Stable", Sunset, Top, new Vector2(0f, -30f), new Vector2(300f, 110f), 50f);
+        stable.OnClick.Persistent.Add(menu.btnclick);
+        stable.OnClick.Persistent.Add(loader.LoadScene, SceneNames.HorseSelection);
+        var shopButton = Button("ShopButton", card.Transform, "Shop", Gem, Bottom, new Vector2(0f, 30f), new Vector2(300f, 110f), 50f);
+
+        // The shop is built last so that it covers the menu when open.
+        var shop = ShopLayout.Build(root, sounds);
+        shopButton.OnClick.Persistent.Add(menu.btnclick);
+        shopButton.OnClick.Persistent.Add(shop.SceneObject.SetActive, true);
     }
 
     /// <summary>The privacy notice shown in the menu when the game has no privacy page to open.</summary>

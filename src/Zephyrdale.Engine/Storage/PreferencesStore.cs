@@ -15,7 +15,7 @@ namespace Zephyrdale.Engine.Storage;
 /// asks for a flush. Disk trouble never escapes a getter or setter: a bad file falls back to
 /// the backup or to empty, a failed write keeps the values in memory, and each logs one error.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
@@ -207,7 +207,7 @@ public sealed class PreferencesStore
             if (_values.TryGetValue(key, out var old) && old.SameAs(entry))
             {
                 // Nothing new; still retry a write that failed earlier.
-                if (_dirty && AutoFlush)
+                if (_dirty && AutoFlush && _batchDepth == 0)
                 {
                     FlushLocked();
                 }
@@ -228,7 +228,7 @@ public sealed class PreferencesStore
         }
 
         _dirty = true;
-        if (AutoFlush)
+        if (AutoFlush && _batchDepth == 0)
         {
             FlushLocked();
         }

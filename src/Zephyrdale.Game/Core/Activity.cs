@@ -65,6 +65,8 @@ public class Activity : Component
     /// <summary>Completes the level now: pays the reward, logs, runs the completion chain.</summary>
     public void ActivityComplete()
     {
+        // The pay, the bonus counter and the unlock of the next level land in the file together.
+        using var batch = Prefs.Batch();
         MissionComplete.Instance?.LevelComplete(Cash, Gems);
         GameManager.Instance?.GoogleAnalytic(Name + " Activity Completed");
         OnComplete.Invoke();

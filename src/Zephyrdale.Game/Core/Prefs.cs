@@ -21,5 +21,12 @@ public static class Prefs
 
     public static void SetFloat(string key, float value) => Store?.SetFloat(key, value);
 
+    /// <summary>
+    /// Groups the writes up to the end of the returned scope into one atomic replace of the file,
+    /// for actions that change several keys together (a purchase, a selection, a level's pay and
+    /// unlock). Null (nothing to group) without a running runtime.
+    /// </summary>
+    public static PreferencesStore.WriteBatch? Batch() => Store?.BeginBatch();
+
     public static void DeleteKey(string key) => Store?.DeleteKey(key);
 }

@@ -10,4 +10,5 @@ public static class SceneNames
     public const string BonusLevel = "BonusLevel";
     public const string Customization = "Customization";
     public const string Menu = "Menu";
+    public const string HorseSelection = "HorseSelection";
 }

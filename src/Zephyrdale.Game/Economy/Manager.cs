@@ -68,7 +68,15 @@ public class Manager : Component, ICustomizationHost
         {
             if (!Customization.IsAlive())
             {
-                // Hiding the HUD with no panel to show would leave the player without any controls.
+                // Without a panel in the level, the wardrobe scene serves instead (it continues to
+                // the level selection); hiding the HUD with nothing to show would strand the player.
+                if (Runtime.Current?.Scenes.IsRegistered(SceneNames.Customization) == true && ui is not null)
+                {
+                    Time.TimeScale = 1f;
+                    ui.LoadScene(SceneNames.Customization);
+                    return;
+                }
+
                 Log.Warning("There is no customization panel to open");
                 return;
             }

@@ -76,6 +76,8 @@ public class MissionComplete : Component
     /// <summary>Called by the activity when the level is completed, with the level's coin and gem rewards.</summary>
     public void LevelComplete(int cash, int gems)
     {
+        // The counter and both payments land in the file together.
+        using var batch = Prefs.Batch();
         Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter) + 1);
         RewardCash = cash;
         RewardGems = gems;

@@ -7,6 +7,7 @@ using Zephyrdale.Engine.Scenes;
 using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Economy;
 
 namespace Zephyrdale.Game.Frontend;
 
@@ -210,7 +211,7 @@ public sealed class UIManager : TickInitManager
     }
 
     /// <summary>Adds one gem (the HUD text is refreshed by the next wallet update).</summary>
-    public void FreeGold() => Prefs.SetInt(PrefKeys.Gems, Prefs.GetInt(PrefKeys.Gems) + 1);
+    public void FreeGold() => Wallet.AddGems(1);
 
     /// <summary>Opens the in-game customization panel.</summary>
     public void ActiveCustomization() => SceneObject.FindFirstObjectOfType<ICustomizationHost>()?.ActiveCustomization(true);
