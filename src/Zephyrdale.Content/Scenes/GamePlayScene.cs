@@ -54,7 +54,7 @@ public static class GamePlayScene
     {
         var environment = new SceneObject("Environment");
         Paddock.Weather();
-        var ground = RidingGround.Build(environment.Transform);
+        RidingGround.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
@@ -66,7 +66,7 @@ public static class GamePlayScene
         var levels = new SceneObject("Levels");
         var manager = levels.AddComponent<ActivityManager>();
         var (countdown, hint) = LevelCanvas();
-        var trees = TreesOf(ground.Root.Transform);
+        var trees = TreesOf(environment.Transform);
         var table = new ActivityData[Levels];
         for (int i = 0; i < Levels; i++)
         {
@@ -95,10 +95,10 @@ public static class GamePlayScene
         LevelCompleteLayout.Build();
     }
 
-    private static List<Vector3> TreesOf(Transform ground)
+    private static List<Vector3> TreesOf(Transform environment)
     {
         var trees = new List<Vector3>();
-        if (ground.Find("Trees") is { } group)
+        if (environment.Find("Riding Ground/Trees") is { } group)
         {
             for (int i = 0; i < group.ChildCount; i++)
             {
