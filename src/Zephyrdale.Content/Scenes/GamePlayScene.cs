@@ -116,7 +116,7 @@ public static class GamePlayScene
     private static (TextElement Countdown, LevelHint Hint) LevelCanvas()
     {
         var canvas = UiKit.Canvas("Level Canvas", sortOrder: 9);
-        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, new Vector2(0f, -190f), new Vector2(300f, 140f), bold: true);
+        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, new Vector2(0f, -100f), new Vector2(300f, 130f), bold: true);
         countdown.ShadowColor = UiKit.TextShadow;
         countdown.SceneObject.SetActive(false);
         var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(980f, 120f), 30f, 0f);
