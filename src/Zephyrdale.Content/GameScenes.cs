@@ -28,6 +28,11 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.Customization, CustomizationScene.Build);
         runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
         runtime.Scenes.Register(Art.HorsePaddockScene.Name, Art.HorsePaddockScene.Build);
+        runtime.Scenes.Register(VillagersScene.Name, VillagersScene.BuildWide);
+        runtime.Scenes.Register(VillagersScene.FacesName, VillagersScene.BuildFaces);
+        runtime.Scenes.Register(StoryStage.CutsceneName, StoryStage.BuildCutscene);
+        runtime.Scenes.Register(StoryStage.TalkName, StoryStage.BuildTalk);
+        TaskDemoScenes.Register(runtime);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>

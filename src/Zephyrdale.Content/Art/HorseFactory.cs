@@ -36,6 +36,9 @@ public sealed class HorseRig
     /// <summary>The rider's look-at (weight 0 until faded in); null without a rider.</summary>
     public LookAtIK? RiderLook { get; }
 
+    /// <summary>The rider's face (eyes, brows, a mouth that talks); null without a rider.</summary>
+    public Characters.PersonFace? RiderFace { get; init; }
+
     public Texture2D Coat { get; }
 
     /// <summary>The one material of every part (the coat atlas); shared by horses that look alike.</summary>
@@ -112,6 +115,7 @@ public static class HorseFactory
 
         FullBodyIK? riderBody = null;
         LookAtIK? riderLook = null;
+        Characters.PersonFace? riderFace = null;
         if (look.WithRider)
         {
             riderBody = root.AddComponent<FullBodyIK>();
@@ -121,9 +125,11 @@ public static class HorseFactory
             riderLook.Head = bones[RiderSkeleton.Head];
             riderLook.Spine = [bones[RiderSkeleton.Spine]];
             riderLook.Weight = 0f;
+            riderFace = People.RiderFace.Attach(bones[RiderSkeleton.Head], root);
+            riderLook.Eyes = riderFace.Eyes;
         }
 
-        return new HorseRig(root, animator, grounder, coat, parts, bones, riderBody, riderLook);
+        return new HorseRig(root, animator, grounder, coat, parts, bones, riderBody, riderLook) { RiderFace = riderFace };
     }
 
     /// <summary>The rider's bones under their human meanings, for hand targets and look-at.</summary>

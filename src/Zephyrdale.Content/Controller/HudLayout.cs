@@ -70,6 +70,11 @@ public static class HudLayout
         action.Shortcut = "Action";
         ui.ActionButton = action;
 
+        // Asks the level's guidance path for the way to the current goal.
+        var route = Button("RouteButton", t, "Show the way", Meadow, BottomRight, new Vector2(-340f, 90f), new Vector2(260f, 100f), 34f);
+        route.Shortcut = "Route";
+        route.OnClick.Persistent.Add(route.SceneObject.AddComponent<Zephyrdale.Game.Tasks.FindPathButton>().FindPath);
+
         var pause = Button("PauseButton", t, "II", Wood, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), 48f);
         pause.Shortcut = "Cancel";
         pause.OnClick.Persistent.Add(ui.pause);

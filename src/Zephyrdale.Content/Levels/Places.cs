@@ -21,7 +21,7 @@ public sealed record Place(string Name, float X, float Z, float Heading = 0f)
 /// </summary>
 public static class Places
 {
-    public static readonly Place ArrivalLane = new("Arrival Lane", 0f, -56f, 0f);
+    public static readonly Place ArrivalLane = new("Arrival Lane", 4f, -50f, 0f);
     public static readonly Place StartMeadow = new("Start Meadow", 6f, -46f, -20f);
     public static readonly Place OldSignpost = new("Old Signpost", -6f, -26f);
     public static readonly Place PondShore = new("Pond Shore", -26f, -21f);

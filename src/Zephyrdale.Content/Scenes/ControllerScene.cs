@@ -33,6 +33,9 @@ public static class ControllerScene
         var shop = HudShop.Build(parts.Ui);
         InLevelWardrobe.Build(parts.Ui, tack, shop);
         GameplayCameras.Build(player.Root.Transform);
+
+        // Conversations and cutscenes: the dialogue box, the skip button and their managers.
+        StoryHud.Build(parts.Ui, player);
     }
 
     /// <summary>Makes the managers and the HUD in the scene being built.</summary>

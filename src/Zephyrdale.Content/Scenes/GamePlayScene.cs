@@ -3,6 +3,7 @@ using System.Numerics;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Levels;
+using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;
@@ -55,6 +56,8 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        RidingNavigation.Add(environment.Transform);
+        GuidancePath.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();

@@ -4,7 +4,7 @@ using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Desktop.Hosting;
 
-/// <summary>The F3 panel: frame rate, frame time, triangles and draw calls of the last frame.</summary>
+/// <summary>The F3 panel: frame rate, frame time, triangles and draw calls of the last frame, over the navigation mesh and routes.</summary>
 internal sealed class DebugOverlay : IHostLayer
 {
     private readonly char[] _buffer = new char[128];
@@ -27,6 +27,7 @@ internal sealed class DebugOverlay : IHostLayer
             return;
         }
 
+        NavigationOverlay.Draw(runtime, renderWidth, renderHeight);
         var s = runtime.GetSystem<RenderWorld>().Stats;
         Raylib.DrawRectangle(8, 64, 330, 126, new Color(0, 0, 0, 170));
         int y = 70;

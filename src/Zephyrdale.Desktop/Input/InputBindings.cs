@@ -12,7 +12,9 @@ public sealed record AxisKeys(string Name, KeyboardKey[] Negative, KeyboardKey[]
 /// The controls of the desktop: keyboard, mouse and gamepad mapped to the names the game reads.
 /// WASD or the arrows and the left stick move ("Horizontal", "Vertical"); a right-button drag
 /// or the right stick looks ("Mouse X", "Mouse Y"); Space/A jumps, Left Shift/X runs, E or
-/// Enter/Y is the HUD's action button, Esc/Start pauses and goes back, F11 toggles fullscreen.
+/// Enter/Y is the HUD's action button, Esc/Start pauses and goes back, F11 toggles fullscreen;
+/// a conversation's continue button answers both the action button and jump (E, Enter, Space,
+/// and the gamepad's A or Y), and Tab or Back skips a cutscene.
 /// </summary>
 public static class InputBindings
 {
@@ -24,7 +26,9 @@ public static class InputBindings
     public const string Run = "Run";
     public const string Action = "Action";
     public const string Cancel = "Cancel";
+    public const string Route = "Route";
     public const string Fullscreen = "Fullscreen";
+    public const string Skip = "Skip";
 
     public static readonly AxisKeys[] AxisKeyTable =
     [
@@ -38,6 +42,10 @@ public static class InputBindings
         new(Run, [KeyboardKey.LeftShift], [GamepadButton.RightFaceLeft]),
         new(Action, [KeyboardKey.E, KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceUp]),
         new(Cancel, [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
+        new(Route, [KeyboardKey.Q], [GamepadButton.RightFaceRight]),
         new(Fullscreen, [KeyboardKey.F11], []),
+
+        // The skip of a cutscene.
+        new(Skip, [KeyboardKey.Tab], [GamepadButton.MiddleLeft]),
     ];
 }

@@ -271,14 +271,14 @@ public sealed unsafe class UiRenderer : IDisposable
             if (shadow.W > 0f)
             {
                 float off = MathF.Max(1f, size * 0.06f);
-                DrawRun(plain, piece, origin + new Vector2(off, off), size, ToColor(shadow, e.GroupAlpha * baseColor.W));
+                DrawRun(plain, piece, origin + new Vector2(off, off), size, ToColor(shadow, e.GroupAlpha * baseColor.W), text.MaxVisibleCharacters);
             }
 
-            DrawRun(plain, piece, origin, size, ToColor(tint, e.GroupAlpha));
+            DrawRun(plain, piece, origin, size, ToColor(tint, e.GroupAlpha), text.MaxVisibleCharacters);
         }
     }
 
-    private void DrawRun(string plain, in PlacedText piece, Vector2 origin, float size, RlColor color)
+    private void DrawRun(string plain, in PlacedText piece, Vector2 origin, float size, RlColor color, int maxVisible)
     {
         if (color.A == 0)
         {
@@ -291,6 +291,11 @@ public sealed unsafe class UiRenderer : IDisposable
         bool fakeBold = bold && !_hasBold;
         float x = origin.X;
         int end = piece.Start + piece.Length;
+        if (maxVisible >= 0)
+        {
+            end = Math.Min(end, maxVisible);
+        }
+
         for (int i = piece.Start; i < end; i++)
         {
             char ch = plain[i];

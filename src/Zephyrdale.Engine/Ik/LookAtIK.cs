@@ -15,6 +15,11 @@ public sealed class LookAtIK : IkSolver
 
     public Transform[] Spine = [];
 
+    /// <summary>Eyes that turn after the head, each by up to <see cref="EyeMaxAngle"/>, so the gaze lands on the point.</summary>
+    public Transform[] Eyes = [];
+
+    public float EyeMaxAngle = 30f;
+
     public Transform? Target;
 
     /// <summary>The point looked at when <see cref="Target"/> is unset.</summary>
@@ -59,6 +64,32 @@ public sealed class LookAtIK : IkSolver
         }
 
         Turn(Head, point, _weight);
+        for (int i = 0; i < Eyes.Length; i++)
+        {
+            if (Eyes[i] is { } eye)
+            {
+                TurnEye(eye, point);
+            }
+        }
+    }
+
+    private void TurnEye(Transform eye, Vector3 point)
+    {
+        var facing = Vector3.Transform(HeadForwardAxis, eye.Rotation);
+        var wanted = point - eye.Position;
+        if (wanted.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        float angle = MathX.Angle(facing, wanted);
+        if (angle < 1e-3f)
+        {
+            return;
+        }
+
+        var turn = MathX.FromToRotation(facing, wanted);
+        eye.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, _weight * MathF.Min(angle, EyeMaxAngle) / angle) * eye.Rotation;
     }
 
     private void Turn(Transform bone, Vector3 point, float share)

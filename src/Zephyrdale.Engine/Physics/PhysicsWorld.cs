@@ -70,6 +70,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
     public int RigidbodyCount => _bodies.Count;
 
+    /// <summary>Every registered collider, for the navigation bake.</summary>
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
     // ---- registration ----
     internal void Register(Collider collider)
     {

@@ -14,6 +14,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Name of an input button that clicks this button ("Action", "Cancel"), or null.</summary>
     public string? Shortcut { get; set; }
 
+    /// <summary>A second input button that clicks it as well (a dialogue's continue answers "Action" and "Jump"), or null.</summary>
+    public string? AlternateShortcut { get; set; }
+
     public void OnPointerClick(PointerEventData data)
     {
         if (IsActiveAndEnabled && IsInteractable())

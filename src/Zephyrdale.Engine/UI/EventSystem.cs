@@ -347,7 +347,7 @@ public sealed class EventSystem : EngineSystem
         for (int i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
-            if ((s is Button { Shortcut: not null }) || (s is HoldButton))
+            if ((s is Button { Shortcut: not null } or Button { AlternateShortcut: not null }) || (s is HoldButton))
             {
                 scratch.Add(s);
             }
@@ -361,7 +361,7 @@ public sealed class EventSystem : EngineSystem
                 continue;
             }
 
-            if (s is Button button && input.GetButtonDown(button.Shortcut!) && IsShown(button) && IsReachable(button))
+            if (s is Button button && (Down(input, button.Shortcut) || Down(input, button.AlternateShortcut)) && IsShown(button) && IsReachable(button))
             {
                 button.Press();
             }
@@ -377,6 +377,8 @@ public sealed class EventSystem : EngineSystem
             }
         }
     }
+
+    private static bool Down(InputState input, string? name) => name is not null && input.GetButtonDown(name);
 
     /// <summary>True when the control is drawn (some alpha through its groups) and interactable.</summary>
     private static bool IsShown(Selectable s)

@@ -57,6 +57,13 @@ public sealed class TextElement : Graphic
 
     public float MinFontSize { get; set; } = 10f;
 
+    /// <summary>
+    /// How many characters of the text without its tags are drawn (UTF-16 code units), or −1 for
+    /// all. Typing a text out raises it without changing the layout, so the words already shown
+    /// stay where they are while the rest arrives.
+    /// </summary>
+    public int MaxVisibleCharacters { get; set; } = -1;
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 

@@ -55,6 +55,8 @@ public sealed class CameraFocus : Component, ISceneEventSource
 
     public SceneEvent On_VirtualCameraFocus_End = new();
 
+    private bool _holdsFocus;
+
     /// <summary>Starts the shot.</summary>
     public void Focus() => StartRoutine(FocusRoutine());
 
@@ -87,8 +89,7 @@ public sealed class CameraFocus : Component, ISceneEventSource
             vcam.LookAt = horse;
         }
 
-        UIManager.Instance?.Focus(OffControls);
-        GameManager.Instance?.SetControlls(!OffControls);
+        TakeControls(OffControls);
 
         yield return new WaitSeconds(StartEventDelay);
         On_VirtualCameraFocus_Start.Invoke();
@@ -124,10 +125,42 @@ public sealed class CameraFocus : Component, ISceneEventSource
         vcam.Priority = 0;
     }
 
-    private void ReturnControls()
+    private void ReturnControls() => TakeControls(!OnControls);
+
+    // The HUD's focus counts its holders: a shot holds it once and gives back only its own hold, so
+    // a shot inside a cutscene does not hand control back while the cutscene runs. Handing control
+    // to the player (no hold) happens only when nobody else holds focus.
+    private void TakeControls(bool withdraw)
     {
-        UIManager.Instance?.Focus(!OnControls);
-        GameManager.Instance?.SetControlls(OnControls);
+        var ui = UIManager.Instance;
+        if (ui is null)
+        {
+            GameManager.Instance?.SetControlls(!withdraw);
+            return;
+        }
+
+        if (withdraw)
+        {
+            if (!_holdsFocus)
+            {
+                _holdsFocus = true;
+                ui.Focus(true);
+            }
+            else
+            {
+                // Held already (an end that withdraws): control stays withdrawn, whoever switched it since.
+                GameManager.Instance?.SetControlls(false);
+            }
+        }
+        else if (_holdsFocus)
+        {
+            _holdsFocus = false;
+            ui.Focus(false);
+        }
+        else if (ui.FocusOwners == 0)
+        {
+            ui.Focus(false);
+        }
     }
 
     private static Transform? PlayerHorse()

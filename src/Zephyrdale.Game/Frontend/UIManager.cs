@@ -55,12 +55,16 @@ public sealed class UIManager : TickInitManager
 
     private GameManager? gameManager;
     private bool isFocus;
+    private int focusOwners;
     private SceneLoadOperation? operation;
 
     public static UIManager? Instance => s_Instance.Instance;
 
     /// <summary>Whether the HUD is in focus mode.</summary>
     public bool IsFocus => isFocus;
+
+    /// <summary>How many callers hold focus mode now (a cutscene, a conversation inside it ...).</summary>
+    public int FocusOwners => focusOwners;
 
     /// <summary>The gameplay scene load in progress, if any.</summary>
     public SceneLoadOperation? Operation => operation;
@@ -114,14 +118,28 @@ public sealed class UIManager : TickInitManager
         }
     }
 
-    /// <summary>Enters (true) or leaves (false) focus mode; control goes the opposite way. The last caller wins.</summary>
+    /// <summary>
+    /// Takes (true) or gives back (false) one hold on focus mode; control goes the opposite way.
+    /// Focus lasts while anyone holds it, so a conversation inside a cutscene does not hand control
+    /// back while the cutscene still runs. A caller holds at most once and gives back what it took;
+    /// a give-back with no hold left changes nothing, so a single caller behaves as a plain switch.
+    /// </summary>
     public void Focus(bool focus)
     {
-        isFocus = focus;
-        (gameManager.IsAlive() ? gameManager : GameManager.Instance)?.SetControlls(!focus);
+        if (focus)
+        {
+            focusOwners++;
+        }
+        else if (focusOwners > 0)
+        {
+            focusOwners--;
+        }
+
+        isFocus = focusOwners > 0;
+        (gameManager.IsAlive() ? gameManager : GameManager.Instance)?.SetControlls(!isFocus);
         if (ControlsGroup.IsAlive())
         {
-            ControlsGroup.Interactable = !focus;
+            ControlsGroup.Interactable = !isFocus;
         }
     }
 

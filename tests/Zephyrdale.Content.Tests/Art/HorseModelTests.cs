@@ -58,9 +58,13 @@ public class HorseModelTests
         Assert.Same(f.Rig.Bone(HorseSkeleton.HindHoofR), f.Rig.Grounder.Legs[3].Foot);
         Assert.Same(f.Rig.Bone(RiderSkeleton.HandL), f.Rig.Animator.GetBoneTransform(Zephyrdale.Engine.Animation.HumanBodyBones.LeftHand));
         Assert.Same(f.Rig.Bone(HorseSkeleton.Hips), f.Rig.Animator.GetBoneTransform("Hips"));
+        // One renderer per part in the coat atlas, and the rider's face in the people's palette.
         var renderers = f.Rig.Root.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(f.Rig.Parts.Count, renderers.Length);
-        Assert.All(renderers, r => Assert.Same(f.Rig.Coat, r.Material!.MainTexture));
+        string[] face = [Zephyrdale.Content.Art.People.RiderFace.EyeL, Zephyrdale.Content.Art.People.RiderFace.EyeR, Zephyrdale.Content.Art.People.RiderFace.Mouth, Zephyrdale.Content.Art.People.RiderFace.Features];
+        var body = renderers.Where(r => !face.Contains(r.SceneObject.Name)).ToArray();
+        Assert.Equal(f.Rig.Parts.Count, body.Length);
+        Assert.Equal(face.Length, renderers.Length - body.Length);
+        Assert.All(body, r => Assert.Same(f.Rig.Coat, r.Material!.MainTexture));
 
         // Standing, the hooves are on the ground and the withers about 1.6 m up.
         foreach (var hoof in f.Rig.Hooves)

@@ -134,6 +134,22 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_second_shortcut_clicks_as_well_and_both_held_together_click_once()
+    {
+        var (f, clicks, button) = ButtonFixture();
+        using var _ = f;
+        button.Shortcut = "Action";
+        button.AlternateShortcut = "Jump";
+        f.Host.Input.TapButton("Jump");
+        f.Host.Step();
+        Assert.Equal(1, clicks());
+        f.Host.Input.SetButton("Action", true);
+        f.Host.Input.SetButton("Jump", true);
+        f.Host.Step(2);
+        Assert.Equal(2, clicks());
+    }
+
+    [Fact]
     public void A_shortcut_reaches_only_the_button_the_player_could_press_under_an_open_panel()
     {
         var journal = new List<string>();

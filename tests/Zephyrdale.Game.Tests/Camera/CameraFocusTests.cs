@@ -69,6 +69,23 @@ public class CameraFocusTests
         Assert.Equal(!onControls, scene.Ui.IsFocus);
     }
 
+    [Fact]
+    public void A_shot_inside_a_cutscene_gives_back_only_its_own_hold_on_the_controls()
+    {
+        using var scene = new CameraScene();
+        scene.Shot.FocusTimer = 0.5f;
+        scene.Ui.Focus(true); // the cutscene's hold
+        scene.Shot.Focus();
+        scene.Step(2);
+        Assert.Equal(2, scene.Ui.FocusOwners);
+        scene.StepSeconds(1.5f);
+        Assert.Equal(1, scene.Ui.FocusOwners);
+        Assert.False(scene.Rider.CanControl);
+        Assert.True(scene.Ui.IsFocus);
+        scene.Ui.Focus(false);
+        Assert.True(scene.Rider.CanControl);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

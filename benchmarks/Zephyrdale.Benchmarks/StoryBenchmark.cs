@@ -1,0 +1,148 @@
+using System.Numerics;
+using Zephyrdale.Content;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Showcase;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Animation;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.Timeline;
+using Zephyrdale.Game.Camera;
+using Zephyrdale.Game.Core;
+
+namespace Zephyrdale.Benchmarks;
+
+/// <summary>
+/// The story's costs: the cutscene player evaluating 20 tracks (5 moving objects, 5 horse walk
+/// clips sampled onto their bones, 4 activations, 2 camera tracks, 2 audio tracks and 2 signal
+/// tracks) per frame; and the bytes allocated per frame in the real gameplay scenes while a
+/// cutscene plays and while a conversation runs (sentences typed and continued).
+/// </summary>
+public sealed class StoryBenchmark : IBenchmark
+{
+    public string Name => "Story";
+
+    public void Run(TextWriter output)
+    {
+        TwentyTracks(output);
+        InGamePlay(output);
+    }
+
+    private static void TwentyTracks(TextWriter output)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        TimelineDirector director = null!;
+        host.LoadBuilt(_ =>
+        {
+            var main = new SceneObject("Main Camera");
+            main.AddComponent<Camera>();
+            var brain = main.AddComponent<CameraBrain>();
+            new SceneObject("Ears").AddComponent<AudioListener>();
+            var asset = new TimelineAsset("Twenty", 30f);
+            director = new SceneObject("Director").AddComponent<TimelineDirector>();
+            director.ExtrapolationMode = DirectorWrapMode.Loop;
+            var shots = new VirtualCamera[4];
+            for (int i = 0; i < shots.Length; i++)
+            {
+                shots[i] = new SceneObject("Shot " + i).AddComponent<VirtualCamera>();
+                shots[i].Priority = 0;
+                shots[i].Transform.Position = new Vector3(i * 3f, 2f, -6f);
+            }
+
+            for (int i = 0; i < 5; i++)
+            {
+                var horse = HorseFactory.Create(new HorseAppearance(HorseCoat.Bay), null, "Horse " + i);
+                horse.Animator.Enabled = false;
+                asset.Add(new TransformTrack("Horse " + i)).Key(0f, new Vector3(i, 0f, 0f), Quaternion.Identity).Key(10f, new Vector3(i, 0f, 20f), Quaternion.Identity).Key(20f, new Vector3(i + 5f, 0f, 30f), MathX.Euler(0f, 90f, 0f)).Key(30f, new Vector3(i, 0f, 0f), Quaternion.Identity);
+                asset.Add(new AnimationTrack("Horse " + i)).AddClip(HorseClips.Shared.Walk, 0f, 15f, 0.5f, 0.5f).AddClip(HorseClips.Shared.Trot, 14.5f, 15.5f, 0.5f);
+                director.SetGenericBinding("Horse " + i, horse.Animator);
+            }
+
+            for (int i = 0; i < 4; i++)
+            {
+                asset.Add(new ActivationTrack("Prop " + i)).Active(i, 10f + i).Active(15f, 25f);
+                director.SetGenericBinding("Prop " + i, new SceneObject("Prop " + i));
+            }
+
+            asset.Add(new CameraTrack("Camera")).Shot(shots[0], 0f, 8f).Shot(shots[1], 8f, 8f, 1f).Shot(shots[2], 16f, 14f, 1f);
+            asset.Add(new CameraTrack("Camera")).Shot(shots[3], 29f, 1f);
+            director.SetGenericBinding("Camera", brain);
+            var clip = new AudioClip("Tone", new float[44100], 1, 44100);
+            for (int i = 0; i < 2; i++)
+            {
+                var source = new SceneObject("Speaker " + i).AddComponent<AudioSource>();
+                source.PlayOnAwake = false;
+                asset.Add(new AudioTrack("Speaker " + i)).Clip(clip, 2f + i).Clip(clip, 12f).Clip(clip, 22f);
+                director.SetGenericBinding("Speaker " + i, source);
+            }
+
+            for (int i = 0; i < 2; i++)
+            {
+                var signals = asset.Add(new SignalTrack("Signals " + i));
+                for (int s = 0; s < 10; s++)
+                {
+                    signals.At((s * 3f) + i).Add(static () => { });
+                }
+            }
+
+            director.Asset = asset;
+        });
+        director.Play();
+        float t = 0f;
+        var (evaluate, evaluateBytes) = Measure.Repeat(600, 20000, () =>
+        {
+            t += 1f / 60f;
+            director.Time = t % 30f;
+        });
+        output.WriteLine($"   cutscene of {director.Outputs.Count} tracks: {evaluate * 1000:F1} µs per evaluation, {evaluateBytes:F1} bytes allocated per evaluation");
+        var (frame, frameBytes) = Measure.Repeat(600, 6000, () => host.Step());
+        director.Stop();
+        var (idle, _) = Measure.Repeat(600, 6000, () => host.Step());
+        output.WriteLine($"   headless frame with it playing {frame * 1000:F1} µs ({frameBytes:F1} bytes allocated per frame), stopped {idle * 1000:F1} µs");
+    }
+
+    private static void InGamePlay(TextWriter output)
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        GameScenes.RegisterAll(host.Runtime);
+        Prefs.SetInt(PrefKeys.Activity, 0);
+        host.Load(SceneNames.GamePlay);
+        host.StepUntil(() => GameManager.Instance?.PlayerControl is { CanControl: true } && host.Runtime.Time.ScaledTime > 8f, 900, "the opening shot is over");
+        var (baseMs, baseBytes) = Measure.Repeat(60, 180, () => host.Step());
+        output.WriteLine($"   standing in the level (for comparison): {baseMs * 1000:F1} µs, {baseBytes:F1} bytes allocated per frame");
+        var demo = new StoryDemo(GameManager.Instance!.Player!.Transform);
+        host.Step();
+        demo.Start.Invoke();
+        host.Step(10);
+        var (cutMs, cutBytes) = Measure.Repeat(20, 180, () => host.Step());
+        output.WriteLine($"   during a cutscene: {cutMs * 1000:F1} µs, {cutBytes:F1} bytes allocated per frame");
+
+        var box = DialogueManager.Instance!;
+        host.StepUntil(() => box.IsDialoging, 240, "the conversation starts");
+        int frame = 0;
+        void Talking()
+        {
+            // A press every second and a half; a new conversation when one ends.
+            if (++frame % 90 == 0)
+            {
+                if (box.IsDialoging)
+                {
+                    box.DisplayNextSentence();
+                }
+                else
+                {
+                    demo.Talk.TriggerDialogue();
+                }
+            }
+
+            host.Step();
+        }
+
+        var (talkMs, talkBytes) = Measure.Repeat(90, 1800, Talking);
+        output.WriteLine($"   during conversations: {talkMs * 1000:F1} µs, {talkBytes:F1} bytes allocated per frame (a sentence every 90 frames)");
+        var (steadyMs, steadyBytes) = Measure.Repeat(10, 60, () => host.Step());
+        output.WriteLine($"   while a sentence types and is read (no press): {steadyMs * 1000:F1} µs, {steadyBytes:F1} bytes allocated per frame");
+    }
+}

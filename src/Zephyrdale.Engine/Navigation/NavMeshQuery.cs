@@ -1,0 +1,386 @@
+using System.Numerics;
+
+namespace Zephyrdale.Engine.Navigation;
+
+/// <summary>
+/// Route finding on one baked mesh: an A* search over the polygons (cost by distance between
+/// portal midpoints, times the area's cost), then the funnel ("string pulling") through the
+/// portals of the corridor found, so the corners hug the eroded edge of the walkable area.
+/// Its buffers are sized once for the mesh; a query allocates nothing.
+/// </summary>
+internal sealed class NavMeshQuery
+{
+    /// <summary>How far from the mesh an end of a route may be and still be snapped onto it.</summary>
+    public const float SnapDistance = 3f;
+
+    /// <summary>
+    /// Weight of the straight-line estimate. Costs run between portal midpoints, which zigzag a
+    /// little longer than the pulled route; weighting the estimate to match keeps the search in a
+    /// narrow band along the way instead of flooding the open ground.
+    /// </summary>
+    private const float HeuristicWeight = 1.25f;
+
+    private readonly NavMeshData _mesh;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly Vector2[] _entry;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private readonly int[] _heap;
+    private readonly float[] _heapKey;
+    private readonly int[] _corridor;
+    private readonly Vector2[] _left;
+    private readonly Vector2[] _right;
+    private int _heapCount;
+    private int _query;
+
+    public NavMeshQuery(NavMeshData mesh)
+    {
+        _mesh = mesh;
+        int n = mesh.PolygonCount;
+        _g = new float[n];
+        _parent = new int[n];
+        _entry = new Vector2[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+        _heap = new int[mesh.Links.Length + n + 1];
+        _heapKey = new float[_heap.Length];
+        _corridor = new int[n + 1];
+        _left = new Vector2[n + 2];
+        _right = new Vector2[n + 2];
+    }
+
+    public bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
+    {
+        path.Reset();
+        path.Status = NavMeshPathStatus.PathInvalid;
+        int start = _mesh.NearestPolygon(from, SnapDistance, areaMask, out var startPoint);
+        if (start < 0)
+        {
+            return false;
+        }
+
+        int goal = _mesh.NearestPolygon(to, SnapDistance, areaMask, out var goalPoint);
+        bool reachable = goal >= 0 && _mesh.Polygons[goal].Island == _mesh.Polygons[start].Island;
+        if (!reachable)
+        {
+            // Another island, or off the mesh: head for the point of this island nearest the target.
+            goal = NearestOnIsland(_mesh.Polygons[start].Island, new Vector2(to.X, to.Z), areaMask);
+            var q = _mesh.ClosestPointOn(goal, new Vector2(to.X, to.Z));
+            goalPoint = new Vector3(q.X, _mesh.HeightAt(q, startPoint.Y), q.Y);
+        }
+
+        var target = new Vector2(goalPoint.X, goalPoint.Z);
+        int last = Search(start, new Vector2(startPoint.X, startPoint.Z), goal, target, areaMask, trackNearest: !reachable || areaMask != NavMeshAreas.AllAreas);
+        bool complete = reachable && last == goal;
+        Vector3 endPoint;
+        if (last == goal)
+        {
+            endPoint = goalPoint;
+        }
+        else
+        {
+            var q = _mesh.ClosestPointOn(last, new Vector2(to.X, to.Z));
+            endPoint = new Vector3(q.X, _mesh.HeightAt(q, startPoint.Y), q.Y);
+        }
+
+        int count = 0;
+        for (int p = last; p >= 0; p = _parent[p])
+        {
+            _corridor[count++] = p;
+        }
+
+        Array.Reverse(_corridor, 0, count);
+        StringPull(count, startPoint, endPoint, path);
+        path.Status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return true;
+    }
+
+    private int NearestOnIsland(int island, Vector2 target, int areaMask)
+    {
+        var polygons = _mesh.Polygons;
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < polygons.Length; i++)
+        {
+            if (polygons[i].Island != island || ((areaMask >> polygons[i].Area) & 1) == 0)
+            {
+                continue;
+            }
+
+            float d = Vector2.DistanceSquared(_mesh.ClosestPointOn(i, target), target);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>A* from <paramref name="start"/>; returns the goal, or the visited polygon nearest the target when the goal cannot be reached.</summary>
+    private int Search(int start, Vector2 startPoint, int goal, Vector2 target, int areaMask, bool trackNearest)
+    {
+        var polygons = _mesh.Polygons;
+        var links = _mesh.Links;
+        var costs = _mesh.Costs;
+        int q = ++_query;
+        _heapCount = 0;
+        Visit(start, 0f, -1, startPoint, q);
+        Push(start, Vector2.Distance(startPoint, target) * HeuristicWeight);
+        int nearest = start;
+        float nearestDistance = Vector2.DistanceSquared(_mesh.ClosestPointOn(start, target), target);
+        while (_heapCount > 0)
+        {
+            int current = Pop();
+            if (_closed[current])
+            {
+                continue;
+            }
+
+            _closed[current] = true;
+            if (current == goal)
+            {
+                return goal;
+            }
+
+            // Only a search that may not get through needs the nearest polygon it saw.
+            if (trackNearest)
+            {
+                float d = Vector2.DistanceSquared(_mesh.ClosestPointOn(current, target), target);
+                if (d < nearestDistance)
+                {
+                    nearestDistance = d;
+                    nearest = current;
+                }
+            }
+
+            ref readonly var poly = ref polygons[current];
+            float cost = costs[poly.Area];
+            for (int l = poly.FirstLink; l < poly.FirstLink + poly.LinkCount; l++)
+            {
+                ref readonly var link = ref links[l];
+                int next = link.To;
+                if (((areaMask >> polygons[next].Area) & 1) == 0 || (_stamp[next] == q && _closed[next]))
+                {
+                    continue;
+                }
+
+                var mid = link.Mid;
+                float g = _g[current] + (Vector2.Distance(_entry[current], mid) * cost);
+                if (next == goal)
+                {
+                    g += Vector2.Distance(mid, target) * costs[polygons[next].Area];
+                }
+
+                if (_stamp[next] == q && g >= _g[next])
+                {
+                    continue;
+                }
+
+                Visit(next, g, current, mid, q);
+                Push(next, g + (Vector2.Distance(mid, target) * HeuristicWeight));
+            }
+        }
+
+        return nearest;
+    }
+
+    private void Visit(int poly, float g, int parent, Vector2 entry, int q)
+    {
+        _stamp[poly] = q;
+        _closed[poly] = false;
+        _g[poly] = g;
+        _parent[poly] = parent;
+        _entry[poly] = entry;
+    }
+
+    /// <summary>The funnel algorithm over the corridor's portals, each ordered left then right as seen walking through it.</summary>
+    private void StringPull(int count, Vector3 start, Vector3 end, NavMeshPath path)
+    {
+        var a = new Vector2(start.X, start.Z);
+        var b = new Vector2(end.X, end.Z);
+        int portals = 0;
+        _left[portals] = a;
+        _right[portals] = a;
+        portals++;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            FindPortal(_corridor[i], _corridor[i + 1], out var p, out var r);
+            var c = _mesh.Center(_corridor[i]);
+            if (TriArea2(c, p, r) > 0f)
+            {
+                _left[portals] = p;
+                _right[portals] = r;
+            }
+            else
+            {
+                _left[portals] = r;
+                _right[portals] = p;
+            }
+
+            portals++;
+        }
+
+        _left[portals] = b;
+        _right[portals] = b;
+        portals++;
+
+        path.Add(start);
+        var apex = a;
+        var left = a;
+        var right = a;
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < portals; i++)
+        {
+            var l = _left[i];
+            var r = _right[i];
+            if (TriArea2(apex, right, r) <= 0f)
+            {
+                if (Same(apex, right) || TriArea2(apex, left, r) > 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    apex = left;
+                    apexIndex = leftIndex;
+                    AddCorner(path, apex, start.Y);
+                    left = right = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+
+            if (TriArea2(apex, left, l) >= 0f)
+            {
+                if (Same(apex, left) || TriArea2(apex, right, l) < 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = right;
+                    apexIndex = rightIndex;
+                    AddCorner(path, apex, start.Y);
+                    left = right = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+
+        var lastCorner = path.Corners[^1];
+        if (path.CornerCount == 1 || !Same(new Vector2(lastCorner.X, lastCorner.Z), b))
+        {
+            path.Add(end);
+        }
+    }
+
+    private void AddCorner(NavMeshPath path, Vector2 p, float fallback)
+    {
+        var previous = path.Corners[^1];
+        if (!Same(new Vector2(previous.X, previous.Z), p))
+        {
+            path.Add(new Vector3(p.X, _mesh.HeightAt(p, fallback), p.Y));
+        }
+    }
+
+    private void FindPortal(int from, int to, out Vector2 a, out Vector2 b)
+    {
+        ref readonly var poly = ref _mesh.Polygons[from];
+        for (int l = poly.FirstLink; l < poly.FirstLink + poly.LinkCount; l++)
+        {
+            ref readonly var link = ref _mesh.Links[l];
+            if (link.To == to)
+            {
+                a = link.A;
+                b = link.B;
+                return;
+            }
+        }
+
+        a = b = _mesh.Center(to);
+    }
+
+    /// <summary>Twice the signed area of the triangle a, b, c on the ground plane (positive when c lies to the right of a→b).</summary>
+    private static float TriArea2(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float ax = b.X - a.X, ay = b.Y - a.Y;
+        float bx = c.X - a.X, by = c.Y - a.Y;
+        return (bx * ay) - (ax * by);
+    }
+
+    private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-6f;
+
+    private void Push(int poly, float key)
+    {
+        int i = _heapCount++;
+        if (i >= _heap.Length)
+        {
+            // Cannot happen: every push follows a strictly better cost through a link.
+            _heapCount--;
+            return;
+        }
+
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_heapKey[parent] <= key)
+            {
+                break;
+            }
+
+            _heap[i] = _heap[parent];
+            _heapKey[i] = _heapKey[parent];
+            i = parent;
+        }
+
+        _heap[i] = poly;
+        _heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        int n = --_heapCount;
+        if (n > 0)
+        {
+            int item = _heap[n];
+            float key = _heapKey[n];
+            int i = 0;
+            while (true)
+            {
+                int child = (2 * i) + 1;
+                if (child >= n)
+                {
+                    break;
+                }
+
+                if (child + 1 < n && _heapKey[child + 1] < _heapKey[child])
+                {
+                    child++;
+                }
+
+                if (_heapKey[child] >= key)
+                {
+                    break;
+                }
+
+                _heap[i] = _heap[child];
+                _heapKey[i] = _heapKey[child];
+                i = child;
+            }
+
+            _heap[i] = item;
+            _heapKey[i] = key;
+        }
+
+        return top;
+    }
+}

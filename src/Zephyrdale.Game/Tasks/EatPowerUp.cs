@@ -1,0 +1,85 @@
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Events;
+using Zephyrdale.Engine.Audio;
+using Zephyrdale.Engine.Tweening;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+
+namespace Zephyrdale.Game.Tasks;
+
+/// <summary>
+/// The oat trough: each press of the eat button empties the power bar and refills it, over 1.5
+/// seconds, to where it stood plus <see cref="UpValue"/>; when a refill ends full the bar goes
+/// and <see cref="PowerComplete"/> is invoked, once.
+/// </summary>
+public sealed class EatPowerUp : Component
+{
+    public AudioSource? audioSource;
+    public AudioClip? CompleteSound;
+    public float UpValue = 0.25f;
+    public Slider? PowerSlider;
+    public SceneEvent StartTask = new();
+    public SceneEvent PowerComplete = new();
+
+    private bool _started;
+    private bool _complete;
+
+    public bool IsComplete => _complete;
+
+    public void startTask()
+    {
+        if (_complete)
+        {
+            return;
+        }
+
+        _started = true;
+        if (PowerSlider is not null)
+        {
+            PowerSlider.SceneObject.SetActive(true);
+            PowerSlider.Value = 0f;
+        }
+
+        StartTask.Invoke();
+    }
+
+    public void UpPOwer()
+    {
+        // Presses before the start or after the bar filled do nothing (else the level would complete, and pay, twice).
+        if (!_started || _complete || PowerSlider is null)
+        {
+            return;
+        }
+
+        var particles = GameManager.Instance?.PowerUpPraticles;
+        if (particles.IsAlive())
+        {
+            particles.Play();
+        }
+
+        float target = PowerSlider.Value + UpValue;
+        Tweens.Kill(PowerSlider.SceneObject);
+        PowerSlider.Value = 0f;
+        PowerSlider.TweenValue(target, 1.5f).SetEase(EaseType.Linear).OnComplete(checkValue);
+    }
+
+    public void checkValue()
+    {
+        if (_complete)
+        {
+            return;
+        }
+
+        if (audioSource is not null && CompleteSound is not null)
+        {
+            audioSource.PlayOneShot(CompleteSound);
+        }
+
+        if (PowerSlider is not null && PowerSlider.Value >= 1f)
+        {
+            _complete = true;
+            PowerSlider.SceneObject.SetActive(false);
+            PowerComplete.Invoke();
+        }
+    }
+}

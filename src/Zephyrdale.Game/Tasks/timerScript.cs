@@ -1,0 +1,75 @@
+using System.Globalization;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Events;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Frontend;
+
+namespace Zephyrdale.Game.Tasks;
+
+/// <summary>
+/// A countdown in the HUD's timer box ("{0:00} : {1:00}", minutes and seconds) on scaled game
+/// time: slow motion slows it and a pause halts it. Reaching zero stops it and invokes
+/// <see cref="TimeEndEvent"/>; <see cref="stopTimer"/> ends it without the event.
+/// </summary>
+public sealed class timerScript : Component
+{
+    public bool T;
+    public float timeStart;
+    public SceneEvent TimeEndEvent = new();
+
+    private SceneObject? textBox;
+    private TextElement? _text;
+    private int _shownSeconds = int.MinValue;
+
+    /// <summary>The time text of <paramref name="seconds"/> left.</summary>
+    public static string TimeText(float seconds)
+    {
+        double minutes = Math.Floor(seconds / 60.0);
+        double rest = Math.Floor(seconds % 60.0);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, rest);
+    }
+
+    public void StartTimer(float time)
+    {
+        textBox = UIManager.Instance?.timerBox;
+        _text = textBox.IsAlive() ? textBox.GetComponentInChildren<TextElement>(includeInactive: true) : null;
+        textBox?.SetActive(true);
+        T = true;
+        timeStart = time;
+        _shownSeconds = int.MinValue;
+    }
+
+    protected override void Update()
+    {
+        if (!T)
+        {
+            return;
+        }
+
+        timeStart -= Time.DeltaTime;
+
+        // The text changes once a second: write it only then, so the countdown allocates nothing in between.
+        int whole = (int)MathF.Floor(timeStart);
+        if (_text is not null && whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            _text.Text = TimeText(timeStart);
+        }
+
+        if (timeStart <= 0f)
+        {
+            stopTimer();
+            TimeEndEvent.Invoke();
+        }
+    }
+
+    public void stopTimer()
+    {
+        if (textBox.IsAlive())
+        {
+            textBox.SetActive(false);
+        }
+
+        T = false;
+    }
+}
