@@ -1,9 +1,11 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// The newcomer arrives on a pony and learns to ride on the way to the barn: moving, looking
 /// round, galloping, jumping and the action button, each shown as it is needed.
-/// Later: a conversation with Old Tom at the barn door (in place of his line in the popup).
+/// Ends in a conversation with Old Tom at the barn door.
 /// </summary>
 internal static class Level00Arrival
 {
@@ -24,7 +26,8 @@ internal static class Level00Arrival
         level.Say("Well jumped!");
         level.Teach("Ride on to the barn door, then press E, Enter or the Action button (Y on a pad) to greet Old Tom.");
         level.Press("Greet Old Tom", Places.BarnDoor, "Press E, Enter or the Action button to greet Old Tom.", PressProp.None);
-        level.Say("Old Tom: Welcome to Zephyrdale, rider. You and your pony will do fine here.");
-        level.Complete(2f);
+        level.Teach("Old Tom steps out of the barn. Press E (or Continue) as each line is read.");
+        level.Talk(Cast.Keeper, Places.BarnDoor, "Welcome to Zephyrdale, rider!", "You and your pony will do fine here.", "Rest now. Tomorrow Martha at the mill will need a hand.");
+        level.Complete(1f);
     }
 }

@@ -1,8 +1,10 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// Old Tom sends the new rider up Mill Lane; Martha the miller has the barn's flour ready.
-/// Later: the guidance path to the mill (route), a conversation with Martha.
+/// A conversation with Martha on Mill Lane. Later: the guidance path to the mill (route).
 /// </summary>
 internal static class Level01MillersFlour
 {
@@ -11,7 +13,7 @@ internal static class Level01MillersFlour
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Miller, Places.MillLane, "Tom's new rider, is it? The sack is down by the mill race.");
+        level.Talk(Cast.Miller, Places.MillLane, "Tom's new rider, is it?", "The barn's flour is ready. The sack is down by the mill race.");
         level.Press("Load the flour", Places.MillRace, "Press Action to load the flour sack.");
         level.Say("Bring the flour to the barn door.");
         level.RideTo("the barn door", Places.BarnDoor);

@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level02PipsKite
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Child, Places.AlderBend, "My kite! It blew into the reeds. Please get it before Grandpa sees!");
+        level.Meet(Cast.Child, Places.AlderBend, "My kite! It blew into the reeds. Please get it before Grandpa sees!");
         level.Overlook(Places.ReedBed);
         level.Say("The kite is caught in the reed bed by the pond.");
         level.Press("Free the kite", Places.ReedBed, "Press Action to free the kite from the reeds.", PressProp.Kite);

@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level03WillowsDare
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Rival, Places.OldSignpost, "A newcomer on a pony? Bet you can't reach the hill farm gate in time.");
+        level.Meet(Cast.Rival, Places.OldSignpost, "A newcomer on a pony? Bet you can't reach the hill farm gate in time.");
         level.Overlook(Places.HillFarmGate);
         level.Say("Gallop to the hill farm gate before the clock runs out!");
         level.RideBefore("the hill farm gate", Places.HillFarmGate, 45f);

@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level04JosOrchard
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Farmer, Places.OrchardGate, "The apples won't pick themselves. Give the old tree a shake, will you?");
+        level.Meet(Cast.Farmer, Places.OrchardGate, "The apples won't pick themselves. Give the old tree a shake, will you?");
         level.Press("Shake the apple tree", Places.Orchard, "Press Action to shake the apple tree.", PressProp.AppleTree);
         level.Say("Bring the basket of apples to Farmer Jo.");
         level.RideTo("the orchard gate", Places.OrchardGate);

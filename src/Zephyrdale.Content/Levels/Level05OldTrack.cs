@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -15,7 +17,7 @@ internal static class Level05OldTrack
         level.JumpOver("the west log", Places.TrackLogWest);
         level.JumpOver("the middle log", Places.TrackLogMiddle);
         level.RideTo("the end of the track", Places.OldTrackEnd);
-        level.Meet(StoryCast.Rival, Places.Ford, "Not bad. Logs are one thing; real hurdles are another.");
+        level.Meet(Cast.Rival, Places.Ford, "Not bad. Logs are one thing; real hurdles are another.");
         level.Complete();
     }
 }

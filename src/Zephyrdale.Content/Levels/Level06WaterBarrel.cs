@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level06WaterBarrel
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Farmer, Places.HillFarmGate, "The trough's dry and the well's low. Fill the barrel at the pond, would you?");
+        level.Meet(Cast.Farmer, Places.HillFarmGate, "The trough's dry and the well's low. Fill the barrel at the pond, would you?");
         level.Say("Ride down to the pond jetty.");
         level.Press("Fill the barrel", Places.PondJetty, "Press Action to fill the barrel.", PressProp.Barrel);
         level.Say("Haul the barrel back to the hill farm gate.");

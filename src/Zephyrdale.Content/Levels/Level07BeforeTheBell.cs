@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level07BeforeTheBell
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Miller, Places.Ford, "The noon bell! Warn the mill race, then the wood cutters at the copse, before it rings!");
+        level.Meet(Cast.Miller, Places.Ford, "The noon bell! Warn the mill race, then the wood cutters at the copse, before it rings!");
         level.RideBefore("the mill race", Places.MillRace, 40f);
         level.Say("Now the birch copse, quick!");
         level.RideBefore("the birch copse", Places.BirchCopse, 40f);

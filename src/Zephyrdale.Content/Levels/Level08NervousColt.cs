@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level08NervousColt
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Keeper, Places.PaddockRail, "The new colt's frightened of everything. Ride round to him slowly.");
+        level.Meet(Cast.Keeper, Places.PaddockRail, "The new colt's frightened of everything. Ride round to him slowly.");
         level.Press("Speak to the colt", Places.PaddockCorner, "Press Action to speak softly to the colt.", PressProp.None);
         level.Say("Stay still beside him...");
         level.Wait(3f);

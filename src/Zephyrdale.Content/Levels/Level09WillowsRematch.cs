@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level09WillowsRematch
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Rival, Places.HayField, "No pony this time, no excuses. To the old signpost!");
+        level.Meet(Cast.Rival, Places.HayField, "No pony this time, no excuses. To the old signpost!");
         level.Overlook(Places.OldSignpost, distance: 18f);
         level.Say("Gallop to the old signpost before the clock runs out!");
         level.RideBefore("the old signpost", Places.OldSignpost, 40f);

@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level10LostSaddle
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Child, Places.AlderBend, "I borrowed Grandpa's best saddle... and left it at the ford!");
+        level.Meet(Cast.Child, Places.AlderBend, "I borrowed Grandpa's best saddle... and left it at the ford!");
         level.Overlook(Places.Ford);
         level.Press("Pick up the saddle", Places.Ford, "Press Action to pick up the saddle.", PressProp.Saddle);
         level.Say("Get it back to the barn yard before Old Tom notices.");

@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -15,7 +17,7 @@ internal static class Level11HurdleLine
         level.JumpOver("the east log", Places.TrackLogEast with { Heading = -90f });
         level.JumpOver("the middle log", Places.TrackLogMiddle with { Heading = -90f });
         level.JumpOver("the west log", Places.TrackLogWest with { Heading = -90f });
-        level.Meet(StoryCast.Rival, Places.OldTrackStart, "Three clean jumps. The valley cup is next month. Be there.");
+        level.Meet(Cast.Rival, Places.OldTrackStart, "Three clean jumps. The valley cup is next month. Be there.");
         level.Complete();
     }
 }

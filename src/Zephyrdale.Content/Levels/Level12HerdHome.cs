@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -11,7 +13,7 @@ internal static class Level12HerdHome
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Farmer, Places.NorthPasture, "They always wander off at dusk. Gather them at the lookout and bring them down!");
+        level.Meet(Cast.Farmer, Places.NorthPasture, "They always wander off at dusk. Gather them at the lookout and bring them down!");
         level.RideBefore("the ridge lookout", Places.Ridge, 45f);
         level.Say("Now lead them down to the north pasture before dark!");
         level.RideBefore("the north pasture", Places.NorthPasture, 45f);

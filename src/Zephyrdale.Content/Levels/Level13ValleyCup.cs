@@ -1,3 +1,5 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
@@ -12,7 +14,7 @@ internal static class Level13ValleyCup
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(StoryCast.Rival, Places.OldTrackStart, "The valley cup. The winner rides the closing ride. Good luck, you'll need it.");
+        level.Meet(Cast.Rival, Places.OldTrackStart, "The valley cup. The winner rides the closing ride. Good luck, you'll need it.");
         level.Overlook(Places.OldTrackEnd, distance: 20f);
         level.Say("Go! Jump the middle log and reach the finish before the clock runs out.");
         level.JumpOver("the middle log", Places.TrackLogMiddle);

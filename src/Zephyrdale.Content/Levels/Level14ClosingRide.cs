@@ -1,8 +1,10 @@
+using Zephyrdale.Content.Characters;
+
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// The closing ride: a last gallop through the whole valley, past everyone met on the way, back to Old Tom.
-/// Later: cutscenes at the start and at the end, conversations with the cast along the way.
+/// Ends in a conversation with Old Tom. Later: cutscenes at the start and at the end, more conversations along the way.
 /// </summary>
 internal static class Level14ClosingRide
 {
@@ -15,11 +17,11 @@ internal static class Level14ClosingRide
         level.Say("Farmer Jo waves from the north pasture.");
         level.RideTo("the north pasture", Places.NorthPasture);
         level.Say("Martha and Pip are at Alder Bend.");
-        level.Meet(StoryCast.Child, Places.AlderBend, "Grandpa says you're the best rider the valley's had in years!");
+        level.Meet(Cast.Child, Places.AlderBend, "Grandpa says you're the best rider the valley's had in years!");
         level.RideTo("the crossroads", Places.Crossroads);
         level.Overlook(Places.BarnDoor, distance: 16f);
         level.Press("Greet Old Tom", Places.BarnDoor, "Press Action to greet Old Tom.", PressProp.None);
-        level.Say("Old Tom: You came on a pony, a stranger. Now Zephyrdale is your home.");
-        level.Complete(2f);
+        level.Talk(Cast.Keeper, Places.BarnDoor, "You came on a pony, a stranger.", "Now the whole valley knows your name.", "Welcome home, rider. Zephyrdale is yours.");
+        level.Complete(1f);
     }
 }

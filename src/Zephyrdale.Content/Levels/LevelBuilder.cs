@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Zephyrdale.Content.Art.People;
+using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
+using Zephyrdale.Content.Story;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Events;
@@ -234,22 +237,47 @@ public sealed class LevelBuilder
     }
 
     /// <summary>
-    /// Meeting someone at <paramref name="place"/>: their stand-in turns to face the rider riding up
-    /// (a look-at volume), and their line shows in the instruction popup.
+    /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
+    /// the rider riding up (a look-at volume), and their line shows in the instruction popup.
     /// </summary>
-    public Step Meet(CastMember who, Place place, string line)
+    public Step Meet(PersonLook who, Place place, string line)
     {
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Meet " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        var standIn = new SceneObject($"{who.Name} ({who.Role})", root.Transform);
-        standIn.Transform.LocalPosition = new Vector3(1.8f, 0f, 1.2f);
+        var person = Person(who, root, place);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var look = volume.AddComponent<LookAtTrigger>();
-        look.Looker = [standIn.Transform];
+        look.Looker = [person.Root.Transform];
         var step = Then(new Step(root, look.OnTriggerEnterEvent));
         Say($"{who.Name}: {line}");
         return step;
+    }
+
+    /// <summary>
+    /// A conversation with someone at <paramref name="place"/>: riding up to them starts it (their
+    /// close-up camera, the dialogue box, one line after another as the rider continues); its end
+    /// ends the step.
+    /// </summary>
+    public Step Talk(PersonLook who, Place place, params Line[] lines)
+    {
+        ArgumentNullException.ThrowIfNull(who);
+        var root = NewStep("Talk " + who.Name, place);
+        LevelProps.Marker(root.Transform);
+        var person = Person(who, root, place);
+        var talk = Conversations.Create("Conversation", person, root.Transform, lines);
+        var volume = Volume(root.Transform, 4.5f, 0f, 4f);
+        var enter = volume.AddComponent<TriggerEvents>();
+        enter.OnTriggerEnterEvent.Add(talk.TriggerDialogue);
+        return Then(new Step(root, talk.dialogues.DialogueEndEvent!));
+    }
+
+    // The person of a meeting, beside the pennant, facing back along the way the rider comes.
+    private static PersonRig Person(PersonLook who, SceneObject step, Place place)
+    {
+        var at = place.Position + new Vector3(1.8f, 0f, 1.2f);
+        var rig = Cast.Spawn(who, RidingGround.OnGround(at), place.Heading + 180f, step.Transform, who.Name);
+        return rig;
     }
 
     /// <summary>

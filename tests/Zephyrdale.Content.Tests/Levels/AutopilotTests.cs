@@ -79,7 +79,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_first_level_teaches_moving_looking_galloping_jumping_and_the_action_button_on_screen_in_the_order_they_are_needed()
+    public void The_first_level_teaches_moving_looking_galloping_jumping_the_action_button_and_a_conversation_on_screen_in_the_order_they_are_needed()
     {
         Prefs.SetInt(PrefKeys.Activity, 0);
         _host.Load(SceneNames.GamePlay);
@@ -104,7 +104,8 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
             t => Assert.StartsWith("Look round: drag with the right mouse button", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Gallop: press Left Shift", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Jump: ride at the fallen log and press Space", t, StringComparison.Ordinal),
-            t => Assert.Contains("press E, Enter or the Action button", t, StringComparison.Ordinal));
+            t => Assert.Contains("press E, Enter or the Action button", t, StringComparison.Ordinal),
+            t => Assert.Contains("Press E (or Continue) as each line is read", t, StringComparison.Ordinal));
         Assert.Null(SceneObject.Find("Level Hint"));
     }
 

@@ -79,7 +79,7 @@ public sealed class LevelWiringTests : IDisposable
         foreach (var camera in SceneObject.Find("Levels")!.GetComponentsInChildren<Zephyrdale.Engine.Cameras.VirtualCamera>(includeInactive: true))
         {
             var step = camera.Transform.Parent!.SceneObject;
-            if (step.Name.EndsWith("Shot Opening", StringComparison.Ordinal))
+            if (!step.Name.Contains("· Shot ", StringComparison.Ordinal) || step.Name.EndsWith("Shot Opening", StringComparison.Ordinal))
             {
                 continue;
             }

@@ -16,6 +16,9 @@ public interface IAutopilotHandler
 {
     /// <summary>Plays <paramref name="node"/> this frame if this handler knows how; false leaves it to the next handler.</summary>
     bool Play(LevelNode node, Autopilot pilot);
+
+    /// <summary>Whether it plays while the rider has no control (a conversation, a cutscene), when riding handlers wait.</summary>
+    bool PlaysWithoutControl => false;
 }
 
 /// <summary>
@@ -41,6 +44,7 @@ public sealed class Autopilot
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         Steering = new AutopilotSteering(this);
+        Handlers.Add(new ConversationHandler());
         Handlers.Add(new ClaimedButtonHandler());
         Handlers.Add(new JumpVolumeHandler());
         Handlers.Add(new RideIntoVolumeHandler());
@@ -106,10 +110,9 @@ public sealed class Autopilot
         Horse = player.Transform;
         Character = player.GetComponent<CharacterController>();
         Controls = player.GetComponent<ControllerInputManager>();
-        if (Controls is null || !Controls.CanControl)
+        if (Controls is null)
         {
             Playing = null;
-            TapPanelButton(runtime);
             return;
         }
 
@@ -120,12 +123,14 @@ public sealed class Autopilot
             return;
         }
 
+        bool control = Controls.CanControl;
         for (int i = _live.Count - 1; i >= 0; i--)
         {
             var node = _live[i];
             for (int h = 0; h < Handlers.Count; h++)
             {
-                if (Handlers[h].Play(node, this))
+                var handler = Handlers[h];
+                if ((control || handler.PlaysWithoutControl) && handler.Play(node, this))
                 {
                     Playing = node;
                     return;
@@ -134,6 +139,10 @@ public sealed class Autopilot
         }
 
         Playing = null;
+        if (!control)
+        {
+            TapPanelButton(runtime);
+        }
     }
 
     /// <summary>Presses an input button for this frame only (jump, sprint, the action shortcut).</summary>

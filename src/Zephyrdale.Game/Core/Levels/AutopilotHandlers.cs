@@ -3,9 +3,40 @@ using System.Runtime.CompilerServices;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core.Wiring;
 
 namespace Zephyrdale.Game.Core.Levels;
+
+/// <summary>
+/// A conversation of the level that is running: read each sentence to its end, then press the
+/// dialogue box's continue shortcut, as a player presses E.
+/// </summary>
+public sealed class ConversationHandler : IAutopilotHandler
+{
+    private float _pressedAt = float.NegativeInfinity;
+
+    public bool PlaysWithoutControl => true;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Source is not DialogueTrigger talk || node.Entry.EventName != "DialogueEndEvent"
+            || DialogueManager.Instance is not { IsDialoging: true } manager || manager.CurrentDialogue != talk.dialogues)
+        {
+            return false;
+        }
+
+        if (!manager.IsTyping && pilot.Clock - _pressedAt > 0.5f)
+        {
+            pilot.Tap(manager.ContinueButton?.Shortcut ?? ClaimedButtonHandler.ActionButtonName);
+            _pressedAt = pilot.Clock;
+        }
+
+        return true;
+    }
+}
 
 /// <summary>A claimed action button that is showing: press its shortcut, as a player presses E.</summary>
 public sealed class ClaimedButtonHandler : IAutopilotHandler
