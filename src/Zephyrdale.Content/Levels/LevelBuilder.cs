@@ -4,6 +4,7 @@ using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Story;
+using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Events;
@@ -358,6 +359,27 @@ public sealed class LevelBuilder
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
+    }
+
+    /// <summary>
+    /// A course of gates through <paramref name="places"/>, shown one at a time, against a clock of
+    /// <paramref name="seconds"/> in the HUD's timer box: the last gate ends the step, the clock
+    /// running out loses the level.
+    /// </summary>
+    public Step Checkpoints(string what, float seconds, params Place[] places)
+    {
+        ArgumentNullException.ThrowIfNull(places);
+        var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Checkpoints {what} within {seconds:0} s"));
+        var points = new Vector3[places.Length];
+        for (int i = 0; i < places.Length; i++)
+        {
+            points[i] = places[i].Position;
+        }
+
+        var course = CourseTasks.CheckpointCourse(root.Transform, points);
+        var clock = CourseTasks.Countdown(root.Transform);
+        course.Task.AllCheckPointsReached.Add(clock.stopTimer);
+        return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
     }
 
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>

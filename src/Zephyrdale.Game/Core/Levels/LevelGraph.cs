@@ -162,11 +162,13 @@ public sealed class LevelGraph
             return;
         }
 
+        // What waits for the call is armed by it; a task already going on (a course of gates that
+        // counts each gate's call) goes on from it.
         var entries = new List<EventSourceEntry>();
         source.ListEvents(entries);
         for (int i = 0; i < entries.Count; i++)
         {
-            if (entries[i].ArmedByCall)
+            if (entries[i].ArmedByCall || _byEntry.ContainsKey((component, i)))
             {
                 node.Next.Add(Reach(component, i, entries[i], queue));
             }
