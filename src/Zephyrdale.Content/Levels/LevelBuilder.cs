@@ -382,6 +382,18 @@ public sealed class LevelBuilder
         return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
     }
 
+    /// <summary>
+    /// Petting at <paramref name="place"/>: Farmer Jo by the fence calms the rider's horse while the
+    /// rider holds the button; the full calm bar ends the step.
+    /// </summary>
+    public Step Pet(string what, Place place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        var root = NewStep("Pet " + what, place);
+        var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
+        return Then(new Step(root, task.Task.SliderAmmountFull));
+    }
+
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
     public SceneObject NewStep(string what, Place? place = null)
     {

@@ -45,6 +45,7 @@ public sealed class Autopilot
         _input = input ?? throw new ArgumentNullException(nameof(input));
         Steering = new AutopilotSteering(this);
         Handlers.Add(new ConversationHandler());
+        Handlers.Add(new PettingHandler());
         Handlers.Add(new ClaimedButtonHandler());
         Handlers.Add(new JumpVolumeHandler());
         Handlers.Add(new RideIntoVolumeHandler());

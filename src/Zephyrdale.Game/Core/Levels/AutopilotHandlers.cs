@@ -3,7 +3,9 @@ using System.Runtime.CompilerServices;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Physics;
+using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
+using Zephyrdale.Game.Tasks;
 using Zephyrdale.Game.Core.Wiring;
 
 namespace Zephyrdale.Game.Core.Levels;
@@ -32,6 +34,35 @@ public sealed class ConversationHandler : IAutopilotHandler
         {
             pilot.Tap(manager.ContinueButton?.Shortcut ?? ClaimedButtonHandler.ActionButtonName);
             _pressedAt = pilot.Clock;
+        }
+
+        return true;
+    }
+}
+
+/// <summary>
+/// Petting: once the task's hold button shows, hold it down (a touch kept still on it) until the
+/// calm bar is full, letting go and holding again as a player's thumb would.
+/// </summary>
+public sealed class PettingHandler : IAutopilotHandler
+{
+    /// <summary>The name of the task's on-screen hold button.</summary>
+    public string HoldButtonName { get; set; } = "PetButton";
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Source is not PetHorse pet || node.Entry.EventName != nameof(PetHorse.SliderAmmountFull) || pet.IsFull
+            || Runtime.Current is not { } runtime || !UiTestDriver.CanClick(runtime, HoldButtonName))
+        {
+            return false;
+        }
+
+        pilot.Steering.Halt();
+        if (!pilot.Touching)
+        {
+            pilot.Hold(UiTestDriver.CenterOf(runtime, HoldButtonName), frames: 90);
         }
 
         return true;

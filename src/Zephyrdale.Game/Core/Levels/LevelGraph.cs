@@ -284,11 +284,18 @@ public sealed class LevelGraph
             }
         }
 
-        // A chain that carries on but can never come to the end of the level.
+        // A chain that carries on but can never come to the end of the level (a source's side
+        // events, such as a task showing its HUD as it starts, are fine while another goes on).
         var ends = CanReachEnd();
+        var sourcesEnding = new HashSet<Component>();
+        foreach (var n in ends)
+        {
+            sourcesEnding.Add(n.Source);
+        }
+
         foreach (var n in _nodes)
         {
-            if (n.Event.Count > 0 && !ends.Contains(n) && n.Kind is not (TriggerKind.VolumeExit or TriggerKind.Disable))
+            if (n.Event.Count > 0 && !ends.Contains(n) && !sourcesEnding.Contains(n.Source) && n.Kind is not (TriggerKind.VolumeExit or TriggerKind.Disable))
             {
                 _problems.Add($"{Level.Name}: the chain from {Describe(n)} never reaches ActivityComplete");
             }
