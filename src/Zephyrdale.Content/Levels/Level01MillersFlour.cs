@@ -4,7 +4,7 @@ namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// Old Tom sends the new rider up Mill Lane; Martha the miller has the barn's flour ready.
-/// A conversation with Martha on Mill Lane. Later: the guidance path to the mill (route).
+/// A conversation with Martha on Mill Lane, and the way back shown on request (route).
 /// </summary>
 internal static class Level01MillersFlour
 {
@@ -15,8 +15,8 @@ internal static class Level01MillersFlour
     {
         level.Talk(Cast.Miller, Places.MillLane, "Tom's new rider, is it?", "The barn's flour is ready. The sack is down by the mill race.");
         level.Press("Load the flour", Places.MillRace, "Press Action to load the flour sack.");
-        level.Say("Bring the flour to the barn door.");
-        level.RideTo("the barn door", Places.BarnDoor);
+        level.Say("Bring the flour to the barn door. Lost? Press Q (or \"Show the way\") for the route.");
+        level.RouteTo("the barn door", Places.BarnDoor);
         level.Wait(1.5f);
         level.Say("Old Tom: Flour for the winter. Martha likes you, I can tell.");
         level.Complete();

@@ -14,6 +14,7 @@ using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Content.Levels;
 
@@ -235,6 +236,17 @@ public sealed class LevelBuilder
         var volume = Volume(root.Transform, radius, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
         return Then(new Step(root, enter.OnTriggerEnterEvent));
+    }
+
+    /// <summary>
+    /// A ride to <paramref name="place"/> with the way shown on request: the step's pennant is the
+    /// target of the HUD's "Show the way" button (Q), which draws the route on the ground.
+    /// </summary>
+    public Step RouteTo(string what, Place place)
+    {
+        var step = RideTo(what, place);
+        step.Root.AddComponent<PathTarget>();
+        return step;
     }
 
     /// <summary>

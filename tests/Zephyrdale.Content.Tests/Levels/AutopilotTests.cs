@@ -135,6 +135,27 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void On_a_ride_with_the_way_to_be_shown_the_autopilot_asks_for_the_route_and_it_is_drawn_to_the_pennant()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 1);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        bool drawn = false;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            if (Zephyrdale.Game.Tasks.PathManager.Instance is { GuideRunning: true } paths && paths.Corners.Count > 1)
+            {
+                var end = paths.Corners[^1];
+                drawn |= Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(Places.BarnDoor.X, Places.BarnDoor.Z)) < 2f;
+            }
+
+            return Completed();
+        }, (int)(4f * 60f / FrameTime), "the level's end");
+        Assert.True(drawn, "no route to the barn door was drawn");
+    }
+
+    [Fact]
     public void At_the_end_of_a_level_the_autopilot_taps_through_the_panels_into_the_next_level()
     {
         Prefs.SetInt(PrefKeys.Activity, 4);

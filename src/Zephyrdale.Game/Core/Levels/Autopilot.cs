@@ -48,6 +48,7 @@ public sealed class Autopilot
         Handlers.Add(new PettingHandler());
         Handlers.Add(new ClaimedButtonHandler());
         Handlers.Add(new JumpVolumeHandler());
+        Handlers.Add(new ShowTheWayHandler());
         Handlers.Add(new RideIntoVolumeHandler());
     }
 

@@ -98,6 +98,31 @@ public sealed class ClaimedButtonHandler : IAutopilotHandler
     public const string ActionButtonName = "Action";
 }
 
+/// <summary>
+/// A ride whose target the HUD's route button knows (a <see cref="PathTarget"/> on its step): ask
+/// for the way once, as a newcomer would, then leave the riding to the next handler.
+/// </summary>
+public sealed class ShowTheWayHandler : IAutopilotHandler
+{
+    /// <summary>The input button of the HUD's "Show the way".</summary>
+    public const string RouteButtonName = "Route";
+
+    private LevelNode? _asked;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Kind == TriggerKind.VolumeEnter && node != _asked && node.Step?.GetComponent<PathTarget>() is not null)
+        {
+            _asked = node;
+            pilot.Tap(RouteButtonName);
+        }
+
+        return false;
+    }
+}
+
 /// <summary>A trigger volume on the ground: ride into it.</summary>
 public sealed class RideIntoVolumeHandler : IAutopilotHandler
 {
