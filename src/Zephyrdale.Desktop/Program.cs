@@ -51,17 +51,36 @@ internal static class Program
             DataPaths.UseRoot(options.DataDir);
         }
 
+        if (!DataPaths.TryPrepare(out var problem))
+        {
+            Console.Error.WriteLine($"Zephyrdale: {problem}");
+            return options.DataDir is not null ? 2 : 1;
+        }
+
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        using var file = new FileLogSink(Path.Combine(DataPaths.PersistentDataPath, "zephyrdale.log"));
-        Log.AddSink(file);
+        var logPath = Path.Combine(DataPaths.PersistentDataPath, "zephyrdale.log");
+        using var file = FileLogSink.TryOpen(logPath, out var logProblem);
+        if (file is null)
+        {
+            Log.Warning($"playing without a log file: cannot open {logPath}: {logProblem}");
+        }
+        else
+        {
+            Log.AddSink(file);
+        }
+
         try
         {
             return Run(options);
         }
         finally
         {
-            Log.RemoveSink(file);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+            }
+
             Log.RemoveSink(console);
         }
     }
@@ -92,7 +111,7 @@ internal static class Program
             runtime.Preferences.SetInt(Zephyrdale.Game.Core.PrefKeys.Activity, level);
         }
 
-        Log.Debug($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
+        Log.Info($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
         if (options.Headless)
         {
             return RunHeadless(runtime, options, scene);
@@ -103,6 +122,7 @@ internal static class Program
         var audio = new RaylibAudioDevice();
         runtime.GetSystem<AudioSystem>().Device = audio;
         var ui = new UiLayer();
+        host.Debug.Ui = ui.Renderer;
         try
         {
             // Per frame: the input device reads the keyboard, mouse and gamepad before the step;
@@ -135,7 +155,7 @@ internal static class Program
             host.CloseWindow();
         }
 
-        Log.Debug("Zephyrdale closed");
+        Log.Info("Zephyrdale closed");
         return 0;
     }
 
@@ -154,7 +174,7 @@ internal static class Program
                 frames++;
             }
 
-            Log.Debug($"headless run ended after {frames} frames");
+            Log.Info($"headless run ended after {frames} frames");
         }
         finally
         {

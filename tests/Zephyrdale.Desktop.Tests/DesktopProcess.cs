@@ -157,9 +157,12 @@ public sealed class DesktopProcess : IDisposable
     private readonly StringBuilder _stderr = new();
     private readonly Lock _gate = new();
 
-    private DesktopProcess(Process process)
+    private readonly string? _logFile;
+
+    private DesktopProcess(Process process, string? logFile)
     {
         _process = process;
+        _logFile = logFile;
         _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -222,7 +225,10 @@ public sealed class DesktopProcess : IDisposable
         return Path.Combine(root, "src", "Zephyrdale.Desktop", "bin", configuration, dir.Name, "Zephyrdale.dll");
     }
 
-    public static DesktopProcess Start(string? display, params string[] args)
+    public static DesktopProcess Start(string? display, params string[] args) => StartWith(null, display, args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to (or, for a null value, removed from) its environment.</summary>
+    public static DesktopProcess StartWith(IReadOnlyDictionary<string, string?>? environment, string? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -246,7 +252,15 @@ public sealed class DesktopProcess : IDisposable
             info.Environment["DISPLAY"] = display;
         }
 
-        return new DesktopProcess(Process.Start(info)!);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            info.Environment[name] = value;
+        }
+
+        // The game's own lines (analytics screens, level events) go to the log file only.
+        int dir = Array.IndexOf(args, "--data-dir");
+        string? logFile = dir >= 0 && dir + 1 < args.Length ? Path.Combine(Path.GetFullPath(args[dir + 1]), "data", "zephyrdale.log") : null;
+        return new DesktopProcess(Process.Start(info)!, logFile);
     }
 
     /// <summary>Waits for the process to end and returns its exit code.</summary>
@@ -262,14 +276,39 @@ public sealed class DesktopProcess : IDisposable
         return _process.ExitCode;
     }
 
-    /// <summary>How many printed lines so far contain <paramref name="text"/>.</summary>
-    public int CountLines(string text)
+    /// <summary>The lines of the run so far: its log file when it keeps one (every level), else what it printed.</summary>
+    private List<string> Lines()
     {
+        if (_logFile is not null && File.Exists(_logFile))
+        {
+            try
+            {
+                using var stream = new FileStream(_logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                var lines = new List<string>();
+                while (reader.ReadLine() is { } line)
+                {
+                    lines.Add(line);
+                }
+
+                return lines;
+            }
+            catch (IOException)
+            {
+            }
+        }
+
         lock (_gate)
         {
-            return _lines.FindAll(l => l.Contains(text, StringComparison.Ordinal)).Count;
+            return [.. _lines];
         }
     }
+
+    /// <summary>The log file's text, or what was printed when there is none.</summary>
+    public string LogText => string.Join('\n', Lines());
+
+    /// <summary>How many lines so far contain <paramref name="text"/>.</summary>
+    public int CountLines(string text) => Lines().FindAll(l => l.Contains(text, StringComparison.Ordinal)).Count;
 
     /// <summary>Waits until more than <paramref name="seen"/> printed lines contain <paramref name="text"/>.</summary>
     public bool WaitForNewLine(string text, int seen, TimeSpan timeout)
@@ -294,34 +333,8 @@ public sealed class DesktopProcess : IDisposable
         return false;
     }
 
-    /// <summary>Waits until a line containing <paramref name="text"/> was printed.</summary>
-    public bool WaitForLine(string text, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            lock (_gate)
-            {
-                if (_lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
-                {
-                    return true;
-                }
-            }
-
-            if (_process.HasExited)
-            {
-                Thread.Sleep(100);
-                lock (_gate)
-                {
-                    return _lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
-                }
-            }
-
-            Thread.Sleep(25);
-        }
-
-        return false;
-    }
+    /// <summary>Waits until a line containing <paramref name="text"/> was printed or logged.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout) => WaitForNewLine(text, 0, timeout);
 
     private bool _disposed;
 

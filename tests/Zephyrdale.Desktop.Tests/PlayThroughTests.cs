@@ -5,7 +5,7 @@ namespace Zephyrdale.Desktop.Tests;
 /// <summary>
 /// The real game in a real window, played with the mouse through xdotool as a person would:
 /// from the splash to the menu, Play, the first level, its skip button and the level-complete
-/// panel, closing the stand-in advertisements on the way.
+/// panel, with no advertisement page in the way.
 /// </summary>
 [Collection("Display")]
 public sealed class PlayThroughTests : IDisposable
@@ -14,10 +14,8 @@ public sealed class PlayThroughTests : IDisposable
     private static readonly (int X, int Y) PlayButton = (640, 329);
     private static readonly (int X, int Y) FirstLevel = (267, 247);
     private static readonly (int X, int Y) SkipButton = (1027, 128);
-    private static readonly (int X, int Y) AdClose = (924, 164);
 
     private const string AdShown = "advertisement page shown";
-    private const string AdClosed = "advertisement page closed";
 
     private readonly DisplayFixture _display;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-play-" + Guid.NewGuid().ToString("N"));
@@ -56,44 +54,38 @@ public sealed class PlayThroughTests : IDisposable
         // The splash hands over to the main menu, which logs its screen.
         Assert.True(game.WaitForLine("Menu", TimeSpan.FromSeconds(20)), game.Output);
 
-        // Play asks for an advertisement and opens the level selection behind it.
-        PressUntil(game, PlayButton, AdShown, "the Play button");
-        CloseAdvertisement(game);
+        // Play opens the level selection (the desktop shows no interstitial advertisements).
+        PressUntil(game, PlayButton, "LevelSelection", "the Play button");
 
-        // The first level card (pressed again until it takes: the level selection may still be loading): another advertisement, then the level starts.
-        PressUntil(game, FirstLevel, AdShown, "the first level card", seenBefore: 1);
-        CloseAdvertisement(game);
-        Assert.True(game.WaitForLine("Level 1 Activity Start", TimeSpan.FromSeconds(30)), game.Output);
+        // The first level card (pressed again until it takes: the level selection may still be loading) starts the level.
+        PressUntil(game, FirstLevel, "Level 1 Activity Start", "the first level card");
 
-        // The HUD's skip button completes the level; the level-complete panel opens with an advertisement over it.
+        // The HUD's skip button completes the level; the level-complete panel opens.
         PressUntil(game, SkipButton, "Level 1 Complete", "the skip button");
-        Assert.True(game.WaitForNewLine(AdShown, 2, TimeSpan.FromSeconds(10)), game.Output);
-        CloseAdvertisement(game);
+        Assert.Equal(0, game.CountLines(AdShown));
 
         // What the player now sees: the orange "Level Complete!" ribbon at the top of the panel.
         var import = DisplayFixture.FindOnPath("import");
-        if (import is not null)
+        Skip.If(import is null, "ImageMagick's import is not installed (apt-get install imagemagick): the journey passed, the ribbon on screen was not checked");
+        Thread.Sleep(800);
+        var shot = Path.Combine(_dir, "complete.png");
+        Run(import!, "-window", "root", shot);
+        var png = PngImage.Read(shot);
+        int orange = 0, total = 0;
+        for (int y = 132; y < 190; y += 2)
         {
-            Thread.Sleep(800);
-            var shot = Path.Combine(_dir, "complete.png");
-            Run(import, "-window", "root", shot);
-            var png = PngImage.Read(shot);
-            int orange = 0, total = 0;
-            for (int y = 132; y < 190; y += 2)
+            for (int x = 440; x < 840; x += 2)
             {
-                for (int x = 440; x < 840; x += 2)
+                var c = png[x, y];
+                total++;
+                if (c.R > 180 && c.G is > 80 and < 170 && c.B < 110)
                 {
-                    var c = png[x, y];
-                    total++;
-                    if (c.R > 180 && c.G is > 80 and < 170 && c.B < 110)
-                    {
-                        orange++;
-                    }
+                    orange++;
                 }
             }
-
-            Assert.True(orange > total / 3, $"the ribbon is not on screen ({orange} of {total} pixels orange)");
         }
+
+        Assert.True(orange > total / 3, $"the ribbon is not on screen ({orange} of {total} pixels orange)");
     }
 
     /// <summary>Clicks a point until a new line with <paramref name="expected"/> appears (a click may land during a fade).</summary>
@@ -108,22 +100,7 @@ public sealed class PlayThroughTests : IDisposable
             }
         }
 
-        Assert.Fail($"pressing {what} never printed \"{expected}\".\n{game.Output}");
-    }
-
-    private void CloseAdvertisement(DesktopProcess game)
-    {
-        int closed = game.CountLines(AdClosed);
-        for (int attempt = 0; attempt < 8; attempt++)
-        {
-            Click(AdClose);
-            if (game.WaitForNewLine(AdClosed, closed, TimeSpan.FromSeconds(2)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail("the advertisement page never closed.\n" + game.Output);
+        Assert.Fail($"pressing {what} never printed \"{expected}\".\n{game.LogText}");
     }
 
     private void Click((int X, int Y) at)

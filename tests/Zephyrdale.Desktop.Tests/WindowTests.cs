@@ -65,6 +65,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_window_larger_than_the_monitor_is_fitted_to_it_and_said_so()
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        var shot = Path.Combine(_dir, "huge.png");
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "AxisCheck", "--width", "99999", "--height", "99999", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("the window of 99999x99999 does not fit the monitor; opened at", game.Errors, StringComparison.Ordinal);
+        var png = PngImage.Read(shot);
+        Assert.True(png.Width <= 4096 && png.Height <= 4096, $"{png.Width}x{png.Height}");
+    }
+
+    [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_1()
     {
         using var game = DesktopProcess.Start(null, "--frames", "1", "--data-dir", Path.Combine(_dir, "data"));
@@ -82,6 +94,19 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_console_shows_the_hosts_lines_and_the_log_file_keeps_the_games_chatter()
+    {
+        var data = Path.Combine(_dir, "chatter");
+        using var game = DesktopProcess.Start(null, "--headless", "--scene", "MainMenu", "--frames", "240", "--data-dir", data);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        var printed = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(printed, l => l.StartsWith("headless run ended", StringComparison.Ordinal));
+        Assert.DoesNotContain(printed, l => l.Contains("analytics hit", StringComparison.Ordinal) || l == "Menu");
+        Assert.DoesNotContain(printed, l => double.TryParse(l, System.Globalization.CultureInfo.InvariantCulture, out _));
+        Assert.Contains(" Debug Menu", File.ReadAllText(Path.Combine(data, "data", "zephyrdale.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Headless_runs_step_without_a_window()
     {
         using var game = DesktopProcess.Start(null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data"));
@@ -96,7 +121,8 @@ public sealed class WindowTests : IDisposable
         {
             Assert.Equal(0, print.WaitForExit(TimeSpan.FromSeconds(60)));
             Assert.StartsWith("Level 7 \"Before the Bell\"", print.Output, StringComparison.Ordinal);
-            Assert.Contains("Countdown:DelayTriggerEvent.TriggerEvent(40)", print.Output, StringComparison.Ordinal);
+            Assert.Contains("Countdown:timerScript.StartTimer(70)", print.Output, StringComparison.Ordinal);
+            Assert.Contains("CheckPoints.EnterInCheckPoint(", print.Output, StringComparison.Ordinal);
             Assert.Contains("⇒ the level is complete", print.Output, StringComparison.Ordinal);
         }
 

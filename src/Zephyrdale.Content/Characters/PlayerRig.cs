@@ -75,17 +75,34 @@ public static class PlayerRig
         character.ForwarCastDistance = 1.9f;
         character.m_RunDampThreshold = 0.5f;
 
+        // The feel of a riding horse: it takes a couple of seconds to reach a gallop and more to
+        // stop from one, turns on a wide line at speed and slowly on the spot, and jumps about a
+        // metre and a quarter, keeping its speed through the air.
+        character.m_Acceleration = 4.5f;
+        character.m_Deceleration = 4.2f;
+        character.m_StationaryTurnSpeed = 36f;
+        character.m_MovingTurnSpeed = 30f;
+        character.m_JumpPower = 9.2f;
+        character.m_GravityMultiplier = 3.8f;
+        character.m_AirMovementSpeed = 11.5f;
+
         // The rays reach a little further than the default below the hooves, so galloping down a hill keeps the ground.
         character.m_GroundCheckDistance = 0.5f;
         character.m_GroundCheckDistanceOffset = 0.3f;
 
         var input = root.AddComponent<ControllerInputManager>();
-        var running = root.AddComponent<AudioSource>();
+
+        // The running sound has an object of its own: the HUD switches that object off on pause,
+        // which must never switch off the horse.
+        var running = new SceneObject("Running Sound", root.Transform).AddComponent<AudioSource>();
         running.Clip = HoofSounds.Clips.Gallop;
         running.Loop = true;
         running.Volume = 0f;
         running.PlayOnAwake = true;
         input.Audio = running;
+
+        // Levels move the player to their start places through this.
+        root.AddComponent<Align>();
 
         var steps = root.AddComponent<StepsManager>();
         steps.GroundLayer = 1 << RidingGround.GroundLayer;

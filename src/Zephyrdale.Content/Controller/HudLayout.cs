@@ -165,7 +165,7 @@ public static class HudLayout
     {
         var pause = Group("PausePanel", root);
         Dimmer("Dimmer", pause.Transform);
-        var card = Panel("Card", pause.Transform, new Vector2(720f, 600f), "Paused");
+        var card = Panel("Card", pause.Transform, new Vector2(720f, 720f), "Paused");
         card.SceneObject.AddComponent<PopIn>();
         var resume = Button("ResumeButton", card.Transform, "Resume", Meadow, Center, new Vector2(0f, 95f), new Vector2(460f, 110f), 46f);
         resume.Shortcut = "Cancel"; // the key that paused the game resumes it
@@ -174,6 +174,11 @@ public static class HudLayout
         restart.OnClick.Persistent.Add(ui.Restart);
         var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -175f), new Vector2(460f, 110f), 46f);
         home.OnClick.Persistent.Add(ui.Home);
+
+        // The settings open over the pause panel (their Done button, or Esc, goes back to it).
+        var settings = SettingsLayout.Build(root);
+        var open = Button("SettingsButton", card.Transform, "Settings", WoodLight, Center, new Vector2(0f, -290f), new Vector2(400f, 80f), 38f);
+        open.OnClick.Persistent.Add(settings.Open);
         pause.SceneObject.SetActive(false);
         ui.PausePanel = pause.SceneObject;
     }
@@ -202,6 +207,7 @@ public static class HudLayout
         Badge("GemIcon", card.Transform, Gem, "G", Center, new Vector2(0f, 90f), 96f);
         Label("Text", card.Transform, "Not enough gems for that yet.", 44f, Cream, Center, new Vector2(0f, -10f), new Vector2(640f, 80f), bold: true);
         var ok = Button("OkButton", card.Transform, "OK", Meadow, Center, new Vector2(0f, -130f), new Vector2(300f, 100f), 44f);
+        ok.Shortcut = "Cancel";
         ok.OnClick.Persistent.Add(ui.btnclick);
         ok.OnClick.Persistent.Add(low.SceneObject.SetActive, false);
         low.SceneObject.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 
@@ -69,6 +70,11 @@ public static class RidingGround
         var barn = barnObject.AddComponent<BoxCollider>();
         barn.Center = new Vector3(0f, 2.3f, 0f);
         barn.Size = new Vector3(5.2f, 4.6f, 7.2f);
+
+        // The roof overhangs the walls: the camera keeps out from under it, the horse does not meet it.
+        var roof = CameraOnly("Barn Roof", barnObject.Transform).AddComponent<BoxCollider>();
+        roof.Center = new Vector3(0f, 3.75f, 0f);
+        roof.Size = new Vector3(5.8f, 1.9f, 7.8f);
 
         var fences = BuildFences(root.Transform, props, ref triangles);
         var bed = BuildPond(root.Transform, ref triangles);
@@ -410,10 +416,27 @@ public static class RidingGround
             trunk.Radius = 0.3f;
             trunk.Height = 3f;
             trunk.Center = new Vector3(0f, 1.5f, 0f);
+
+            // The crown holds the camera off, so the view never goes inside the leaves.
+            var crown = CameraOnly("Crown", tree.Transform).AddComponent<CapsuleCollider>();
+            crown.Radius = 1.35f;
+            crown.Height = 3.4f;
+            crown.Center = new Vector3(0f, 2.6f, 0f);
             placed++;
         }
 
         return triangles;
+    }
+
+    /// <summary>A child on the camera-only layer, which nothing but the camera's checks meets.</summary>
+    private static SceneObject CameraOnly(string name, Transform parent)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(OrbitCamera.CameraOnlyLayer, layer);
+        }
+
+        return new SceneObject(name, parent) { Layer = OrbitCamera.CameraOnlyLayer };
     }
 
     private static int Render(SceneObject o, Mesh mesh, Material material, bool isStatic)

@@ -30,6 +30,7 @@ public static class ControllerScene
 
         // The player's horse (the one chosen in the stable, dressed), and the cameras that follow it.
         var player = RiddenHorse.Build(parts.Game, out var tack);
+        parts.Ui.RunAudioSource = player.Input.Audio;
         var shop = HudShop.Build(parts.Ui);
         InLevelWardrobe.Build(parts.Ui, tack, shop);
         GameplayCameras.Build(player.Root.Transform);
@@ -45,7 +46,8 @@ public static class ControllerScene
         new SceneObject("GoogleAnalytics").AddComponent<GoogleAnalytics>();
 
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
-        HudLayout.Build(ui);
+        var hud = HudLayout.Build(ui);
+        Frontend.AddressPanel.Build(hud.Transform);
 
         var fading = new SceneObject("Fading").AddComponent<Fading>();
         fading.FadeOutOnLoad = true;

@@ -60,6 +60,7 @@ public static class GamePlayScene
         GuidancePath.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
+        new SceneObject("LevelStartPlacer").AddComponent<LevelStartPlacer>();
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
         loader.Env = environment;
 

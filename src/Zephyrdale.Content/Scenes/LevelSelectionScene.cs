@@ -38,6 +38,9 @@ public static class LevelSelectionScene
         var panel = Panel("LevelPanel", root, new Vector2(1560f, 760f), "Choose a Ride", new Vector2(0f, -10f));
         panel.SceneObject.AddComponent<PopIn>();
 
+        var hint = Label("LockedHint", panel.Transform, string.Empty, 36f, Cream, Bottom, new Vector2(0f, 18f), new Vector2(1200f, 50f));
+        hint.SceneObject.SetActive(false);
+
         var selection = new SceneObject("LevelSelection").AddComponent<LevelSelection>();
         selection.AudioSource = clickSource;
         selection.btnSound = MenuSounds.Click;
@@ -56,12 +59,22 @@ public static class LevelSelectionScene
                 _ => Sunset,
             };
             var button = Button(ButtonName(i), panel.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), color, Center, offset, cardSize, 80f);
-            var lockIcon = Box("Lock", button.Transform, Rgb(0x1E150F, 0.75f), 36f);
+            var lockIcon = Box("Lock", button.Transform, Rgb(0x1E150F, 0.75f), 36f, raycast: true);
             lockIcon.RectTransform.Stretch();
             Label("LockText", lockIcon.Transform, "Locked", 32f, Wheat, Bottom, new Vector2(0f, 10f), new Vector2(200f, 42f), bold: true);
             var badge = button.SceneObject.AddComponent<LockBadge>();
             badge.Button = button;
             badge.Lock = lockIcon.SceneObject;
+            badge.Hint = hint;
+            badge.Index = i;
+
+            // The lock takes the click the locked card cannot: it answers with a shake and the hint.
+            var refuse = lockIcon.SceneObject.AddComponent<Button>();
+            refuse.OnClick.Persistent.Add(badge.Refuse);
+
+            // The badge puts the lock up once the card is known to be locked, so a click on an
+            // open card never meets a lock that is about to go.
+            lockIcon.SceneObject.SetActive(false);
             button.OnClick.Persistent.Add(selection.select, i);
             buttons[i] = button;
         }
@@ -69,10 +82,12 @@ public static class LevelSelectionScene
         selection.levelbuttons = buttons;
 
         var back = Button("BackButton", root, "Back", Berry, BottomLeft, new Vector2(40f, 40f), new Vector2(260f, 100f));
+        back.Shortcut = "Cancel";
         back.OnClick.Persistent.Add(selection.back);
         var rate = Button("RateUsButton", root, "Rate Us", WoodLight, BottomRight, new Vector2(-40f, 40f), new Vector2(260f, 100f), 38f);
         rate.OnClick.Persistent.Add(selection.rateUs);
 
+        AddressPanel.Build(root);
         MainMenuScene.Loader(root);
     }
 }

@@ -64,9 +64,15 @@ public static class MainMenuScene
             privacy.OnClick.Persistent.Add(notice.SetActive, true);
         }
 
+        var settingsButton = Button("SettingsButton", root, "Settings", WoodLight, BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 100f), 38f);
         SoundCard(root);
         var loader = Loader(root);
         StableCard(root, menu, loader, clickSource);
+
+        // Built after the corner cards and the shop so that it lies over them.
+        var settings = SettingsLayout.Build(root);
+        settingsButton.OnClick.Persistent.Add(settings.Open);
+        AddressPanel.Build(root);
     }
 
     /// <summary>The stable and the shop, on a card beside the menu panel.</summary>

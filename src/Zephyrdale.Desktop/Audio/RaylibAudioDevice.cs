@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (Available)
         {
             Raylib.SetMasterVolume(_masterVolume);
-            Log.Debug("audio device ready");
+            Log.Info("audio device ready");
         }
         else
         {

@@ -16,6 +16,7 @@ internal sealed class DesktopHost
     private readonly List<IHostLayer> _layers = [];
     private readonly DebugOverlay _debug = new();
     private int _appliedFrameRate = int.MinValue;
+    private bool _fullscreen;
 
     public DesktopHost(Runtime runtime, HostOptions options)
     {
@@ -27,6 +28,9 @@ internal sealed class DesktopHost
     public List<IHostLayer> Layers => _layers;
 
     public WorldRenderer? Renderer { get; private set; }
+
+    /// <summary>The debug overlay (F3).</summary>
+    internal DebugOverlay Debug => _debug;
 
     /// <summary>Frame times of the run (seconds), kept for the --bench figures.</summary>
     public List<double> FrameTimes { get; } = [];
@@ -44,12 +48,34 @@ internal sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Zephyrdale");
+        // No monitor is known before the window opens; X refuses sizes past 16 bits outright, so
+        // open within a size every display accepts, then fit the window to its monitor.
+        Raylib.InitWindow(Math.Min(_options.Width, MaxOpeningSize), Math.Min(_options.Height, MaxOpeningSize), "Zephyrdale");
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
         Raylib.SetWindowMinSize(320, 180);
         Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
         _debug.Visible = _options.Overlay;
-        Log.Debug($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+    }
+
+    private const int MaxOpeningSize = 4096;
+
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxWidth = Raylib.GetMonitorWidth(monitor);
+        int maxHeight = Raylib.GetMonitorHeight(monitor);
+        if (maxWidth <= 0 || maxHeight <= 0 || (_options.Width <= maxWidth && _options.Height <= maxHeight))
+        {
+            return;
+        }
+
+        int width = Math.Min(_options.Width, maxWidth);
+        int height = Math.Min(_options.Height, maxHeight);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(0, 0);
+        Log.Warning($"the window of {_options.Width}x{_options.Height} does not fit the monitor; opened at {width}x{height}");
     }
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached.</summary>
@@ -64,10 +90,12 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             ApplyFrameRate();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // The fullscreen setting (its key or the settings panel) decides; the window follows.
+            if (Zephyrdale.Game.Core.PlayerSettings.Fullscreen != _fullscreen)
             {
+                _fullscreen = !_fullscreen;
                 Raylib.ToggleBorderlessWindowed();
-                Log.Debug("fullscreen toggled");
+                Log.Info("fullscreen toggled");
             }
 
             int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
@@ -114,7 +142,7 @@ internal sealed class DesktopHost
             }
         }
 
-        Log.Debug($"window loop ended after {frame} frames");
+        Log.Info($"window loop ended after {frame} frames");
     }
 
     public void CloseWindow()
@@ -148,7 +176,7 @@ internal sealed class DesktopHost
         Raylib.UnloadImage(image);
         if (ok)
         {
-            Log.Debug($"screenshot saved: {full}");
+            Log.Info($"screenshot saved: {full}");
         }
         else
         {

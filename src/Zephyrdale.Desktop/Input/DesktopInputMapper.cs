@@ -23,6 +23,9 @@ public interface IDeviceState
     bool RightMouseDown { get; }
 
     Vector2 Wheel { get; }
+
+    /// <summary>A key pressed this frame, or <see cref="KeyboardKey.Null"/>.</summary>
+    KeyboardKey KeyPressed { get; }
 }
 
 /// <summary>
@@ -53,13 +56,19 @@ public sealed class DesktopInputMapper
     /// <summary>Stick deflections below this count as zero.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 
+    /// <summary>The keys of the movement axes (the player's keys in place).</summary>
+    public AxisKeys[] Axes { get; set; } = InputBindings.AxisKeyTable;
+
+    /// <summary>The keys and pad buttons of the named buttons (the player's keys in place).</summary>
+    public ButtonBinding[] Buttons { get; set; } = InputBindings.ButtonTable;
+
     public void Apply(IDeviceState device, InputState input, int screenWidth, int screenHeight, float deltaTime)
     {
         input.ScreenSize = new Vector2(screenWidth, screenHeight);
         bool pad = device.GamepadAvailable;
 
         // Movement: keys and the left stick add up, clamped to ±1.
-        var axisTable = InputBindings.AxisKeyTable;
+        var axisTable = Axes;
         for (int i = 0; i < axisTable.Length; i++)
         {
             var axis = axisTable[i];
@@ -73,7 +82,7 @@ public sealed class DesktopInputMapper
             input.SetAxis(axis.Name, Math.Clamp(v, -1f, 1f));
         }
 
-        var buttons = InputBindings.ButtonTable;
+        var buttons = Buttons;
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
@@ -88,6 +97,9 @@ public sealed class DesktopInputMapper
 
             input.SetButton(b.Name, down);
         }
+
+        var pressed = device.KeyPressed;
+        input.KeyPressed = pressed == KeyboardKey.Null ? null : KeyName(pressed);
 
         // The pointer, y up from the bottom of the screen.
         var mouse = device.MousePosition;
@@ -137,6 +149,20 @@ public sealed class DesktopInputMapper
 
         input.SetAxis(InputBindings.MouseX, _look.X);
         input.SetAxis(InputBindings.MouseY, _look.Y);
+    }
+
+    private static readonly Dictionary<KeyboardKey, string> s_Names = [];
+
+    /// <summary>The key's name, made once per key (no string per press).</summary>
+    private static string KeyName(KeyboardKey key)
+    {
+        if (!s_Names.TryGetValue(key, out var name))
+        {
+            name = key.ToString();
+            s_Names[key] = name;
+        }
+
+        return name;
     }
 
     private float DeadZone(float v)

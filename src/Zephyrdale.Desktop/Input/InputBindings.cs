@@ -48,4 +48,67 @@ public static class InputBindings
         // The skip of a cutscene.
         new(Skip, [KeyboardKey.Tab], [GamepadButton.MiddleLeft]),
     ];
+
+    /// <summary>The name of the on-screen control a key of the controls table works ("Jump"), as the settings panel lists them.</summary>
+    private static readonly (string Control, string Binding, bool Positive)[] Controls =
+    [
+        ("Forward", Vertical, true),
+        ("Back", Vertical, false),
+        ("Left", Horizontal, false),
+        ("Right", Horizontal, true),
+        ("Jump", Jump, true),
+        ("Run", Run, true),
+        ("Action", Action, true),
+        ("Route", Route, true),
+        ("Cancel", Cancel, true),
+        ("Fullscreen", Fullscreen, true),
+    ];
+
+    /// <summary>
+    /// The tables with the player's keys in place: a chosen key replaces the control's first
+    /// (default) key, the others (arrows, Enter, the gamepad) stay. <paramref name="chosen"/>
+    /// gives a control's chosen key name, empty for none, or null for the default.
+    /// </summary>
+    public static (AxisKeys[] Axes, ButtonBinding[] Buttons) WithKeys(Func<string, string?> chosen)
+    {
+        ArgumentNullException.ThrowIfNull(chosen);
+        var axes = (AxisKeys[])AxisKeyTable.Clone();
+        var buttons = (ButtonBinding[])ButtonTable.Clone();
+        foreach (var (control, binding, positive) in Controls)
+        {
+            if (chosen(control) is not { } name)
+            {
+                continue;
+            }
+
+            KeyboardKey? key = Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed) ? parsed : null;
+            if (name.Length > 0 && key is null)
+            {
+                continue; // a name this build does not know keeps the default
+            }
+
+            int a = Array.FindIndex(axes, x => x.Name == binding);
+            if (a >= 0)
+            {
+                axes[a] = positive
+                    ? axes[a] with { Positive = Replace(axes[a].Positive, key) }
+                    : axes[a] with { Negative = Replace(axes[a].Negative, key) };
+                continue;
+            }
+
+            int b = Array.FindIndex(buttons, x => x.Name == binding);
+            if (b >= 0)
+            {
+                buttons[b] = buttons[b] with { Keys = Replace(buttons[b].Keys, key) };
+            }
+        }
+
+        return (axes, buttons);
+    }
+
+    private static KeyboardKey[] Replace(KeyboardKey[] keys, KeyboardKey? first)
+    {
+        var rest = keys.Length > 0 ? keys[1..] : [];
+        return first is { } k ? [k, .. Array.FindAll(rest, x => x != k)] : rest;
+    }
 }

@@ -27,6 +27,8 @@ public sealed class RaylibInputDevice : IDeviceState
 
     public Vector2 Wheel => Raylib.GetMouseWheelMoveV();
 
+    public KeyboardKey KeyPressed { get; private set; }
+
     /// <param name="screenWidth">The window's width in screen coordinates (as <c>GetScreenWidth</c>).</param>
     /// <param name="screenHeight">The window's height in screen coordinates.</param>
     public void Poll(Runtime runtime, int screenWidth, int screenHeight)
@@ -38,6 +40,7 @@ public sealed class RaylibInputDevice : IDeviceState
             (rw, rh) = (screenWidth, screenHeight);
         }
 
+        KeyPressed = (KeyboardKey)Raylib.GetKeyPressed();
         _mouseScale = screenWidth > 0 && screenHeight > 0 ? new Vector2((float)rw / screenWidth, (float)rh / screenHeight) : Vector2.One;
         Mapper.Apply(this, runtime.Input, rw, rh, Raylib.GetFrameTime());
     }

@@ -47,6 +47,9 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>True when a TrueType font was loaded (false: raylib's built-in font, after one warning).</summary>
     public bool HasTrueTypeFont => _ownsFont;
 
+    /// <summary>The interface's font once it is loaded (the debug overlay draws in it too), else null.</summary>
+    public Font? Font => _fontReady ? _font : null;
+
     public int CachedTextureCount => _textures.Count;
 
     public void Draw(Runtime runtime, int renderWidth, int renderHeight)

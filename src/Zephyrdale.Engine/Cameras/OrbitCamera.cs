@@ -152,14 +152,42 @@ public sealed class OrbitCamera : VirtualCamera
     /// </summary>
     public Func<Vector3, Vector3, float, float?>? ObstacleRaycast;
 
-    /// <summary>Layers whose colliders hold the lens off when the physics world is asked: the default ones, the ground and obstacles, not the player.</summary>
-    public int CollideAgainst = (1 << 0) | (1 << 8) | (1 << 10);
+    /// <summary>Layers whose colliders hold the lens off when the physics world is asked: the default ones, the ground, obstacles and camera-only volumes (tree crowns), not the player.</summary>
+    public int CollideAgainst = (1 << 0) | (1 << 8) | (1 << 10) | (1 << CameraOnlyLayer);
+
+    /// <summary>The layer of volumes that hold only the camera off (tree crowns, roof overhangs); nothing else collides with them.</summary>
+    public const int CameraOnlyLayer = 11;
+
+    /// <summary>
+    /// When set, the heading swings back behind the target after <see cref="RecenterWait"/>
+    /// seconds without look input while the target moves, so riding on never leaves the view
+    /// on the horse's face. Only for a world heading (not <see cref="HeadingRelativeToTarget"/>).
+    /// </summary>
+    public bool Recenter;
+
+    /// <summary>Seconds without look input (while the target moves) before recentering starts.</summary>
+    public float RecenterWait = 0.8f;
+
+    /// <summary>Seconds the heading takes to close most of the gap once recentering.</summary>
+    public float RecenterTime = 0.6f;
+
+    /// <summary>The fastest the heading swings back, degrees per second (a calm swing, not a snap).</summary>
+    public float RecenterMaxSpeed = 200f;
+
+    /// <summary>The target moves when faster than this (metres per second); standing still never recenters.</summary>
+    public float RecenterMinSpeed = 1f;
 
     /// <summary>Ask the physics world when no ray cast is set.</summary>
     public bool CollideWithPhysics = true;
 
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly Collider[] _overlaps = new Collider[16];
     private float _currentDistance = -1f;
+    private float _idle;
+    private float _moving;
+    private bool _swinging;
+    private Vector3 _lastTarget;
+    private bool _hasLastTarget;
 
     public OrbitCamera()
     {
@@ -184,6 +212,7 @@ public sealed class OrbitCamera : VirtualCamera
             return Transform.Position;
         }
 
+        RecenterHeading(worldUp, deltaTime);
         var wantedPivot = Follow.Position + TargetOffset;
         Pivot = deltaTime < 0f
             ? wantedPivot
@@ -207,6 +236,16 @@ public sealed class OrbitCamera : VirtualCamera
             _currentDistance += (allowed - _currentDistance) * CameraDamping.Fraction(CollisionRecoveryTime, deltaTime);
         }
 
+        if (collides && raycast is null)
+        {
+            // The ray sees only what lies on the line; pull in further while the lens itself would
+            // sit inside something beside it (a tree crown, the edge of a roof).
+            while (_currentDistance > MinimumDistance && Overlaps(Pivot + (back * _currentDistance)))
+            {
+                _currentDistance = MathF.Max(MinimumDistance, _currentDistance - 0.25f);
+            }
+        }
+
         var lens = Pivot + (back * _currentDistance);
         if (collides)
         {
@@ -219,6 +258,72 @@ public sealed class OrbitCamera : VirtualCamera
         }
 
         return lens;
+    }
+
+    private void RecenterHeading(Vector3 worldUp, float deltaTime)
+    {
+        var target = Follow;
+        if (target is null || deltaTime <= 0f)
+        {
+            _hasLastTarget = false;
+            return;
+        }
+
+        // The camera may update more than once per physics step (the target then seems to stand
+        // still for one of them), so "moving" holds for a moment after the target last moved.
+        var position = target.Position;
+        float speed = _hasLastTarget ? MathX.ProjectOnPlane(position - _lastTarget, worldUp).Length() / deltaTime : 0f;
+        _lastTarget = position;
+        _hasLastTarget = true;
+        _moving = speed >= RecenterMinSpeed ? 0.3f : MathF.Max(0f, _moving - deltaTime);
+        bool looking = XAxis.InputAxisValue != 0f || YAxis.InputAxisValue != 0f;
+        _idle = looking || _moving <= 0f ? 0f : _idle + deltaTime;
+        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait)
+        {
+            return;
+        }
+
+        var flat = MathX.ProjectOnPlane(target.Forward, worldUp);
+        if (flat.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        float behind = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
+        float gap = MathX.DeltaAngle(XAxis.Value, behind);
+        if (MathF.Abs(gap) > 90f)
+        {
+            _swinging = true;
+        }
+        else if (_swinging && MathF.Abs(gap) < 15f)
+        {
+            _swinging = false;
+            Log.Debug("camera back behind the target");
+        }
+
+        float step = gap * CameraDamping.Fraction(RecenterTime, deltaTime);
+        float most = RecenterMaxSpeed * deltaTime;
+        XAxis.Value += Math.Clamp(step, -most, most);
+        XAxis.ApplyLimits();
+    }
+
+    private bool Overlaps(Vector3 lens)
+    {
+        // A little inside the clearance, so a lens held off a wall by the ray does not count as touching it.
+        int count = Physics.Physics.OverlapSphereNonAlloc(lens, CollisionClearance * 0.8f, _overlaps, CollideAgainst, QueryTriggerInteraction.Ignore);
+        var target = Follow;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _overlaps[i].Transform;
+            if (target is not null && (t.IsChildOf(target) || target.IsChildOf(t)))
+            {
+                continue;
+            }
+
+            return true;
+        }
+
+        return false;
     }
 
     private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance)

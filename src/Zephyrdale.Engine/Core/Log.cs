@@ -3,7 +3,11 @@ namespace Zephyrdale.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>The game's own chatter (analytics screens, progress values): the log file only.</summary>
     Debug,
+
+    /// <summary>What the host tells whoever started it (window open, run ended): the console too.</summary>
+    Info,
     Warning,
     Error,
 }
@@ -41,6 +45,8 @@ public static class Log
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -55,12 +61,20 @@ public static class Log
     }
 }
 
-/// <summary>Writes log lines to standard output (debug) and standard error (warnings, errors).</summary>
+/// <summary>
+/// Writes log lines to standard output (info) and standard error (warnings, errors); debug lines
+/// stay in the log file, so the console is not flooded with the game's analytics and values.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Debug)
+        {
+            return;
+        }
+
+        if (level == LogLevel.Info)
         {
             Console.Out.WriteLine(message);
         }
@@ -81,6 +95,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    /// <summary>Opens the log at <paramref name="path"/>, or says why not: a log that cannot be opened costs only the log.</summary>
+    public static FileLogSink? TryOpen(string path, out string? problem)
+    {
+        try
+        {
+            problem = null;
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = Directory.Exists(path) ? "a folder is in the way" : e.Message;
+            return null;
+        }
     }
 
     public void Write(LogLevel level, string message)

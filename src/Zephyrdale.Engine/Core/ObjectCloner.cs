@@ -138,6 +138,8 @@ internal sealed class ObjectCloner
         {
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out var mapped) ? mapped : value;
+            case Delegate bound:
+                return Rebind(bound, map);
             case SceneEvent sceneEvent:
                 return sceneEvent.CopyRebound(o => map.TryGetValue(o, out var m) ? m : o);
             case Array array:
@@ -176,8 +178,28 @@ internal sealed class ObjectCloner
         }
     }
 
+    /// <summary>
+    /// A delegate cached on a component (a tick entry, a press handler) is bound to the original;
+    /// the copy's own must call the copy, or the original would run twice and the copy never.
+    /// </summary>
+    private static Delegate Rebind(Delegate bound, Dictionary<EngineObject, EngineObject> map)
+    {
+        var calls = bound.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < calls.Length; i++)
+        {
+            if (calls[i].Target is EngineObject target && map.TryGetValue(target, out var mapped))
+            {
+                calls[i] = Delegate.CreateDelegate(calls[i].GetType(), mapped, calls[i].Method);
+                changed = true;
+            }
+        }
+
+        return changed ? Delegate.Combine(calls)! : bound;
+    }
+
     private static bool NeedsVisit(Type type)
-        => typeof(EngineObject).IsAssignableFrom(type) || type == typeof(object) || type.IsInterface || type == typeof(SceneEvent) || type.IsArray
+        => typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object) || type.IsInterface || type == typeof(SceneEvent) || type.IsArray
            || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
 
     private static FieldInfo[] FieldsOf(Type type) => _fieldCache.GetOrAdd(type, static t =>

@@ -104,6 +104,12 @@ public static class Application
     /// <summary>Opens a web address with the desktop's opener (the host decides how; tests record it).</summary>
     public static void OpenUrl(string url) => (Runtime.Current?.UrlOpener ?? LoggingUrlOpener.Instance).Open(url);
 
+    /// <summary>Raised with an address that no browser could be asked to open, so the game can show it instead.</summary>
+    public static event Action<string>? UrlNotOpened;
+
+    /// <summary>Tells the game that <paramref name="url"/> could not be opened.</summary>
+    public static void ReportUrlNotOpened(string url) => UrlNotOpened?.Invoke(url);
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit()
     {
@@ -120,10 +126,17 @@ public interface IUrlOpener
     void Open(string url);
 }
 
-/// <summary>The opener of a headless run: it only writes the address to the log.</summary>
+/// <summary>The opener of a run with no desktop: it writes the address to the log, and the game shows it.</summary>
 public sealed class LoggingUrlOpener : IUrlOpener
 {
     public static readonly LoggingUrlOpener Instance = new();
 
-    public void Open(string url) => Log.Debug($"open url: {url}");
+    public void Open(string url)
+    {
+        Log.Debug($"open url: {url}");
+        if (!string.IsNullOrWhiteSpace(url))
+        {
+            Application.ReportUrlNotOpened(url);
+        }
+    }
 }

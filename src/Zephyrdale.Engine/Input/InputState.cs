@@ -29,6 +29,9 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, y up from the bottom.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>The name of a key pressed this frame (the host's key names, "J", "Space"), or null; a settings screen waiting for a key reads it.</summary>
+    public string? KeyPressed { get; set; }
+
     /// <summary>The size in pixels of the screen that pointer positions refer to (the host sets it each frame).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
@@ -139,6 +142,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         ScrollDelta = default;
+        KeyPressed = null;
         foreach (var b in _buttons.Values)
         {
             b.WasDown = b.Down;
@@ -213,6 +217,9 @@ public static class Input
     public static bool GetButton(string name) => State.GetButton(name);
 
     public static bool GetButtonDown(string name) => State.GetButtonDown(name);
+
+    /// <summary>The name of a key pressed this frame, or null.</summary>
+    public static string? KeyPressed => State.KeyPressed;
 
     public static bool GetButtonUp(string name) => State.GetButtonUp(name);
 

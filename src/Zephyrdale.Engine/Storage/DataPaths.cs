@@ -32,6 +32,49 @@ public static class DataPaths
     /// <summary>The persistent data folder, created on demand. No trailing separator.</summary>
     public static string PersistentDataPath => Ensure(ResolveDataPath());
 
+    /// <summary>
+    /// Creates both folders and proves each can be written, so an unusable folder is told to the
+    /// player in one line before anything depends on it. <paramref name="problem"/> names the
+    /// folder and the reason.
+    /// </summary>
+    public static bool TryPrepare([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        problem = Usable("config", ResolveConfigPath()) ?? Usable("data", ResolveDataPath());
+        return problem is null;
+    }
+
+    private static string? Usable(string kind, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot use the {kind} folder {path}: {Reason(path, e)}";
+        }
+    }
+
+    private static string Reason(string path, Exception e)
+    {
+        // The system's message for "a file is in the way" is vague; name the file.
+        for (var dir = path; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return dir == path ? "it is a file, not a folder" : $"{dir} is a file, not a folder";
+            }
+        }
+
+        return e is UnauthorizedAccessException ? "it cannot be written (read-only, immutable or not yours)" : e.Message;
+    }
+
     internal static string ResolveConfigPath()
     {
         var root = Root();

@@ -45,6 +45,9 @@ public sealed class TextElement : Graphic
 
     public float FontSize { get; set; } = 36f;
 
+    /// <summary>The size of all text against its design (the player's text size setting), 1 as designed.</summary>
+    public static float TextScale { get; set; } = 1f;
+
     public bool Bold { get; set; }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;

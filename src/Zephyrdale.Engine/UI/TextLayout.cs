@@ -72,7 +72,9 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="element"/> inside a rectangle of <paramref name="size"/> canvas units; returns false when the previous layout still holds.</summary>
     public bool Build(TextElement element, Vector2 size, ITextMeasurer measurer)
     {
-        var key = new LayoutKey(element.Version, size, element.FontSize, element.Bold, element.Alignment, element.Wrap, element.RichText, element.BestFit, element.MinFontSize, element.LineSpacing, measurer);
+        // The player's text size scales every element; best fit still shrinks what no longer fits.
+        float fontSize = element.FontSize * TextElement.TextScale;
+        var key = new LayoutKey(element.Version, size, fontSize, element.Bold, element.Alignment, element.Wrap, element.RichText, element.BestFit, element.MinFontSize, element.LineSpacing, measurer);
         if (_hasKey && key.Equals(_key))
         {
             return false;
@@ -83,10 +85,10 @@ public sealed class TextLayout
         _hasKey = true;
         if (reparse)
         {
-            Parse(element.Text, element.RichText, element.FontSize, element.Bold);
+            Parse(element.Text, element.RichText, fontSize, element.Bold);
         }
 
-        Arrange(element.FontSize, element.Alignment, element.Wrap, element.BestFit, element.MinFontSize, element.LineSpacing, size, measurer);
+        Arrange(fontSize, element.Alignment, element.Wrap, element.BestFit, element.MinFontSize, element.LineSpacing, size, measurer);
         return true;
     }
 

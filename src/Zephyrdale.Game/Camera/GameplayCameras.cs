@@ -38,6 +38,13 @@ public static class GameplayCameras
             orbit.XAxis.Value = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
         }
 
+        orbitObject.AddComponent<OrbitSettings>().Orbit = orbit;
+
+        // Until the brain first updates, the picture is taken from where the orbit will be, not from the ground.
+        var pivot = (horse.IsAlive() ? horse.Position : System.Numerics.Vector3.Zero) + orbit.TargetOffset;
+        var look = orbit.OrbitRotation(System.Numerics.Vector3.UnitY);
+        main.Transform.SetPositionAndRotation(pivot - (System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, look) * orbit.Distance), look);
+
         var shaker = new SceneObject("Camera Shaker", parent).AddComponent<ImpulseSource>();
 
         var manager = new SceneObject("CameraManager", parent).AddComponent<CameraManager>();

@@ -28,6 +28,12 @@ public sealed class CharacterController : Component
     public float m_StationaryTurnSpeed = 180f;
     public float m_JumpPower = 12f;
     public float m_AirMovementSpeed = 5f;
+
+    /// <summary>The most the horse's speed grows per second (m/s²); 0 leaves the animation's speed as it is.</summary>
+    public float m_Acceleration;
+
+    /// <summary>The most the horse's speed falls per second (m/s²); 0 leaves the animation's speed as it is.</summary>
+    public float m_Deceleration;
     public float m_RunDampThreshold = 0.5f;
     public float m_MoveSpeedMultiplier = 1f;
     public float m_AnimSpeedMultiplier = 1f;
@@ -176,6 +182,36 @@ public sealed class CharacterController : Component
         }
     }
 
+    /// <summary>
+    /// A horse's weight takes time to get going and to stop: the horizontal speed moves towards
+    /// the wanted one by at most the acceleration or deceleration per second, in the wanted
+    /// direction (a turn keeps the speed).
+    /// </summary>
+    private Vector3 LimitSpeedChange(Vector2 current, Vector3 wanted, Vector3 forward, float dt)
+    {
+        if ((m_Acceleration <= 0f && m_Deceleration <= 0f) || dt <= 0f)
+        {
+            return wanted;
+        }
+
+        float from = current.Length();
+        var flat = new Vector2(wanted.X, wanted.Z);
+        float to = flat.Length();
+        float limited = to;
+        if (to > from && m_Acceleration > 0f)
+        {
+            limited = MathF.Min(to, from + (m_Acceleration * dt));
+        }
+        else if (to < from && m_Deceleration > 0f)
+        {
+            limited = MathF.Max(to, from - (m_Deceleration * dt));
+        }
+
+        var direction = to > 1e-4f ? flat / to : from > 1e-4f ? current / from : new Vector2(forward.X, forward.Z);
+        var result = direction * limited;
+        return new Vector3(result.X, wanted.Y, result.Y);
+    }
+
     /// <summary>Starts a jump whatever the horse is doing (for animation events and bindings).</summary>
     public void DOJump() => StartJump();
 
@@ -231,6 +267,7 @@ public sealed class CharacterController : Component
         }
 
         var current = m_Rigidbody.Velocity;
+        v = LimitSpeedChange(new Vector2(current.X, current.Z), v, forward, dt);
         m_Rigidbody.Velocity = new Vector3(v.X, current.Y, v.Z);
     }
 
@@ -245,6 +282,7 @@ public sealed class CharacterController : Component
 
     private void StartJump()
     {
+        Log.Debug("horse jumps");
         m_GroundCheckDistance = 0f;
         m_GroundCheckDistanceOffset = 0f;
         if (m_Rigidbody is not null)

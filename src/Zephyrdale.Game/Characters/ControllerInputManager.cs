@@ -25,6 +25,8 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
     private CharacterController? m_Character;
     private Transform? m_Cam;
     private Vector3 m_CamForward;
+    private Vector3 m_CamRight;
+    private Vector2 m_Stick;
     private Vector3 m_Move;
     private bool m_Jump;
     private bool m_Run;
@@ -38,6 +40,12 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
 
     /// <summary>The world move handed to the horse in the last controlled frame.</summary>
     public Vector3 MoveVector => m_Move;
+
+    /// <summary>
+    /// The flat forward of the camera frame the stick is read in: the camera's as it was when the
+    /// stick was pushed (see <see cref="TickUpdate"/>). An autopilot steering by the camera steers by this.
+    /// </summary>
+    public Vector3 MoveFrameForward => m_CamForward;
 
     /// <summary>The gameplay camera's transform used for camera-relative riding, if any.</summary>
     public Transform? CameraTransform => m_Cam;
@@ -69,8 +77,14 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
     public override void TickUpdate()
     {
         var character = m_Character;
-        if (!CanControl)
+        if (!CanControl || Time.TimeScale == 0f)
         {
+            // Conversations, cutscenes, panels and the pause are quiet: the gallop stops with the rider's control.
+            if (Audio is not null)
+            {
+                Audio.Volume = 0f;
+            }
+
             character?.Move(Vector3.Zero, false);
             return;
         }
@@ -85,9 +99,22 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
         var cam = m_Cam;
         if (cam.IsAlive())
         {
-            var forward = cam.Forward;
-            m_CamForward = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
-            m_Move = (v * m_CamForward) + (h * cam.Right);
+            // The camera's frame is taken when the stick is pushed and kept while it stays within
+            // about 25° of where it was pushed: a camera swinging back behind the horse then never
+            // turns the ride (holding S rides on towards where the camera was, not round in
+            // circles); moving the stick further takes the camera's frame again.
+            var stick = new Vector2(h, v);
+            bool held = stick.LengthSquared() > 0.01f && m_Stick.LengthSquared() > 0.01f
+                && Vector2.Dot(Vector2.Normalize(stick), Vector2.Normalize(m_Stick)) > 0.9f;
+            if (!held)
+            {
+                var forward = cam.Forward;
+                m_CamForward = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
+                m_CamRight = new Vector3(m_CamForward.Z, 0f, -m_CamForward.X);
+                m_Stick = stick;
+            }
+
+            m_Move = (v * m_CamForward) + (h * m_CamRight);
         }
         else
         {
@@ -104,7 +131,15 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
         {
             if (Audio is not null)
             {
-                Audio.Volume = animator.GetFloat("Run") > 40f && !animator.GetBool("Jumping") ? 1f : 0f;
+                bool galloping = animator.GetFloat("Run") > 40f && !animator.GetBool("Jumping");
+                Audio.Volume = galloping ? 1f : 0f;
+
+                // The HUD switches the sound's object off on pause and leaves it off on resume;
+                // riding on brings it back.
+                if (galloping && Audio.SceneObject != SceneObject && !Audio.SceneObject.ActiveSelf)
+                {
+                    Audio.SceneObject.SetActive(true);
+                }
             }
         }
 

@@ -34,7 +34,9 @@ public sealed class Adds : Component
             Prefs.SetInt(PrefKeys.AmazonAds, 0);
         }
 
-        Prefs.SetInt(PrefKeys.Show_Ads, 1);
+        // Interstitial requests are answered only when the build turns interstitials on: with them
+        // off, a request would fall back to the rewarded page between every two screens.
+        Prefs.SetInt(PrefKeys.Show_Ads, GameSettings.Current.InterstitialLoaded ? 1 : 0);
     }
 
     protected override void Start()

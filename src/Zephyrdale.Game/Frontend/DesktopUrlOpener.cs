@@ -6,7 +6,8 @@ namespace Zephyrdale.Game.Frontend;
 /// <summary>
 /// Opens web addresses in the desktop's browser through "xdg-open", started directly (no shell)
 /// with the address as its single argument. Only absolute http and https addresses are opened;
-/// anything else is logged and ignored, and an empty address opens nothing.
+/// anything else is logged and ignored, and an empty address opens nothing. When the opener
+/// cannot be started the address is reported, and the game shows it for the player to copy.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
@@ -45,6 +46,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            Application.ReportUrlNotOpened(uri.AbsoluteUri);
         }
     }
 

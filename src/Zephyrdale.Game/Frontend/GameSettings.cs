@@ -41,8 +41,8 @@ public sealed class GameSettings
 
     public string PrivacyPolicyUrl { get; set; } = string.Empty;
 
-    /// <summary>Whether the advertising stand-in reports an interstitial as loaded.</summary>
-    public bool InterstitialLoaded { get; set; } = true;
+    /// <summary>Whether the advertising stand-in reports an interstitial as loaded; off unless the settings file turns it on (the desktop has no advertising network).</summary>
+    public bool InterstitialLoaded { get; set; }
 
     /// <summary>Whether the advertising stand-in reports a rewarded video as loaded.</summary>
     public bool RewardedLoaded { get; set; } = true;

@@ -7,6 +7,8 @@ namespace Zephyrdale.Game.Frontend;
 /// <summary>
 /// The sound switch: mutes or unmutes everything through the global listener volume and keeps the
 /// choice under "Volume" (1 muted, 0 or absent on). Shows the control that does the opposite.
+/// Sound on is the stored master volume ("musicvolume", full when never set), so the level the
+/// slider shows is the level heard, whichever of the two is updated last.
 /// </summary>
 public class soundONOff : Component
 {
@@ -22,7 +24,7 @@ public class soundONOff : Component
     public void soundCheck()
     {
         bool muted = Prefs.GetInt(PrefKeys.Volume) != 0;
-        AudioListener.Volume = muted ? 0f : 1f;
+        AudioListener.Volume = muted ? 0f : StoredVolume();
         if (soundOn.IsAlive())
         {
             soundOn.SetActive(muted);
@@ -37,7 +39,7 @@ public class soundONOff : Component
     public void VolumeOn()
     {
         Prefs.SetInt(PrefKeys.Volume, 0);
-        AudioListener.Volume = 1f;
+        AudioListener.Volume = StoredVolume();
         soundCheck();
     }
 
@@ -47,4 +49,6 @@ public class soundONOff : Component
         AudioListener.Volume = 0f;
         soundCheck();
     }
+
+    private static float StoredVolume() => Prefs.HasKey(PrefKeys.musicvolume) ? Math.Clamp(Prefs.GetFloat(PrefKeys.musicvolume), 0f, 1f) : 1f;
 }

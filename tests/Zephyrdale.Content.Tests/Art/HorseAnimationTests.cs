@@ -10,7 +10,7 @@ public class HorseAnimationTests
     [InlineData(HorseAnimatorController.WalkThreshold, 3f, 1.6f, 1.8f)]
     [InlineData(HorseAnimatorController.TrotThreshold, 3f, 3.3f, 3.7f)]
     [InlineData(1f, 3f, 5.7f, 6.3f)]
-    [InlineData(1f, 100f, 8f, 10f)]
+    [InlineData(1f, 100f, 11f, 12f)] // a riding horse gallops at 11–12 m/s
     [InlineData(0f, 3f, 0f, 0.01f)]
     public void The_root_moves_at_the_speed_of_each_gait(float walk, float run, float min, float max)
     {

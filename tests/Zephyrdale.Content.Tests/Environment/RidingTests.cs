@@ -32,6 +32,7 @@ public sealed class RidingTests : IDisposable
             _ground = RidingGround.Build();
             var parts = ControllerScene.BuildParts();
             _player = PlayerRig.Build(parts.Game, RidingGround.OnGround(at), MathX.Euler(0f, yaw, 0f));
+            parts.Ui.RunAudioSource = _player.Input.Audio; // as the control scene wires it
             GameplayCameras.Build(_player.Root.Transform);
         });
         // The control scene fades in first; the rider has control once the fade is over.
@@ -86,6 +87,54 @@ public sealed class RidingTests : IDisposable
         Assert.Equal(0f, _player.Character.ForwardAmount);
     }
 
+    private bool GallopHeard()
+    {
+        var sound = _player.Input.Audio!;
+        return sound.SceneObject.ActiveInHierarchy && sound.IsPlaying && sound.Volume > 0f;
+    }
+
+    [Fact]
+    public void TheGallopIsQuietWhilePausedOrWhileControlIsWithheldAndComesBackWhenRidingOn()
+    {
+        Build(RidingGround.Start, 0f);
+        _host.Input.TapButton("Run");
+        _host.Input.SetAxis("Vertical", 1f);
+        _host.StepSeconds(4f);
+        Assert.True(GallopHeard(), "no gallop at a sprint");
+
+        _host.Input.TapButton("Cancel");
+        _host.Step(3);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(GallopHeard(), "the gallop plays on through the pause");
+        Assert.True(_player.Root.ActiveSelf);
+
+        _host.Input.TapButton("Cancel");
+        _host.StepSeconds(1f);
+        Assert.True(GallopHeard(), "no gallop after the resume");
+
+        // A conversation takes control: the horse is still at speed, and the sound stops at once.
+        Game.Frontend.UIManager.Instance!.Focus(true);
+        _host.Step(2);
+        Assert.False(GallopHeard(), "the gallop plays on while control is withheld");
+        Game.Frontend.UIManager.Instance.Focus(false);
+    }
+
+    [Fact]
+    public void TheLevelHelperPutsThePlayerOnAStartPlace()
+    {
+        Build(RidingGround.Start, 0f);
+        var helper = new SceneObject("Manager").AddComponent<Game.Economy.Manager>();
+        var place = new SceneObject("Start place").Transform;
+        place.Position = RidingGround.OnGround(RidingGround.Start + new Vector3(12f, 0f, 9f));
+        place.Rotation = MathX.Euler(0f, 90f, 0f);
+
+        helper.SetPlayerPosition(place);
+        _host.Step(10);
+
+        Assert.True(Vector3.Distance(place.Position, Horse.Position) < 0.3f, $"the horse is at {Horse.Position}, not {place.Position}");
+        Assert.True(Vector3.Dot(Horse.Forward, Vector3.UnitX) > 0.95f, $"the horse faces {Horse.Forward}");
+    }
+
     [Fact]
     public void AJumpLeavesTheGroundAndLands()
     {
@@ -102,8 +151,9 @@ public sealed class RidingTests : IDisposable
             peak = MathF.Max(peak, Horse.Position.Y - GroundBelow(Horse.Position));
             return _player.Character.IsGrounded;
         }, 300, "landing");
-        Assert.InRange(peak, 2f, 4.5f);
-        Assert.InRange(frames, 30, 120);
+        // About a metre and a quarter, half a second in the air.
+        Assert.InRange(peak, 1f, 1.5f);
+        Assert.InRange(frames, 20, 60);
 
         _host.StepSeconds(1.5f);
         Assert.True(_player.Character.IsGrounded);

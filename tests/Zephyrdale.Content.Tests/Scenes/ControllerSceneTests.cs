@@ -38,6 +38,17 @@ public class ControllerSceneTests
     }
 
     [Fact]
+    public void The_huds_run_sound_is_the_players_gallop_on_an_object_of_its_own()
+    {
+        using var host = Start();
+        host.Step();
+        var run = UIManager.Instance!.RunAudioSource;
+        Assert.NotNull(run);
+        Assert.Same(GameManager.Instance!.Player!.GetComponent<Game.Characters.ControllerInputManager>()!.Audio, run);
+        Assert.NotSame(GameManager.Instance.Player.SceneObject, run.SceneObject);
+    }
+
+    [Fact]
     public void Pausing_and_resuming_through_the_buttons()
     {
         using var host = Start();

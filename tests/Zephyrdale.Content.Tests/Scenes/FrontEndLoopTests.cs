@@ -180,17 +180,24 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         Assert.True(Shown("SoundOnButton"));
 
-        Engine.Scenes.SceneManager.LoadScene(SceneNames.MainMenu);
+        // To the level selection and back with Esc: the menu opens again, still muted.
+        Press("PlayButton");
+        _host.StepUntil(() => UiTestDriver.CanClick(_host.Runtime, "BackButton"), 600, "the level selection");
+        _host.Input.TapButton("Cancel");
+        _host.StepUntil(() => Shown("SoundOnButton") || Shown("SoundOffButton"), 600, "the main menu again");
         _host.Step(3);
         Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         Assert.True(Shown("SoundOnButton"));
         Assert.False(Shown("SoundOffButton"));
 
         Press("SoundOnButton");
+        // Dragged from its middle a little to the left: below half volume, and heard as shown.
         var slider = SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!;
-        slider.Value = 0.4f;
-        Assert.Equal(0.4f, Prefs.GetFloat(PrefKeys.musicvolume), 4);
-        Assert.Equal(0.4f, Engine.Audio.AudioListener.Volume, 4);
+        Assert.Equal(1f, slider.Value);
+        UiTestDriver.DragElement(_host, "VolumeSlider", new System.Numerics.Vector2(-20f, 0f));
+        Assert.InRange(slider.Value, 0.05f, 0.45f);
+        Assert.Equal(slider.Value, Prefs.GetFloat(PrefKeys.musicvolume), 4);
+        Assert.Equal(slider.Value, Engine.Audio.AudioListener.Volume, 4);
         Assert.Single(SceneObject.FindObjectsOfType<MusicManager>());
     }
 }

@@ -71,7 +71,7 @@ public sealed class FollowerTests : IDisposable
         Assert.False(_foal.Root.GetComponent<Engine.Animation.Animator>()!.GetBool("Sprint"));
 
         _host.Input.TapButton("Run");
-        _host.StepSeconds(3f);
+        _host.StepSeconds(6f); // the horse takes over two seconds to reach its gallop
         Assert.True(_foal.Follower.LastMove.Length() > 0.9f, $"move {_foal.Follower.LastMove.Length():F2}");
         Assert.True(_foal.Root.GetComponent<Engine.Animation.Animator>()!.GetBool("Sprint"));
         Assert.True(Apart < 10f, $"{Apart:F1} m apart");

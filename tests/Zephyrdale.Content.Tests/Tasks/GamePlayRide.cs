@@ -54,8 +54,15 @@ internal sealed class GamePlayRide : IDisposable
         }
 
         to = Vector3.Normalize(to);
+
+        // The stick is read in the camera frame taken when it was pushed (the camera may be swinging back behind the horse since).
         var cam = CameraManager.Instance!.CameraBrain!.Transform;
-        var forward = cam.Forward;
+        var forward = GameManager.Instance!.Player!.GetComponent<Game.Characters.ControllerInputManager>()?.MoveFrameForward ?? Vector3.Zero;
+        if (forward.LengthSquared() < 0.5f)
+        {
+            forward = cam.Forward;
+        }
+
         forward.Y = 0f;
         forward = Vector3.Normalize(forward);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));

@@ -26,6 +26,8 @@ public class DesktopInputMapperTests
 
         public Vector2 Wheel { get; set; }
 
+        public KeyboardKey KeyPressed { get; set; }
+
         public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
 
         public bool IsPadButtonDown(GamepadButton button) => PadButtons.Contains(button);
@@ -40,6 +42,58 @@ public class DesktopInputMapperTests
     private InputState Input => _runtime.Input;
 
     private void Frame() => _mapper.Apply(_device, Input, 1280, 720, 1f / 60f);
+
+    [Fact]
+    public void A_chosen_key_takes_the_place_of_the_default_one_and_the_others_stay()
+    {
+        var chosen = new Dictionary<string, string?> { ["Jump"] = "J", ["Forward"] = "I", ["Action"] = "", ["Run"] = "NoSuchKey" };
+        (_mapper.Axes, _mapper.Buttons) = InputBindings.WithKeys(c => chosen.GetValueOrDefault(c));
+
+        _device.Keys.Add(KeyboardKey.Space);
+        Frame();
+        Assert.False(Input.GetButton("Jump"));
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.J);
+        Frame();
+        Assert.True(Input.GetButton("Jump"));
+
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.I);
+        Frame();
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.Up); // the arrow stays
+        Frame();
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.W);
+        Frame();
+        Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
+
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.E); // no key chosen for the action: E is gone, Enter stays
+        Frame();
+        Assert.False(Input.GetButton("Action"));
+        _device.Keys.Add(KeyboardKey.Enter);
+        Frame();
+        Assert.True(Input.GetButton("Action"));
+
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.LeftShift); // an unknown name keeps the default
+        Frame();
+        Assert.True(Input.GetButton("Run"));
+    }
+
+    [Fact]
+    public void A_key_pressed_is_passed_on_by_its_name_for_one_frame()
+    {
+        _device.KeyPressed = KeyboardKey.J;
+        Frame();
+        Assert.Equal("J", Input.KeyPressed);
+        _device.KeyPressed = KeyboardKey.Null;
+        Frame();
+        Assert.Null(Input.KeyPressed);
+    }
 
     [Theory]
     [InlineData(new[] { KeyboardKey.W }, 0f, 1f)]

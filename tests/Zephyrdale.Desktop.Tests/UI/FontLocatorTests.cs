@@ -4,14 +4,29 @@ namespace Zephyrdale.Desktop.Tests.UI;
 
 public class FontLocatorTests
 {
-    [Fact]
-    public void Finds_a_truetype_file_for_the_sans_family_or_reports_none()
+    [SkippableFact]
+    public void Finds_a_truetype_file_for_the_sans_family_where_fontconfig_knows_one()
     {
+        Skip.If(DisplayFixture.FindOnPath("fc-match") is null, "fontconfig's fc-match is not installed (apt-get install fontconfig)");
+        Skip.IfNot(HasTrueTypeFont(), "no TrueType or OpenType font is installed (apt-get install fonts-dejavu-core)");
+
         var file = FontLocator.FindFirst("DejaVu Sans", "Sans");
-        if (file is not null)
+
+        Assert.NotNull(file);
+        Assert.True(FontLocator.IsFontFile(file));
+    }
+
+    private static bool HasTrueTypeFont()
+    {
+        foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
         {
-            Assert.True(FontLocator.IsFontFile(file));
+            if (Directory.Exists(dir) && (Directory.EnumerateFiles(dir, "*.ttf", SearchOption.AllDirectories).Any() || Directory.EnumerateFiles(dir, "*.otf", SearchOption.AllDirectories).Any()))
+            {
+                return true;
+            }
         }
+
+        return false;
     }
 
     [Theory]

@@ -102,6 +102,31 @@ public class VirtualCameraTests
         Assert.Equal(orbit.YAxis.MaxValue, orbit.YAxis.Value);
     }
 
+    [Fact]
+    public void Pulling_the_camera_down_stops_at_ten_degrees_below_the_pivot()
+    {
+        OrbitCamera orbit = null!;
+        using var rig = new CameraRig(r => orbit = MakeOrbit());
+        orbit.XAxis.Value = 0f;
+        rig.Host.Input.SetAxis("Mouse Y", 1f); // pushing up lowers the camera
+        rig.StepSeconds(3f);
+        Assert.Equal(-10f, orbit.YAxis.Value);
+        Assert.Equal(1.6f - (6f * MathF.Sin(10f * MathX.Deg2Rad)), rig.View.Y, 2);
+    }
+
+    [Fact]
+    public void An_obstacle_right_behind_the_pivot_leaves_the_lens_at_its_minimum_distance()
+    {
+        OrbitCamera orbit = null!;
+        using var rig = new CameraRig(r => orbit = MakeOrbit());
+        rig.Host.Runtime.GetSystem<CameraSystem>().ObstacleRaycast = static (_, direction, _) => direction.Y < -0.9f ? null : 0.05f;
+        orbit.YAxis.Value = 0f;
+        rig.Step();
+        Assert.Equal(0.6f, orbit.MinimumDistance);
+        Assert.Equal(orbit.MinimumDistance, orbit.CurrentDistance, 3);
+        Assert.Equal(orbit.MinimumDistance, Vector3.Distance(rig.View, new Vector3(0f, 1.6f, 0f)), 2);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -6f)]
     [InlineData(90f, -6f, 0f)]

@@ -223,6 +223,7 @@ public class ActivityTests
     [Theory]
     [InlineData(3, 3, 4)]
     [InlineData(2, 3, 3)]
+    [InlineData(4, 3, 3)] // a stored level past the newest unlocked one (an old save) unlocks nothing
     [InlineData(null, null, 1)]
     public void NexActivityUnlock_unlocks_only_from_the_newest_level(int? activity, int? unlocked, int expected)
     {

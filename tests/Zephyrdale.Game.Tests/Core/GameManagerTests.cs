@@ -95,6 +95,26 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_tick_client_ticks_itself_and_leaves_the_original_at_one_tick_a_frame()
+    {
+        using var host = new HeadlessHost();
+        TickCounter client = null!;
+        host.LoadBuilt(_ =>
+        {
+            AddGameManager(out FakeControl _);
+            client = new SceneObject("client").AddComponent<TickCounter>();
+        });
+        host.Step(2);
+
+        var copy = SceneObject.Instantiate(client.SceneObject).GetComponent<TickCounter>()!;
+        int before = client.Ticks;
+        copy.Ticks = 0;
+        host.Step(3);
+        Assert.Equal(before + 3, client.Ticks);
+        Assert.Equal(3, copy.Ticks);
+    }
+
+    [Fact]
     public void Registering_twice_ticks_twice_and_removal_takes_one_entry_or_none()
     {
         using var host = new HeadlessHost();

@@ -168,9 +168,27 @@ public sealed class AdvertisingTests : IDisposable
         Assert.Equal(amazonAds, prefs.GetInt(PrefKeys.AmazonAds));
         Assert.Equal(amazon ? 0 : 1, prefs.GetInt(PrefKeys.IsFamily));
         Assert.Equal(0, prefs.GetInt(PrefKeys.Hbanner));
-        Assert.Equal(1, prefs.GetInt(PrefKeys.Show_Ads));
+        Assert.Equal(0, prefs.GetInt(PrefKeys.Show_Ads)); // interstitials are off by default
         _host.Step();
         Assert.NotNull(SceneObject.Find("Adds"));
+    }
+
+    [Theory]
+    [InlineData(false, 0, "")]
+    [InlineData(true, 1, "interstitial")]
+    public void Interstitials_are_requested_only_when_the_build_turns_them_on(bool interstitials, int showAds, string shown)
+    {
+        Assert.False(new GameSettings().InterstitialLoaded);
+        Assert.False(GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName)).InterstitialLoaded);
+        GameSettings.Current.InterstitialLoaded = interstitials;
+        _host.LoadBuilt(_ => new SceneObject("Adds").AddComponent<Adds>());
+        Assert.Equal(showAds, _host.Runtime.Preferences.GetInt(PrefKeys.Show_Ads));
+
+        _ads.Interstitial = interstitials;
+        _ads.Rewarded = true;
+        AddsCalling.Show_Ads();
+        Assert.Equal(shown, _ads.Shown);
+        Assert.Equal(0, _log.Count("Ads_Failed"));
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void Muting_survives_a_restart_and_turning_on_gives_full_volume_not_the_slider_value()
+    public void Muting_survives_a_restart_and_turning_on_gives_the_saved_slider_value()
     {
         _volume.volumeslider!.Value = 0.3f;
         _volume.save();
@@ -79,8 +79,21 @@ public sealed class SoundTests : IDisposable
 
         _switch.VolumeOn();
         Assert.Equal(0, _store.GetInt(PrefKeys.Volume));
-        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(0.3f, AudioListener.Volume, 4);
         Assert.True(_off.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_saved_volume_is_heard_after_a_restart_whichever_control_starts_last()
+    {
+        _volume.volumeslider!.Value = 0.35f;
+        _volume.save();
+
+        Restart();
+        Assert.Equal(0.35f, _volume.volumeslider!.Value, 4);
+        Assert.Equal(0.35f, AudioListener.Volume, 4);
+        _switch.soundCheck();
+        Assert.Equal(0.35f, AudioListener.Volume, 4);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class DataManager : Component
         {
             // An unreadable file keeps the defaults in memory and is left on disk as it is
             // (LoadData has logged why) until the next save replaces it.
-            var loaded = SaveLoadData.LoadData();
+            var loaded = ReadFile();
             Data = loaded ?? new GameData();
             if (loaded is not null)
             {
@@ -44,7 +44,7 @@ public class DataManager : Component
         else
         {
             Data = new GameData();
-            SaveLoadData.SaveData(Data);
+            Save();
             Log.Debug("Default");
         }
     }
@@ -68,24 +68,50 @@ public class DataManager : Component
     /// <summary>The stored coin total.</summary>
     public int GetCoins() => Data.m_PlayerData.PlayerCoins;
 
-    /// <summary>Writes <see cref="Data"/> to the file.</summary>
-    public void Save() => SaveLoadData.SaveData(Data);
+    /// <summary>True while the last save failed: the progress in <see cref="Data"/> is newer than the file.</summary>
+    public bool SavePending { get; private set; }
+
+    /// <summary>
+    /// Writes <see cref="Data"/> to the file. False when it could not be written (the error is
+    /// logged): the progress stays in memory, marked pending, and the next save writes it.
+    /// </summary>
+    public bool Save()
+    {
+        SavePending = !SaveLoadData.SaveData(Data);
+        return !SavePending;
+    }
 
     /// <summary>Replaces <see cref="Data"/> by the file's content; keeps it as it is when the file cannot be read.</summary>
     public void Load()
     {
-        var loaded = SaveLoadData.LoadData();
+        var loaded = ReadFile();
         if (loaded is not null)
         {
             Data = loaded;
         }
     }
 
-    /// <summary>Writes <see cref="Data"/> to the file, then replaces it by what the file now holds.</summary>
+    private static GameData? ReadFile()
+    {
+        var loaded = SaveLoadData.LoadData();
+        if (loaded is not null && MissingParts.Fill(loaded))
+        {
+            Log.Warning("Save file had empty parts; a new game's values stand in for them");
+        }
+
+        return loaded;
+    }
+
+    /// <summary>
+    /// Writes <see cref="Data"/> to the file, then replaces it by what the file now holds. After a
+    /// failed save nothing is read back, so the older file never overwrites the newer progress.
+    /// </summary>
     public void SaveAndLoad()
     {
-        Save();
-        Load();
+        if (Save())
+        {
+            Load();
+        }
     }
 
     /// <summary>Whether level <paramref name="Levelindex"/> of episode <paramref name="Episodeindex"/> is unlocked.</summary>

@@ -253,12 +253,14 @@ public static class GameDataFormat
     }
 
     /// <summary>
-    /// Maps decoded records onto a new graph. The mapping follows the fixed shape of the save
+    /// Maps decoded records onto a new graph. A member, array or entry the file leaves null (the
+    /// format's null records) is null again in the graph, as the classic formatter read it. The mapping follows the fixed shape of the save
     /// file, so its depth is bounded by that shape (at most five levels) whatever the file says;
     /// a budget of objects and array elements, taken from the file size, stops a small file whose
     /// shared references would multiply into a huge graph, and no array is materialised before its
     /// declared length has been checked against that budget.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0046", Justification = "The null checks read better one by one.")]
     private sealed class GraphReader
     {
         // A reference to an object costs at least five bytes in the stream.
@@ -301,7 +303,7 @@ public static class GameDataFormat
 
         private GameData MapGameData(SerializationRecord? record)
         {
-            var r = Expect(record, nameof(GameData));
+            var r = Expect(record, nameof(GameData)) ?? throw new InvalidDataException("a GameData is missing");
             var data = new GameData
             {
                 m_PlayerData = MapPlayerData(r.GetClassRecord(nameof(GameData.m_PlayerData))),
@@ -311,6 +313,12 @@ public static class GameDataFormat
                 CurrentLevel = r.GetInt32(nameof(GameData.CurrentLevel)),
             };
             var episodes = Elements(r, nameof(GameData.m_EpisodeData));
+            if (episodes is null)
+            {
+                data.m_EpisodeData = null!;
+                return data;
+            }
+
             data.m_EpisodeData = new EpisodeData[episodes.Length];
             for (int i = 0; i < episodes.Length; i++)
             {
@@ -323,18 +331,33 @@ public static class GameDataFormat
         private PlayerData MapPlayerData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(PlayerData));
+            if (r is null)
+            {
+                return null!;
+            }
+
             return new PlayerData(r.GetInt32(nameof(PlayerData.PlayerCoins)));
         }
 
         private CharacterData MapCharacterData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(CharacterData));
+            if (r is null)
+            {
+                return null!;
+            }
+
             return new CharacterData(r.GetInt32(nameof(CharacterData.CurrentCharacter)));
         }
 
         private WeaponData MapWeaponData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(WeaponData));
+            if (r is null)
+            {
+                return null!;
+            }
+
             var data = new WeaponData
             {
                 CurrentLightWeapon = r.GetInt32(nameof(WeaponData.CurrentLightWeapon)),
@@ -342,6 +365,12 @@ public static class GameDataFormat
                 CurrentRangedWeapon = r.GetInt32(nameof(WeaponData.CurrentRangedWeapon)),
             };
             var categories = Elements(r, nameof(WeaponData.m_Weapons));
+            if (categories is null)
+            {
+                data.m_Weapons = null!;
+                return data;
+            }
+
             data.m_Weapons = new WeaponCategoriesData[categories.Length];
             for (int i = 0; i < categories.Length; i++)
             {
@@ -354,7 +383,17 @@ public static class GameDataFormat
         private WeaponCategoriesData MapWeaponCategoriesData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(WeaponCategoriesData));
+            if (r is null)
+            {
+                return null!;
+            }
+
             var weapons = Elements(r, nameof(WeaponCategoriesData.Weapon));
+            if (weapons is null)
+            {
+                return new WeaponCategoriesData(0) { Weapon = null! };
+            }
+
             var data = new WeaponCategoriesData(weapons.Length);
             for (int i = 0; i < weapons.Length; i++)
             {
@@ -367,18 +406,32 @@ public static class GameDataFormat
         private WeaponSelectionData MapWeaponSelectionData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(WeaponSelectionData));
+            if (r is null)
+            {
+                return null!;
+            }
+
             return new WeaponSelectionData(r.GetBoolean(nameof(WeaponSelectionData.unlock)))
             {
-                Name = RequiredString(r, nameof(WeaponSelectionData.Name)),
+                Name = r.GetString(nameof(WeaponSelectionData.Name))!,
             };
         }
 
         private EpisodeData MapEpisodeData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(EpisodeData));
+            if (r is null)
+            {
+                return null!;
+            }
+
             int total = r.GetInt32(nameof(EpisodeData.EpisodeTotalLevel));
             bool unlock = r.GetBoolean(nameof(EpisodeData.Unlock));
             var levels = Elements(r, nameof(EpisodeData.m_LevelData));
+            if (levels is null)
+            {
+                return new EpisodeData(0, unlock) { EpisodeTotalLevel = total, m_LevelData = null! };
+            }
 
             // The stored count is kept as it stands; the array is the file's, whatever its length.
             var data = new EpisodeData(0, unlock) { EpisodeTotalLevel = total, m_LevelData = new LevelData[levels.Length] };
@@ -393,14 +446,25 @@ public static class GameDataFormat
         private LevelData MapLevelData(SerializationRecord? record)
         {
             var r = Expect(record, nameof(LevelData));
-            return new LevelData(RequiredString(r, nameof(LevelData.LevelSceneName)), r.GetBoolean(nameof(LevelData.Unlock)));
+            if (r is null)
+            {
+                return null!;
+            }
+
+            return new LevelData(r.GetString(nameof(LevelData.LevelSceneName))!, r.GetBoolean(nameof(LevelData.Unlock)));
         }
 
-        private ClassRecord Expect(SerializationRecord? record, string className)
+        /// <summary>The class record of a <paramref name="className"/>, or null where the file holds a null.</summary>
+        private ClassRecord? Expect(SerializationRecord? record, string className)
         {
+            if (record is null)
+            {
+                return null;
+            }
+
             if (record is not ClassRecord r)
             {
-                throw new InvalidDataException(record is null ? $"a {className} is missing" : $"a {className} is expected, the file has {record.RecordType}");
+                throw new InvalidDataException($"a {className} is expected, the file has {record.RecordType}");
             }
 
             // The namespace and the library are not compared: only the class name is the contract.
@@ -413,13 +477,15 @@ public static class GameDataFormat
             return r;
         }
 
-        private static string RequiredString(ClassRecord record, string member)
-            => record.GetString(member) ?? throw new InvalidDataException($"{member} is null");
-
-        /// <summary>The element records of a single-dimension array member, after checking its length.</summary>
-        private SerializationRecord[] Elements(ClassRecord owner, string member)
+        /// <summary>The element records (null where the file holds a null) of a single-dimension array member, after checking its length; null for a null member.</summary>
+        private SerializationRecord?[]? Elements(ClassRecord owner, string member)
         {
-            var array = owner.GetArrayRecord(member) ?? throw new InvalidDataException($"{member} is null");
+            var array = owner.GetArrayRecord(member);
+            if (array is null)
+            {
+                return null;
+            }
+
             Spend(1);
             if (array.Rank != 1)
             {
@@ -431,20 +497,13 @@ public static class GameDataFormat
             switch (array)
             {
                 case SZArrayRecord<SerializationRecord> records:
-                    var items = records.GetArray(allowNulls: false);
-                    var result = new SerializationRecord[items.Length];
-                    for (int i = 0; i < items.Length; i++)
-                    {
-                        result[i] = items[i] ?? throw new InvalidDataException($"{member}[{i}] is null");
-                    }
-
-                    return result;
+                    return records.GetArray(allowNulls: true);
                 case SZArrayRecord<object?> objects:
-                    var values = objects.GetArray(allowNulls: false);
-                    var mapped = new SerializationRecord[values.Length];
+                    var values = objects.GetArray(allowNulls: true);
+                    var mapped = new SerializationRecord?[values.Length];
                     for (int i = 0; i < values.Length; i++)
                     {
-                        mapped[i] = values[i] as SerializationRecord ?? throw new InvalidDataException($"{member}[{i}] is not an object");
+                        mapped[i] = values[i] is null or SerializationRecord ? (SerializationRecord?)values[i] : throw new InvalidDataException($"{member}[{i}] is not an object");
                     }
 
                     return mapped;

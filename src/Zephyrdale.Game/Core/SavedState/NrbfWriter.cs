@@ -80,7 +80,9 @@ public sealed class NrbfWriter : IDisposable
 
     public NrbfWriter(Stream output, bool leaveOpen = true)
     {
-        _writer = new BinaryWriter(output, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true), leaveOpen);
+        // A lone surrogate (a name cut in the middle of a pair) is written as U+FFFD, as the
+        // classic formatter's writer did, rather than refusing the whole save.
+        _writer = new BinaryWriter(output, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false), leaveOpen);
     }
 
     /// <summary>The stream header: the id of the root object, no header id, format version 1.0.</summary>

@@ -32,6 +32,12 @@ public static class SaveLoadData
         {
             path = FilePath;
             bytes = GameDataFormat.Serialize(data);
+            if (bytes.Length > GameDataFormat.MaxFileSize)
+            {
+                // The reader refuses such a file, so writing it would lose the game on the next start.
+                Log.Error($"Save file not written: {bytes.Length} bytes is more than the {GameDataFormat.MaxFileSize} a save file may hold");
+                return false;
+            }
         }
 #pragma warning disable CA1031 // Saving must not throw into the frame that asked for it.
         catch (Exception ex)
@@ -40,7 +46,6 @@ public static class SaveLoadData
             Log.Error($"Save file not written: {ex.Message}");
             return false;
         }
-
 
         try
         {

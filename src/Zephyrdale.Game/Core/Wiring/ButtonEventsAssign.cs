@@ -48,20 +48,23 @@ public class ButtonEventsAssign : Component, ISceneEventSource
         button.OnClick.AddListener(_press ??= Events);
     }
 
-    /// <summary>The press: fires the chains, then lets the button go and hides it.</summary>
+    /// <summary>
+    /// The press: lets the button go and hides it, then fires the chains, so a chain can claim
+    /// the button again for the next step.
+    /// </summary>
     public void Events()
     {
-        OnButtonClick?.Invoke();
-        if (ConditionalEvents.IsAlive())
-        {
-            ConditionalEvents.OnEvent();
-        }
-
         var button = Button;
         if (button.IsAlive())
         {
             button.OnClick.RemoveAllListeners();
             button.SceneObject.SetActive(false);
+        }
+
+        OnButtonClick?.Invoke();
+        if (ConditionalEvents.IsAlive())
+        {
+            ConditionalEvents.OnEvent();
         }
     }
 

@@ -49,6 +49,23 @@ public class ClassicFormatterTests
     }
 
     [Fact]
+    public void A_classic_file_holding_nulls_loads_with_the_nulls_in_place()
+    {
+        var legacy = new Classic.GameData();
+        legacy.m_EpisodeData[0].m_LevelData[3] = null!;
+        legacy.m_EpisodeData[0].m_LevelData[5].LevelSceneName = null!;
+        legacy.m_CharacterData = null!;
+
+        var data = GameDataFormat.Deserialize(ClassicSerialize(legacy), out var error);
+
+        Assert.Null(error);
+        Assert.Null(data!.m_EpisodeData[0].m_LevelData[3]);
+        Assert.Null(data.m_EpisodeData[0].m_LevelData[5].LevelSceneName);
+        Assert.Null(data.m_CharacterData);
+        Assert.NotNull(data.m_EpisodeData[0].m_LevelData[4]);
+    }
+
+    [Fact]
     public void Our_file_is_read_by_the_classic_formatter_as_the_same_graph()
     {
         var data = new GameData();

@@ -91,20 +91,6 @@ public class DamagedFileTests(ITestOutputHelper output)
             w.WriteInt32(5);
             w.WriteMessageEnd();
         }),
-        ["null member"] = () => WithEpisodes(0, (_, _) => { }, player: (w, _) => w.WriteObjectNull()),
-        ["null array"] = () => GameData((w, _) => w.WriteObjectNull()),
-        ["null array element"] = () =>
-        {
-            var d = new GameData();
-            d.m_EpisodeData[0].m_LevelData[4] = null!;
-            return GameDataFormat.Serialize(d);
-        },
-        ["null string"] = () =>
-        {
-            var d = new GameData();
-            d.m_EpisodeData[0].m_LevelData[4].LevelSceneName = null!;
-            return GameDataFormat.Serialize(d);
-        },
         ["reference to nothing"] = () => GameData((w, _) => w.WriteMemberReference(999)),
         ["reference back to the root"] = () => WithEpisodes(0, (_, _) => { }, player: (w, _) => w.WriteMemberReference(1)),
         ["array of 2^31-1 elements, all null"] = () => WithEpisodes(int.MaxValue, (_, raw) =>
@@ -291,14 +277,75 @@ public class DamagedFileTests(ITestOutputHelper output)
         var bytes = Cases[name]();
         File.WriteAllBytes(folder.FilePath, bytes);
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var data = SaveLoadData.LoadData();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         Assert.Null(data);
+        // The decoder's own records for the deepest files take about 25 MB; an array that slipped
+        // past the budget would take gigabytes.
+        Assert.True(allocated < 48 << 20, $"reading it allocated {allocated} bytes");
         Assert.Equal(bytes, File.ReadAllBytes(folder.FilePath));
         var error = Assert.Single(folder.Errors);
         output.WriteLine(error);
         Assert.StartsWith("Save file not read", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("OutOfMemory", error, StringComparison.Ordinal);
+        if (Reasons.TryGetValue(name, out var reason))
+        {
+            Assert.Contains(reason, error, StringComparison.Ordinal);
+        }
+
         Assert.True(SaveLoadData.FileCheck());
+    }
+
+    /// <summary>Cases whose rejection must come from one check in particular, not from whatever breaks first.</summary>
+    private static readonly Dictionary<string, string> Reasons = new()
+    {
+        ["empty"] = "the file is empty",
+        ["array of the largest allowed length, all null"] = "declares more objects than it can hold",
+        ["array of 2^30 elements, one given and the rest null"] = "declares more objects than it can hold",
+        ["shared references multiplying into millions of objects"] = "declares more objects than it can hold",
+        ["root is another class"] = "a GameData is expected, the file has SaveGame",
+    };
+
+    [Theory]
+    // what is left null, then whether it is an object member, an array member, an entry or a string
+    [InlineData("player")]
+    [InlineData("episodes")]
+    [InlineData("level entry")]
+    [InlineData("level name")]
+    [InlineData("weapon name")]
+    public void A_member_or_entry_left_null_is_null_again_after_the_round_trip(string what)
+    {
+        var d = new GameData();
+        switch (what)
+        {
+            case "player": d.m_PlayerData = null!; break;
+            case "episodes": d.m_EpisodeData = null!; break;
+            case "level entry": d.m_EpisodeData[0].m_LevelData[4] = null!; break;
+            case "level name": d.m_EpisodeData[0].m_LevelData[4].LevelSceneName = null!; break;
+            case "weapon name": d.m_WeaponData.m_Weapons[1].Weapon[2].Name = null!; break;
+        }
+
+        var back = GameDataFormat.Deserialize(GameDataFormat.Serialize(d), out var error);
+        Assert.Null(error);
+        Assert.Equal(GraphText.Of(d), GraphText.Of(back!));
+        Assert.Contains("null", GraphText.Of(back!), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_format_reads_a_file_of_exactly_the_size_limit_and_refuses_one_byte_more(int over, bool reads)
+    {
+        var bytes = GameDataFormat.Serialize(new GameData());
+        Array.Resize(ref bytes, GameDataFormat.MaxFileSize + over);
+        var data = GameDataFormat.Deserialize(bytes, out var error);
+        Assert.Equal(reads, data is not null);
+        if (!reads)
+        {
+            Assert.Equal($"the file is larger than {GameDataFormat.MaxFileSize} bytes", error);
+        }
     }
 
     [Fact]
@@ -328,8 +375,10 @@ public class DamagedFileTests(ITestOutputHelper output)
                 Assert.True(data is null ? error is not null : error is null, $"byte {at} = {v}");
                 if (data is not null)
                 {
-                    // Whatever a damaged file still passes for, every object and string in it is present.
-                    Assert.NotEmpty(GraphText.Of(data));
+                    // Whatever a damaged file still passes for is a graph the game writes and reads back unchanged.
+                    var again = GameDataFormat.Deserialize(GameDataFormat.Serialize(data), out var againError);
+                    Assert.True(againError is null, $"byte {at} = {v}: {againError}");
+                    Assert.Equal(GraphText.Of(data), GraphText.Of(again!));
                 }
             }
         }

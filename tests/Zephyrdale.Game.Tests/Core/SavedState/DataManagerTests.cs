@@ -125,6 +125,46 @@ public class DataManagerTests
     }
 
     [Fact]
+    public void A_failed_save_keeps_the_progress_in_memory_and_the_next_save_writes_it()
+    {
+        using var folder = new SaveFolder();
+        using var host = new HeadlessHost();
+        var manager = Create(host);
+        manager.SetCoins(5);
+
+        // The temporary file's name is taken by a folder, so the disk refuses the save.
+        Directory.CreateDirectory(folder.FilePath + ".tmp");
+        manager.SetCoins(10);
+        Assert.Equal(15, manager.GetCoins());
+        Assert.True(manager.SavePending);
+        Assert.Contains(folder.Errors, e => e.StartsWith("Save file not written", StringComparison.Ordinal));
+
+        Directory.Delete(folder.FilePath + ".tmp");
+        Assert.True(manager.Save());
+        Assert.False(manager.SavePending);
+        Assert.Equal(15, SaveLoadData.LoadData()!.m_PlayerData.PlayerCoins);
+    }
+
+    [Fact]
+    public void A_file_with_empty_parts_loads_with_a_new_games_values_in_their_place()
+    {
+        using var folder = new SaveFolder();
+        var stored = new GameData();
+        stored.m_PlayerData = null!;
+        stored.m_EpisodeData[0].m_LevelData[3] = null!;
+        stored.m_WeaponData.m_Weapons[1] = null!;
+        Assert.True(SaveLoadData.SaveData(stored));
+
+        using var host = new HeadlessHost();
+        var manager = Create(host);
+        Assert.Equal(0, manager.GetCoins());
+        Assert.False(manager.LevelIsUnlock(0, 3));
+        Assert.Equal("Level4", manager.Data.m_EpisodeData[0].m_LevelData[3].LevelSceneName);
+        manager.UnlockAllWeapons();
+        Assert.Contains("Save file had empty parts; a new game's values stand in for them", folder.LogLines.Messages);
+    }
+
+    [Fact]
     public void Save_and_load_replace_the_file_and_the_data()
     {
         using var folder = new SaveFolder();

@@ -35,25 +35,25 @@ public static class GraphText
     public static string Of(GameData d)
     {
         var s = new System.Text.StringBuilder();
-        s.AppendLine($"coins {d.m_PlayerData.PlayerCoins}");
-        s.AppendLine($"character {d.m_CharacterData.CurrentCharacter}");
+        s.AppendLine($"coins {d.m_PlayerData?.PlayerCoins.ToString() ?? "null"}");
+        s.AppendLine($"character {d.m_CharacterData?.CurrentCharacter.ToString() ?? "null"}");
         var w = d.m_WeaponData;
-        s.AppendLine($"weapons {w.CurrentLightWeapon} {w.CurrentHeavyWeapon} {w.CurrentRangedWeapon} categories {w.m_Weapons.Length}");
-        for (int c = 0; c < w.m_Weapons.Length; c++)
+        s.AppendLine(w is null ? "weapons null" : $"weapons {w.CurrentLightWeapon} {w.CurrentHeavyWeapon} {w.CurrentRangedWeapon} categories {w.m_Weapons?.Length.ToString() ?? "null"}");
+        for (int c = 0; c < (w?.m_Weapons?.Length ?? 0); c++)
         {
-            foreach (var ws in w.m_Weapons[c].Weapon)
+            foreach (var ws in w!.m_Weapons![c]?.Weapon ?? [])
             {
-                s.AppendLine($"  {c}: {ws.Name} {ws.unlock}");
+                s.AppendLine(ws is null ? $"  {c}: null" : $"  {c}: {ws.Name ?? "null"} {ws.unlock}");
             }
         }
 
-        s.AppendLine($"episode {d.CurrentEpisode} level {d.CurrentLevel} episodes {d.m_EpisodeData.Length}");
-        foreach (var e in d.m_EpisodeData)
+        s.AppendLine($"episode {d.CurrentEpisode} level {d.CurrentLevel} episodes {d.m_EpisodeData?.Length.ToString() ?? "null"}");
+        foreach (var e in d.m_EpisodeData ?? [])
         {
-            s.AppendLine($"  episode {e.EpisodeTotalLevel} {e.Unlock} levels {e.m_LevelData.Length}");
-            foreach (var l in e.m_LevelData)
+            s.AppendLine(e is null ? "  null" : $"  episode {e.EpisodeTotalLevel} {e.Unlock} levels {e.m_LevelData?.Length.ToString() ?? "null"}");
+            foreach (var l in e?.m_LevelData ?? [])
             {
-                s.AppendLine($"    {l.LevelSceneName} {l.Unlock}");
+                s.AppendLine(l is null ? "    null" : $"    {l.LevelSceneName ?? "null"} {l.Unlock}");
             }
         }
 

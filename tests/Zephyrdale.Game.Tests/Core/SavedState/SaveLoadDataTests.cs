@@ -52,6 +52,35 @@ public class SaveLoadDataTests
     }
 
     [Fact]
+    public void A_graph_too_large_for_the_reader_is_not_written_and_the_earlier_file_stays()
+    {
+        using var folder = new SaveFolder();
+        var data = new GameData();
+        SaveLoadData.SaveData(data);
+        var before = File.ReadAllBytes(folder.FilePath);
+
+        data.m_EpisodeData[0].m_LevelData[0].LevelSceneName = new string('x', GameDataFormat.MaxFileSize);
+        Assert.False(SaveLoadData.SaveData(data));
+        Assert.Equal(before, File.ReadAllBytes(folder.FilePath));
+        Assert.Single(folder.Errors, e => e.StartsWith("Save file not written", StringComparison.Ordinal));
+
+        // Just under the limit it is written, and read back.
+        data.m_EpisodeData[0].m_LevelData[0].LevelSceneName = new string('x', GameDataFormat.MaxFileSize - before.Length - 8);
+        Assert.True(SaveLoadData.SaveData(data));
+        Assert.NotNull(SaveLoadData.LoadData());
+    }
+
+    [Fact]
+    public void A_name_holding_a_lone_surrogate_is_saved_with_the_replacement_character()
+    {
+        using var folder = new SaveFolder();
+        var data = new GameData();
+        data.m_EpisodeData[0].m_LevelData[2].LevelSceneName = "Orchard\uD83D";
+        Assert.True(SaveLoadData.SaveData(data));
+        Assert.Equal("Orchard\uFFFD", SaveLoadData.LoadData()!.m_EpisodeData[0].m_LevelData[2].LevelSceneName);
+    }
+
+    [Fact]
     public void The_file_lives_in_the_persistent_data_folder_unless_a_folder_is_set()
     {
         using var folder = new SaveFolder();

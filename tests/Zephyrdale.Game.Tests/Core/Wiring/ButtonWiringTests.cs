@@ -94,6 +94,59 @@ public class ButtonWiringTests
     }
 
     [Fact]
+    public void A_copy_of_a_used_claim_answers_its_own_press()
+    {
+        using var w = new WiringWorld();
+        ButtonEventsAssign claim = null!;
+        Button button = null!;
+        SceneObject door = null!;
+        w.Build(() =>
+        {
+            (button, _) = MakeButton("Action");
+            claim = new SceneObject("Stall").AddComponent<ButtonEventsAssign>();
+            claim.Button = button;
+            door = new SceneObject("Door", claim.Transform);
+            claim.OnButtonClick.Add(door.SetActive, false);
+        });
+        claim.AssignEvents(); // caches the press handler
+        button.Press();
+        door.SetActive(true);
+
+        var copy = SceneObject.Instantiate(claim.SceneObject).GetComponent<ButtonEventsAssign>()!;
+        copy.AssignEvents();
+        button.Press();
+        Assert.True(door.ActiveSelf);
+        Assert.False(copy.Transform.Find("Door")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_whose_chain_claims_the_button_for_the_next_step_leaves_that_claim_standing()
+    {
+        using var w = new WiringWorld();
+        ButtonEventsAssign first = null!, next = null!;
+        Button button = null!;
+        w.Build(() =>
+        {
+            (button, _) = MakeButton("Action");
+            next = new SceneObject("Next step").AddComponent<ButtonEventsAssign>();
+            next.Button = button;
+            next.OnButtonClick.Add(w.Note("next"));
+            first = new SceneObject("First step").AddComponent<ButtonEventsAssign>();
+            first.Button = button;
+            first.OnButtonClick.Add(w.Note("first"));
+            first.OnButtonClick.Add(next.AssignEvents);
+        });
+        first.AssignEvents();
+
+        button.Press();
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.Equal(1, button.OnClick.ListenerCount);
+        button.Press();
+        Assert.Equal(["first", "next"], w.Journal);
+        Assert.False(button.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ButtonInvoker_runs_the_click_listeners_as_a_press()
     {
         using var w = new WiringWorld();

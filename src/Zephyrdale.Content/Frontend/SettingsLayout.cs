@@ -1,0 +1,83 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Frontend;
+using static Zephyrdale.Content.Frontend.UiKit;
+
+namespace Zephyrdale.Content.Frontend;
+
+/// <summary>
+/// The settings panel over a screen's canvas: the sound, view and camera settings on the left,
+/// a key button for each control on the right, and the close button (Esc) at the bottom.
+/// </summary>
+public static class SettingsLayout
+{
+    // A clear line for a setting still to come (the renderer's scale of the picture): one more
+    // row in the left column, and a field on the panel.
+    private const float Row = 84f;
+
+    public static SettingsPanel Build(Transform root)
+    {
+        var holder = Group("SettingsPanel", root);
+        Dimmer("Dimmer", holder.Transform);
+        var card = Panel("Card", holder.Transform, new Vector2(1640f, 940f), "Settings", ribbon: Sky);
+        card.SceneObject.AddComponent<PopIn>();
+        var panel = new SceneObject("Settings").AddComponent<SettingsPanel>();
+        panel.Panel = holder.SceneObject;
+
+        // Left column: sound and view.
+        var left = new Vector2(-400f, 300f);
+        Label("VolumeLabel", card.Transform, "Master volume", 34f, Wheat, Center, left, new Vector2(680f, 44f), alignment: TextAnchor.MiddleLeft);
+        panel.VolumeSlider = UiKit.Slider("SettingsVolumeSlider", card.Transform, Center, left + new Vector2(0f, -46f), new Vector2(680f, 34f), Gold);
+        panel.VolumeSlider.OnValueChanged.AddListener(panel.SetVolume);
+
+        panel.MusicText = Toggle("MusicButton", card.Transform, left + new Vector2(0f, -1.45f * Row), panel.ToggleMusic);
+        panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(0f, -2.45f * Row), panel.ToggleFullscreen);
+        panel.RecenterText = Toggle("RecenterButton", card.Transform, left + new Vector2(0f, -3.45f * Row), panel.ToggleRecenter);
+        panel.InvertText = Toggle("InvertLookButton", card.Transform, left + new Vector2(0f, -4.45f * Row), panel.ToggleInvertLook);
+
+        panel.SensitivitySlider = LabelledSlider("Sensitivity", "Look sensitivity", card.Transform, left + new Vector2(0f, -5.45f * Row), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity);
+        panel.SensitivitySlider.OnValueChanged.AddListener(panel.SetSensitivity);
+        panel.TextSizeSlider = LabelledSlider("TextSize", "Text size", card.Transform, left + new Vector2(0f, -6.65f * Row), PlayerSettings.MinTextScale, PlayerSettings.MaxTextScale);
+        panel.TextSizeSlider.OnValueChanged.AddListener(panel.SetTextSize);
+
+        // Right column: a key for each control.
+        var controls = GameControls.All;
+        panel.KeyTexts = new TextElement?[controls.Length];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var key = Button("KeyButton " + controls[i].Name, card.Transform, string.Empty, WoodLight, Center, new Vector2(400f, 320f - (i * 60f)), new Vector2(700f, 54f), 30f);
+            key.OnClick.Persistent.Add(panel.BeginRebind, i);
+            panel.KeyTexts[i] = key.SceneObject.GetComponentInChildren<TextElement>();
+        }
+
+        var reset = Button("ResetKeysButton", card.Transform, "Default keys", Berry, Center, new Vector2(400f, 320f - (controls.Length * 60f) - 10f), new Vector2(360f, 54f), 30f);
+        reset.OnClick.Persistent.Add(panel.ResetKeys);
+
+        var close = Button("SettingsCloseButton", card.Transform, "Done", Meadow, Bottom, new Vector2(0f, 36f), new Vector2(320f, 96f));
+        close.Shortcut = "Cancel";
+        close.OnClick.Persistent.Add(panel.Close);
+        panel.CloseButton = close;
+
+        new SceneObject("SettingsApplier", root).AddComponent<SettingsApplier>();
+        holder.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static TextElement Toggle(string name, Transform parent, Vector2 at, System.Action press)
+    {
+        var button = Button(name, parent, string.Empty, Meadow, Center, at, new Vector2(680f, 66f), 34f);
+        button.OnClick.Persistent.Add(press);
+        return button.SceneObject.GetComponentInChildren<TextElement>()!;
+    }
+
+    private static Slider LabelledSlider(string name, string caption, Transform parent, Vector2 at, float min, float max)
+    {
+        Label(name + "Label", parent, caption, 34f, Wheat, Center, at, new Vector2(680f, 44f), alignment: TextAnchor.MiddleLeft);
+        var slider = UiKit.Slider(name + "Slider", parent, Center, at + new Vector2(0f, -46f), new Vector2(680f, 34f), Sky);
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        return slider;
+    }
+}

@@ -1,0 +1,41 @@
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+
+namespace Zephyrdale.Game.Frontend;
+
+/// <summary>
+/// Applies the player's settings that belong to no one screen: the music on or off and the text
+/// size, when it starts and at once whenever a setting changes. One lives with each menu and
+/// with the control scene.
+/// </summary>
+public sealed class SettingsApplier : Component
+{
+    private Action? _apply;
+
+    protected override void OnEnable()
+    {
+        PlayerSettings.Changed += _apply ??= Apply;
+        Apply();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_apply is not null)
+        {
+            PlayerSettings.Changed -= _apply;
+        }
+    }
+
+    protected override void Start() => Apply();
+
+    public static void Apply()
+    {
+        TextElement.TextScale = PlayerSettings.TextScale;
+        var music = MusicManager.instance;
+        if (music.IsAlive())
+        {
+            music.MusicVolume = PlayerSettings.MusicOn ? 1f : 0f;
+        }
+    }
+}

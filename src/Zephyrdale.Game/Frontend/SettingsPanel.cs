@@ -1,0 +1,200 @@
+using System.Globalization;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using EngineInput = Zephyrdale.Engine.Input.Input;
+
+namespace Zephyrdale.Game.Frontend;
+
+/// <summary>
+/// The settings panel of the main menu and the pause panel: master volume, music on or off,
+/// fullscreen, camera recentering, invert look, look sensitivity, text size and a key for each
+/// control. Every change is saved with the preferences and applied at once. A key button waits
+/// for the next key pressed (Esc while waiting keeps the old key).
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public SceneObject? Panel;
+    public Button? CloseButton;
+    public Slider? VolumeSlider;
+    public Slider? SensitivitySlider;
+    public Slider? TextSizeSlider;
+    public TextElement? MusicText;
+    public TextElement? FullscreenText;
+    public TextElement? RecenterText;
+    public TextElement? InvertText;
+
+    /// <summary>One caption per control of <see cref="GameControls.All"/>, in its order.</summary>
+    public TextElement?[] KeyTexts = [];
+
+    private int _waiting = -1;
+    private int _restoreShortcut;
+
+    /// <summary>The control waiting for its key, or -1.</summary>
+    public int Waiting => _waiting;
+
+    public void Open()
+    {
+        if (Panel.IsAlive())
+        {
+            Panel.SetActive(true);
+        }
+
+        if (VolumeSlider.IsAlive())
+        {
+            VolumeSlider.SetValueWithoutNotify(Prefs.HasKey(PrefKeys.musicvolume) ? Prefs.GetFloat(PrefKeys.musicvolume) : 1f);
+        }
+
+        if (SensitivitySlider.IsAlive())
+        {
+            SensitivitySlider.SetValueWithoutNotify(PlayerSettings.LookSensitivity);
+        }
+
+        if (TextSizeSlider.IsAlive())
+        {
+            TextSizeSlider.SetValueWithoutNotify(PlayerSettings.TextScale);
+        }
+
+        Refresh();
+    }
+
+    public void Close()
+    {
+        StopWaiting();
+        if (Panel.IsAlive())
+        {
+            Panel.SetActive(false);
+        }
+    }
+
+    public void ToggleMusic() => Change(() => PlayerSettings.MusicOn = !PlayerSettings.MusicOn);
+
+    public void ToggleFullscreen() => Change(() => PlayerSettings.Fullscreen = !PlayerSettings.Fullscreen);
+
+    public void ToggleRecenter() => Change(() => PlayerSettings.CameraRecenter = !PlayerSettings.CameraRecenter);
+
+    public void ToggleInvertLook() => Change(() => PlayerSettings.InvertLook = !PlayerSettings.InvertLook);
+
+    /// <summary>The master volume: saved under "musicvolume" and heard at once, unless the sound switch has muted the game.</summary>
+    public void SetVolume(float value)
+    {
+        Prefs.SetFloat(PrefKeys.musicvolume, value);
+        if (Prefs.GetInt(PrefKeys.Volume) == 0)
+        {
+            Engine.Audio.AudioListener.Volume = value;
+        }
+    }
+
+    public void SetSensitivity(float value) => PlayerSettings.LookSensitivity = value;
+
+    public void SetTextSize(float value) => PlayerSettings.TextScale = value;
+
+    /// <summary>The key button of control <paramref name="index"/>: the next key pressed becomes its key.</summary>
+    public void BeginRebind(int index)
+    {
+        if (index < 0 || index >= GameControls.All.Length)
+        {
+            return;
+        }
+
+        _waiting = index;
+        _restoreShortcut = 0;
+
+        // Esc is a key like any other while waiting; the close button must not take it.
+        if (CloseButton.IsAlive())
+        {
+            CloseButton.Shortcut = null;
+        }
+
+        Refresh();
+    }
+
+    /// <summary>Every control back to its default key.</summary>
+    public void ResetKeys()
+    {
+        StopWaiting();
+        foreach (var control in GameControls.All)
+        {
+            PlayerSettings.SetKey(control.Name, null);
+        }
+
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (_restoreShortcut > 0 && --_restoreShortcut == 0 && CloseButton.IsAlive())
+        {
+            CloseButton.Shortcut = "Cancel";
+        }
+
+        if (_waiting < 0 || EngineInput.KeyPressed is not { } key)
+        {
+            return;
+        }
+
+        var control = GameControls.All[_waiting];
+        if (key != "Escape" || control.Name == "Cancel")
+        {
+            // A key taken from another control leaves that one on its default.
+            foreach (var other in GameControls.All)
+            {
+                if (other != control && GameControls.KeyOf(other) == key)
+                {
+                    PlayerSettings.SetKey(other.Name, other.DefaultKey == key ? "" : null);
+                }
+            }
+
+            PlayerSettings.SetKey(control.Name, key == control.DefaultKey ? null : key);
+        }
+
+        StopWaiting();
+        Refresh();
+    }
+
+    private void StopWaiting()
+    {
+        if (_waiting < 0)
+        {
+            return;
+        }
+
+        _waiting = -1;
+
+        // The key that ended the wait is still down this frame; the close button answers Esc from the next.
+        _restoreShortcut = 2;
+    }
+
+    private void Change(Action change)
+    {
+        change();
+        Refresh();
+    }
+
+    /// <summary>Writes the current settings on the panel's captions.</summary>
+    public void Refresh()
+    {
+        Set(MusicText, "Music: " + OnOff(PlayerSettings.MusicOn));
+        Set(FullscreenText, "Fullscreen: " + OnOff(PlayerSettings.Fullscreen));
+        Set(RecenterText, "Camera recentering: " + OnOff(PlayerSettings.CameraRecenter));
+        Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
+        var controls = GameControls.All;
+        for (int i = 0; i < controls.Length && i < KeyTexts.Length; i++)
+        {
+            string key = i == _waiting ? "press a key…" : KeyCaption(GameControls.KeyOf(controls[i]));
+            Set(KeyTexts[i], string.Create(CultureInfo.InvariantCulture, $"{controls[i].Caption}: {key}"));
+        }
+    }
+
+    private static string KeyCaption(string key) => key.Length == 0 ? "none" : key;
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static void Set(TextElement? text, string value)
+    {
+        if (text.IsAlive())
+        {
+            text.Text = value;
+        }
+    }
+}

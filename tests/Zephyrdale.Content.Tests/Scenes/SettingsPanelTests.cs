@@ -1,0 +1,133 @@
+using System.Numerics;
+using Zephyrdale.Content.Scenes;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Frontend;
+
+namespace Zephyrdale.Content.Tests.Scenes;
+
+/// <summary>The settings panel of the main menu and of the pause panel, worked with the pointer and the keys.</summary>
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1f / 60f);
+
+    public SettingsPanelTests()
+    {
+        _host.Input.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(_host.Runtime);
+    }
+
+    public void Dispose()
+    {
+        TextElement.TextScale = 1f;
+        _host.Dispose();
+    }
+
+    private bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+
+    private string Caption(string button) => SceneObject.Find(button)!.GetComponentInChildren<TextElement>()!.Text;
+
+    private void Click(string name)
+    {
+        _host.StepUntil(() => UiTestDriver.CanClick(_host.Runtime, name), 900, name);
+        UiTestDriver.Click(_host, name);
+    }
+
+    private void OpenFromTheMenu()
+    {
+        _host.Load(SceneNames.MainMenu);
+        _host.StepSeconds(1f);
+        Click("SettingsButton");
+        Assert.True(Shown("SettingsPanel"));
+    }
+
+    [Fact]
+    public void Each_setting_is_saved_and_applied_at_once_and_Esc_closes_the_panel()
+    {
+        OpenFromTheMenu();
+        var prefs = _host.Runtime.Preferences;
+        var music = MusicManager.instance!;
+        Assert.Equal("Music: On", Caption("MusicButton"));
+
+        Click("MusicButton");
+        Assert.Equal(0, prefs.GetInt(PlayerSettings.MusicOnKey));
+        Assert.Equal(0f, music.MusicVolume);
+        Assert.Equal("Music: Off", Caption("MusicButton"));
+
+        Click("RecenterButton");
+        Assert.False(PlayerSettings.CameraRecenter);
+        Click("InvertLookButton");
+        Assert.True(PlayerSettings.InvertLook);
+        Click("FullscreenButton");
+        Assert.True(PlayerSettings.Fullscreen);
+        Assert.Equal("Fullscreen: On", Caption("FullscreenButton"));
+
+        // Text size: dragged to the right end, every text grows at once.
+        UiTestDriver.DragElement(_host, "TextSizeSlider", new Vector2(400f, 0f));
+        Assert.Equal(PlayerSettings.MaxTextScale, PlayerSettings.TextScale, 2);
+        Assert.Equal(PlayerSettings.TextScale, TextElement.TextScale);
+
+        UiTestDriver.DragElement(_host, "SensitivitySlider", new Vector2(-400f, 0f));
+        Assert.Equal(PlayerSettings.MinLookSensitivity, PlayerSettings.LookSensitivity, 2);
+
+        UiTestDriver.DragElement(_host, "SettingsVolumeSlider", new Vector2(-30f, 0f));
+        Assert.InRange(prefs.GetFloat(PrefKeys.musicvolume), 0.05f, 0.6f);
+        Assert.Equal(prefs.GetFloat(PrefKeys.musicvolume), Engine.Audio.AudioListener.Volume, 4);
+
+        _host.Input.TapButton("Cancel");
+        _host.Step(2);
+        Assert.False(Shown("SettingsPanel"));
+        Assert.True(Shown("PlayButton"));
+    }
+
+    [Fact]
+    public void A_key_button_takes_the_next_key_pressed_and_Esc_while_waiting_keeps_the_old_key()
+    {
+        OpenFromTheMenu();
+        Assert.Equal("Jump: Space", Caption("KeyButton Jump"));
+
+        Click("KeyButton Jump");
+        Assert.Equal("Jump: press a key…", Caption("KeyButton Jump"));
+        _host.Input.KeyPressed = "J";
+        _host.Step();
+        Assert.Equal("J", PlayerSettings.KeyFor("Jump"));
+        Assert.Equal("Jump: J", Caption("KeyButton Jump"));
+
+        // Taking another control's key leaves that control with none.
+        Click("KeyButton Run");
+        _host.Input.KeyPressed = "E";
+        _host.Step();
+        Assert.Equal("E", PlayerSettings.KeyFor("Run"));
+        Assert.Equal("Action button: none", Caption("KeyButton Action"));
+
+        // Esc while waiting: the key stays, and the panel stays open.
+        Click("KeyButton Jump");
+        _host.Input.KeyPressed = "Escape";
+        _host.Input.TapButton("Cancel");
+        _host.Step(3);
+        Assert.Equal("J", PlayerSettings.KeyFor("Jump"));
+        Assert.True(Shown("SettingsPanel"));
+
+        Click("ResetKeysButton");
+        Assert.Null(PlayerSettings.KeyFor("Jump"));
+        Assert.Equal("Action button: E", Caption("KeyButton Action"));
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_settings_and_Esc_goes_back_to_the_pause_panel()
+    {
+        _host.Load(SceneNames.GamePlay);
+        Click("PauseButton");
+        Assert.True(Shown("PausePanel"));
+        Click("SettingsButton");
+        Assert.True(Shown("SettingsPanel"));
+
+        _host.Input.TapButton("Cancel");
+        _host.Step(2);
+        Assert.False(Shown("SettingsPanel"));
+        Assert.True(Shown("PausePanel"));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+
+namespace Zephyrdale.Desktop.Tests;
+
+/// <summary>The real game in a window, driven by keys through xdotool: Esc on the level selection, a remapped jump key, the camera swinging back behind the horse.</summary>
+[Collection("Display")]
+public sealed class DesktopFeelTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-feel-" + Guid.NewGuid().ToString("N"));
+    private string? _xdotool;
+
+    public DesktopFeelTests(DisplayFixture display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private DesktopProcess Start(string scene, string? prefs = null)
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        _xdotool = DisplayFixture.FindOnPath("xdotool");
+        Skip.If(_xdotool is null, "xdotool is not installed (apt-get install xdotool)");
+        var data = Path.Combine(_dir, "data");
+        if (prefs is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(data, "config"));
+            File.WriteAllText(Path.Combine(data, "config", "prefs.json"), prefs);
+        }
+
+        var game = DesktopProcess.Start(_display.Display, "--scene", scene, "--frames", "3000", "--data-dir", data);
+        Assert.True(game.WaitForLine("window open", TimeSpan.FromSeconds(60)), game.Output + game.Errors);
+        return game;
+    }
+
+    private void Key(string key, int holdMs = 80)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(holdMs);
+        Xdo("keyup", key);
+    }
+
+    private void Xdo(params string[] args)
+    {
+        var info = new ProcessStartInfo(_xdotool!) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = _display.Display;
+        using var p = Process.Start(info)!;
+        p.WaitForExit(10000);
+    }
+
+    [SkippableFact]
+    public void Esc_on_the_level_selection_goes_back_to_the_main_menu()
+    {
+        using var game = Start("LevelSelection");
+        for (int attempt = 0; attempt < 8 && game.CountLines(" Debug Menu") == 0; attempt++)
+        {
+            Thread.Sleep(700);
+            Key("Escape");
+        }
+
+        // The main menu logs its screen as it opens.
+        Assert.True(game.WaitForLine(" Debug Menu", TimeSpan.FromSeconds(10)), game.LogText);
+    }
+
+    [SkippableFact]
+    public void A_remapped_jump_key_jumps_and_the_old_one_no_longer_does()
+    {
+        using var game = Start("GamePlay", """{ "string": { "Key.Jump": "J" } }""");
+        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(60)), game.LogText);
+        for (int attempt = 0; attempt < 40 && game.CountLines("horse jumps") == 0; attempt++)
+        {
+            Thread.Sleep(700);
+            Key("j");
+        }
+
+        Assert.True(game.CountLines("horse jumps") > 0, "J never made the horse jump\n" + game.LogText);
+        Thread.Sleep(3000); // a press still on its way has arrived, and the horse has landed
+        int jumps = game.CountLines("horse jumps");
+        Key("space");
+        Thread.Sleep(1500);
+        Assert.Equal(jumps, game.CountLines("horse jumps"));
+    }
+
+    [SkippableFact]
+    public void Riding_towards_the_camera_it_swings_back_behind_the_horse()
+    {
+        using var game = Start("GamePlay");
+        Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(60)), game.LogText);
+        Thread.Sleep(5000); // the opening shot hands control back
+
+        // Generous in wall time: on a busy machine the game's seconds run slower than the clock's.
+        Xdo("keydown", "s");
+        bool behind = game.WaitForLine("camera back behind the target", TimeSpan.FromSeconds(25));
+        Xdo("keyup", "s");
+        Assert.True(behind, game.LogText);
+    }
+}
