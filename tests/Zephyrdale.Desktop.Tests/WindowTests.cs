@@ -126,9 +126,11 @@ public sealed class WindowTests : IDisposable
             Assert.Contains("⇒ the level is complete", print.Output, StringComparison.Ordinal);
         }
 
-        using var game = DesktopProcess.Start(null, "--headless", "--scene", "GamePlay", "--level", "4", "--autopilot", "--frames", "1800", "--data-dir", Path.Combine(_dir, "data"));
+        string data = Path.Combine(_dir, "data");
+        using var game = DesktopProcess.Start(null, "--headless", "--scene", "GamePlay", "--level", "4", "--autopilot", "--frames", "1800", "--data-dir", data);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Contains("Level 5 Activity Completed", game.Output, StringComparison.Ordinal);
+        string log = File.ReadAllText(Directory.GetFiles(data, "zephyrdale.log", SearchOption.AllDirectories).Single());
+        Assert.Contains("Level 5 Activity Completed", log, StringComparison.Ordinal);
     }
 
     [SkippableFact]
