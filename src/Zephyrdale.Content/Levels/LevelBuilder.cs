@@ -406,6 +406,18 @@ public sealed class LevelBuilder
         return Then(new Step(root, task.Task.SliderAmmountFull));
     }
 
+    /// <summary>
+    /// The old apple tree at <paramref name="place"/>: riding up starts the force meter; kicks timed
+    /// high shake the apples down, and the full bar ends the step.
+    /// </summary>
+    public Step ShakeAppleTree(Place place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        var root = NewStep("Shake the apple tree", place);
+        var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
+        return Then(new Step(root, task.Task.TaskComplete));
+    }
+
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
     public SceneObject NewStep(string what, Place? place = null)
     {

@@ -11,7 +11,6 @@ public enum PressProp
     None,
     Sack,
     Kite,
-    AppleTree,
     Saddle,
     Barrel,
 }
@@ -26,7 +25,6 @@ internal static class LevelProps
     private static readonly Lazy<Mesh> s_Log = new(Log);
     private static readonly Lazy<Mesh> s_Bundle = new(Bundle);
     private static readonly Lazy<Mesh> s_Kite = new(Kite);
-    private static readonly Lazy<Mesh> s_AppleTree = new(AppleTree);
     private static readonly Lazy<Mesh> s_Saddle = new(Saddle);
     private static readonly Lazy<Mesh> s_Barrel = new(() => LowPoly.Barrel(LowPoly.Rgb(0.55f, 0.38f, 0.24f)));
     private static readonly Lazy<Material> s_Material = new(() => new Material("Level Props"));
@@ -42,7 +40,6 @@ internal static class LevelProps
         {
             PressProp.Sack => s_Bundle.Value,
             PressProp.Kite => s_Kite.Value,
-            PressProp.AppleTree => s_AppleTree.Value,
             PressProp.Saddle => s_Saddle.Value,
             PressProp.Barrel => s_Barrel.Value,
             _ => null,
@@ -150,32 +147,6 @@ internal static class LevelProps
         }
 
         return b.ToMesh("Kite");
-    }
-
-    // The old apple tree: a broad crown hung with red apples, a few fallen in the grass.
-    private static Mesh AppleTree()
-    {
-        var b = new MeshBuilder();
-        var bark = LowPoly.Rgb(0.42f, 0.29f, 0.18f);
-        var leaf = LowPoly.Rgb(0.30f, 0.55f, 0.24f);
-        var apple = LowPoly.Rgb(0.85f, 0.16f, 0.14f);
-        b.Cylinder(Vector3.Zero, 0.22f, 0.16f, 1.6f, 6, bark, capBottom: false);
-        b.Cylinder(new Vector3(0f, 1.4f, 0f), 1.2f, 1.7f, 0.8f, 8, leaf);
-        b.Cylinder(new Vector3(0f, 2.2f, 0f), 1.7f, 0.7f, 1.3f, 8, leaf * new Vector4(1.1f, 1.1f, 1.05f, 1f));
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.Tau / 10f;
-            float r = 1.35f + (0.3f * (i % 2));
-            b.Box(new Vector3(MathF.Cos(a) * r, 1.5f + (0.5f * (i % 3)), MathF.Sin(a) * r), new Vector3(0.16f, 0.16f, 0.16f), apple);
-        }
-
-        for (int i = 0; i < 4; i++)
-        {
-            float a = 0.5f + (i * 1.4f);
-            b.Box(new Vector3(MathF.Cos(a) * 1.1f, 0.08f, MathF.Sin(a) * 1.2f), new Vector3(0.16f, 0.16f, 0.16f), apple);
-        }
-
-        return b.ToMesh("Apple Tree");
     }
 
     // A riding saddle left on a rail by the water.

@@ -46,6 +46,7 @@ public sealed class Autopilot
         Steering = new AutopilotSteering(this);
         Handlers.Add(new ConversationHandler());
         Handlers.Add(new PettingHandler());
+        Handlers.Add(new ForceMeterHandler());
         Handlers.Add(new ClaimedButtonHandler());
         Handlers.Add(new JumpVolumeHandler());
         Handlers.Add(new ShowTheWayHandler());

@@ -69,6 +69,35 @@ public sealed class PettingHandler : IAutopilotHandler
     }
 }
 
+/// <summary>
+/// The force meter of the apple tree: watch the swinging meter and tap Kick when it stands high,
+/// as a player times a tap.
+/// </summary>
+public sealed class ForceMeterHandler : IAutopilotHandler
+{
+    /// <summary>How high the meter must stand for a kick.</summary>
+    public float KickAbove { get; set; } = 0.8f;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Source is not AppleEatTask task || node.Entry.EventName != nameof(AppleEatTask.TaskComplete) || task.IsComplete
+            || task.Hitbutton is not { } kick || Runtime.Current is not { } runtime || !UiTestDriver.CanClick(runtime, kick.Name))
+        {
+            return false;
+        }
+
+        pilot.Steering.Halt();
+        if (task.Swinging && (task.ForceSlider?.Value ?? 0f) >= KickAbove && !pilot.Touching)
+        {
+            pilot.TapScreen(UiTestDriver.CenterOf(runtime, kick.Name));
+        }
+
+        return true;
+    }
+}
+
 /// <summary>A claimed action button that is showing: press its shortcut, as a player presses E.</summary>
 public sealed class ClaimedButtonHandler : IAutopilotHandler
 {
