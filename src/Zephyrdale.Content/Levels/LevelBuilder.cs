@@ -3,8 +3,6 @@ using System.Numerics;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Story;
-using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Events;
@@ -14,7 +12,6 @@ using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
-using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Content.Levels;
 
@@ -35,7 +32,7 @@ public sealed record Step(SceneObject Root, SceneEvent Done, SceneEvent? Lost = 
 /// <c>Then(new Step(root, itsEndEvent, itsLossEvent))</c>; that component lists its events
 /// (<see cref="ISceneEventSource"/>) so the printer, the dead-end test and the autopilot see it.
 /// </summary>
-public sealed class LevelBuilder
+public sealed partial class LevelBuilder
 {
     /// <summary>Seconds a camera shot blends in, and again back to the orbit camera.</summary>
     public const float ShotBlend = 1.5f;
@@ -239,17 +236,6 @@ public sealed class LevelBuilder
     }
 
     /// <summary>
-    /// A ride to <paramref name="place"/> with the way shown on request: the step's pennant is the
-    /// target of the HUD's "Show the way" button (Q), which draws the route on the ground.
-    /// </summary>
-    public Step RouteTo(string what, Place place)
-    {
-        var step = RideTo(what, place);
-        step.Root.AddComponent<PathTarget>();
-        return step;
-    }
-
-    /// <summary>
     /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
     /// the rider riding up (a look-at volume), and their line shows in the instruction popup.
     /// </summary>
@@ -265,24 +251,6 @@ public sealed class LevelBuilder
         var step = Then(new Step(root, look.OnTriggerEnterEvent));
         Say($"{who.Name}: {line}");
         return step;
-    }
-
-    /// <summary>
-    /// A conversation with someone at <paramref name="place"/>: riding up to them starts it (their
-    /// close-up camera, the dialogue box, one line after another as the rider continues); its end
-    /// ends the step.
-    /// </summary>
-    public Step Talk(PersonLook who, Place place, params Line[] lines)
-    {
-        ArgumentNullException.ThrowIfNull(who);
-        var root = NewStep("Talk " + who.Name, place);
-        LevelProps.Marker(root.Transform);
-        var person = Person(who, root, place);
-        var talk = Conversations.Create("Conversation", person, root.Transform, lines);
-        var volume = Volume(root.Transform, 4.5f, 0f, 4f);
-        var enter = volume.AddComponent<TriggerEvents>();
-        enter.OnTriggerEnterEvent.Add(talk.TriggerDialogue);
-        return Then(new Step(root, talk.dialogues.DialogueEndEvent!));
     }
 
     // The person of a meeting, beside the pennant, facing back along the way the rider comes.
@@ -371,51 +339,6 @@ public sealed class LevelBuilder
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
-    }
-
-    /// <summary>
-    /// A course of gates through <paramref name="places"/>, shown one at a time, against a clock of
-    /// <paramref name="seconds"/> in the HUD's timer box: the last gate ends the step, the clock
-    /// running out loses the level.
-    /// </summary>
-    public Step Checkpoints(string what, float seconds, params Place[] places)
-    {
-        ArgumentNullException.ThrowIfNull(places);
-        var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Checkpoints {what} within {seconds:0} s"));
-        var points = new Vector3[places.Length];
-        for (int i = 0; i < places.Length; i++)
-        {
-            points[i] = places[i].Position;
-        }
-
-        var course = CourseTasks.CheckpointCourse(root.Transform, points);
-        var clock = CourseTasks.Countdown(root.Transform);
-        course.Task.AllCheckPointsReached.Add(clock.stopTimer);
-        return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
-    }
-
-    /// <summary>
-    /// Petting at <paramref name="place"/>: Farmer Jo by the fence calms the rider's horse while the
-    /// rider holds the button; the full calm bar ends the step.
-    /// </summary>
-    public Step Pet(string what, Place place)
-    {
-        ArgumentNullException.ThrowIfNull(place);
-        var root = NewStep("Pet " + what, place);
-        var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
-        return Then(new Step(root, task.Task.SliderAmmountFull));
-    }
-
-    /// <summary>
-    /// The old apple tree at <paramref name="place"/>: riding up starts the force meter; kicks timed
-    /// high shake the apples down, and the full bar ends the step.
-    /// </summary>
-    public Step ShakeAppleTree(Place place)
-    {
-        ArgumentNullException.ThrowIfNull(place);
-        var root = NewStep("Shake the apple tree", place);
-        var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
-        return Then(new Step(root, task.Task.TaskComplete));
     }
 
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
