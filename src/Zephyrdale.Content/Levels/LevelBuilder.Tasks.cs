@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zephyrdale.Content.Art.People;
+using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Story;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Game.Core.Wiring;
@@ -83,5 +84,26 @@ public sealed partial class LevelBuilder
         var root = NewStep("Shake the apple tree", place);
         var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
         return Then(new Step(root, task.Task.TaskComplete));
+    }
+
+    /// <summary>The tag of an animal a level has follow the rider, which its destination's volume waits for.</summary>
+    public const string FollowerTag = "Follower";
+
+    /// <summary>
+    /// Leading <paramref name="what"/> (a foal) from <paramref name="from"/> to <paramref name="to"/>:
+    /// it trots out to the rider and follows; the step ends when it, not the rider, reaches the pennant.
+    /// </summary>
+    public Step Lead(string what, Place from, Place to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        var root = NewStep("Lead " + what, to);
+        LevelProps.Marker(root.Transform);
+        var foal = FollowerRig.Build(from.Position + new Vector3(2f, 0f, 2f), parent: root.Transform, name: what);
+        foal.Root.Tag = FollowerTag;
+        var volume = Volume(root.Transform, 4f, 0f, 4f);
+        var arrive = volume.AddComponent<TriggerEvents>();
+        arrive.TriggerTags = [FollowerTag];
+        return Then(new Step(root, arrive.OnTriggerEnterEvent), e => e.Add(foal.Follower.SetTargetPlayer));
     }
 }

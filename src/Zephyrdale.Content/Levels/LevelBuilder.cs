@@ -355,7 +355,7 @@ public sealed partial class LevelBuilder
         return root;
     }
 
-    private static SceneObject Volume(Transform parent, float radius, float bottom, float height)
+    internal static SceneObject Volume(Transform parent, float radius, float bottom, float height)
     {
         var volume = new SceneObject("Volume", parent) { Layer = Physics.IgnoreRaycastLayer };
         var box = volume.AddComponent<BoxCollider>();

@@ -165,6 +165,22 @@ public sealed class RideIntoVolumeHandler : IAutopilotHandler
         }
 
         var centre = box.Bounds.Center;
+
+        // A volume that waits for someone else (a foal being led): bring them right into it.
+        if (node.Source is TriggerEvents { TriggerTags: { } tags } && Array.IndexOf(tags, "Player") < 0)
+        {
+            if (pilot.Steering.DistanceTo(centre) > 1.2f)
+            {
+                pilot.Steering.RideTowards(centre, gallop: false);
+            }
+            else
+            {
+                pilot.Steering.Halt();
+            }
+
+            return true;
+        }
+
         if (Volume.Contains(box, pilot.Horse!.Position))
         {
             // Inside already (the step wants something else, such as a press): hold still.
