@@ -95,12 +95,20 @@ public sealed class AutopilotSteering
         }
     }
 
-    // The stick that moves the horse along a world direction, through the camera the riding code uses.
+    // The stick that moves the horse along a world direction, in the frame the riding code holds
+    // the stick in (the camera's as it was when the stick was pushed), else the camera's.
     private void Stick(Vector3 direction)
     {
-        var cam = _pilot.Controls?.CameraTransform;
+        var controls = _pilot.Controls;
+        var cam = controls?.CameraTransform;
         float h, v;
-        if (cam is not null && cam.IsAlive())
+        if (controls is not null && controls.MoveFrameForward.LengthSquared() > 0.5f)
+        {
+            var forward = controls.MoveFrameForward;
+            v = Vector3.Dot(direction, forward);
+            h = Vector3.Dot(direction, new Vector3(forward.Z, 0f, -forward.X));
+        }
+        else if (cam is not null && cam.IsAlive())
         {
             var forward = MathX.NormalizeSafe(new Vector3(cam.Forward.X, 0f, cam.Forward.Z));
             var right = MathX.NormalizeSafe(new Vector3(cam.Right.X, 0f, cam.Right.Z));
