@@ -23,6 +23,7 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.LevelSelection, LevelSelectionScene.Build);
         runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
         ControllerScene.Register(runtime);
+        runtime.Scenes.Register(SceneNames.BonusLevel, BonusLevelScene.Build);
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.HorseSelection, HorseSelectionScene.Build);
         runtime.Scenes.Register(SceneNames.Customization, CustomizationScene.Build);
@@ -33,6 +34,7 @@ public static class GameScenes
         runtime.Scenes.Register(StoryStage.CutsceneName, StoryStage.BuildCutscene);
         runtime.Scenes.Register(StoryStage.TalkName, StoryStage.BuildTalk);
         TaskDemoScenes.Register(runtime);
+        Race.RaceDay.Register(runtime);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>

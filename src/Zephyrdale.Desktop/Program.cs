@@ -96,6 +96,8 @@ internal static class Program
         }
 
         RenderBenchScene.Register(runtime);
+        RenderBenchBusyScene.Register(runtime);
+        BarnShadowScene.Register(runtime);
         AxisCheckScene.Register(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
@@ -135,7 +137,7 @@ internal static class Program
 
             host.Layers.Add(new AudioLayer(audio));
             host.Layers.Add(ui);
-            if (scene == RenderBenchScene.Name)
+            if (scene is RenderBenchScene.Name or RenderBenchBusyScene.Name)
             {
                 host.Layers.Add(new BenchHud());
             }
@@ -187,7 +189,7 @@ internal static class Program
     private static void PrintBench(DesktopHost host, Runtime runtime, HostOptions options)
     {
         var times = host.FrameTimes;
-        int skip = Math.Min(60, times.Count / 4);
+        int skip = options.BenchSkip is { } from ? Math.Min(from, times.Count - 1) : Math.Min(60, times.Count / 4);
         var steady = times.Skip(skip).OrderBy(t => t).ToArray();
         if (steady.Length == 0)
         {
@@ -201,8 +203,11 @@ internal static class Program
         double step = host.StepTimes.Skip(skip).Average();
         double render = host.RenderTimes.Skip(skip).Average();
         double bytes = host.AllocatedBytes.Skip(skip).Average();
+        // Frames that draw the shadow map again carry its triangles too: both kinds are counted.
+        var triangles = host.FrameTriangles.Skip(skip).ToArray();
+        double AverageOf(bool redrawn) => triangles.Where(t => t.ShadowRedrawn == redrawn).Select(t => (double)t.Triangles).DefaultIfEmpty(0).Average();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench mode={(options.Naive ? "naive" : "batched")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={s.Triangles} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
+            $"bench mode={(options.Naive ? "naive" : "batched")}{(options.TrivialShading ? "-trivial" : "")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={triangles.Average(t => (double)t.Triangles):0} triangles_shadow_frames={AverageOf(true):0} triangles_other_frames={AverageOf(false):0} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
     }
 
     private static bool HasDisplay()

@@ -49,4 +49,19 @@ public class RendererMathsTests
     [InlineData(3f, 0f)]
     public void Engine_pan_maps_to_raylib_pan(float pan, float expected)
         => Assert.Equal(expected, RaylibAudioDevice.ToRaylibPan(pan), 5);
+
+    [Theory]
+    [InlineData(1280, 720, 0f, 1280, 720)]
+    [InlineData(1920, 1080, 0f, 1280, 720)]
+    [InlineData(2560, 1440, 0f, 1280, 720)]
+    [InlineData(800, 600, 0f, 800, 600)]
+    [InlineData(3440, 1440, 0f, 1484, 621)]
+    [InlineData(1920, 1080, 1f, 1920, 1080)]
+    [InlineData(1920, 1080, 0.5f, 960, 540)]
+    [InlineData(1920, 1080, 0.1f, 480, 270)]
+    [InlineData(1920, 1080, float.NaN, 1280, 720)]
+    public void The_world_is_drawn_at_no_more_than_720p_by_default_and_at_the_chosen_part_of_the_window_otherwise(int width, int height, float scale, int expectedWidth, int expectedHeight)
+    {
+        Assert.Equal((expectedWidth, expectedHeight), RenderScale.For(width, height, scale));
+    }
 }

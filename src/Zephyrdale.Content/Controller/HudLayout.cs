@@ -34,6 +34,7 @@ public static class HudLayout
         BuildWallet(ui, gameplay.Transform);
         BuildLevelButtons(ui, controls.Transform);
         BuildTimerAndBoost(ui, gameplay.Transform);
+        SwipeHint.Build(ui, gameplay.Transform);
         BuildInstruction(ui, root);
         BuildPause(ui, root);
         BuildMissionFailed(ui, root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Content.Race;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
@@ -97,6 +98,9 @@ public static class RidingGround
         float path = MathX.Clamp01(1f - (PathDistance(x, z) / 6f));
         h = MathX.Lerp(h, h * 0.5f, path);
 
+        // The race track: its band keeps only a gentle share of the hills, so the carts ride smoothly.
+        h = MathX.Lerp(h, 0.5f + (h * 0.35f), TrackBand(x, z));
+
         // The pond: a flat shore, then a basin well below the bed the horse wades on.
         float d = Vector2.Distance(new Vector2(x, z), new Vector2(PondCenter.X, PondCenter.Z));
         h = MathX.Lerp(h, PondLevel, Pad(x, z, PondCenter, PondRadius, 12f));
@@ -127,6 +131,13 @@ public static class RidingGround
         return best;
     }
 
+    /// <summary>1 on the race track and its verges, falling to 0 over the next few metres.</summary>
+    public static float TrackBand(float x, float z)
+    {
+        float t = MathX.Clamp01(1f - ((TrackShape.Distance(x, z) - (TrackShape.Width * 0.5f) - 1.5f) / 6f));
+        return t * t * (3f - (2f * t));
+    }
+
     /// <summary>A world point put on the hills.</summary>
     public static Vector3 OnGround(Vector3 p) => new(p.X, HeightAt(p.X, p.Z), p.Z);
 
@@ -144,6 +155,11 @@ public static class RidingGround
         float path = MathX.Clamp01((2.6f - PathDistance(x, z)) / 1.2f);
         var dirt = Vector4.Lerp(LowPoly.Rgb(0.55f, 0.42f, 0.28f), LowPoly.Rgb(0.62f, 0.50f, 0.34f), LowPoly.Noise(x * 0.4f, z * 0.4f, 5));
         var c = Vector4.Lerp(grass, dirt, path);
+
+        // The race track's dirt, a little redder than the path, with a grass verge to the rails.
+        float track = MathX.Clamp01(((TrackShape.Width * 0.5f) + 0.4f - TrackShape.Distance(x, z)) / 1.2f);
+        var trackDirt = Vector4.Lerp(LowPoly.Rgb(0.60f, 0.43f, 0.29f), LowPoly.Rgb(0.68f, 0.52f, 0.36f), LowPoly.Noise(x * 0.5f, z * 0.5f, 9));
+        c = Vector4.Lerp(c, trackDirt, track);
         if (height < PondLevel - 0.3f)
         {
             c = Vector4.Lerp(c, LowPoly.Rgb(0.45f, 0.40f, 0.30f), 0.7f);
@@ -398,6 +414,7 @@ public static class RidingGround
             float x = Origin + 6f + (LowPoly.Hash(i, 101) * ((Samples - 1) * Cell - 12f));
             float z = Origin + 6f + (LowPoly.Hash(i, 202) * ((Samples - 1) * Cell - 12f));
             if (PathDistance(x, z) < 6f
+                || TrackShape.Distance(x, z) < (TrackShape.Width * 0.5f) + 4f
                 || Vector2.Distance(new Vector2(x, z), new Vector2(PondCenter.X, PondCenter.Z)) < PondRadius + 3f
                 || Vector2.Distance(new Vector2(x, z), new Vector2(BarnPosition.X, BarnPosition.Z)) < 12f
                 || (x > 14f && x < 40f && z > 10f && z < 33f)

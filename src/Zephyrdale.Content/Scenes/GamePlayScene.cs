@@ -3,6 +3,7 @@ using System.Numerics;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Levels;
+using Zephyrdale.Content.Race;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
@@ -17,7 +18,7 @@ using Zephyrdale.Game.Economy;
 namespace Zephyrdale.Content.Scenes;
 
 /// <summary>
-/// The level environment ("GamePlay"): the riding ground under a warm sky;
+/// The level environment ("GamePlay"): the riding ground under a warm sky with the race track;
 /// the environment loader that adds the control scene; the fifteen levels of the story side by
 /// side, each built from its row of <see cref="LevelTable"/> (reward, start, opening shot,
 /// instruction, and its chain of steps from Content/Levels); the barn gate that shakes the camera
@@ -56,6 +57,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;

@@ -25,7 +25,7 @@ internal static class RenderBenchScene
 
     public static float Height(float x, float z) => LowPoly.HillHeight(x, z, 9f, 3);
 
-    private static void Build(Scene scene)
+    internal static void Build(Scene scene)
     {
         var settings = RenderSettings.Current;
         settings.Fog = FogMode.Linear;

@@ -17,6 +17,7 @@ internal sealed class DesktopHost
     private readonly DebugOverlay _debug = new();
     private int _appliedFrameRate = int.MinValue;
     private bool _fullscreen;
+    private RenderTexture2D _target;
 
     public DesktopHost(Runtime runtime, HostOptions options)
     {
@@ -38,6 +39,9 @@ internal sealed class DesktopHost
     /// <summary>Managed bytes allocated on the main thread per frame (step, drawing and layers).</summary>
     public List<long> AllocatedBytes { get; } = [];
 
+    /// <summary>Triangles drawn per frame, and whether that frame drew the shadow map again.</summary>
+    public List<(int Triangles, bool ShadowRedrawn)> FrameTriangles { get; } = [];
+
     /// <summary>Seconds spent in the runtime's step, per frame.</summary>
     public List<double> StepTimes { get; } = [];
 
@@ -54,7 +58,7 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
         Raylib.SetWindowMinSize(320, 180);
-        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows };
+        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows, TrivialShading = _options.TrivialShading };
         _debug.Visible = _options.Overlay;
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
     }
@@ -83,7 +87,7 @@ internal sealed class DesktopHost
     {
         var renderer = Renderer ?? throw new InvalidOperationException("Open the window first.");
         int expected = Math.Min(_options.Frames ?? 0, 1_000_000);
-        FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = expected;
+        FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = FrameTriangles.Capacity = expected;
         int frame = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
@@ -113,7 +117,7 @@ internal sealed class DesktopHost
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
-            renderer.Render(_runtime, rw, rh);
+            DrawWorld(renderer, rw, rh);
             long t2 = clock.ElapsedTicks;
             for (int i = 0; i < _layers.Count; i++)
             {
@@ -135,6 +139,7 @@ internal sealed class DesktopHost
             StepTimes.Add((t1 - t0) / (double)Stopwatch.Frequency);
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
             RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
+            FrameTriangles.Add((renderer.LastStats.Triangles, renderer.LastShadowRedrawn));
             last = now;
             if (lastFrame)
             {
@@ -145,8 +150,51 @@ internal sealed class DesktopHost
         Log.Info($"window loop ended after {frame} frames");
     }
 
+    /// <summary>
+    /// The 3D picture: straight to the window at full scale, else into a smaller target that is
+    /// then stretched over the window (bilinear, without blending: the target's alpha is not the
+    /// picture's coverage).
+    /// </summary>
+    private void DrawWorld(WorldRenderer renderer, int width, int height)
+    {
+        float scale = _options.RenderScale ?? _runtime.Preferences.GetFloat(Zephyrdale.Game.Core.PrefKeys.RenderScale, 0f);
+        var (w, h) = RenderScale.For(width, height, scale);
+        if (w == width && h == height)
+        {
+            renderer.Render(_runtime, width, height);
+            return;
+        }
+
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            ReleaseTarget();
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
+
+        Raylib.BeginTextureMode(_target);
+        renderer.Render(_runtime, w, h, _target.Id);
+        Raylib.EndTextureMode();
+        // A filtered blit: the driver's own copy, cheaper than a textured quad over the window.
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, _target.Id);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, 0);
+        GlNative.BlitFramebuffer(0, 0, w, h, 0, 0, width, height, GlNative.ColorBufferBit, GlNative.Linear);
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, 0);
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+    }
+
     public void CloseWindow()
     {
+        ReleaseTarget();
         Renderer?.Dispose();
         Renderer = null;
         Raylib.CloseWindow();

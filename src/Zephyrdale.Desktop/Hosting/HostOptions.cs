@@ -14,10 +14,14 @@ internal sealed class HostOptions
           --height H          window height in pixels (default 720)
           --data-dir DIR      keep preferences, saves and the log under DIR
           --headless          no window: step the game with a fixed frame time
+          --render-scale S    3D resolution: auto (at most 1280x720, scaled up; the default),
+                              full (the window's), or a part of the window from 0.25 to 1
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
+          --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
+          --bench-skip N      leave the first N frames out of the figures (default 60)
           --print-level N     print the wiring of level N (0 to 14) step by step, then quit
           --autopilot         the levels play themselves through the player's inputs
           --level N           play level N (0 to 14) when the game scene loads
@@ -38,13 +42,21 @@ internal sealed class HostOptions
 
     public bool Headless { get; private set; }
 
+    /// <summary>The render scale given on the command line (0 automatic, 1 full); null: the stored setting.</summary>
+    public float? RenderScale { get; private set; }
+
     public bool Naive { get; private set; }
 
     public bool Bench { get; private set; }
 
+    /// <summary>Frames the bench figures leave out at the start (loading, an opening shot); by default 60.</summary>
+    public int? BenchSkip { get; private set; }
+
     public bool NoShadows { get; private set; }
 
     public bool Overlay { get; private set; }
+
+    public bool TrivialShading { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -114,6 +126,20 @@ internal sealed class HostOptions
 
                     o.DataDir = dir;
                     break;
+                case "--render-scale":
+                    if (!TakeValue(args, ref i, a, out var scaleText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Rendering.RenderScale.TryParse(scaleText, out float scale))
+                    {
+                        error = $"--render-scale wants auto, full or a number from 0.25 to 1, not '{scaleText}'";
+                        return null;
+                    }
+
+                    o.RenderScale = scale;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -123,11 +149,22 @@ internal sealed class HostOptions
                 case "--overlay":
                     o.Overlay = true;
                     break;
+                case "--trivial-shading":
+                    o.TrivialShading = true;
+                    break;
                 case "--no-shadows":
                     o.NoShadows = true;
                     break;
                 case "--bench":
                     o.Bench = true;
+                    break;
+                case "--bench-skip":
+                    if (!TakeInt(args, ref i, a, 0, out var skip, out error))
+                    {
+                        return null;
+                    }
+
+                    o.BenchSkip = skip;
                     break;
                 case "--print-level":
                     if (!TakeInt(args, ref i, a, 0, out var level, out error))

@@ -8,6 +8,14 @@ namespace Zephyrdale.Desktop.Rendering;
 /// </summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit surface, in variants: FLAT (the face's normal from the position's change across the
+    /// pixel, for welded low-poly meshes) or smooth (the interpolated normal), TEXTURED or not, and
+    /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
+    /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
+    /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and
+    /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges).
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -21,11 +29,18 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 lightViewProj;
         uniform float shadowNormalOffset;
+        uniform vec4 fogParams;
+        uniform vec3 eyePosition;
+        #ifdef FLAT
         out vec3 fragPosition;
+        #else
         out vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
-        out vec4 fragLightPos;
+        out vec4 fragLight;
         void main()
         {
         #ifdef INSTANCED
@@ -34,12 +49,25 @@ internal static class Shaders
             mat4 model = matModel;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(model) * vertexNormal;
+        #ifdef FLAT
             fragPosition = world.xyz;
-            fragNormal = mat3(model) * vertexNormal;
+        #else
+            fragNormal = normal;
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor;
-            // Looked up a little way out along the normal, so surfaces do not shadow themselves.
-            fragLightPos = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            // Looked up a little way out along the normal, so surfaces do not shadow themselves;
+            // the sun's projection is orthographic, so no divide is needed per pixel.
+            vec3 light = (lightViewProj * vec4(world.xyz + normalize(normal) * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            float dist = length(world.xyz - eyePosition);
+            float fog = 0.0;
+            if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
+            else if (fogParams.x > 1.5) { fog = 1.0 - exp(-fogParams.y * dist); }
+            else if (fogParams.x > 0.5) { fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0); }
+            fragLight = vec4(light, fog);
         #ifdef INSTANCED
             gl_Position = mvp * world;
         #else
@@ -50,94 +78,119 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
-        #extension GL_ARB_texture_gather : enable
+        #ifdef FLAT
         in vec3 fragPosition;
+        #else
         in vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        #endif
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;
         uniform vec3 eyePosition;
-        uniform float shadowEnabled;
-        uniform float shadowStrength;
+        uniform float shadowAmount;
         uniform float shadowTexel;
         uniform float shadowBias;
-        uniform float receiveShadows;
         uniform float unlit;
-        uniform float useTexture;
-        uniform float flatShading;
         out vec4 finalColor;
 
-        float sunShadow(vec3 n, float ndl)
+        float sunShadow(float ndl)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
-            // 4x4 percentage-closer filter from four gathers of 2x2 depths each: soft edges at the
-            // cost of four fetches.
-            vec4 ref4 = vec4(p.z - bias);
-            float lit = 0.0;
-            for (int x = 0; x < 2; x++)
-            {
-                for (int y = 0; y < 2; y++)
-                {
-                    vec2 o = (vec2(x, y) * 2.0 - 1.0) * shadowTexel;
-                    vec4 d = textureGather(shadowMap, p.xy + o);
-                    lit += dot(step(ref4, d), vec4(1.0));
-                }
-            }
-            lit /= 16.0;
+            vec3 p = fragLight.xyz;
+            // The sampler clamps the depth to 1 (past the map's far end: lit) and the edge fade
+            // below takes the light back outside the map, so no test is needed here.
+            float ref = min(p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
+            // Four compared, bilinear taps (each a 2x2 filter in the sampler) three quarters of a
+            // texel out: a smooth kernel 3.5 texels wide, so shadow edges do not step where the
+            // sun grazes a wall. (Sixteen gathered depths with a box filter before.)
+            float t = shadowTexel * 0.75;
+            float lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
+                + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
+                + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
+                + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
             // Fade out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, fade);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
 
         void main()
         {
-            // Most surfaces are coloured by their vertices alone; only textured ones pay for the fetch.
             vec4 base = colDiffuse * fragColor;
-            if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 n;
-            if (flatShading > 0.5)
-            {
-                // The face's own normal from the change of position across the pixel, turned to the eye.
-                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
-            }
-            else
-            {
-                n = normalize(fragNormal);
-                if (gl_FrontFacing) n = -n;
-            }
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
+        #ifdef FLAT
+                // The face's own normal from the change of position across the pixel, turned to the eye.
+                vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
+        #else
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing) n = -n;
+        #endif
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float shadow = 1.0;
-                if (shadowEnabled > 0.5 && receiveShadows > 0.5 && ndl > 0.0)
-                {
-                    shadow = mix(1.0, sunShadow(n, ndl), shadowStrength);
-                }
+                if (shadowAmount > 0.0) shadow = 1.0 - shadowAmount * (1.0 - sunShadow(ndl));
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * shadow);
             }
-            float dist = length(fragPosition - eyePosition);
-            float fog = 0.0;
-            if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
-            else if (fogParams.x > 1.5) { fog = 1.0 - exp(-fogParams.y * dist); }
-            else if (fogParams.x > 0.5) { fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0); }
-            color = mix(color, fogColor, fog);
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(color, fogColor, fragLight.w), base.a);
         }
+        """;
+
+    /// <summary>A program's source with its variant's defines after the version line.</summary>
+    public static string WithDefines(string source, bool flat, bool textured, bool instanced)
+    {
+        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty);
+        return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
+
+    /// <summary>The plainest lit surface (sun and ambient, vertex colour): what the full look is measured against.</summary>
+    public const string TrivialVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 sunDirection;
+        out vec4 fragColor;
+        out float fragLight;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragColor = vertexColor;
+            fragLight = 0.35 + 0.65 * abs(dot(normalize(mat3(model) * vertexNormal), sunDirection));
+        }
+        """;
+
+    public const string TrivialFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragLight;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(colDiffuse.rgb * fragColor.rgb * fragLight, colDiffuse.a * fragColor.a); }
         """;
 
     public const string DepthVertex = """

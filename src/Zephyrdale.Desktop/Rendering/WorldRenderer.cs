@@ -36,8 +36,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Raylib_cs.Mesh _skyMesh;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
 
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
+    private readonly LitPrograms _lit = new();
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private readonly Shader _effect;
@@ -58,8 +57,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _lit = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment), false);
-        _litInstanced = new LitShader(Raylib.LoadShaderFromMemory(Shaders.LitVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.LitFragment), true);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal), Shaders.DepthFragment);
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
@@ -90,9 +87,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Surfaces drawn with the plainest lit shader, without shadows, fog or sky: the yardstick of the full look's cost.</summary>
+    public bool TrivialShading
+    {
+        get => _lit.Trivial;
+        set => _lit.Trivial = value;
+    }
+
     public RenderStats LastStats { get; } = new();
 
-    public void Render(Runtime runtime, int width, int height)
+    /// <summary>Whether the last frame drew the shadow map again (its triangles then count in the frame's).</summary>
+    public bool LastShadowRedrawn { get; private set; }
+
+    /// <summary>Draws the world into the bound target of <paramref name="width"/> x <paramref name="height"/>; <paramref name="framebuffer"/> is that target (0: the window), bound again after the shadow pass.</summary>
+    public void Render(Runtime runtime, int width, int height, uint framebuffer = 0)
     {
         if (!ReferenceEquals(runtime, _runtime))
         {
@@ -107,6 +115,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var stats = LastStats;
         stats.Reset();
+        LastShadowRedrawn = false;
         var settings = runtime.GetSystem<RenderSettings>();
         var world = runtime.GetSystem<RenderWorld>();
         var camera = Camera.Main;
@@ -159,7 +168,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sun = world.Sun;
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(sun.Direction);
         var sunColor = sun is null ? Vector3.Zero : sun.Color * sun.Intensity;
-        bool shadows = ShadowsEnabled && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
+        bool shadows = ShadowsEnabled && !TrivialShading && sun is not null && sun.Shadows && settings.ShadowDistance > 0f;
 
         Raylib.ClearBackground(ToColor(new Vector4(settings.FogColor, 1f)));
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -177,9 +186,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _shadowViewProj = wanted;
                 _shadowSunDirection = sunDir;
                 DrawShadowPass(world, _shadowViewProj, eye, settings, stats);
+                if (framebuffer != 0)
+                {
+                    Rlgl.EnableFramebuffer(framebuffer);
+                }
+
                 Rlgl.Viewport(0, 0, width, height);
                 _shadowAge = 0;
                 _shadowValid = true;
+                LastShadowRedrawn = true;
                 _lastShadowTriangles = stats.ShadowTriangles;
             }
             else
@@ -207,8 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Biases in world units: two texels out along the normal, four centimetres towards the sun.
         float radius = settings.ShadowDistance * 0.5f;
         var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
-        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
-        _litInstanced.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? 1f : 0f, sun?.ShadowStrength ?? 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
 
         if (Naive)
         {
@@ -230,7 +244,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawOpaque(_view, stats);
         }
 
-        DrawSky(viewProjection, settings, sunDir, sunColor);
+        if (!TrivialShading)
+        {
+            DrawSky(viewProjection, settings, sunDir, sunColor);
+        }
+
         DrawTransparent(stats);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -289,6 +307,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
+        // Compared in the sampler: one bilinear fetch gives the lit part of a 2x2 footprint.
+        GlNative.BindTexture(GlNative.Texture2D, depth);
+        GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+        GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
+        GlNative.BindTexture(GlNative.Texture2D, 0);
     }
 
     private void ReleaseShadowMap()
@@ -367,7 +390,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Eye = eye,
                 MaxDistance = 1e6f,
                 SmallObjectRatio = settings.SmallObjectCullRatio * 2f,
-                FarDistance = settings.FarMeshDistance * 0.5f,
+                // Casters switch to their far meshes from about 20 m: the shadow pass's vertices are
+                // shaded on the main thread, and a far tree's shadow needs no more than its far shape.
+                FarDistance = settings.FarMeshDistance * 0.35f,
                 ShadowCasters = true,
             };
             _casters.Build(world.Renderers, _static.Batches, cull);
@@ -418,8 +443,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
-            _lit.SetSurface(b.ReceiveShadows, b.Material.Unlit, b.Material.MainTexture is not null, b.Material.FlatShading);
-            material.Shader = _lit.Shader;
+            var lit = _lit.For(b.Material, false);
+            lit.SetSurface(b.ReceiveShadows, b.Material.Unlit);
+            material.Shader = lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
         }
@@ -429,10 +455,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var g = groups[i];
             var material = _gpu.GetMaterial(g.Material, _shadowDepth);
-            _lit.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null, g.Material.FlatShading);
-            _litInstanced.SetSurface(true, g.Material.Unlit, g.Material.MainTexture is not null, g.Material.FlatShading);
+            var single = _lit.For(g.Material, false);
+            var instanced = _lit.For(g.Material, true);
+            single.SetSurface(true, g.Material.Unlit);
+            instanced.SetSurface(true, g.Material.Unlit);
             SetDoubleSided(g.Material.DoubleSided);
-            DrawGroup(g, material, _lit.Shader, _litInstanced.Shader, stats);
+            DrawGroup(g, material, single.Shader, instanced.Shader, stats);
         }
 
         SetDoubleSided(false);
@@ -460,8 +488,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
 
                 var material = _gpu.GetMaterial(em, _shadowDepth);
-                _lit.SetSurface(r.ReceiveShadows, em.Unlit, em.MainTexture is not null, em.FlatShading);
-                material.Shader = _lit.Shader;
+                var lit = _lit.For(em, false);
+                lit.SetSurface(r.ReceiveShadows, em.Unlit);
+                material.Shader = lit.Shader;
                 SetDoubleSided(em.DoubleSided);
                 DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
             }
@@ -485,8 +514,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var item = items[i];
             var material = _gpu.GetMaterial(item.Material, _shadowDepth);
-            _lit.SetSurface(item.ReceiveShadows, item.Material.Unlit, item.Material.MainTexture is not null, item.Material.FlatShading);
-            material.Shader = _lit.Shader;
+            var lit = _lit.For(item.Material, false);
+            lit.SetSurface(item.ReceiveShadows, item.Material.Unlit);
+            material.Shader = lit.Shader;
             Rlgl.SetBlendMode(item.Material.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             SetDoubleSided(item.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(item.Mesh), material, item.Transform, stats);
@@ -777,104 +807,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         ReleaseShadowMap();
         Raylib.MemFree(_effectMaterial.Maps);
         Raylib.MemFree(_skyMaterial.Maps);
-        Raylib.UnloadShader(_lit.Shader);
-        Raylib.UnloadShader(_litInstanced.Shader);
+        _lit.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_effect);
         Raylib.UnloadShader(_sky);
-    }
-
-    /// <summary>The lit program and its uniform locations; per-surface values are sent only when they change.</summary>
-    private sealed class LitShader
-    {
-        private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-        private readonly int _shadowEnabled, _shadowStrength, _shadowTexel, _receive, _unlit, _lightViewProj, _normalOffset, _bias, _useTexture, _flat;
-        private float _lastReceive = -1f;
-        private float _lastUnlit = -1f;
-        private float _lastTexture = -1f;
-        private float _lastFlat = -1f;
-
-        public LitShader(Shader shader, bool instanced)
-        {
-            Shader = shader;
-            if (instanced)
-            {
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-
-            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
-            _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-            _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
-            _eye = Raylib.GetShaderLocation(shader, "eyePosition");
-            _shadowEnabled = Raylib.GetShaderLocation(shader, "shadowEnabled");
-            _shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-            _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-            _receive = Raylib.GetShaderLocation(shader, "receiveShadows");
-            _unlit = Raylib.GetShaderLocation(shader, "unlit");
-            _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
-            _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-            _bias = Raylib.GetShaderLocation(shader, "shadowBias");
-            _useTexture = Raylib.GetShaderLocation(shader, "useTexture");
-            _flat = Raylib.GetShaderLocation(shader, "flatShading");
-        }
-
-        public Shader Shader { get; }
-
-        public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float shadows, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
-        {
-            Raylib.SetShaderValue(Shader, _normalOffset, bias.X, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _bias, bias.Y, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientSky, s.AmbientSky, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientGround, s.AmbientGround, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _shadowEnabled, shadows, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
-            _lastReceive = -1f;
-            _lastUnlit = -1f;
-            _lastTexture = -1f;
-            _lastFlat = -1f;
-        }
-
-        public void SetSurface(bool receiveShadows, bool unlit, bool textured, bool flat)
-        {
-            float f = flat ? 1f : 0f;
-            if (f != _lastFlat)
-            {
-                _lastFlat = f;
-                Raylib.SetShaderValue(Shader, _flat, f, ShaderUniformDataType.Float);
-            }
-
-            float r = receiveShadows ? 1f : 0f;
-            float u = unlit ? 1f : 0f;
-            float t = textured ? 1f : 0f;
-            if (t != _lastTexture)
-            {
-                _lastTexture = t;
-                Raylib.SetShaderValue(Shader, _useTexture, t, ShaderUniformDataType.Float);
-            }
-
-            if (r != _lastReceive)
-            {
-                _lastReceive = r;
-                Raylib.SetShaderValue(Shader, _receive, r, ShaderUniformDataType.Float);
-            }
-
-            if (u != _lastUnlit)
-            {
-                _lastUnlit = u;
-                Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
-            }
-        }
     }
 }

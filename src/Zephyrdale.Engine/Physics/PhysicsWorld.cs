@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -52,6 +53,10 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     {
         _world.BroadPhaseFilter = new LayerFilter();
         _world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        // Contacts solved in a fixed order (by island, then by shape ids) instead of the broad
+        // phase's hash order, which changes from process to process: the same inputs from the same
+        // start give the same poses, bit for bit, which the autopilot and the scene tests rely on.
+        _world.SolveMode = SolveMode.Deterministic;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
     }
@@ -933,10 +938,14 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         long key = PairKey(a.Id, b.Id);
         bool known = _contactCounts.TryGetValue(key, out var state);
         _contactCounts[key] = new ContactState(state.Count + 1, 0);
+        var shapes = new ShapePair(data.Key.Key1, data.Key.Key2);
         if (known)
         {
             // Still touching, or parted only for a moment (a resting contact the solver let go of
-            // for a step or two): no new collision.
+            // for a step or two): no new collision. A second shape pair of a collision met in this
+            // same step (another triangle of a mesh) reports instead when its ids come first, so
+            // the point does not depend on the order the broad phase found them in.
+            ReplaceIfEarlier(key, shapes, arbiter);
             return;
         }
 
@@ -954,7 +963,47 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
 
         var relative = arbiter.Body1.Velocity.ToV() - arbiter.Body2.Velocity.ToV();
-        _pendingCollisions.Add(new PendingCollision(a, b, point, normal, relative));
+        _pendingCollisions.Add(new PendingCollision(a, b, point, normal, relative, key, shapes));
+    }
+
+    private void ReplaceIfEarlier(long key, ShapePair shapes, Arbiter arbiter)
+    {
+        for (int i = 0; i < _pendingCollisions.Count; i++)
+        {
+            var e = _pendingCollisions[i];
+            if (e.Key != key)
+            {
+                continue;
+            }
+
+            if (shapes.Before(e.Shapes) && (arbiter.Handle.Data.UsageMask & ContactData.MaskContact0) != 0)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                var point = arbiter.Body1.Position.ToV() + data.Contact0.RelativePosition1.ToV();
+                // The normal's side is settled when the collision is dispatched.
+                _pendingCollisions[i] = e with { Point = point, Normal = data.Contact0.Normal.ToV(), Shapes = shapes };
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>New collisions in the order of their colliders' ids, whatever order the solver met them in.</summary>
+    private void SortPendingCollisions()
+    {
+        var span = CollectionsMarshal.AsSpan(_pendingCollisions);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Key > item.Key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -996,6 +1045,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
         if (_pendingCollisions.Count > 0)
         {
+            SortPendingCollisions();
             for (int i = 0; i < _pendingCollisions.Count; i++)
             {
                 var e = _pendingCollisions[i];
@@ -1195,7 +1245,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
     private readonly record struct PendingTrigger(bool Enter, Collider A, Collider B);
 
-    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, long Key, ShapePair Shapes);
+
+    private readonly record struct ShapePair(ulong First, ulong Second)
+    {
+        public bool Before(ShapePair other) => First != other.First ? First < other.First : Second < other.Second;
+    }
 
     private sealed class LayerFilter : IBroadPhaseFilter
     {

@@ -61,6 +61,22 @@ public sealed class Camera : Component
     /// <summary>View then projection: world points to clip space.</summary>
     public Matrix4x4 GetViewProjection(float aspect) => ViewMatrix * GetProjectionMatrix(aspect);
 
+    /// <summary>
+    /// Where <paramref name="world"/> appears on a screen of <paramref name="screenSize"/> pixels:
+    /// x from the left, y up from the bottom (as pointer positions are), z the distance in front of
+    /// the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
+    {
+        float aspect = screenSize.Y > 0f ? screenSize.X / screenSize.Y : 1f;
+        var clip = Vector4.Transform(new Vector4(world, 1f), GetViewProjection(aspect));
+        float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3(((clip.X / w) + 1f) * 0.5f * screenSize.X, ((clip.Y / w) + 1f) * 0.5f * screenSize.Y, clip.W);
+    }
+
+    /// <summary>Where <paramref name="world"/> appears on the running screen (see the overload with a size).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.Current?.Input.ScreenSize ?? new Vector2(1280f, 720f));
+
     protected internal override void OnEnable() => _active.Add(this);
 
     protected internal override void OnDisable() => _active.Remove(this);

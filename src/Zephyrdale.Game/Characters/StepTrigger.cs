@@ -51,7 +51,8 @@ public sealed class StepTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_StepsManager.IsAlive())
+        // A horse whose steps manager is switched off (set aside while its model rides a race cart) makes no steps.
+        if (_StepsManager.IsAlive() && _StepsManager.IsActiveAndEnabled)
         {
             _StepsManager.EnterStep(this, Wait);
             hastrack = true;

@@ -18,6 +18,10 @@ public static class PrefKeys
     public const string GemsAds = "GemsAds";
     public const string CustomizationUnlocked = "CustomizationUnlocked";
 
+    // Display: the 3D picture's resolution (0 or absent: at most 1280x720, scaled up to bigger
+    // windows; 1: the window's own; between: that part of the window's width and height).
+    public const string RenderScale = "RenderScale";
+
     // Sound.
     public const string Volume = "Volume";
     public const string musicvolume = "musicvolume";

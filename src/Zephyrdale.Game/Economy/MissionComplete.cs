@@ -161,7 +161,7 @@ public class MissionComplete : Component
             .OnComplete(CheckGiftValue);
     }
 
-    /// <summary>After the meter's drop: the gift when it is empty, else the bonus offer at the fourth level, else the continue button.</summary>
+    /// <summary>After the meter's drop: the gift when it is empty, else the bonus offer once four or more levels were completed since the last one, else the continue button.</summary>
     public void CheckGiftValue()
     {
         float fill = RewardSlider.IsAlive() ? RewardSlider.FillAmount : MathX.Clamp01(Prefs.GetFloat(PrefKeys.RewardSlider));
@@ -172,7 +172,7 @@ public class MissionComplete : Component
             return;
         }
 
-        if (Prefs.GetInt(PrefKeys.BonusCounter) == 4)
+        if (Prefs.GetInt(PrefKeys.BonusCounter) >= 4)
         {
             Prefs.SetInt(PrefKeys.BonusCounter, 0);
             SetShown(RewardPanel, false);

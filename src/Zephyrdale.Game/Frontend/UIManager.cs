@@ -49,6 +49,9 @@ public sealed class UIManager : TickInitManager
     public TextElement? CoinsText;
     public TextElement? GamePlayGemsText;
     public Image? fillImageForBoost;
+
+    /// <summary>The swipe-up hint of the hurdles (with its on-screen jump button).</summary>
+    public SceneObject? swipeUpHint;
     public SceneObject? InstructionPanel;
     public Button? InstructionButton;
     public TextElement? InstructionText;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.UI;
@@ -22,12 +21,7 @@ public sealed class timerScript : Component, ISceneEventSource
     private int _shownSeconds = int.MinValue;
 
     /// <summary>The time text of <paramref name="seconds"/> left.</summary>
-    public static string TimeText(float seconds)
-    {
-        double minutes = Math.Floor(seconds / 60.0);
-        double rest = Math.Floor(seconds % 60.0);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, rest);
-    }
+    public static string TimeText(float seconds) => Tasks.TimeText.Format(seconds);
 
     public void StartTimer(float time)
     {

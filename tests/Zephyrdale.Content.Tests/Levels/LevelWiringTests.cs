@@ -52,7 +52,7 @@ public sealed class LevelWiringTests : IDisposable
     }
 
     [Fact]
-    public void Every_place_of_the_valley_is_open_ground_inside_the_valley_clear_of_trees_the_barn_and_the_pond()
+    public void Every_place_of_the_valley_is_open_ground_inside_the_valley_clear_of_trees_the_barn_the_pond_and_the_race_track()
     {
         _host.Load(SceneNames.GamePlay);
         var trees = SceneObject.Find("Trees")!.Transform;
@@ -62,6 +62,7 @@ public sealed class LevelWiringTests : IDisposable
             Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 0f, -RidingGround.Origin - 8f);
             Assert.True(Vector3.Distance(p, RidingGround.BarnPosition with { Y = p.Y }) > 6f, $"{place} is at the barn");
             Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(RidingGround.PondCenter.X, RidingGround.PondCenter.Z)) > RidingGround.PondRadius, $"{place} is in the pond");
+            Assert.True(Zephyrdale.Content.Race.TrackShape.Distance(p.X, p.Z) > Zephyrdale.Content.Race.TrackShape.RailOffset + 3f, $"{place} is on the race track");
             for (int i = 0; i < trees.ChildCount; i++)
             {
                 var tree = trees.GetChild(i).Position;

@@ -6,6 +6,7 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
 using Zephyrdale.Game.Frontend;
+using Zephyrdale.Game.Tasks.Bonus;
 
 namespace Zephyrdale.Content.Tests.Scenes;
 
@@ -157,13 +158,75 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.False(Shown("RewardPanel"));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.BonusCounter));
         Assert.Equal(0.5f, Prefs.GetFloat(PrefKeys.RewardSlider), 4);
-        Assert.False(UiTestDriver.CanClick(_host.Runtime, "BonusPlayButton"));
+        Assert.True(UiTestDriver.CanClick(_host.Runtime, "BonusPlayButton"));
 
         Press("BonusSkipButton");
         WaitForLevel(GamePlayScene.LevelName(4));
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Activity));
         Assert.Equal(GamePlayScene.CashFor(3), Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(GamePlayScene.GemsFor(3), Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    [Fact]
+    public void The_bonus_ride_from_the_fourth_levels_panel_pays_its_gold_three_times_once_and_goes_on_to_the_next_level()
+    {
+        Prefs.SetInt(PrefKeys.UnlockLevel, 3);
+        Prefs.SetInt(PrefKeys.BonusCounter, 3);
+        Prefs.SetFloat(PrefKeys.RewardSlider, 1f);
+        Prefs.SetInt(PrefKeys.Activity, 3);
+        _host.Load(SceneNames.GamePlay);
+        WaitForLevel(GamePlayScene.LevelName(3));
+        Press("SkipButton");
+        Press("NextButton");
+        Press("BonusPlayButton");
+        _host.StepUntil(() => BonusLevelComplete.Instance is not null, 600, "the bonus ride loads");
+        int paid = Prefs.GetInt(PrefKeys.Coins);
+        Assert.Equal(GamePlayScene.CashFor(3), paid);
+
+        // The horse runs by itself; the rider jumps each pole with Space as it comes near.
+        var horse = SceneObject.FindFirstObjectOfType<HorseControllerBonusLevel>()!;
+        int next = 0;
+        _host.StepUntil(
+            () =>
+            {
+                var places = BonusLevelScene.HurdlePlaces;
+                if (next < places.Length && horse.Transform.Position.Z > places[next] - 3f)
+                {
+                    _host.Input.TapButton("Jump");
+                    next++;
+                }
+
+                return Shown("BonusCompletePanel");
+            },
+            60 * 40,
+            "the pay-out panel");
+        Assert.Equal(BonusLevelScene.HurdlePlaces.Length, next);
+        int gold = BonusLevelComplete.Instance!.Gold;
+        Assert.Equal(BonusLevelScene.GoldCount, gold);
+        Assert.Equal(paid + gold, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(gold, Prefs.GetInt(PrefKeys.BonusGold));
+        Assert.Empty(SceneObject.FindObjectsOfType<BonusLevelGoldCollection>());
+
+        Press("TripleButton");
+        Assert.False(UiTestDriver.CanClick(_host.Runtime, "TripleButton"));
+        BonusLevelComplete.Instance!.DoubleCoins();
+        Assert.Equal(paid + (3 * gold), Prefs.GetInt(PrefKeys.Coins));
+
+        // "3x" moves on by itself three seconds later (its advertisement page closed on the way), once.
+        for (int frame = 0; frame < 600 && BonusLevelComplete.Instance is not null; frame++)
+        {
+            if (AdPanel.Current.IsAlive() && UiTestDriver.CanClick(_host.Runtime, "CloseButton"))
+            {
+                UiTestDriver.Click(_host, "CloseButton");
+            }
+
+            _host.Step();
+        }
+
+        WaitForLevel(GamePlayScene.LevelName(4));
+        _host.StepSeconds(4f);
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(paid + (3 * gold), Prefs.GetInt(PrefKeys.Coins));
     }
 
     [Fact]

@@ -117,6 +117,25 @@ public class StepsManagerTests
     }
 
     [Fact]
+    public void HoovesOfAHorseWhoseStepsManagerIsSwitchedOffMakeNoSteps()
+    {
+        // As while the horse's model rides a race cart and the ridden horse is set aside.
+        using var f = new HoofFixture();
+        f.Steps.Enabled = false;
+        f.Horse.Position = new Vector3(0f, -0.05f, 0f);
+        f.Host.Step();
+        Assert.Equal(0, f.Steps.AcceptedSteps);
+        Assert.Equal(0, f.Steps.Dust!.ParticleCount);
+
+        f.Horse.Position = new Vector3(0f, 1f, 0f);
+        f.Host.StepSeconds(0.25f);
+        f.Steps.Enabled = true;
+        f.Horse.Position = new Vector3(0f, -0.05f, 0f);
+        f.Host.Step();
+        Assert.Equal(1, f.Steps.AcceptedSteps);
+    }
+
+    [Fact]
     public void AHoofStillInContactMakesNoNewStepUntilItLeavesACollider()
     {
         using var f = new HoofFixture();

@@ -135,7 +135,7 @@ public class MissionCompleteTests
     }
 
     [Fact]
-    public void A_gift_at_the_fourth_level_lets_the_counter_pass_four_and_the_bonus_is_never_offered_again()
+    public void A_gift_at_the_fourth_level_puts_the_bonus_offer_off_to_the_next_level_and_the_count_starts_again()
     {
         using var w = new RewardWorld();
         var m = w.Mission;
@@ -146,12 +146,15 @@ public class MissionCompleteTests
         w.Host.StepSeconds(3.1f);
         Assert.True(m.ClaimBtn!.ActiveSelf);
         Assert.Equal(4, Prefs.GetInt(PrefKeys.BonusCounter));
+        m.ClaimBtn.SetActive(false);
+
+        // The counter has passed four: the next completed level still offers the ride.
         m.LevelComplete(100, 1);
         m.AddReward();
         w.Host.StepSeconds(3.1f);
-        Assert.Equal(5, Prefs.GetInt(PrefKeys.BonusCounter));
-        Assert.False(m.BonusLevelPanel!.ActiveSelf);
-        Assert.True(m.ContinueBtn!.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.BonusCounter));
+        Assert.True(m.BonusLevelPanel!.ActiveSelf);
+        Assert.False(m.ContinueBtn!.ActiveSelf);
     }
 
     [Theory]

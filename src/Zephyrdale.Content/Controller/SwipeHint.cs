@@ -1,0 +1,42 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Frontend;
+using static Zephyrdale.Content.Frontend.UiKit;
+
+namespace Zephyrdale.Content.Controller;
+
+/// <summary>
+/// The hurdles' hint above the slow-motion bar: an arrow and "Swipe up to jump!", and a round
+/// jump button that holds the "Jump" input while pressed (the same as Space or the gamepad's A).
+/// </summary>
+public static class SwipeHint
+{
+    public static void Build(UIManager ui, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var hint = Group("SwipeUpHint", parent);
+        hint.Stretch();
+
+        var arrow = Box("Arrow", hint.Transform, Rgb(0xFFF4DC, 0.85f), 20f);
+        arrow.RectTransform.Anchor(Bottom, new Vector2(-440f, 180f), new Vector2(40f, 110f));
+        var head = Label("ArrowHead", hint.Transform, "^", 120f, Cream, Bottom, new Vector2(-440f, 260f), new Vector2(160f, 120f), bold: true);
+        head.ShadowColor = TextShadow;
+        var text = Label("SwipeText", hint.Transform, "Swipe up to jump!", 46f, Cream, Bottom, new Vector2(0f, 140f), new Vector2(700f, 70f), bold: true);
+        text.ShadowColor = TextShadow;
+
+        var face = Box("JumpButton", hint.Transform, Sunset, 95f, raycast: true);
+        face.OutlineWidth = 4f;
+        face.OutlineColor = Cream;
+        face.RectTransform.Anchor(BottomRight, new Vector2(-90f, 340f), new Vector2(190f, 190f));
+        var jump = face.SceneObject.AddComponent<HoldButton>();
+        jump.TargetGraphic = face;
+        jump.InputButton = "Jump";
+        var caption = Label("Text", face.Transform, "JUMP", 44f, Cream, bold: true);
+        caption.ShadowColor = TextShadow;
+        caption.RectTransform.Stretch(10f, 6f, 10f, 6f);
+
+        hint.SceneObject.SetActive(false);
+        ui.swipeUpHint = hint.SceneObject;
+    }
+}

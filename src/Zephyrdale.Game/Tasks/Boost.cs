@@ -1,0 +1,61 @@
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Core.Wiring;
+
+namespace Zephyrdale.Game.Tasks;
+
+/// <summary>
+/// A boost pickup on a race track. The player's horse drops the game into slow motion and gets the
+/// action button: pressing it before the bar drains boosts the player's racer. A computer-driven
+/// racer that runs through it is boosted at once, and the pickup is spent for everyone.
+/// </summary>
+public sealed class Boost : SlowMotionPickup
+{
+    private ButtonEventsAssign? BTN;
+    private Racer? _rider;
+    private Action? _off;
+    private Action? _boost;
+
+    public override void SlowMoOff()
+    {
+        Spend();
+        if (BTN.IsAlive() && BTN.Button.IsAlive())
+        {
+            BTN.Button.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (SlowMoStart || Off)
+        {
+            return;
+        }
+
+        var hit = other.SceneObject;
+        if (hit.CompareTag("Player"))
+        {
+            DoSlowmotion();
+            BTN = GetComponent<ButtonEventsAssign>();
+            if (BTN is null)
+            {
+                return;
+            }
+
+            BTN.AssignEvents();
+            _rider = hit.GetComponentInParent<Racer>();
+            if (BTN.Button.IsAlive())
+            {
+                BTN.Button.OnClick.AddListener(_off ??= SlowMoOff);
+                BTN.Button.OnClick.AddListener(_boost ??= BoostRider);
+            }
+        }
+        else if (hit.CompareTag("Opponent"))
+        {
+            hit.GetComponent<Racer>()?.BoostRacer();
+            RemoveVolume();
+        }
+    }
+
+    private void BoostRider() => _rider?.BoostRacer();
+}
