@@ -10,7 +10,7 @@ namespace Zephyrdale.Game.Tasks;
 /// time: slow motion slows it and a pause halts it. Reaching zero stops it and invokes
 /// <see cref="TimeEndEvent"/>; <see cref="stopTimer"/> ends it without the event.
 /// </summary>
-public sealed class timerScript : Component
+public sealed class timerScript : Component, ISceneEventSource
 {
     public bool T;
     public float timeStart;
@@ -72,4 +72,7 @@ public sealed class timerScript : Component
 
         T = false;
     }
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.Delay, "countdown runs out", nameof(TimeEndEvent), TimeEndEvent, ArmedByCall: true));
 }
