@@ -30,7 +30,7 @@ public sealed class DialogueManager : InitManager
     /// <summary>The continue button; it takes presses only while a conversation runs.</summary>
     public Button? ContinueButton;
 
-    // Sentences kept apart from the text made for the box: a game's worth, or a cap if texts are made on the fly.
+    // The plain texts kept: a game's worth of sentences; past this (texts made on the fly) they are worked out afresh.
     private const int MaxKeptSentences = 512;
 
     private readonly Queue<Dialogue> AllDialogues = new();
