@@ -27,6 +27,18 @@ internal static class Program
             return 0;
         }
 
+        if (options.PrintLevel is int printed)
+        {
+            if (printed >= Content.Levels.LevelTable.Rows.Length)
+            {
+                Console.Error.WriteLine($"Zephyrdale: levels are numbered 0 to {Content.Levels.LevelTable.Rows.Length - 1}");
+                return 2;
+            }
+
+            Console.Out.Write(Content.Levels.LevelWiring.Print(printed));
+            return 0;
+        }
+
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("Zephyrdale needs a display, but neither DISPLAY nor WAYLAND_DISPLAY is set.");
@@ -96,6 +108,11 @@ internal static class Program
             return 2;
         }
 
+        if (options.Level is int level)
+        {
+            runtime.Preferences.SetInt(Zephyrdale.Game.Core.PrefKeys.Activity, level);
+        }
+
         Log.Info($"Zephyrdale starting: scene \"{scene}\", {(options.Headless ? "headless" : "window")}, data in {DataPaths.PersistentDataPath}");
         if (options.Headless)
         {
@@ -113,6 +130,11 @@ internal static class Program
             // Per frame: the input device reads the keyboard, mouse and gamepad before the step;
             // after the 3D pass the UI draws the canvases.
             host.Layers.Add(new InputLayer());
+            if (options.Autopilot)
+            {
+                host.Layers.Add(new AutopilotLayer());
+            }
+
             host.Layers.Add(new AudioLayer(audio));
             host.Layers.Add(ui);
             if (scene is RenderBenchScene.Name or RenderBenchBusyScene.Name)
@@ -145,9 +167,11 @@ internal static class Program
         try
         {
             runtime.Scenes.LoadNow(scene);
+            var pilot = options.Autopilot ? AutopilotLayer.NewPilot(runtime) : null;
             int frames = 0;
             while (!runtime.QuitRequested && (options.Frames is not int n || frames < n))
             {
+                pilot?.BeforeStep();
                 runtime.Step(frameTime);
                 frames++;
             }

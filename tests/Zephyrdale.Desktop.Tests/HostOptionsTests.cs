@@ -30,6 +30,8 @@ public class HostOptionsTests
         Assert.Equal(1f, HostOptions.Parse(["--render-scale", "full"], out _)!.RenderScale);
         Assert.Null(HostOptions.Parse([], out _)!.RenderScale);
         Assert.True(HostOptions.Parse(["--headless", "--frames", "5"], out _)!.Headless);
+        var levels = HostOptions.Parse(["--print-level", "0", "--level", "14", "--autopilot"], out _)!;
+        Assert.Equal((0, 14, true), (levels.PrintLevel, levels.Level, levels.Autopilot));
     }
 
     [Theory]
@@ -43,6 +45,7 @@ public class HostOptionsTests
     [InlineData("--data-dir needs a value", "--data-dir", "")]
     [InlineData("--screenshot needs a window; it cannot be combined with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("unknown option 'Showcase'", "Showcase")]
+    [InlineData("--print-level wants a whole number of at least 0, not '-1'", "--print-level", "-1")]
     [InlineData("--render-scale wants auto, full or a number from 0.25 to 1, not '2'", "--render-scale", "2")]
     [InlineData("--render-scale wants auto, full or a number from 0.25 to 1, not 'half'", "--render-scale", "half")]
     public void Mistakes_are_reported(string expected, params string[] args)

@@ -114,6 +114,25 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("headless run ended after 30 frames", game.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_levels_wiring_prints_and_the_autopilot_finishes_a_level_headless()
+    {
+        using (var print = DesktopProcess.Start(null, "--print-level", "7"))
+        {
+            Assert.Equal(0, print.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.StartsWith("Level 7 \"Before the Bell\"", print.Output, StringComparison.Ordinal);
+            Assert.Contains("Countdown:timerScript.StartTimer(70)", print.Output, StringComparison.Ordinal);
+            Assert.Contains("CheckPoints.EnterInCheckPoint(", print.Output, StringComparison.Ordinal);
+            Assert.Contains("⇒ the level is complete", print.Output, StringComparison.Ordinal);
+        }
+
+        string data = Path.Combine(_dir, "data");
+        using var game = DesktopProcess.Start(null, "--headless", "--scene", "GamePlay", "--level", "4", "--autopilot", "--frames", "1800", "--data-dir", data);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        string log = File.ReadAllText(Directory.GetFiles(data, "zephyrdale.log", SearchOption.AllDirectories).Single());
+        Assert.Contains("Level 5 Activity Completed", log, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public void A_click_on_the_showcase_button_and_F3_reach_the_game()
     {

@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
+using Zephyrdale.Content.Levels;
 using Zephyrdale.Content.Race;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Scenes;
+using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
@@ -17,50 +19,32 @@ namespace Zephyrdale.Content.Scenes;
 
 /// <summary>
 /// The level environment ("GamePlay"): the riding ground under a warm sky with the race track;
-/// the environment loader that adds the control scene; the fifteen levels side by side, each with
-/// its reward, start point, opening delay and opening camera shot; the barn gate that shakes the
-/// camera as the horse rides through; the scene helper and the end-of-level panels.
-/// A level's own chain of steps hangs on its <c>OnInit</c>; until those are built a level opens
-/// with its instruction and its opening shot, and is finished with the HUD's skip button.
+/// the environment loader that adds the control scene; the fifteen levels of the story side by
+/// side, each built from its row of <see cref="LevelTable"/> (reward, start, opening shot,
+/// instruction, and its chain of steps from Content/Levels); the barn gate that shakes the camera
+/// as the horse rides through; the scene helper and the end-of-level panels.
 /// </summary>
 public static class GamePlayScene
 {
     public const int Levels = 15;
 
-    /// <summary>What each level asks of the rider, shown when it opens.</summary>
-    public static readonly string[] Instructions =
-    [
-        "Ride over to the barn and say hello to Mira.",
-        "Follow the fence line and bring the stray foal home.",
-        "Race Willow round the paddock — three laps!",
-        "Jump the hay bales on the old track.",
-        "Carry the apples to the orchard gate.",
-        "Pick up the boosts and beat your best time.",
-        "Help the farmer drag the barrel to the pond.",
-        "Pass every checkpoint before the bell.",
-        "Pet the nervous colt until it calms down.",
-        "Race the twins from the hill farm.",
-        "Find the lost saddle by the rocks.",
-        "Jump the long hurdle line in slow motion.",
-        "Lead the herd back before sunset.",
-        "The valley cup: win the final race!",
-        "A free ride through the whole valley.",
-    ];
+    /// <summary>What level <paramref name="index"/> asks of the rider, shown when its opening shot ends.</summary>
+    public static string InstructionFor(int index) => LevelTable.Rows[index].Instruction;
 
     /// <summary>The scene object name of level <paramref name="index"/> (analytics names levels by it).</summary>
     public static string LevelName(int index) => "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Coins paid by level <paramref name="index"/>.</summary>
-    public static int CashFor(int index) => 100 + (index * 50);
+    public static int CashFor(int index) => LevelTable.Rows[index].Cash;
 
     /// <summary>Gems paid by level <paramref name="index"/>.</summary>
-    public static int GemsFor(int index) => 1 + (index / 3);
+    public static int GemsFor(int index) => LevelTable.Rows[index].Gems;
 
     /// <summary>Seconds the opening shot blends in, and again blends back to the orbit camera.</summary>
-    public const float OpeningBlend = 1.5f;
+    public const float OpeningBlend = LevelBuilder.ShotBlend;
 
     /// <summary>Seconds from the opening shot's start to its blend back (the blend in, then about 2.5 s of hold).</summary>
-    public const float OpeningHold = 4f;
+    public const float OpeningHold = LevelBuilder.OpeningHold;
 
     /// <summary>Force of the shake given by the barn gate.</summary>
     public const float GateShakeForce = 3f;
@@ -87,25 +71,28 @@ public static class GamePlayScene
         var helper = new SceneObject("Manager").AddComponent<Manager>();
         var levels = new SceneObject("Levels");
         var manager = levels.AddComponent<ActivityManager>();
+        var (countdown, hint) = LevelCanvas();
+        var trees = TreesOf(environment.Transform);
         var table = new ActivityData[Levels];
         for (int i = 0; i < Levels; i++)
         {
+            var row = LevelTable.Rows[i];
             var levelObject = new SceneObject(LevelName(i), levels.Transform);
             var activity = levelObject.AddComponent<Activity>();
-            activity.Cash = CashFor(i);
-            activity.Gems = GemsFor(i);
+            activity.Cash = row.Cash;
+            activity.Gems = row.Gems;
             activity.OnInitDelayTimer = 1f;
 
-            float a = i * (MathF.Tau / Levels);
-            var start = new SceneObject("Start", levelObject.Transform);
-            start.Transform.Position = RidingGround.OnGround(RidingGround.Start + new Vector3(MathF.Cos(a) * 4f, 0f, MathF.Sin(a) * 4f));
-            start.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            var start = new SceneObject("Start · " + row.Start.Name, levelObject.Transform);
+            start.Transform.Position = row.Start.Position;
+            start.Transform.Rotation = MathX.Euler(0f, row.Start.Heading, 0f);
             activity.PlayerInitPosition = start.Transform;
 
             // The level opens with its camera shot; the instruction shows as the rider gets control.
-            var shot = OpeningShot(levelObject.Transform, start.Transform);
-            activity.OnInit.Add(shot.Focus);
-            shot.On_VirtualCameraFocus_End.Add(helper.SetInstructions, Instructions[i]);
+            var builder = new LevelBuilder(activity, helper, countdown, hint) { Trees = trees };
+            builder.Opening(row.Start, row.View);
+            builder.Say(row.Instruction);
+            row.Build(builder);
             activity.OnComplete.Add(manager.NexActivityUnlock);
             table[i] = new ActivityData { LevelIndex = i, m_Activity = activity };
         }
@@ -114,32 +101,37 @@ public static class GamePlayScene
         LevelCompleteLayout.Build();
     }
 
-    /// <summary>
-    /// A level's opening shot: a camera raised behind and beside the start, looking past the horse
-    /// up the valley towards the barn. It takes control (and the HUD) away while it plays, then
-    /// blends back to the orbit camera behind the horse and hands control back.
-    /// </summary>
-    private static CameraFocus OpeningShot(Transform level, Transform start)
+    private static List<Vector3> TreesOf(Transform environment)
     {
-        var shot = new SceneObject("Opening Shot", level).AddComponent<CameraFocus>();
-        shot.FocusTimer = OpeningHold;
-        shot.BlendModeStart = new CameraBlend(BlendStyle.EaseInOut, OpeningBlend);
-        shot.BlendModeEnd = new CameraBlend(BlendStyle.EaseInOut, OpeningBlend);
+        var trees = new List<Vector3>();
+        if (environment.Find("Riding Ground/Trees") is { } group)
+        {
+            for (int i = 0; i < group.ChildCount; i++)
+            {
+                trees.Add(group.GetChild(i).Position);
+            }
+        }
 
-        var horse = start.Position;
-        var toBarn = RidingGround.BarnPosition - horse;
-        toBarn.Y = 0f;
-        toBarn = Vector3.Normalize(toBarn);
-        var side = Vector3.Cross(Vector3.UnitY, toBarn);
-        var camera = new SceneObject("Opening Camera", shot.Transform).AddComponent<VirtualCamera>();
-        camera.FieldOfView = 45f;
+        return trees;
+    }
 
-        // Only the shot raises its camera above the orbit camera.
-        camera.Priority = 0;
-        camera.Transform.Position = horse - (toBarn * 8f) + (side * 5f) + new Vector3(0f, 5f, 0f);
-        camera.Transform.Rotation = MathX.LookRotation(horse + (toBarn * 12f) + new Vector3(0f, 1f, 0f) - camera.Transform.Position, Vector3.UnitY);
-        shot.VirtualCameraFocus = camera;
-        return shot;
+    /// <summary>
+    /// The level's own screen lines: the seconds left of a clock, large at the top while it runs,
+    /// and a line of teaching at the bottom while a step wants it.
+    /// </summary>
+    private static (TextElement Countdown, LevelHint Hint) LevelCanvas()
+    {
+        var canvas = UiKit.Canvas("Level Canvas", sortOrder: 9);
+        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, new Vector2(0f, -100f), new Vector2(300f, 130f), bold: true);
+        countdown.ShadowColor = UiKit.TextShadow;
+        countdown.SceneObject.SetActive(false);
+        var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, 215f), new Vector2(900f, 120f), 30f, 0f);
+        UiKit.Label("Text", plate.Transform, string.Empty, 36f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(860f, 110f), bold: true);
+        plate.SceneObject.SetActive(false);
+        var hint = canvas.SceneObject.AddComponent<LevelHint>();
+        hint.Line = plate.SceneObject.GetComponentInChildren<TextElement>(includeInactive: true);
+        hint.Plate = plate.SceneObject;
+        return (countdown, hint);
     }
 
     /// <summary>

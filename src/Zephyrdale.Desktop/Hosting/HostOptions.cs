@@ -22,6 +22,9 @@ internal sealed class HostOptions
           --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --bench-skip N      leave the first N frames out of the figures (default 60)
+          --print-level N     print the wiring of level N (0 to 14) step by step, then quit
+          --autopilot         the levels play themselves through the player's inputs
+          --level N           play level N (0 to 14) when the game scene loads
           --help              show this text
         """;
 
@@ -56,6 +59,14 @@ internal sealed class HostOptions
     public bool TrivialShading { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The level whose wiring to print, when asked.</summary>
+    public int? PrintLevel { get; private set; }
+
+    public bool Autopilot { get; private set; }
+
+    /// <summary>The level stored as the one to play, when asked.</summary>
+    public int? Level { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and puts the reason in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -154,6 +165,25 @@ internal sealed class HostOptions
                     }
 
                     o.BenchSkip = skip;
+                    break;
+                case "--print-level":
+                    if (!TakeInt(args, ref i, a, 0, out var level, out error))
+                    {
+                        return null;
+                    }
+
+                    o.PrintLevel = level;
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, a, 0, out var playLevel, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Level = playLevel;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--help":
                 case "-h":

@@ -20,6 +20,16 @@ public sealed class SceneEvent
 
     public override string ToString() => string.Join("; ", Descriptions);
 
+    /// <summary>The entry at <paramref name="index"/> as data: its target, operation and argument.</summary>
+    public SceneEventEntry this[int index]
+    {
+        get
+        {
+            var e = _entries[index];
+            return new SceneEventEntry(e.Operation.Target, e.Operation.Method.Name, e.Argument, e.Kind != ArgumentKind.None, e.Description);
+        }
+    }
+
     public SceneEvent Add(Action operation) => Append(new Entry(operation, null, ArgumentKind.None, Describe(operation, null, ArgumentKind.None)));
 
     public SceneEvent Add(Action<bool> operation, bool argument) => Append(new Entry(operation, argument, ArgumentKind.Bool, Describe(operation, argument, ArgumentKind.Bool)));

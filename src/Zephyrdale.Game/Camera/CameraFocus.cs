@@ -14,7 +14,7 @@ namespace Zephyrdale.Game.Camera;
 /// and at the end, and blends back. The routine runs on this component, so deactivating its
 /// object stops a shot in progress; two <see cref="Focus"/> calls in a row run two shots side by side.
 /// </summary>
-public sealed class CameraFocus : Component
+public sealed class CameraFocus : Component, ISceneEventSource
 {
     /// <summary>Seconds between the start event and the switch to the end blend.</summary>
     public float FocusTimer = 5f;
@@ -167,5 +167,11 @@ public sealed class CameraFocus : Component
     {
         var player = GameManager.Instance?.Player;
         return player.IsAlive() ? player.Transform : null;
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "camera shot starts", "On_VirtualCameraFocus_Start", On_VirtualCameraFocus_Start, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, FormattableString.Invariant($"camera shot ends ({FocusTimer:0.##} s)"), "On_VirtualCameraFocus_End", On_VirtualCameraFocus_End, ArmedByCall: true));
     }
 }

@@ -1,4 +1,5 @@
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Events;
 using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 
@@ -10,7 +11,7 @@ namespace Zephyrdale.Game.Camera;
 /// conversation's camera switched off until needed) runs at its first update, or at the first
 /// trigger if that comes sooner, and only once.
 /// </summary>
-public sealed class DialogueTrigger : Component
+public sealed class DialogueTrigger : Component, ISceneEventSource
 {
     /// <summary>The speaker is the player's character.</summary>
     public bool isPlayer;
@@ -51,6 +52,23 @@ public sealed class DialogueTrigger : Component
         if (dialogues.Focus.IsAlive())
         {
             dialogues.Focus.SceneObject.SetActive(false);
+        }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        var lines = dialogues.dialogue;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].TriggerEvents is { } said)
+            {
+                into.Add(new EventSourceEntry(TriggerKind.TaskEvent, FormattableString.Invariant($"sentence {i + 1} starts"), "TriggerEvents", said, ArmedByCall: true));
+            }
+        }
+
+        if (dialogues.DialogueEndEvent is { } end)
+        {
+            into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "conversation ends", "DialogueEndEvent", end, ArmedByCall: true));
         }
     }
 }

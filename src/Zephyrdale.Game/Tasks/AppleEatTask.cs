@@ -16,7 +16,7 @@ namespace Zephyrdale.Game.Tasks;
 /// makes the horse kick the trunk with its back legs, shakes the camera half a second later (and
 /// drops apples), and adds a third of the meter's force to the progress bar. Full bar, task done.
 /// </summary>
-public sealed class AppleEatTask : Component
+public sealed class AppleEatTask : Component, ISceneEventSource
 {
     public float ValueUpDownSpeed;
     public float FillSliderSpeed;
@@ -147,5 +147,11 @@ public sealed class AppleEatTask : Component
 
             BtnPress = true;
         }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "kicking starts", nameof(TaskStart), TaskStart, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the apples are all shaken down", nameof(TaskComplete), TaskComplete, ArmedByCall: true));
     }
 }

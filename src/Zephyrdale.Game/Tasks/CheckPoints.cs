@@ -10,7 +10,7 @@ namespace Zephyrdale.Game.Tasks;
 /// Entries that come after the last, or a second entry in the same physics step (several of
 /// the horse's colliders crossing a gate together), count for nothing.
 /// </summary>
-public sealed class CheckPoints : Component
+public sealed class CheckPoints : Component, ISceneEventSource
 {
     public bool StartTaskOnEnable = true;
     public AudioSource? Audiosource;
@@ -90,5 +90,11 @@ public sealed class CheckPoints : Component
         {
             EnterInCheckPoint();
         }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "a checkpoint is reached", nameof(EnterInSingleCheckPoint), EnterInSingleCheckPoint));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "all checkpoints reached", nameof(AllCheckPointsReached), AllCheckPointsReached));
     }
 }

@@ -11,7 +11,7 @@ namespace Zephyrdale.Game.Tasks;
 /// the button); releasing only pauses it. When the bar is full <see cref="SliderAmmountFull"/> is
 /// invoked, once, and the farmer steps back to his idle.
 /// </summary>
-public sealed class PetHorse : Component
+public sealed class PetHorse : Component, ISceneEventSource
 {
     public Slider? slider;
     public float FillSpeed;
@@ -64,5 +64,11 @@ public sealed class PetHorse : Component
     {
         IsAmmountFilling = false;
         FarmerAnimator?.CrossFadeInFixedTime("Idle", 0f);
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "petting starts", nameof(StartTask), StartTask, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the calm bar is full", nameof(SliderAmmountFull), SliderAmmountFull, ArmedByCall: true));
     }
 }

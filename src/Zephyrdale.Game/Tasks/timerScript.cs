@@ -10,7 +10,7 @@ namespace Zephyrdale.Game.Tasks;
 /// time: slow motion slows it and a pause halts it. Reaching zero stops it and invokes
 /// <see cref="TimeEndEvent"/>; <see cref="stopTimer"/> ends it without the event.
 /// </summary>
-public sealed class timerScript : Component
+public sealed class timerScript : Component, ISceneEventSource
 {
     public bool T;
     public float timeStart;
@@ -30,7 +30,13 @@ public sealed class timerScript : Component
         textBox?.SetActive(true);
         T = true;
         timeStart = time;
-        _shownSeconds = int.MinValue;
+
+        // Written now: the box would otherwise show the last run's "00 : 00" for its first frame.
+        _shownSeconds = (int)MathF.Floor(time);
+        if (_text is not null)
+        {
+            _text.Text = TimeText(time);
+        }
     }
 
     protected override void Update()
@@ -66,4 +72,7 @@ public sealed class timerScript : Component
 
         T = false;
     }
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.Delay, "countdown runs out", nameof(TimeEndEvent), TimeEndEvent, ArmedByCall: true));
 }

@@ -57,12 +57,12 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.Equal(i == stored, manager.Activity[i].m_Activity!.SceneObject.ActiveSelf);
         }
 
-        // The instruction waits for the opening shot to hand control back.
+        // The instruction (with the first step's own words after it) waits for the opening shot to hand control back.
         var text = Game.Frontend.UIManager.Instance!.InstructionText!;
         _host.StepSeconds(1.1f);
-        Assert.NotEqual(GamePlayScene.Instructions[stored], text.Text);
+        Assert.NotEqual(GamePlayScene.InstructionFor(stored), text.Text);
         _host.StepSeconds(GamePlayScene.OpeningHold + 0.2f);
-        Assert.Equal(GamePlayScene.Instructions[stored], text.Text);
+        Assert.StartsWith(GamePlayScene.InstructionFor(stored), text.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class AnimationEvents
 /// Turns the named events of a character's actions into chains: the first record whose name is
 /// exactly the event's fires; later records of the same name never do.
 /// </summary>
-public class AnimationEventTriggers : Component
+public class AnimationEventTriggers : Component, ISceneEventSource
 {
     public AnimationEvents[] AnimationCallBacks = [];
 
@@ -35,6 +35,15 @@ public class AnimationEventTriggers : Component
                 record.OnEventCallBack?.Invoke();
                 return;
             }
+        }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        var records = AnimationCallBacks;
+        for (int i = 0; i < records.Length; i++)
+        {
+            into.Add(new EventSourceEntry(TriggerKind.AnimationEvent, $"animation event \"{records[i].EventCallBack}\"", "OnEventCallBack", records[i].OnEventCallBack));
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Zephyrdale.Game.Core.Wiring;
 /// <see cref="OnButtonClick"/> and the held conditional chain once, then hides the button again.
 /// A later claim by another component takes the shared button over.
 /// </summary>
-public class ButtonEventsAssign : Component
+public class ButtonEventsAssign : Component, ISceneEventSource
 {
     /// <summary>The claimed button; when unset the HUD's action button is taken and kept here.</summary>
     public Button? Button;
@@ -72,4 +72,7 @@ public class ButtonEventsAssign : Component
     public void AddConditionalEvent(ConditionalTriggerEvents events) => ConditionalEvents = events;
 
     public void RemoveConditionalEvent() => ConditionalEvents = null;
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.Button, "claimed action button pressed", "OnButtonClick", OnButtonClick, ArmedByCall: true));
 }

@@ -11,7 +11,7 @@ namespace Zephyrdale.Game.Core.Wiring;
 /// Fires <see cref="Events"/> after a delay asked for by a chain; with a <see cref="TimerText"/>
 /// the remaining whole seconds count down on screen meanwhile. Every request runs on its own.
 /// </summary>
-public class DelayTriggerEvent : Component
+public class DelayTriggerEvent : Component, ISceneEventSource
 {
     public SceneEvent Events = new();
 
@@ -81,4 +81,7 @@ public class DelayTriggerEvent : Component
 
         return texts;
     }
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.Delay, "delay asked for runs out", "Events", Events, ArmedByCall: true));
 }

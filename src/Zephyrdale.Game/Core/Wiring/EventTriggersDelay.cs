@@ -10,7 +10,7 @@ namespace Zephyrdale.Game.Core.Wiring;
 /// fires <see cref="OnEnableEvent"/>. Switching the object off on the way drops the firing; the
 /// next switch-on waits the full delay again.
 /// </summary>
-public class EventTriggersDelay : Component
+public class EventTriggersDelay : Component, ISceneEventSource
 {
     public float EnableDelay;
     public SceneEvent OnEnableEvent = new();
@@ -22,4 +22,7 @@ public class EventTriggersDelay : Component
         yield return new WaitSeconds(EnableDelay);
         OnEnableEvent?.Invoke();
     }
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.Delay, FormattableString.Invariant($"{EnableDelay:0.##} s after switched on"), "OnEnableEvent", OnEnableEvent));
 }

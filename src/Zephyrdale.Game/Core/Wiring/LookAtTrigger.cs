@@ -10,7 +10,7 @@ namespace Zephyrdale.Game.Core.Wiring;
 /// vertical axis only), then fires its entering chain; leaving fires the leaving chain. With an
 /// empty entering chain nobody turns.
 /// </summary>
-public class LookAtTrigger : Component
+public class LookAtTrigger : Component, ISceneEventSource
 {
     public string[] TriggerTags = TagList.PlayerOnly();
     public Transform[] Looker = [];
@@ -81,5 +81,11 @@ public class LookAtTrigger : Component
         target = target.LengthSquared() > 1e-12f ? Quaternion.Normalize(target) : Quaternion.Identity;
         float k = MathX.Clamp01(Time.DeltaTime * 100f);
         looker.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, target, k));
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.VolumeEnter, "rider enters look-at volume", "OnTriggerEnterEvent", OnTriggerEnterEvent));
+        into.Add(new EventSourceEntry(TriggerKind.VolumeExit, "rider leaves look-at volume", "OnTriggerExitEvent", OnTriggerExitEvent));
     }
 }

@@ -8,7 +8,7 @@ namespace Zephyrdale.Game.Core.Wiring;
 /// A volume that carries what rides into it: a collider with a listed tag becomes a child of this
 /// object (keeping its world pose) while inside and returns to the scene root when it leaves.
 /// </summary>
-public class MakeChildEvent : Component
+public class MakeChildEvent : Component, ISceneEventSource
 {
     public string[] TriggerTags = TagList.PlayerOnly();
     public SceneEvent OnTriggerEnterEvent = new();
@@ -51,4 +51,10 @@ public class MakeChildEvent : Component
     }
 
     public bool CheckTags(Collider other, string tag) => TagList.Matches(other, tag);
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.VolumeEnter, "rider enters carrying volume", "OnTriggerEnterEvent", OnTriggerEnterEvent));
+        into.Add(new EventSourceEntry(TriggerKind.VolumeExit, "rider leaves carrying volume", "OnTriggerExitEvent", OnTriggerExitEvent));
+    }
 }

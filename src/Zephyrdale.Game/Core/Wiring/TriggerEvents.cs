@@ -10,7 +10,7 @@ namespace Zephyrdale.Game.Core.Wiring;
 /// hides the action button this object claimed. Every listed tag is tested: a tag listed twice
 /// fires twice.
 /// </summary>
-public class TriggerEvents : Component
+public class TriggerEvents : Component, ISceneEventSource
 {
     public string[] TriggerTags = TagList.PlayerOnly();
     public SceneEvent OnTriggerEnterEvent = new();
@@ -84,4 +84,10 @@ public class TriggerEvents : Component
     public void RemoveOnEnterConditionalEvent() => OnEnterConditionalEvents = null;
 
     public void RemoveOnExitConditionalEvent() => OnExitConditionalEvents = null;
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.VolumeEnter, "rider enters volume", "OnTriggerEnterEvent", OnTriggerEnterEvent));
+        into.Add(new EventSourceEntry(TriggerKind.VolumeExit, "rider leaves volume", "OnTriggerExitEvent", OnTriggerExitEvent));
+    }
 }

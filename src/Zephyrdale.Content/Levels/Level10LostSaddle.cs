@@ -1,0 +1,24 @@
+using Zephyrdale.Content.Characters;
+
+namespace Zephyrdale.Content.Levels;
+
+/// <summary>
+/// Pip borrowed Grandpa Tom's best saddle and left it at the ford; it must be back before he notices.
+/// The way home shown on request (route). Later: a cutscene of Old Tom in the barn yard, a conversation with Pip.
+/// </summary>
+internal static class Level10LostSaddle
+{
+    public const string Instruction = "Pip looks worried at Alder Bend.";
+    public const string Help = "Hear Pip out, fetch Old Tom's saddle from the ford and bring it to the barn yard.";
+
+    public static void Build(LevelBuilder level)
+    {
+        level.Meet(Cast.Child, Places.AlderBend, "I borrowed Grandpa's best saddle... and left it at the ford!");
+        level.Overlook(Places.Ford);
+        level.Press("Pick up the saddle", Places.Ford, "Press Action to pick up the saddle.", PressProp.Saddle);
+        level.Say("Get it back to the barn yard before Old Tom notices. Press Q (\"Show the way\") for the route.");
+        level.RouteTo("the barn yard", Places.BarnYard);
+        level.Say("Old Tom: Is that my saddle? ...Never mind, Pip. Thank you, rider.");
+        level.Complete();
+    }
+}

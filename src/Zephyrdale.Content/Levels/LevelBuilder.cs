@@ -1,0 +1,367 @@
+using System.Globalization;
+using System.Numerics;
+using Zephyrdale.Content.Art.People;
+using Zephyrdale.Content.Characters;
+using Zephyrdale.Content.Environment;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Engine.Events;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Camera;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Core.Wiring;
+using Zephyrdale.Game.Economy;
+
+namespace Zephyrdale.Content.Levels;
+
+/// <summary>
+/// A step of a level: an inactive object under the activity, switched on when the step before it
+/// ends; <see cref="Done"/> is the event that ends it, <see cref="Lost"/> the one that loses the level.
+/// </summary>
+public sealed record Step(SceneObject Root, SceneEvent Done, SceneEvent? Lost = null);
+
+/// <summary>
+/// Builds a level's chain as its story reads: each call adds one step after the last, so that the
+/// end of one step switches the next on (and the finished one off), and <see cref="Complete"/>
+/// ends the chain in the activity's completion. It binds only to objects of "GamePlay" (the
+/// control scene's managers do not exist while a level is built) and keeps nothing the game reads:
+/// the wiring in the scene is the level.
+/// A new kind of step (a conversation, a route, a race) is one method: it makes the step's objects
+/// under <see cref="NewStep"/>'s root with the component whose event ends it, and returns
+/// <c>Then(new Step(root, itsEndEvent, itsLossEvent))</c>; that component lists its events
+/// (<see cref="ISceneEventSource"/>) so the printer, the dead-end test and the autopilot see it.
+/// </summary>
+public sealed partial class LevelBuilder
+{
+    /// <summary>Seconds a camera shot blends in, and again back to the orbit camera.</summary>
+    public const float ShotBlend = 1.5f;
+
+    private readonly Activity _activity;
+    private readonly Manager _helper;
+    private readonly TextElement _countdown;
+    private readonly LevelHint _hint;
+    private bool _hinted;
+    private SceneEvent _tail;
+    private Step? _current;
+    private int _steps;
+    private string? _said;
+
+    public LevelBuilder(Activity activity, Manager helper, TextElement countdown, LevelHint hint)
+    {
+        _hint = hint ?? throw new ArgumentNullException(nameof(hint));
+        _activity = activity ?? throw new ArgumentNullException(nameof(activity));
+        _helper = helper ?? throw new ArgumentNullException(nameof(helper));
+        _countdown = countdown ?? throw new ArgumentNullException(nameof(countdown));
+        _tail = activity.OnInit;
+    }
+
+    public Activity Activity => _activity;
+
+    /// <summary>
+    /// Adds <paramref name="step"/> after the last one; <paramref name="begin"/> binds what else the
+    /// step needs as it is switched on (a shot's start, a clock's start) to the same event.
+    /// </summary>
+    public Step Then(Step step, Action<SceneEvent>? begin = null)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        FlushSay();
+        _tail.Add(step.Root.SetActive, true);
+        begin?.Invoke(_tail);
+
+        if (_current is not null)
+        {
+            _tail.Add(_current.Root.SetActive, false);
+        }
+
+        // Losing switches the step off first, so nothing in it can still complete the level.
+        if (step.Lost is not null)
+        {
+            step.Lost.Add(step.Root.SetActive, false);
+            step.Lost.Add(_activity.Activityfail, 1f);
+        }
+
+        _tail = step.Done;
+        _current = step;
+        return step;
+    }
+
+    /// <summary>Ends the chain: the last step's end completes the level after <paramref name="delay"/> seconds.</summary>
+    public void Complete(float delay = 1f)
+    {
+        FlushSay();
+        if (_hinted)
+        {
+            _tail.Add(_hint.Hide);
+        }
+
+        if (_current is not null)
+        {
+            _tail.Add(_current.Root.SetActive, false);
+        }
+
+        _tail.Add(_activity.ActivityComplete, delay);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="text"/> in the instruction popup as the last step ends (at the opening,
+    /// as the level starts); several lines said together show as one.
+    /// </summary>
+    public void Say(string text) => _said = _said is null ? text : _said + " " + text;
+
+    /// <summary>Shows <paramref name="text"/> at the bottom of the screen from the end of the last step until the next teaching line or the level's end.</summary>
+    public void Teach(string text)
+    {
+        _tail.Add(_hint.Show, text);
+        _hinted = true;
+    }
+
+    private void FlushSay()
+    {
+        if (_said is not null)
+        {
+            _tail.Add(_helper.SetInstructions, _said);
+            _said = null;
+        }
+    }
+
+    /// <summary>
+    /// A camera shot from <paramref name="from"/> (a point above the ground) towards <paramref name="at"/>:
+    /// control and the HUD are withdrawn while it holds for <paramref name="hold"/> seconds, then it blends back.
+    /// </summary>
+    public Step Shot(string what, Vector3 from, Vector3 at, float hold = 3f)
+    {
+        var root = NewStep("Shot " + what);
+        var shot = root.AddComponent<CameraFocus>();
+        shot.FocusTimer = hold;
+        shot.BlendModeStart = new CameraBlend(BlendStyle.EaseInOut, ShotBlend);
+        shot.BlendModeEnd = new CameraBlend(BlendStyle.EaseInOut, ShotBlend);
+        var camera = new SceneObject("Shot Camera", root.Transform).AddComponent<VirtualCamera>();
+        camera.FieldOfView = 45f;
+        camera.Priority = 0;
+        camera.Transform.Position = from;
+        camera.Transform.Rotation = MathX.LookRotation(at - from, Vector3.UnitY);
+        camera.SceneObject.SetActive(false);
+        shot.VirtualCameraFocus = camera;
+        return Then(new Step(root, shot.On_VirtualCameraFocus_End), e => e.Add(shot.Focus));
+    }
+
+    /// <summary>Seconds from an opening shot's start to its blend back (the blend in, then about 2.5 s of hold).</summary>
+    public const float OpeningHold = 4f;
+
+    /// <summary>
+    /// The level's opening shot: a camera raised behind and beside the start, looking past the
+    /// horse towards <paramref name="towards"/>, holding control while it plays.
+    /// </summary>
+    public Step Opening(Place start, Place towards)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(towards);
+        var horse = start.Position;
+        var ahead = towards.Position - horse;
+        ahead.Y = 0f;
+        ahead = MathX.NormalizeSafe(ahead);
+        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        var at = horse + (ahead * 12f) + new Vector3(0f, 1f, 0f);
+
+        // Over the right shoulder, else the left, else from higher and further back.
+        var from = horse - (ahead * 8f) + (side * 5f) + new Vector3(0f, 5f, 0f);
+        if (!ClearView(from, at))
+        {
+            var left = horse - (ahead * 8f) - (side * 5f) + new Vector3(0f, 5f, 0f);
+            from = ClearView(left, at) ? left : horse - (ahead * 11f) + new Vector3(0f, 8f, 0f);
+        }
+
+        return Shot("Opening", from, at, OpeningHold);
+    }
+
+    /// <summary>
+    /// Where the trees of the valley stand (trunks on the ground), so that shots are not taken
+    /// from inside a crown or through one; the scene sets it before the levels are built.
+    /// </summary>
+    public IReadOnlyList<Vector3> Trees { get; init; } = [];
+
+    /// <summary>
+    /// A shot of <paramref name="place"/> from a raised point beside it, <paramref name="distance"/>
+    /// metres off, from the first side with a clear view; a pennant marks the place during the shot.
+    /// </summary>
+    public Step Overlook(Place place, float distance = 14f, float hold = 3f)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        var target = place.Position + new Vector3(0f, 1.5f, 0f);
+        var from = target;
+        for (int i = 0; i < 12; i++)
+        {
+            float yaw = (place.Heading + 200f + (i * 30f)) * MathX.Deg2Rad;
+            from = place.Position + new Vector3(MathF.Sin(yaw) * distance, distance * 0.45f, MathF.Cos(yaw) * distance);
+            if (ClearView(from, target))
+            {
+                break;
+            }
+        }
+
+        var step = Shot(place.Name, from, target, hold);
+        var mark = new SceneObject("Mark", step.Root.Transform);
+        mark.Transform.Position = place.Position;
+        LevelProps.Marker(mark.Transform);
+        return step;
+    }
+
+    // No trunk within 3 m of the line of sight (on the ground plane), none within 5 m of the camera.
+    private bool ClearView(Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var ab = new Vector2(to.X, to.Z) - a;
+        for (int i = 0; i < Trees.Count; i++)
+        {
+            var p = new Vector2(Trees[i].X, Trees[i].Z);
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-4f), 0f, 1f);
+            if (Vector2.Distance(p, a + (ab * t)) < 3f || Vector2.Distance(p, a) < 5f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A ride to <paramref name="place"/>: a pennant marks it; riding into its volume ends the step.</summary>
+    public Step RideTo(string what, Place place, float radius = 3.5f)
+    {
+        var root = NewStep("Ride to " + what, place);
+        LevelProps.Marker(root.Transform);
+        var volume = Volume(root.Transform, radius, 0f, 4f);
+        var enter = volume.AddComponent<TriggerEvents>();
+        return Then(new Step(root, enter.OnTriggerEnterEvent));
+    }
+
+    /// <summary>
+    /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
+    /// the rider riding up (a look-at volume), and their line shows in the instruction popup.
+    /// </summary>
+    public Step Meet(PersonLook who, Place place, string line)
+    {
+        ArgumentNullException.ThrowIfNull(who);
+        var root = NewStep("Meet " + who.Name, place);
+        LevelProps.Marker(root.Transform);
+        var person = Person(who, root, place);
+        var volume = Volume(root.Transform, 4.5f, 0f, 4f);
+        var look = volume.AddComponent<LookAtTrigger>();
+        look.Looker = [person.Root.Transform];
+        var step = Then(new Step(root, look.OnTriggerEnterEvent));
+        Say($"{who.Name}: {line}");
+        return step;
+    }
+
+    // The person of a meeting, beside the pennant, facing back along the way the rider comes.
+    private static PersonRig Person(PersonLook who, SceneObject step, Place place)
+    {
+        var at = place.Position + new Vector3(1.8f, 0f, 1.2f);
+        var rig = Cast.Spawn(who, RidingGround.OnGround(at), place.Heading + 180f, step.Transform, who.Name);
+        return rig;
+    }
+
+    /// <summary>
+    /// Something to do at <paramref name="place"/>: riding into its volume claims the HUD's action
+    /// button and shows <paramref name="prompt"/>; the press ends the step. Riding out lets the button go.
+    /// </summary>
+    public Step Press(string what, Place place, string prompt, PressProp prop = PressProp.Sack)
+    {
+        var root = NewStep(what, place);
+        LevelProps.Marker(root.Transform);
+        LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));
+
+        var volume = Volume(root.Transform, 4f, 0f, 4f);
+        var claim = volume.AddComponent<ButtonEventsAssign>();
+        var enter = volume.AddComponent<TriggerEvents>();
+        enter.OnTriggerEnterEvent.Add(claim.AssignEvents);
+        enter.OnTriggerEnterEvent.Add(_helper.SetInstructions, prompt);
+        return Then(new Step(root, claim.OnButtonClick));
+    }
+
+    /// <summary>A pause of <paramref name="seconds"/> before the next step.</summary>
+    public Step Wait(float seconds)
+    {
+        var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Wait {seconds:0.#} s"));
+        var delay = root.AddComponent<EventTriggersDelay>();
+        delay.EnableDelay = seconds;
+        return Then(new Step(root, delay.OnEnableEvent));
+    }
+
+    /// <summary>
+    /// A fallen log across the way at <paramref name="place"/>, lying across its heading: the volume
+    /// above it is out of reach of a horse on the ground, so only a jump over the log ends the step.
+    /// </summary>
+    public Step JumpOver(string what, Place place)
+    {
+        var root = NewStep("Jump " + what, place);
+        root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
+        LevelProps.FallenLog(root.Transform);
+
+        // The horse's body stands up to about 1.7 m above the highest ground under the volume; a
+        // jump lifts it two metres and more.
+        var size = new Vector3(5.5f, 2.5f, 3f);
+        float highest = float.NegativeInfinity;
+        for (float x = -0.5f; x <= 0.5f; x += 0.125f)
+        {
+            for (float z = -0.5f; z <= 0.5f; z += 0.125f)
+            {
+                var p = root.Transform.TransformPoint(new Vector3(x * size.X, 0f, z * size.Z));
+                highest = MathF.Max(highest, RidingGround.HeightAt(p.X, p.Z));
+            }
+        }
+
+        var volume = new SceneObject("Volume", root.Transform) { Layer = Physics.IgnoreRaycastLayer };
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, highest - place.Position.Y + JumpVolumeBottom + (size.Y / 2f), 0f);
+        box.Size = size;
+        var enter = volume.AddComponent<TriggerEvents>();
+        return Then(new Step(root, enter.OnTriggerEnterEvent));
+    }
+
+    /// <summary>Height above the ground of the bottom of a jump's volume.</summary>
+    public const float JumpVolumeBottom = 2.1f;
+
+    /// <summary>
+    /// A ride to <paramref name="place"/> against the clock: the seconds left count down on screen,
+    /// and the level is lost if they run out first.
+    /// </summary>
+    public Step RideBefore(string what, Place place, float seconds)
+    {
+        var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Ride to {what} within {seconds:0} s"), place);
+        LevelProps.Marker(root.Transform);
+        var volume = Volume(root.Transform, 3.5f, 0f, 4f);
+        var enter = volume.AddComponent<TriggerEvents>();
+        var clock = new SceneObject("Countdown", root.Transform).AddComponent<DelayTriggerEvent>();
+        clock.TimerText = _countdown;
+
+        // Arriving stops the clock with its step; its figure goes too.
+        enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
+        return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
+    }
+
+    /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
+    public SceneObject NewStep(string what, Place? place = null)
+    {
+        _steps++;
+        var root = new SceneObject($"Step {_steps} · {what}", _activity.Transform);
+        if (place is not null)
+        {
+            root.Transform.Position = place.Position;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    internal static SceneObject Volume(Transform parent, float radius, float bottom, float height)
+    {
+        var volume = new SceneObject("Volume", parent) { Layer = Physics.IgnoreRaycastLayer };
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, bottom + (height * 0.5f), 0f);
+        box.Size = new Vector3(radius * 2f, height, radius * 2f);
+        return volume;
+    }
+}

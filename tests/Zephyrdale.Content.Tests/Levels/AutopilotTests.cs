@@ -1,0 +1,230 @@
+using System.Numerics;
+using Zephyrdale.Content.Levels;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Hosting;
+using Zephyrdale.Engine.Physics;
+using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Core;
+using Zephyrdale.Game.Core.Levels;
+using Zephyrdale.Game.Economy;
+using Xunit.Abstractions;
+
+namespace Zephyrdale.Content.Tests.Levels;
+
+/// <summary>The fifteen levels in the real "GamePlay" and "Controller", played headless by the autopilot through the player's inputs.</summary>
+public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
+{
+    private const float FrameTime = 1f / 30f;
+    private readonly HeadlessHost _host = NewHost();
+
+    private static HeadlessHost NewHost()
+    {
+        Physics.ResetSettings();
+        var host = new HeadlessHost(FrameTime);
+        host.Input.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(host.Runtime);
+        return host;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LevelTable.Rows.Length; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_autopilot_finishes_each_level_through_the_players_inputs_and_the_level_pays_once(int index)
+    {
+        var row = LevelTable.Rows[index];
+        Prefs.SetInt(PrefKeys.Activity, index);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        int maxFrames = (int)(4f * 60f / FrameTime);
+        int frames = 0;
+        LevelNode? last = null;
+        while (!Completed() && frames < maxFrames)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            frames++;
+            if (pilot.Playing != last && pilot.Playing is { } now)
+            {
+                output.WriteLine($"{frames * FrameTime,6:0.0} s  #{now.Index} {pilot.Graph!.Describe(now)}");
+                last = now;
+            }
+        }
+
+        Assert.True(Completed(), $"level {index} not finished after {frames * FrameTime:0} s; last step played: {(last is null ? "none" : pilot.Graph!.Describe(last))}; steps on: {LiveSteps(pilot)}; horse at {pilot.Horse?.Position}");
+        output.WriteLine($"level {index} finished after {frames * FrameTime:0.0} s of game time");
+        Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+
+        // The panel holds; nothing pays again.
+        for (int i = 0; i < (int)(3f / FrameTime); i++)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+        }
+
+        Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    [Fact]
+    public void The_first_level_teaches_moving_looking_galloping_jumping_the_action_button_and_a_conversation_on_screen_in_the_order_they_are_needed()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 0);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        var taught = new List<string>();
+        int frames = 0;
+        while (!Completed() && frames < (int)(5f * 60f / FrameTime))
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            frames++;
+            if (SceneObject.Find("Level Hint") is { ActiveInHierarchy: true } plate && plate.GetComponentInChildren<TextElement>()!.Text is { } line && (taught.Count == 0 || taught[^1] != line))
+            {
+                taught.Add(line);
+            }
+        }
+
+        Assert.True(Completed(), "the first level is not finished within five minutes");
+        Assert.Collection(
+            taught,
+            t => Assert.StartsWith("Move: W A S D", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Look round: drag with the right mouse button", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Gallop: press Left Shift", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Jump: ride at the fallen log and press Space", t, StringComparison.Ordinal),
+            t => Assert.Contains("press E, Enter or the Action button", t, StringComparison.Ordinal),
+            t => Assert.Contains("Press E (or Continue) as each line is read", t, StringComparison.Ordinal));
+        Assert.Null(SceneObject.Find("Level Hint"));
+    }
+
+    [Fact]
+    public void Riding_a_winding_level_the_autopilot_keeps_the_camera_behind_the_horse_with_the_look_axis()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 14);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        float total = 0f;
+        int samples = 0;
+        for (int i = 0; i < (int)(30f / FrameTime); i++)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            if (pilot.Playing is not null && pilot.Horse is { } horse && pilot.Controls?.CameraTransform is { } camera)
+            {
+                var f = Vector2.Normalize(new Vector2(camera.Forward.X, camera.Forward.Z));
+                var h = Vector2.Normalize(new Vector2(horse.Forward.X, horse.Forward.Z));
+                total += MathF.Acos(Math.Clamp(Vector2.Dot(f, h), -1f, 1f)) * MathX.Rad2Deg;
+                samples++;
+            }
+        }
+
+        Assert.True(samples > 300, $"only {samples} frames of riding");
+        Assert.InRange(total / samples, 0f, 30f);
+    }
+
+    [Fact]
+    public void On_a_ride_with_the_way_to_be_shown_the_autopilot_asks_for_the_route_and_it_is_drawn_to_the_pennant()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 1);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        bool drawn = false;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            if (Zephyrdale.Game.Tasks.PathManager.Instance is { GuideRunning: true } paths && paths.Corners.Count > 1)
+            {
+                var end = paths.Corners[^1];
+                drawn |= Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(Places.BarnDoor.X, Places.BarnDoor.Z)) < 2f;
+            }
+
+            return Completed();
+        }, (int)(4f * 60f / FrameTime), "the level's end");
+        Assert.True(drawn, "no route to the barn door was drawn");
+    }
+
+    [Fact]
+    public void At_the_end_of_a_level_the_autopilot_taps_through_the_panels_into_the_next_level()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 4);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        pilot.PanelButtons.AddRange(["CloseButton", "NextButton", "ClaimButton", "ContinueButton", "BonusSkipButton"]);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return ActivityManager.Instance?.currentActivity is { } a && a.Name == "Level 6" && a.SceneObject.ActiveSelf;
+        }, (int)(4f * 60f / FrameTime), "the next level");
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(LevelTable.Rows[4].Cash, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    /// <summary>The levels with a clock that can run out.</summary>
+    public static readonly int[] Losable = [3, 7, 9, 12, 13];
+
+    public static TheoryData<int> LosableLevels() => new(Losable);
+
+    [Theory]
+    [MemberData(nameof(LosableLevels))]
+    public void Left_alone_at_its_clock_a_level_is_lost_and_trying_again_replays_it_to_the_end(int index)
+    {
+        // The autopilot rides up to the step whose clock can run out, then does nothing.
+        Prefs.SetInt(PrefKeys.Activity, index);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => ActivityManager.Instance?.currentActivity is not null, 120, "the level starts");
+        var first = ActivityManager.Instance!.currentActivity!;
+        Assert.True(LevelGraph.Walk(first).CanFail);
+
+        var idle = new Autopilot(_host.Input) { IdleWhereLosable = true };
+        var failed = () => SceneObject.Find("MissionFailedPanel") is { ActiveInHierarchy: true };
+        _host.StepUntil(() =>
+        {
+            idle.BeforeStep();
+            return failed();
+        }, (int)(3f * 60f / FrameTime), "the level is lost");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
+        Assert.False(Completed());
+
+        // The lost step is gone: riding on to its place afterwards cannot complete the level too.
+        Assert.DoesNotContain(first.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Core.Wiring.DelayTriggerEvent>(), d => d.SceneObject.ActiveInHierarchy);
+
+        UiTestDriver.Click(_host, "RetryButton");
+        _host.StepUntil(() => ActivityManager.Instance?.currentActivity is { } a && a != first && a.SceneObject.ActiveSelf, 300, "the level again");
+        Assert.Equal(first.Name, ActivityManager.Instance!.currentActivity!.Name);
+        Assert.False(failed());
+
+        var pilot = new Autopilot(_host.Input);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return Completed();
+        }, (int)(4f * 60f / FrameTime), "the replayed level is finished");
+        Assert.Equal(LevelTable.Rows[index].Cash, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    private static string LiveSteps(Autopilot pilot)
+    {
+        if (pilot.Graph is null)
+        {
+            return "none";
+        }
+
+        var live = new List<LevelNode>();
+        Autopilot.LiveNodes(pilot.Graph, live);
+        return live.Count == 0 ? "none" : string.Join("; ", live.Select(pilot.Graph.Describe));
+    }
+
+    private static bool Completed() => MissionComplete.Instance is { } m && m.LevelCompletePanel.IsAlive() && m.LevelCompletePanel.ActiveInHierarchy;
+}
