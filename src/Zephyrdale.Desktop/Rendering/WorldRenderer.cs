@@ -153,7 +153,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         else if (_static.Update(world))
         {
             _staticValid = false;
-            // Upload every batch at once, so flying over the level does not hitch on first sight.
+            // Upload every batch at once, so flying over the level does not hitch on first sight;
+            // the meshes of the moving renderers too (horses, people), which would otherwise be
+            // built one by one, allocating, as each first comes into view.
             var batches = _static.Batches;
             for (int i = 0; i < batches.Count; i++)
             {
@@ -161,6 +163,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (batches[i].FarMesh is { } far)
                 {
                     _gpu.GetMesh(far);
+                }
+            }
+
+            var renderers = world.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i].Mesh is { } mesh && !renderers[i].InStaticBatch)
+                {
+                    _gpu.GetMesh(mesh);
+                }
+
+                if (renderers[i].FarMesh is { } farMesh && !renderers[i].InStaticBatch)
+                {
+                    _gpu.GetMesh(farMesh);
                 }
             }
         }
@@ -174,6 +190,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (batches[i].FarMesh is { } far)
                 {
                     _gpu.Touch(far);
+                }
+            }
+
+            // So do the meshes of every live renderer: a horse or a person out of view for a few
+            // seconds would otherwise be freed and built again (allocating) when it comes back.
+            var renderers = world.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.InStaticBatch)
+                {
+                    continue;
+                }
+
+                if (r.Mesh is { } mesh)
+                {
+                    _gpu.Touch(mesh);
+                }
+
+                if (r.FarMesh is { } farMesh)
+                {
+                    _gpu.Touch(farMesh);
                 }
             }
         }
