@@ -37,15 +37,7 @@ public static class BonusLevelHud
         var hint = Label("JumpHint", root, "Swipe up or press Space to jump the poles!", 40f, Cream, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 60f), bold: true);
         hint.ShadowColor = TextShadow;
         level.Racecomplete.Add(hint.SceneObject.SetActive, false);
-        var face = Box("JumpButton", root, Sunset, 95f, raycast: true);
-        face.OutlineWidth = 4f;
-        face.OutlineColor = Cream;
-        face.RectTransform.Anchor(BottomRight, new Vector2(-90f, 90f), new Vector2(190f, 190f));
-        var jump = face.SceneObject.AddComponent<HoldButton>();
-        jump.TargetGraphic = face;
-        jump.InputButton = "Jump";
-        var caption = Label("Text", face.Transform, "JUMP", 44f, Cream, bold: true);
-        caption.RectTransform.Stretch(10f, 6f, 10f, 6f);
+        var face = Controller.SwipeHint.JumpButton(root, new Vector2(-90f, 90f));
         level.Racecomplete.Add(face.SceneObject.SetActive, false);
 
         PayOut(level, root);
