@@ -18,14 +18,12 @@ namespace Zephyrdale.Content.Tests.Scenes;
 /// </summary>
 public sealed class FrontEndLoopTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
+    private readonly HeadlessHost _host = FrontEnd.NewHost();
     private readonly MemoryLogSink _log = new();
 
     public FrontEndLoopTests()
     {
         Log.AddSink(_log);
-        _host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_host.Runtime);
     }
 
     public void Dispose()
@@ -34,32 +32,9 @@ public sealed class FrontEndLoopTests : IDisposable
         _host.Dispose();
     }
 
-    /// <summary>Presses a button once it can be pressed, closing any advertisement page in the way first.</summary>
-    private void Press(string name, int maxFrames = 900)
-    {
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (AdPanel.Current.IsAlive())
-            {
-                if (UiTestDriver.CanClick(_host.Runtime, "CloseButton"))
-                {
-                    UiTestDriver.Click(_host, "CloseButton");
-                    continue;
-                }
-            }
-            else if (UiTestDriver.CanClick(_host.Runtime, name))
-            {
-                UiTestDriver.Click(_host, name);
-                return;
-            }
+    private void Press(string name, int maxFrames = 900) => FrontEnd.Press(_host, name, maxFrames);
 
-            _host.Step();
-        }
-
-        throw new Xunit.Sdk.XunitException($"\"{name}\" never became pressable.");
-    }
-
-    private bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+    private static bool Shown(string name) => FrontEnd.Shown(name);
 
     private Activity WaitForLevel(string levelName)
     {

@@ -19,13 +19,7 @@ namespace Zephyrdale.Content.Tests.Scenes;
 /// </summary>
 public sealed class StoryChainTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
-
-    public StoryChainTests()
-    {
-        _host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_host.Runtime);
-    }
+    private readonly HeadlessHost _host = FrontEnd.NewHost();
 
     public void Dispose() => _host.Dispose();
 
