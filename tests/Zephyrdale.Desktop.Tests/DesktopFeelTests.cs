@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zephyrdale.Desktop.Tests;
 
 /// <summary>The real game in a window, driven by keys through xdotool: Esc on the level selection, a remapped jump key, the camera swinging back behind the horse.</summary>

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zephyrdale.Desktop.Tests;
 
 /// <summary>

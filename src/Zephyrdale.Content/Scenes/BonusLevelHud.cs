@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Engine;
-using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Tasks.Bonus;
 using static Zephyrdale.Content.Frontend.UiKit;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
-using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Camera;
 
 namespace Zephyrdale.Content.Tests.Environment;

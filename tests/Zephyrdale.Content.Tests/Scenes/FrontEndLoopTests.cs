@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zephyrdale.Content.Scenes;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
@@ -7,7 +6,6 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
 using Zephyrdale.Game.Frontend;
-using Zephyrdale.Game.Tasks;
 using Zephyrdale.Game.Tasks.Bonus;
 
 namespace Zephyrdale.Content.Tests.Scenes;

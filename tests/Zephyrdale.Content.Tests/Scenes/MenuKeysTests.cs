@@ -1,11 +1,8 @@
-using System.Numerics;
 using Zephyrdale.Content.Frontend;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
-using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Content.Tests.Scenes;
 

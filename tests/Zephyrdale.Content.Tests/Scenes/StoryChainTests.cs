@@ -6,7 +6,6 @@ using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
-using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
 

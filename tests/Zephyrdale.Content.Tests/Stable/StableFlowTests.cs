@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Scenes;
 using Zephyrdale.Content.Stable;
