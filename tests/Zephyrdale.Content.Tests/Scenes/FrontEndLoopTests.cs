@@ -139,8 +139,8 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
     }
 
-    [Fact]
-    public void The_fourth_completed_level_offers_the_bonus_ride_and_later_moves_on_to_the_next_level()
+    /// <summary>Plays on from the fourth level, three levels done and the bonus ride due once it is completed.</summary>
+    private void StartFourthLevelBeforeTheBonus()
     {
         Prefs.SetInt(PrefKeys.UnlockLevel, 3);
         Prefs.SetInt(PrefKeys.BonusCounter, 3);
@@ -148,6 +148,12 @@ public sealed class FrontEndLoopTests : IDisposable
         Prefs.SetInt(PrefKeys.Activity, 3);
         _host.Load(SceneNames.GamePlay);
         WaitForLevel(GamePlayScene.LevelName(3));
+    }
+
+    [Fact]
+    public void The_fourth_completed_level_offers_the_bonus_ride_and_later_moves_on_to_the_next_level()
+    {
+        StartFourthLevelBeforeTheBonus();
 
         Press("SkipButton");
         Assert.Equal(4, Prefs.GetInt(PrefKeys.UnlockLevel));
@@ -168,12 +174,7 @@ public sealed class FrontEndLoopTests : IDisposable
     [Fact]
     public void The_bonus_ride_from_the_fourth_levels_panel_pays_its_gold_three_times_once_and_goes_on_to_the_next_level()
     {
-        Prefs.SetInt(PrefKeys.UnlockLevel, 3);
-        Prefs.SetInt(PrefKeys.BonusCounter, 3);
-        Prefs.SetFloat(PrefKeys.RewardSlider, 1f);
-        Prefs.SetInt(PrefKeys.Activity, 3);
-        _host.Load(SceneNames.GamePlay);
-        WaitForLevel(GamePlayScene.LevelName(3));
+        StartFourthLevelBeforeTheBonus();
         Press("SkipButton");
         Press("NextButton");
         Press("BonusPlayButton");
