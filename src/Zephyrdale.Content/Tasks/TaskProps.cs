@@ -136,11 +136,5 @@ public static class TaskProps
 
     /// <summary>Puts a mesh on an object as a lit, shadow-casting prop.</summary>
     public static MeshRenderer Show(SceneObject o, Mesh mesh, Material? material = null)
-    {
-        ArgumentNullException.ThrowIfNull(o);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = material ?? new Material(mesh.Name);
-        return r;
-    }
+        => Props.Show(o, mesh, material ?? new Material(mesh.Name));
 }
