@@ -19,12 +19,8 @@ public static class BonusLevelHud
         var root = canvas.Transform;
 
         // The gold counter, top right; icons fly from a pickup's place on the screen to its badge.
-        var pill = Box("GoldPill", root, Rgb(0x3B2A1E), 40f);
-        pill.OutlineWidth = 3f;
-        pill.OutlineColor = Rim;
-        pill.RectTransform.Anchor(TopRight, new Vector2(-40f, -40f), new Vector2(300f, 88f));
-        var badge = Badge("GoldIcon", pill.Transform, Gold, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        level.CollectedText = Label("CollectedText", pill.Transform, "0", 44f, Cream, Center, new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        var (badge, collected) = BalancePills.Pill(root, "GoldPill", "GoldIcon", "CollectedText", Gold, "G", new Vector2(-40f, -40f));
+        level.CollectedText = collected;
         level.GoldEndPos = badge.Transform;
         var start = Group("GoldStart", root);
         start.Anchor(BottomLeft, Vector2.Zero, new Vector2(1f, 1f));
