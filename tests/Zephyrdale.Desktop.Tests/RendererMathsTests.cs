@@ -41,6 +41,33 @@ public class RendererMathsTests
         Assert.NotEqual((a.M41, a.M42), (c.M41, c.M42));
     }
 
+    [Fact]
+    public void The_static_casters_box_holds_still_for_metres_and_still_covers_the_view()
+    {
+        // The renderer's step: 128 texels of a 2048 map over 70 m, about 4.4 m.
+        var sun = Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.6f));
+        var forward = Vector3.Normalize(new Vector3(0.3f, -0.4f, 1f));
+        var eye = new Vector3(10f, 12f, 10f);
+        var m = WorldRenderer.LightMatrix(eye, forward, sun, 70f, 2048, WorldRenderer.StaticSnapTexels);
+        int same = 0;
+        for (int i = 1; i <= 20; i++)
+        {
+            var moved = eye + (new Vector3(0.1f, 0.02f, 0.1f) * i);
+            var n = WorldRenderer.LightMatrix(moved, forward, sun, 70f, 2048, WorldRenderer.StaticSnapTexels);
+            same += n.Equals(m) ? 1 : 0;
+
+            // Wherever the step falls, the ground the camera looks at stays well inside the box.
+            var ahead = Projection.ToNdc(moved + new Vector3(0f, -12f, 25f), n);
+            Assert.InRange(ahead.X, -0.9f, 0.9f);
+            Assert.InRange(ahead.Y, -0.9f, 0.9f);
+            Assert.InRange(ahead.Z, -0.9f, 0.9f);
+        }
+
+        // Moving by a few centimetres a frame mostly keeps the very same matrix (the static map is kept).
+        Assert.True(same >= 5, $"the box kept its place for {same} of 20 small moves");
+        Assert.NotEqual(m, WorldRenderer.LightMatrix(eye + new Vector3(9f, 0f, 9f), forward, sun, 70f, 2048, WorldRenderer.StaticSnapTexels));
+    }
+
     [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(0f, 0.5f)]

@@ -4,6 +4,7 @@ using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
+using Zephyrdale.Engine.Ik;
 using Zephyrdale.Engine.Scenes;
 
 namespace Zephyrdale.Desktop.Bench;
@@ -28,8 +29,13 @@ internal static class RenderBenchBusyScene
         HorseCoat[] coats = [HorseCoat.Bay, HorseCoat.Grey, HorseCoat.Chestnut, HorseCoat.Black];
         for (int i = 0; i < Horses; i++)
         {
-            var rig = HorseFactory.Create(new HorseAppearance(coats[i], HorseMarkings.Blaze), crowd.Transform, $"Horse {i}");
-            var ring = rig.Root.AddComponent<BenchRing>();
+            // The horse rides on a carrier, as the race's rivals do: its animator poses the model's
+            // own root, so the ring must move the object above it.
+            var carrier = new SceneObject($"Horse {i}", crowd.Transform);
+            var rig = HorseFactory.Create(new HorseAppearance(coats[i], HorseMarkings.Blaze), carrier.Transform, "Horse model");
+            // The bench's ground has no colliders: the hooves find the hills' own height.
+            rig.Grounder.Raycast = BenchGround.Raycast;
+            var ring = carrier.AddComponent<BenchRing>();
             ring.Radius = 5f + (i * 2.5f);
             ring.Speed = 0.35f + (i * 0.05f);
             ring.Phase = i * 1.6f;
@@ -49,12 +55,35 @@ internal static class RenderBenchBusyScene
     }
 }
 
+/// <summary>The bench level's hills as a ground for foot grounding (the level has no colliders).</summary>
+internal static class BenchGround
+{
+    public static bool Raycast(Vector3 origin, Vector3 direction, float distance, out GroundHit hit)
+    {
+        float ground = RenderBenchScene.Height(origin.X, origin.Z);
+        float depth = origin.Y - ground;
+        if (direction.Y > -0.5f || depth < 0f || depth > distance)
+        {
+            hit = default;
+            return false;
+        }
+
+        const float e = 0.25f;
+        float dx = RenderBenchScene.Height(origin.X + e, origin.Z) - RenderBenchScene.Height(origin.X - e, origin.Z);
+        float dz = RenderBenchScene.Height(origin.X, origin.Z + e) - RenderBenchScene.Height(origin.X, origin.Z - e);
+        hit = new GroundHit(new Vector3(origin.X, ground, origin.Z), Vector3.Normalize(new Vector3(-dx, 2f * e, -dz)));
+        return true;
+    }
+}
+
 /// <summary>Keeps its children a little way ahead of the benchmark's flying camera, on the ground.</summary>
 internal sealed class BenchCrowd : Component
 {
+    private BenchFlyover? _fly;
+
     protected override void LateUpdate()
     {
-        var fly = SceneObject.FindFirstObjectOfType<BenchFlyover>();
+        var fly = _fly ??= SceneObject.FindFirstObjectOfType<BenchFlyover>();
         if (fly is null)
         {
             return;
@@ -79,7 +108,7 @@ internal sealed class BenchRing : Component
 
     protected override void Start()
     {
-        _animator = GetComponent<Animator>();
+        _animator = GetComponentInChildren<Animator>();
         if (Walking)
         {
             _animator?.CrossFade(PersonAnimatorController.Walk, 0.1f, 0);

@@ -11,6 +11,8 @@ internal static partial class GlNative
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
+    public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
     public const int Texture2D = 0x0DE1;
     public const int TextureCompareMode = 0x884C;

@@ -14,7 +14,8 @@ internal static class Shaders
     /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
     /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
     /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and
-    /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges).
+    /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges), shared
+    /// out over the pixels of a quad where the driver has fine derivatives.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -78,6 +79,7 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        #extension GL_ARB_derivative_control : enable
         #ifdef FLAT
         in vec3 fragPosition;
         #else
@@ -113,10 +115,21 @@ internal static class Shaders
             // texel out: a smooth kernel 3.5 texels wide, so shadow edges do not step where the
             // sun grazes a wall. (Sixteen gathered depths with a box filter before.)
             float t = shadowTexel * 0.75;
+        #ifdef GL_ARB_derivative_control
+            // The same kernel for a quarter of the fetches: each pixel of a 2x2 quad takes the tap
+            // of its own corner, and the quad's four taps are summed from the fine derivatives
+            // (own, across, down and the diagonal through the mixed one). A compared fetch is
+            // the dearest part of a pixel in software GL.
+            vec2 side = 1.0 - 2.0 * mod(floor(gl_FragCoord.xy), 2.0);
+            float own = texture(shadowMap, vec3(p.xy + side * t, ref));
+            float lit = own + 0.5 * side.x * dFdxFine(own) + 0.5 * side.y * dFdyFine(own)
+                + 0.25 * side.x * side.y * dFdxFine(dFdyFine(own));
+        #else
             float lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
                 + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
                 + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
                 + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
+        #endif
             // Fade out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));

@@ -17,7 +17,7 @@ namespace Zephyrdale.Desktop.Rendering;
 /// of the screen, so front faces wind clockwise on screen and the GL front-face culling mode
 /// is swapped while the world is drawn.
 /// </summary>
-internal sealed unsafe class WorldRenderer : IDisposable
+internal sealed unsafe partial class WorldRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -46,6 +46,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private uint _shadowFbo;
     private RTexture _shadowDepth;
+
+    // The static casters' depth, drawn again only when the shadow box has moved by a whole step
+    // (or the sun or the batches changed); each shadow redraw copies it and adds the moving casters.
+    private uint _staticFbo;
+    private uint _staticDepth;
+    private Matrix4x4 _staticViewProj;
+    private bool _staticValid;
     private int _shadowSize;
     private Runtime? _runtime;
     private int _frame;
@@ -54,6 +61,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int _shadowAge;
     private bool _shadowValid;
     private int _lastShadowTriangles;
+
+    // The box the shadow map covers, for this frame: batches wholly outside it skip the lookup.
+    private Frustum _shadowBox;
+    private bool _shadowsThisFrame;
 
     public WorldRenderer()
     {
@@ -110,6 +121,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 _gpu.SweepAfterNextFrame();
                 _shadowValid = false;
+                _staticValid = false;
             };
         }
 
@@ -140,7 +152,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         else if (_static.Update(world))
         {
-            // Upload every batch at once, so flying over the level does not hitch on first sight.
+            _staticValid = false;
+            // Upload every batch at once, so flying over the level does not hitch on first sight;
+            // the meshes of the moving renderers too (horses, people), which would otherwise be
+            // built one by one, allocating, as each first comes into view.
             var batches = _static.Batches;
             for (int i = 0; i < batches.Count; i++)
             {
@@ -148,6 +163,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (batches[i].FarMesh is { } far)
                 {
                     _gpu.GetMesh(far);
+                }
+            }
+
+            var renderers = world.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i].Mesh is { } mesh && !renderers[i].InStaticBatch)
+                {
+                    _gpu.GetMesh(mesh);
+                }
+
+                if (renderers[i].FarMesh is { } farMesh && !renderers[i].InStaticBatch)
+                {
+                    _gpu.GetMesh(farMesh);
                 }
             }
         }
@@ -161,6 +190,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (batches[i].FarMesh is { } far)
                 {
                     _gpu.Touch(far);
+                }
+            }
+
+            // So do the meshes of every live renderer: a horse or a person out of view for a few
+            // seconds would otherwise be freed and built again (allocating) when it comes back.
+            var renderers = world.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.InStaticBatch)
+                {
+                    continue;
+                }
+
+                if (r.Mesh is { } mesh)
+                {
+                    _gpu.Touch(mesh);
+                }
+
+                if (r.FarMesh is { } farMesh)
+                {
+                    _gpu.Touch(farMesh);
                 }
             }
         }
@@ -178,7 +229,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (shadows)
         {
             EnsureShadowMap(settings.ShadowMapSize);
-            var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize);
+            // Moved in steps of many texels, so the static casters' map is drawn again about once
+            // a second at riding speed rather than at every shadow redraw.
+            var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize, Naive ? 1 : StaticSnapTexels);
             int interval = Naive ? 1 : Math.Max(1, settings.ShadowUpdateInterval);
             bool sunTurned = Vector3.Dot(sunDir, _shadowSunDirection) < 0.99999f;
             if (_shadowAge >= interval - 1 || sunTurned || !_shadowValid)
@@ -205,6 +258,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             lightViewProj = _shadowViewProj;
+            _shadowBox = Frustum.FromViewProjection(_shadowViewProj);
         }
         else
         {
@@ -222,6 +276,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Biases in world units: two texels out along the normal, four centimetres towards the sun.
         float radius = settings.ShadowDistance * 0.5f;
         var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
+        _shadowsThisFrame = shadows;
         _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
 
         if (Naive)
@@ -281,142 +336,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         target.Particles = stats.Particles;
     }
 
-    // ---- shadows ----
-    private void EnsureShadowMap(int size)
-    {
-        size = Math.Clamp(size, 256, 4096);
-        if (_shadowFbo != 0 && _shadowSize == size)
-        {
-            return;
-        }
-
-        ReleaseShadowMap();
-        _shadowValid = false;
-        _shadowSize = size;
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        _shadowDepth = new RTexture { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
-        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_shadowFbo))
-        {
-            Log.Warning("The shadow framebuffer is incomplete; shadows are off.");
-            ShadowsEnabled = false;
-        }
-
-        Rlgl.DisableFramebuffer();
-        Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
-        // Compared in the sampler: one bilinear fetch gives the lit part of a 2x2 footprint.
-        GlNative.BindTexture(GlNative.Texture2D, depth);
-        GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
-        GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
-        GlNative.BindTexture(GlNative.Texture2D, 0);
-    }
-
-    private void ReleaseShadowMap()
-    {
-        if (_shadowFbo != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowFbo);
-            Rlgl.UnloadTexture(_shadowDepth.Id);
-            _shadowFbo = 0;
-            _shadowDepth = default;
-        }
-    }
-
-    /// <summary>
-    /// The sun's orthographic view of a box around the part of the world in front of the camera,
-    /// snapped to whole shadow texels so the shadows stay still while the camera moves.
-    /// </summary>
-    internal static Matrix4x4 LightMatrix(Vector3 eye, Vector3 forward, Vector3 sunDirection, float distance, int mapSize)
-    {
-        float radius = distance * 0.5f;
-        var flatForward = new Vector3(forward.X, 0f, forward.Z);
-        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var center = eye + (flatForward * (radius * 0.8f));
-        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Projection.LookTo(Vector3.Zero, sunDirection, up);
-        var c = Vector3.Transform(center, rotation);
-        float texel = 2f * radius / mapSize;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
-        var lightView = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - ShadowDepthBehind(radius)));
-        var lightProjection = Projection.Orthographic(radius, radius, 0f, ShadowDepthRange(radius));
-        return lightView * lightProjection;
-    }
-
-    /// <summary>How far behind the shadowed box (towards the sun) casters are still caught: tall trees and hills.</summary>
-    private static float ShadowDepthBehind(float radius) => radius + 30f;
-
-    private static float ShadowDepthRange(float radius) => ShadowDepthBehind(radius) + radius + 20f;
-
-    private void DrawShadowPass(RenderWorld world, in Matrix4x4 lightViewProj, Vector3 eye, RenderSettings settings, RenderStats stats)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightViewProj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.ColorMask(false, false, false, false);
-        int before = stats.Triangles;
-        var shadowMap = default(RTexture);
-        if (Naive)
-        {
-            var renderers = world.Renderers;
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                var mesh = r.Mesh;
-                if (!r.CastShadows || mesh is null || r.Material is null || r.Material.Transparent)
-                {
-                    continue;
-                }
-
-                var material = _gpu.GetMaterial(r.Material, shadowMap);
-                material.Shader = _depth;
-                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
-            }
-        }
-        else
-        {
-            var cull = new CullSettings
-            {
-                Frustum = Frustum.FromViewProjection(lightViewProj),
-                Eye = eye,
-                MaxDistance = 1e6f,
-                SmallObjectRatio = settings.SmallObjectCullRatio * 2f,
-                // Casters switch to their far meshes from about 20 m: the shadow pass's vertices are
-                // shaded on the main thread, and a far tree's shadow needs no more than its far shape.
-                FarDistance = settings.FarMeshDistance * 0.35f,
-                ShadowCasters = true,
-            };
-            _casters.Build(world.Renderers, _static.Batches, cull);
-            var batches = _casters.Batches;
-            for (int i = 0; i < batches.Count; i++)
-            {
-                var material = _gpu.GetMaterial(batches[i].Batch.Material, shadowMap);
-                material.Shader = _depth;
-                DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
-            }
-
-            var groups = _casters.Groups;
-            for (int i = 0; i < groups.Count; i++)
-            {
-                var material = _gpu.GetMaterial(groups[i].Material, shadowMap);
-                DrawGroup(groups[i], material, _depth, _depthInstanced, stats);
-            }
-        }
-
-        stats.ShadowTriangles = stats.Triangles - before;
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableFramebuffer();
-    }
-
     // ---- the world ----
     private void DrawSky(in Matrix4x4 viewProjection, RenderSettings settings, Vector3 sunDir, Vector3 sunColor)
     {
@@ -444,7 +363,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
             var lit = _lit.For(b.Material, false);
-            lit.SetSurface(b.ReceiveShadows, b.Material.Unlit);
+            // Past the shadowed box every pixel is lit, and the shadow lookup is the dearest part
+            // of the pixel's work: far terrain and props are drawn without it.
+            lit.SetSurface(b.ReceiveShadows && _shadowsThisFrame && _shadowBox.Intersects(b.Bounds), b.Material.Unlit);
             material.Shader = lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
