@@ -65,7 +65,18 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.True(Completed(), $"level {index} not finished after {frames * FrameTime:0} s; last step played: {(last is null ? "none" : pilot.Graph!.Describe(last))}; steps on: {LiveSteps(pilot)}; horse at {pilot.Horse?.Position}");
         output.WriteLine($"level {index} finished after {frames * FrameTime:0.0} s of game time");
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
-        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+
+        // A race adds its gems (a new best time) to the level's reward before it pays.
+        var level = ActivityManager.Instance!.currentActivity!;
+        int gems = Prefs.GetInt(PrefKeys.Gems);
+        Assert.Equal(level.Gems, gems);
+        Assert.InRange(gems, row.Gems, row.Gems + 1);
+
+        // Every hurdle on the way was jumped, by a swipe or Space, in its slow motion.
+        foreach (var hurdle in level.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Tasks.Hurdle>(includeInactive: true))
+        {
+            Assert.True(hurdle.Jumped, $"{hurdle.Name} of level {index} was not jumped");
+        }
 
         // The panel holds; nothing pays again.
         for (int i = 0; i < (int)(3f / FrameTime); i++)
@@ -75,7 +86,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
-        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+        Assert.Equal(gems, Prefs.GetInt(PrefKeys.Gems));
     }
 
     [Fact]
@@ -171,7 +182,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(LevelTable.Rows[4].Cash, Prefs.GetInt(PrefKeys.Coins));
     }
 
-    /// <summary>The levels with a clock that can run out.</summary>
+    /// <summary>The levels with a clock that can run out or a race that can be lost.</summary>
     public static readonly int[] Losable = [3, 7, 9, 12, 13];
 
     public static TheoryData<int> LosableLevels() => new(Losable);
