@@ -7,6 +7,7 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Levels;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Frontend;
 using Xunit.Abstractions;
 
 namespace Zephyrdale.Content.Tests.Levels;
@@ -180,6 +181,47 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         }, (int)(4f * 60f / FrameTime), "the next level");
         Assert.Equal(5, Prefs.GetInt(PrefKeys.Activity));
         Assert.Equal(LevelTable.Rows[4].Cash, Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    [Fact]
+    public void The_help_button_shows_the_levels_help_beneath_the_last_instruction()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 6);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => UiTestDriver.CanClick(_host.Runtime, "InstructionButton") && UIManager.Instance is { IsFocus: false }, (int)(20f / FrameTime), "the help button");
+        _host.StepSeconds(4f);
+        UiTestDriver.Click(_host, "InstructionButton");
+        var text = SceneObject.Find("InstructionText")!.GetComponent<TextElement>()!.Text;
+        Assert.Contains(LevelTable.Rows[6].HelpTxt, text, StringComparison.Ordinal);
+        Assert.StartsWith(LevelTable.Rows[6].Instruction, text, StringComparison.Ordinal);
+        Assert.True(SceneObject.Find("InstructionPanel") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void A_long_cutscene_is_skipped_with_its_skip_button_and_the_level_goes_on_from_its_end()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 10);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        float started = -1f, ended = -1f, clock = 0f;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            clock += FrameTime;
+            var signals = SceneObject.FindFirstObjectOfType<Zephyrdale.Game.Camera.TimelineEvents>();
+            if (started < 0f && signals is { Started: true })
+            {
+                started = clock;
+            }
+            else if (started >= 0f && ended < 0f && signals is not { Started: true })
+            {
+                ended = clock;
+            }
+
+            return Completed();
+        }, (int)(4f * 60f / FrameTime), "the level's end");
+        Assert.True(started > 0f && ended > started, "the cutscene did not play");
+        Assert.InRange(ended - started, 0.5f, 4f);
     }
 
     /// <summary>The levels with a clock that can run out or a race that can be lost.</summary>
