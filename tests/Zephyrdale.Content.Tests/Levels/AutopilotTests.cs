@@ -51,11 +51,13 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         int maxFrames = (int)(4f * 60f / FrameTime);
         int frames = 0;
         LevelNode? last = null;
+        var hurdles = new Dictionary<Zephyrdale.Game.Tasks.Hurdle, bool>();
         while (!Completed() && frames < maxFrames)
         {
             pilot.BeforeStep();
             _host.Step();
             frames++;
+            WatchHurdles(hurdles);
             if (pilot.Playing != last && pilot.Playing is { } now)
             {
                 output.WriteLine($"{frames * FrameTime,6:0.0} s  #{now.Index} {pilot.Graph!.Describe(now)}");
@@ -73,11 +75,9 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(level.Gems, gems);
         Assert.InRange(gems, row.Gems, row.Gems + 1);
 
-        // Every hurdle on the way was jumped, by a swipe or Space, in its slow motion.
-        foreach (var hurdle in level.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Tasks.Hurdle>(includeInactive: true))
-        {
-            Assert.True(hurdle.Jumped, $"{hurdle.Name} of level {index} was not jumped");
-        }
+        // Every hurdle on the way was reached and jumped, by a swipe or Space, in its slow motion (a spent hurdle goes once time is back to normal).
+        Assert.Equal(HurdlesOf.GetValueOrDefault(index), hurdles.Count);
+        Assert.All(hurdles, h => Assert.True(h.Value, $"a hurdle of level {index} was not jumped"));
 
         // The panel holds; nothing pays again.
         for (int i = 0; i < (int)(3f / FrameTime); i++)
@@ -88,6 +88,25 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(gems, Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    /// <summary>The hurdles of the levels that have them: a stretch of the old track, the valley cup's race.</summary>
+    private static readonly Dictionary<int, int> HurdlesOf = new() { [5] = 2, [11] = 1, [13] = 3 };
+
+    private static void WatchHurdles(Dictionary<Zephyrdale.Game.Tasks.Hurdle, bool> seen)
+    {
+        if (ActivityManager.Instance?.currentActivity is not { } level)
+        {
+            return;
+        }
+
+        foreach (var hurdle in level.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Tasks.Hurdle>())
+        {
+            if (hurdle.IsSlowMotion || hurdle.IsClimbing)
+            {
+                seen[hurdle] = hurdle.Jumped;
+            }
+        }
     }
 
     [Fact]
@@ -222,6 +241,24 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         }, (int)(4f * 60f / FrameTime), "the level's end");
         Assert.True(started > 0f && ended > started, "the cutscene did not play");
         Assert.InRange(ended - started, 0.5f, 4f);
+    }
+
+    [Fact]
+    public void The_race_day_race_is_ridden_by_the_level_autopilot_over_every_hurdle_to_the_finish()
+    {
+        _host.Load(Zephyrdale.Content.Race.RaceDay.SceneName);
+        var pilot = new Autopilot(_host.Input);
+        var hurdles = new Dictionary<Zephyrdale.Game.Tasks.Hurdle, bool>();
+        Zephyrdale.Game.Tasks.RaceTaskManager? race = null;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            WatchHurdles(hurdles);
+            race ??= SceneObject.FindFirstObjectOfType<Zephyrdale.Game.Tasks.RaceTaskManager>();
+            return race is { IsDecided: true };
+        }, (int)(3f * 60f / FrameTime), "the race is decided");
+        Assert.Equal(3, hurdles.Count);
+        Assert.All(hurdles, h => Assert.True(h.Value, "a hurdle was not jumped"));
     }
 
     /// <summary>The levels with a clock that can run out or a race that can be lost.</summary>

@@ -34,6 +34,7 @@ public sealed class Autopilot
     private readonly InputState _input;
     private readonly List<LevelNode> _live = [];
     private LevelGraph? _graph;
+    private int _walkedChildren;
     private Vector2 _from;
     private Vector2 _to;
     private Vector2 _last;
@@ -117,9 +118,11 @@ public sealed class Autopilot
             return;
         }
 
-        if (_graph is null || _graph.Level != level)
+        // A level that grows a step while it runs (a race the scene places) is walked again.
+        if (_graph is null || _graph.Level != level || _walkedChildren != level.Transform.ChildCount)
         {
             _graph = LevelGraph.Walk(level);
+            _walkedChildren = level.Transform.ChildCount;
         }
 
         Horse = player.Transform;

@@ -8,7 +8,8 @@ namespace Zephyrdale.Game.Core.Levels;
 
 /// <summary>
 /// A hurdle's or a boost's slow motion, wherever it is on (a race, a stretch of hurdles): swipe up
-/// the screen for a hurdle, press Action for a boost, as a player does while the bar drains.
+/// the screen for a hurdle in a race, Space for one ridden free, Action for a boost, as a player
+/// does while the bar drains.
 /// It answers whichever live pickup is slow, whatever step is being played.
 /// </summary>
 public sealed class SlowMotionHandler : IAutopilotHandler
@@ -42,10 +43,16 @@ public sealed class SlowMotionHandler : IAutopilotHandler
             return true;
         }
 
-        if (slow is Hurdle)
+        if (slow is Hurdle && RaceTaskManager.Instance is { IsRacing: true })
         {
+            // On the cart: swipe up the screen.
             var size = pilot.Input.ScreenSize;
             pilot.Swipe(new Vector2(size.X * 0.5f, size.Y * 0.3f), new Vector2(size.X * 0.5f, size.Y * 0.7f));
+        }
+        else if (slow is Hurdle)
+        {
+            // Riding free: Space, which makes the horse itself leap too.
+            pilot.Tap("Jump");
         }
         else
         {
