@@ -45,6 +45,23 @@ public static class RidingGround
     /// <summary>Top of the pond bed the horse wades on, about a horse's knee below the surface.</summary>
     public const float PondBed = PondLevel - 0.65f;
 
+    /// <summary>The paddock beside the barn: its south-west corner and its size on the ground plane.</summary>
+    public static readonly Vector2 PaddockCorner = new(18f, 14f);
+
+    public static readonly Vector2 PaddockSize = new(18f, 15f);
+
+    /// <summary>The middle of the paddock.</summary>
+    public static Vector3 PaddockCenter => new(PaddockCorner.X + (PaddockSize.X * 0.5f), 0f, PaddockCorner.Y + (PaddockSize.Y * 0.5f));
+
+    /// <summary>
+    /// The middle of the paddock's gate: the north end of its west side, the side that faces the
+    /// end of the path in front of the barn door. Two fence sections are left out there.
+    /// </summary>
+    public static readonly Vector3 PaddockGate = new(18f, 0f, 26f);
+
+    /// <summary>Width of the gate, post to post.</summary>
+    public const float PaddockGateWidth = 6f;
+
     /// <summary>The path from the start past the pond to the barn door, as a polyline on the ground.</summary>
     public static readonly Vector2[] PathPoints =
     [
@@ -300,11 +317,11 @@ public static class RidingGround
 
     private static List<BoxCollider> BuildFences(Transform parent, Material material, ref int triangles)
     {
-        // A paddock beside the barn: sections of 3 m round a rectangle, with a gap where the path comes in.
+        // A paddock beside the barn: sections of 3 m round a rectangle, with a gate on the side facing the path.
         const float section = 3f;
         var fence = LowPoly.Fence(section);
-        var corner = new Vector2(18f, 14f);
-        var size = new Vector2(18f, 15f);
+        var corner = PaddockCorner;
+        var size = PaddockSize;
         var list = new List<BoxCollider>();
         var group = new SceneObject("Paddock", parent);
         int n = 0;
@@ -317,7 +334,7 @@ public static class RidingGround
             {
                 var a = from + (dir * (i * section));
                 var mid = a + (dir * (section * 0.5f));
-                if (PathDistance(mid.X, mid.Y) < 3.5f)
+                if (Vector2.Distance(mid, new Vector2(PaddockGate.X, PaddockGate.Z)) < PaddockGateWidth * 0.5f)
                 {
                     continue;
                 }

@@ -8,14 +8,14 @@ using static Zephyrdale.Content.Frontend.UiKit;
 namespace Zephyrdale.Content.Frontend;
 
 /// <summary>
-/// The settings panel over a screen's canvas: the sound, view and camera settings on the left,
+/// The settings panel over a screen's canvas: the sound, picture and camera settings on the left,
 /// a key button for each control on the right, and the close button (Esc) at the bottom.
 /// </summary>
 public static class SettingsLayout
 {
-    // A clear line for a setting still to come (the renderer's scale of the picture): one more
-    // row in the left column, and a field on the panel.
     private const float Row = 84f;
+    private const float FullWidth = 680f;
+    private const float HalfWidth = 336f;
 
     public static SettingsPanel Build(Transform root)
     {
@@ -33,7 +33,9 @@ public static class SettingsLayout
         panel.VolumeSlider.OnValueChanged.AddListener(panel.SetVolume);
 
         panel.MusicText = Toggle("MusicButton", card.Transform, left + new Vector2(0f, -1.45f * Row), panel.ToggleMusic);
-        panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(0f, -2.45f * Row), panel.ToggleFullscreen);
+        // The two settings of the window's picture share a row.
+        panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(-172f, -2.45f * Row), panel.ToggleFullscreen, HalfWidth, 30f);
+        panel.RenderScaleText = Toggle("RenderScaleButton", card.Transform, left + new Vector2(172f, -2.45f * Row), panel.NextRenderScale, HalfWidth, 30f);
         panel.RecenterText = Toggle("RecenterButton", card.Transform, left + new Vector2(0f, -3.45f * Row), panel.ToggleRecenter);
         panel.InvertText = Toggle("InvertLookButton", card.Transform, left + new Vector2(0f, -4.45f * Row), panel.ToggleInvertLook);
 
@@ -65,9 +67,9 @@ public static class SettingsLayout
         return panel;
     }
 
-    private static TextElement Toggle(string name, Transform parent, Vector2 at, System.Action press)
+    private static TextElement Toggle(string name, Transform parent, Vector2 at, System.Action press, float width = FullWidth, float fontSize = 34f)
     {
-        var button = Button(name, parent, string.Empty, Meadow, Center, at, new Vector2(680f, 66f), 34f);
+        var button = Button(name, parent, string.Empty, Meadow, Center, at, new Vector2(width, 66f), fontSize);
         button.OnClick.Persistent.Add(press);
         return button.SceneObject.GetComponentInChildren<TextElement>()!;
     }

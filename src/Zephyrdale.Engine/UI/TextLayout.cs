@@ -221,7 +221,16 @@ public sealed class TextLayout
         }
 
         EndRun(ref runStart, curHasColor, curColor, curSize, bold || boldDepth > 0);
-        Plain = _plain.ToString();
+
+        // A text without tags is its own plain text, and one that parses as before keeps it: no copy.
+        if (_plain.Length == text.Length)
+        {
+            Plain = text;
+        }
+        else if (!_plain.Equals(Plain.AsSpan()))
+        {
+            Plain = _plain.ToString();
+        }
     }
 
     private void EndRun(ref int runStart, bool hasColor, Vector4 color, float size, bool bold)

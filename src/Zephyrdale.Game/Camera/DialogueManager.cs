@@ -1,4 +1,3 @@
-using System.Collections;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Tweening;
@@ -14,6 +13,8 @@ namespace Zephyrdale.Game.Camera;
 /// conversation's camera, taking control from the player, showing the speaker's name and typing
 /// each sentence out one character a frame. The continue button shows the next sentence; after the
 /// last one the camera blends back, control returns and the conversation's end event fires once.
+/// The typing is stepped by the manager's own update and each sentence's text without its tags is
+/// worked out once, when its conversation is set up, so a running conversation allocates nothing.
 /// </summary>
 public sealed class DialogueManager : InitManager
 {
@@ -29,8 +30,12 @@ public sealed class DialogueManager : InitManager
     /// <summary>The continue button; it takes presses only while a conversation runs.</summary>
     public Button? ContinueButton;
 
+    // The plain texts kept: a game's worth of sentences; past this (texts made on the fly) they are worked out afresh.
+    private const int MaxKeptSentences = 512;
+
     private readonly Queue<Dialogue> AllDialogues = new();
     private readonly TextLayout _plain = new();
+    private readonly Dictionary<string, string> _plainTexts = new(StringComparer.Ordinal);
     private bool isDialoging;
     private VirtualCamera? Focus;
     private UIManager? UI;
@@ -43,6 +48,9 @@ public sealed class DialogueManager : InitManager
     private bool _holdsFocus;
     private int _shown;
     private int _length;
+    private string _sentence = string.Empty;
+    private int _typedFrame = -1;
+    private bool _talking;
 
     public static DialogueManager? Instance => s_Instance.Instance;
 
@@ -59,7 +67,7 @@ public sealed class DialogueManager : InitManager
     public bool IsTyping => _shown < _length;
 
     /// <summary>What the box shows of the sentence so far, without its tags.</summary>
-    public string ShownText => _plain.Plain[..Math.Min(_shown, _plain.Plain.Length)];
+    public string ShownText => _sentence[..Math.Min(_shown, _sentence.Length)];
 
     protected override void RecordInstance() => s_Instance.TryRecord(this);
 
@@ -114,6 +122,7 @@ public sealed class DialogueManager : InitManager
         for (int i = 0; i < sentences.Length; i++)
         {
             AllDialogues.Enqueue(sentences[i]);
+            PlainText(sentences[i].sentences ?? string.Empty);
         }
 
         CameraManager.Instance?.BlendModeChange(BlendModeStart);
@@ -141,7 +150,7 @@ public sealed class DialogueManager : InitManager
 
         StopAllRoutines();
         var next = AllDialogues.Dequeue();
-        StartRoutine(TypeSentence(next.sentences ?? string.Empty));
+        TypeSentence(next.sentences ?? string.Empty);
         if (next.Actions.IsAlive())
         {
             next.Actions.SetAction();
@@ -160,6 +169,7 @@ public sealed class DialogueManager : InitManager
 
         StopAllRoutines();
         _shown = _length;
+        _talking = false;
         if (m_Character.IsAlive())
         {
             m_Character.IsTalking = false;
@@ -208,17 +218,16 @@ public sealed class DialogueManager : InitManager
     }
 
     /// <summary>
-    /// Types <paramref name="sentence"/> out, one character a frame, the first at once. A character
-    /// outside the basic plane (two UTF-16 units) comes in one step and rich-text tags are never
-    /// shown half-typed: the text is set whole and only its visible length grows.
+    /// Starts typing <paramref name="sentence"/> out, one character a frame, the first at once; the
+    /// sentence replaces one still being typed. A character outside the basic plane (two UTF-16
+    /// units) comes in one step and rich-text tags are never shown half-typed: the text is set whole
+    /// and only its visible length grows.
     /// </summary>
-    public IEnumerator TypeSentence(string sentence)
+    public void TypeSentence(string sentence)
     {
         var text = dialogueText;
-        bool rich = !text.IsAlive() || text.RichText;
-        _plain.Parse(sentence, rich, text.IsAlive() ? text.FontSize : 36f, false);
-        var plain = _plain.Plain;
-        _length = plain.Length;
+        _sentence = PlainText(sentence);
+        _length = _sentence.Length;
         _shown = 0;
         if (text.IsAlive())
         {
@@ -226,29 +235,70 @@ public sealed class DialogueManager : InitManager
             text.MaxVisibleCharacters = 0;
         }
 
-        bool talking = m_Character.IsAlive();
-        if (talking)
+        _talking = m_Character.IsAlive();
+        if (_talking)
         {
             m_Character!.IsTalking = true;
         }
 
-        while (_shown < _length)
+        _typedFrame = Time.FrameCount;
+        TypeNext();
+    }
+
+    protected override void Update()
+    {
+        // The frame a sentence starts has shown its first character already.
+        if (_shown < _length && Time.FrameCount != _typedFrame)
         {
+            TypeNext();
+        }
+    }
+
+    /// <summary>One more character of the sentence; the speaker stops talking once it is all out.</summary>
+    private void TypeNext()
+    {
+        if (_shown < _length)
+        {
+            var plain = _sentence;
             _shown += char.IsHighSurrogate(plain[_shown]) && _shown + 1 < _length && char.IsLowSurrogate(plain[_shown + 1]) ? 2 : 1;
-            if (text.IsAlive())
+            if (dialogueText.IsAlive())
             {
-                text.MaxVisibleCharacters = _shown;
-            }
-
-            if (_shown < _length)
-            {
-                yield return null;
+                dialogueText.MaxVisibleCharacters = _shown;
             }
         }
 
-        if (talking && m_Character.IsAlive())
+        if (_shown >= _length && _talking)
         {
-            m_Character.IsTalking = false;
+            _talking = false;
+            if (m_Character.IsAlive())
+            {
+                m_Character.IsTalking = false;
+            }
         }
+    }
+
+    /// <summary>The sentence as the box shows it, without its tags: worked out the first time, then kept.</summary>
+    private string PlainText(string sentence)
+    {
+        var text = dialogueText;
+        if (text.IsAlive() && !text.RichText)
+        {
+            return sentence;
+        }
+
+        if (_plainTexts.TryGetValue(sentence, out var plain))
+        {
+            return plain;
+        }
+
+        if (_plainTexts.Count >= MaxKeptSentences)
+        {
+            _plainTexts.Clear();
+        }
+
+        _plain.Parse(sentence, rich: true, text.IsAlive() ? text.FontSize : 36f, bold: false);
+        plain = _plain.Plain;
+        _plainTexts.Add(sentence, plain);
+        return plain;
     }
 }

@@ -4,8 +4,8 @@ namespace Zephyrdale.Game.Core;
 
 /// <summary>
 /// The player's own settings of the desktop game, kept with the preferences: camera recentering,
-/// invert look, look sensitivity, music on or off, fullscreen, text size and the key of each
-/// control. Setting one raises <see cref="Changed"/>, so whatever applies it does so at once.
+/// invert look, look sensitivity, music on or off, fullscreen, the 3D resolution, text size and
+/// the key of each control. Setting one raises <see cref="Changed"/>, so whatever applies it does so at once.
 /// </summary>
 public static class PlayerSettings
 {
@@ -16,8 +16,8 @@ public static class PlayerSettings
     public const string FullscreenKey = "Fullscreen";
     public const string TextScaleKey = "TextScale";
 
-    /// <summary>Reserved for the renderer's scale of the 3D picture (1 = full resolution).</summary>
-    public const string RenderScaleKey = "RenderScale";
+    /// <summary>The renderer's scale of the 3D picture: 0 (or missing) automatic, 1 the window's size, between that fraction.</summary>
+    public const string RenderScaleKey = PrefKeys.RenderScale;
 
     /// <summary>A control's key is kept under this prefix and the control's name ("Key.Jump").</summary>
     public const string KeyPrefix = "Key.";
@@ -26,6 +26,12 @@ public static class PlayerSettings
     public const float MaxLookSensitivity = 3f;
     public const float MinTextScale = 0.8f;
     public const float MaxTextScale = 1.4f;
+
+    /// <summary>The smallest fraction of the window the 3D picture is drawn at.</summary>
+    public const float MinRenderScale = 0.25f;
+
+    /// <summary>The 3D resolutions the settings panel offers in turn: automatic, full, 75 % and 50 %.</summary>
+    public static readonly float[] RenderScaleChoices = [0f, 1f, 0.75f, 0.5f];
 
     /// <summary>Raised after any setting changes.</summary>
     public static event Action? Changed;
@@ -63,6 +69,39 @@ public static class PlayerSettings
         get => GetBool(FullscreenKey, false);
         set => SetBool(FullscreenKey, value);
     }
+
+    /// <summary>
+    /// The 3D picture's resolution as a fraction of the window's: 0 is automatic (at most about
+    /// 1280x720, scaled up to bigger windows), 1 full size, a value between that fraction (at least
+    /// <see cref="MinRenderScale"/>). The window reads it every frame, so a change shows at once.
+    /// </summary>
+    public static float RenderScale
+    {
+        get => Normalised(Prefs.GetFloat(RenderScaleKey));
+        set
+        {
+            Prefs.SetFloat(RenderScaleKey, Normalised(value));
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The choice after the current 3D resolution in <see cref="RenderScaleChoices"/> (a value set elsewhere goes back to automatic).</summary>
+    public static float NextRenderScale()
+    {
+        float now = RenderScale;
+        var choices = RenderScaleChoices;
+        for (int i = 0; i < choices.Length; i++)
+        {
+            if (MathF.Abs(choices[i] - now) < 0.001f)
+            {
+                return choices[(i + 1) % choices.Length];
+            }
+        }
+
+        return choices[0];
+    }
+
+    private static float Normalised(float scale) => scale > 0f ? Math.Clamp(scale, MinRenderScale, 1f) : 0f;
 
     /// <summary>The size of the interface's text, 1 as designed.</summary>
     public static float TextScale

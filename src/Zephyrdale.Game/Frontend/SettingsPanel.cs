@@ -8,7 +8,7 @@ namespace Zephyrdale.Game.Frontend;
 
 /// <summary>
 /// The settings panel of the main menu and the pause panel: master volume, music on or off,
-/// fullscreen, camera recentering, invert look, look sensitivity, text size and a key for each
+/// fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size and a key for each
 /// control. Every change is saved with the preferences and applied at once. A key button waits
 /// for the next key pressed (Esc while waiting keeps the old key).
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
     public Slider? TextSizeSlider;
     public TextElement? MusicText;
     public TextElement? FullscreenText;
+    public TextElement? RenderScaleText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
 
@@ -70,6 +71,9 @@ public sealed class SettingsPanel : Component
     public void ToggleMusic() => Change(() => PlayerSettings.MusicOn = !PlayerSettings.MusicOn);
 
     public void ToggleFullscreen() => Change(() => PlayerSettings.Fullscreen = !PlayerSettings.Fullscreen);
+
+    /// <summary>The 3D resolution's next choice: automatic, full, 75 %, 50 %, and round again.</summary>
+    public void NextRenderScale() => Change(() => PlayerSettings.RenderScale = PlayerSettings.NextRenderScale());
 
     public void ToggleRecenter() => Change(() => PlayerSettings.CameraRecenter = !PlayerSettings.CameraRecenter);
 
@@ -176,6 +180,7 @@ public sealed class SettingsPanel : Component
     {
         Set(MusicText, "Music: " + OnOff(PlayerSettings.MusicOn));
         Set(FullscreenText, "Fullscreen: " + OnOff(PlayerSettings.Fullscreen));
+        Set(RenderScaleText, "3D resolution: " + ScaleCaption(PlayerSettings.RenderScale));
         Set(RecenterText, "Camera recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
         var controls = GameControls.All;
@@ -187,6 +192,13 @@ public sealed class SettingsPanel : Component
     }
 
     private static string KeyCaption(string key) => key.Length == 0 ? "none" : key;
+
+    private static string ScaleCaption(float scale) => scale switch
+    {
+        0f => "Auto",
+        >= 0.999f => "Full",
+        _ => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(scale * 100f):0} %"),
+    };
 
     private static string OnOff(bool on) => on ? "On" : "Off";
 

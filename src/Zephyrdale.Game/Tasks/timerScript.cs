@@ -30,7 +30,13 @@ public sealed class timerScript : Component, ISceneEventSource
         textBox?.SetActive(true);
         T = true;
         timeStart = time;
-        _shownSeconds = int.MinValue;
+
+        // Written now: the box would otherwise show the last run's "00 : 00" for its first frame.
+        _shownSeconds = (int)MathF.Floor(time);
+        if (_text is not null)
+        {
+            _text.Text = TimeText(time);
+        }
     }
 
     protected override void Update()

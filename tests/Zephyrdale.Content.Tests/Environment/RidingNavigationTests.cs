@@ -82,4 +82,44 @@ public sealed class RidingNavigationTests : IDisposable
         Assert.True(NavMesh.CalculatePath(_ground.PlayerStart.Position, GamePlayScene.GatePosition, NavMesh.AllAreas, _path));
         Assert.Equal(NavMeshPathStatus.PathComplete, _path.Status);
     }
+
+    [Fact]
+    public void A_route_from_the_barn_door_into_the_paddock_is_complete_and_goes_in_by_its_gate()
+    {
+        var outside = RidingGround.OnGround(new Vector3(12f, 0f, 30f));
+        var inside = RidingGround.OnGround(RidingGround.PaddockCenter);
+        Assert.True(NavMesh.CalculatePath(outside, inside, NavMeshAreas.DryAreas, _path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, _path.Status);
+
+        // The route crosses the paddock's west side once, between the gate's posts, and no rail on the way.
+        var gate = RidingGround.PaddockGate;
+        var corners = _path.Corners;
+        int crossings = 0;
+        for (int i = 1; i < corners.Length; i++)
+        {
+            var a = corners[i - 1];
+            var b = corners[i];
+            if ((a.X - gate.X) * (b.X - gate.X) < 0f)
+            {
+                crossings++;
+                float z = a.Z + ((b.Z - a.Z) * ((gate.X - a.X) / (b.X - a.X)));
+                Assert.InRange(z, gate.Z - RidingGround.PaddockGateWidth * 0.5f, gate.Z + RidingGround.PaddockGateWidth * 0.5f);
+            }
+
+            for (int s = 0; s <= 40; s++)
+            {
+                var p = Vector3.Lerp(a, b, s / 40f);
+                foreach (var fence in _ground.Fences)
+                {
+                    Assert.True(FlatDistanceToBox(fence, p) >= RidingNavigation.HorseRadius - 0.01f, $"the route passes {fence.Name} at {p}");
+                }
+            }
+        }
+
+        Assert.Equal(1, crossings);
+
+        // Out again the same way: the paddock is not a trap.
+        Assert.True(NavMesh.CalculatePath(inside, GamePlayScene.GatePosition, NavMeshAreas.DryAreas, _path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, _path.Status);
+    }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Zephyrdale.Content.Scenes;
+using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
 using Zephyrdale.Game.Frontend;
+using Zephyrdale.Game.Tasks;
 using Zephyrdale.Game.Tasks.Bonus;
 
 namespace Zephyrdale.Content.Tests.Scenes;
@@ -123,21 +125,44 @@ public sealed class FrontEndLoopTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_level_is_replayed_by_its_retry_button()
+    public void A_level_lost_to_its_countdown_is_replayed_by_the_mission_failed_panels_retry_button()
     {
+        // Level 4 gets a countdown wired as a level wires one: it starts with the level and fails it when it runs out.
+        int countdowns = 0;
+        _host.Register(SceneNames.GamePlay, scene =>
+        {
+            GamePlayScene.Build(scene);
+            var fourth = SceneObject.Find(GamePlayScene.LevelName(3))!.GetComponent<Activity>()!;
+            var timer = CourseTasks.Countdown(fourth.Transform);
+            fourth.OnInit.Add(timer.StartTimer, 10f);
+            fourth.OnInit.Add(() => countdowns++);
+            timer.TimeEndEvent.Add(fourth.Activityfail, 0f);
+        });
         Prefs.SetInt(PrefKeys.UnlockLevel, 4);
         _host.Load(SceneNames.LevelSelection);
         Press("LevelButton 4");
         var level = WaitForLevel(GamePlayScene.LevelName(3));
 
-        _host.StepSeconds(1.5f);
-        ActivityManager.Instance!.CurrentActivityFailed();
-        Assert.Equal(1, Count("Level 4 Failed"));
+        // The rider does nothing: the countdown runs out and the level is lost.
+        var timerBox = () => UIManager.Instance!.timerBox!;
+        _host.StepUntil(() => timerBox().ActiveSelf, 300, "the countdown starts");
+        Assert.Equal(1, countdowns);
+        _host.StepUntil(() => Shown("MissionFailedPanel"), 60 * 15, "the mission-failed panel");
+        Assert.False(timerBox().ActiveSelf);
+        Assert.Equal(1, Count("Level 4 Activity Start"));
+
         Press("RetryButton");
         _host.StepUntil(() => !level.IsAlive(), 300, "the level reloads");
         var again = WaitForLevel(GamePlayScene.LevelName(3));
         Assert.NotSame(level, again);
         Assert.Equal(3, Prefs.GetInt(PrefKeys.Activity));
+
+        // The same level from its start: its countdown runs again from the top, and nothing was paid.
+        _host.StepUntil(() => timerBox().ActiveSelf, 300, "the countdown starts again");
+        Assert.Equal(2, countdowns);
+        Assert.Matches("^00 : (10|09)$", timerBox().GetComponentInChildren<TextElement>()!.Text);
+        Assert.False(Shown("MissionFailedPanel"));
+        Assert.Equal(2, Count("Level 4 Activity Start"));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
     }
 

@@ -1,4 +1,5 @@
 using Zephyrdale.Content.Scenes;
+using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Scenes;
@@ -30,7 +31,11 @@ public sealed class LevelFlowTests : IDisposable
             var second = new SceneObject("Barn Race").AddComponent<Activity>();
             second.Cash = 250;
             second.Gems = 3;
-            second.OnInit.Add(second.Activityfail, 1f);
+
+            // The second level is lost when its short countdown runs out.
+            var countdown = CourseTasks.Countdown(second.Transform);
+            second.OnInit.Add(countdown.StartTimer, 1f);
+            countdown.TimeEndEvent.Add(second.Activityfail, 0f);
             manager.Activity =
             [
                 new ActivityData { LevelIndex = 0, m_Activity = first },
@@ -68,7 +73,7 @@ public sealed class LevelFlowTests : IDisposable
     public void A_failed_level_opens_the_panel_and_trying_again_replays_the_same_level()
     {
         StartLevel(1);
-        _host.StepUntil(() => SceneObject.Find("MissionFailedPanel") is not null, 120, "the mission-failed panel");
+        _host.StepUntil(() => SceneObject.Find("MissionFailedPanel") is { ActiveInHierarchy: true }, 240, "the mission-failed panel");
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
 
         UiTestDriver.Click(_host, "RetryButton");

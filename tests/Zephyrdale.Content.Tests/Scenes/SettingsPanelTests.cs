@@ -83,6 +83,32 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_3D_resolution_button_goes_round_auto_full_three_quarters_and_half_and_saves_each_choice()
+    {
+        OpenFromTheMenu();
+        var prefs = _host.Runtime.Preferences;
+        Assert.Equal("3D resolution: Auto", Caption("RenderScaleButton"));
+
+        (string Caption, float Stored)[] rounds = [("Full", 1f), ("75 %", 0.75f), ("50 %", 0.5f), ("Auto", 0f)];
+        foreach (var (caption, stored) in rounds)
+        {
+            Click("RenderScaleButton");
+            Assert.Equal("3D resolution: " + caption, Caption("RenderScaleButton"));
+            Assert.Equal(stored, prefs.GetFloat(PlayerSettings.RenderScaleKey));
+            Assert.Equal(stored, PlayerSettings.RenderScale);
+        }
+
+        // A value written by hand shows as it is, and the button goes on from there to automatic.
+        prefs.SetFloat(PlayerSettings.RenderScaleKey, 0.6f);
+        _host.Input.TapButton("Cancel");
+        _host.Step(2);
+        Click("SettingsButton");
+        Assert.Equal("3D resolution: 60 %", Caption("RenderScaleButton"));
+        Click("RenderScaleButton");
+        Assert.Equal(0f, prefs.GetFloat(PlayerSettings.RenderScaleKey));
+    }
+
+    [Fact]
     public void A_key_button_takes_the_next_key_pressed_and_Esc_while_waiting_keeps_the_old_key()
     {
         OpenFromTheMenu();

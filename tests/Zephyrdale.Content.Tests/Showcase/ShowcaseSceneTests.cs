@@ -51,9 +51,12 @@ public class ShowcaseSceneTests
             Assert.Equal("Clicked 2 times", SceneObject.Find("Click Label")!.GetComponent<TextElement>()!.Text);
             Assert.Contains("showcase button clicked 2", log.Messages);
 
+            // The speed slider dragged past its right end: the camera turns at the top speed, and the label says so.
             var slider = SceneObject.Find("Speed Slider")!.GetComponent<Slider>()!;
-            slider.Value = 20f;
-            Assert.Equal(20f, SceneObject.Find("Main Camera")!.GetComponent<ShowcaseOrbit>()!.DegreesPerSecond);
+            Assert.NotEqual(slider.MaxValue, slider.Value);
+            UiTestDriver.DragElement(host, "Speed Slider", new System.Numerics.Vector2(600f, 0f));
+            Assert.Equal(slider.MaxValue, SceneObject.Find("Main Camera")!.GetComponent<ShowcaseOrbit>()!.DegreesPerSecond);
+            Assert.Equal("Camera speed 30°/s", SceneObject.Find("Speed Label")!.GetComponent<TextElement>()!.Text);
         }
         finally
         {

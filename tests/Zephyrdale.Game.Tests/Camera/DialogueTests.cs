@@ -93,6 +93,43 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
+    public void A_conversation_played_again_allocates_nothing_as_its_sentences_start_and_type()
+    {
+        _scene.Conversation.dialogues.dialogue = [new Dialogue { sentences = "Welcome back." }, new Dialogue { sentences = "Mind <b>the gate</b>, 🐴." }, new Dialogue { sentences = "Off you go." }];
+        void PlayThrough()
+        {
+            _scene.Conversation.TriggerDialogue();
+            for (int i = 0; i < 3; i++)
+            {
+                TypeOut();
+                Press();
+            }
+
+            _scene.Step();
+        }
+
+        PlayThrough();
+        Assert.Equal(1, _ends);
+
+        // The second time: the sentences start, type and are continued without a byte allocated.
+        _scene.Conversation.TriggerDialogue();
+        _scene.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2; i++)
+        {
+            TypeOut();
+            Press();
+        }
+
+        TypeOut();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Off you go.", Box.ShownText);
+        Assert.Equal(0L, allocated);
+        Press();
+        Assert.Equal(2, _ends);
+    }
+
+    [Fact]
     public void Each_sentence_starts_its_action_and_events_after_its_first_letter_and_the_speaker_talks_while_it_types()
     {
         var wave = new SceneObject("Wave").AddComponent<ActionTrigger>();
