@@ -5,20 +5,12 @@ namespace Zephyrdale.Desktop.Tests;
 /// <summary>An unusable data folder is told in one line and a non-zero exit, never a stack trace.</summary>
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-folders-" + Guid.NewGuid().ToString("N"));
-
-    public DataFolderTests() => Directory.CreateDirectory(_dir);
+    private readonly TempFolder _folder = new("zephyrdale-folders-");
 
     public void Dispose()
     {
-        Chattr("-i", Path.Combine(_dir, "frozen"));
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Chattr("-i", Path.Combine(_folder.Path, "frozen"));
+        _folder.Dispose();
     }
 
     [SkippableTheory]
@@ -29,10 +21,10 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("immutable", "frozen", "cannot use the config folder", "cannot be written")]
     public void An_unusable_data_dir_option_gives_one_line_and_exit_2(string how, string dataDir, string line, string reason)
     {
-        var dir = Path.Combine(_dir, dataDir);
-        File.WriteAllText(Path.Combine(_dir, "plain"), "not a folder");
-        Directory.CreateDirectory(Path.Combine(_dir, "root"));
-        File.WriteAllText(Path.Combine(_dir, "root", "config"), "not a folder");
+        var dir = Path.Combine(_folder.Path, dataDir);
+        File.WriteAllText(Path.Combine(_folder.Path, "plain"), "not a folder");
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "root"));
+        File.WriteAllText(Path.Combine(_folder.Path, "root", "config"), "not a folder");
         if (how == "immutable")
         {
             Directory.CreateDirectory(dir);
@@ -51,7 +43,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void An_environment_variable_naming_a_file_gives_one_line_and_a_failing_exit()
     {
-        var file = Path.Combine(_dir, "plain");
+        var file = Path.Combine(_folder.Path, "plain");
         File.WriteAllText(file, "not a folder");
         using var game = DesktopProcess.StartWith(new Dictionary<string, string?> { ["ZEPHYRDALE_DATA_DIR"] = file }, null, "--headless", "--frames", "1");
         Assert.NotEqual(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -61,7 +53,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_log_file_that_cannot_be_opened_costs_only_the_log()
     {
-        var dir = Path.Combine(_dir, "game");
+        var dir = Path.Combine(_folder.Path, "game");
         Directory.CreateDirectory(Path.Combine(dir, "data", "zephyrdale.log"));
         using var game = DesktopProcess.Start(null, "--headless", "--frames", "30", "--data-dir", dir);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zephyrdale.Desktop.Tests;
 
 /// <summary>The real game in a window, driven by keys through xdotool: Esc on the level selection, a remapped jump key, the camera swinging back behind the horse.</summary>
@@ -7,32 +5,18 @@ namespace Zephyrdale.Desktop.Tests;
 public sealed class DesktopFeelTests : IDisposable
 {
     private readonly DisplayFixture _display;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-feel-" + Guid.NewGuid().ToString("N"));
-    private string? _xdotool;
+    private readonly TempFolder _folder = new("zephyrdale-feel-");
+    private Xdotool _xdotool = null!;
 
-    public DesktopFeelTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_dir);
-    }
+    public DesktopFeelTests(DisplayFixture display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private DesktopProcess Start(string scene, string? prefs = null)
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        _xdotool = DisplayFixture.FindOnPath("xdotool");
-        Skip.If(_xdotool is null, "xdotool is not installed (apt-get install xdotool)");
-        var data = Path.Combine(_dir, "data");
+        _xdotool = Xdotool.Find(_display.Display);
+        var data = Path.Combine(_folder.Path, "data");
         if (prefs is not null)
         {
             Directory.CreateDirectory(Path.Combine(data, "config"));
@@ -44,25 +28,9 @@ public sealed class DesktopFeelTests : IDisposable
         return game;
     }
 
-    private void Key(string key, int holdMs = 80)
-    {
-        Xdo("keydown", key);
-        Thread.Sleep(holdMs);
-        Xdo("keyup", key);
-    }
+    private void Key(string key) => _xdotool.Key(key);
 
-    private void Xdo(params string[] args)
-    {
-        var info = new ProcessStartInfo(_xdotool!) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Display;
-        using var p = Process.Start(info)!;
-        p.WaitForExit(10000);
-    }
+    private void Xdo(params string[] args) => _xdotool.Run(args);
 
     [SkippableFact]
     public void Esc_on_the_level_selection_goes_back_to_the_main_menu()

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zephyrdale.Desktop.Tests;
 
 /// <summary>
@@ -18,38 +16,24 @@ public sealed class PlayThroughTests : IDisposable
     private const string AdShown = "advertisement page shown";
 
     private readonly DisplayFixture _display;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-play-" + Guid.NewGuid().ToString("N"));
-    private string? _xdotool;
+    private readonly TempFolder _folder = new("zephyrdale-play-");
+    private Xdotool _xdotool = null!;
     private string? _window;
 
-    public PlayThroughTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_dir);
-    }
+    public PlayThroughTests(DisplayFixture display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
     public void From_the_splash_to_a_skipped_first_level_with_the_mouse()
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        _xdotool = DisplayFixture.FindOnPath("xdotool");
-        Skip.If(_xdotool is null, "xdotool is not installed (apt-get install xdotool)");
+        _xdotool = Xdotool.Find(_display.Display);
 
         // A frame budget well past the test's own limits, so a stuck run still ends.
-        using var game = DesktopProcess.Start(_display.Display, "--frames", "6000", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start(_display.Display, "--frames", "6000", "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.True(game.WaitForLine("window open: 1280x720", TimeSpan.FromSeconds(60)), game.Output + game.Errors);
-        _window = Xdo("search", "--name", "^Zephyrdale$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        _window = _xdotool.Run("search", "--name", "^Zephyrdale$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
 
         // The splash hands over to the main menu, which logs its screen.
         Assert.True(game.WaitForLine("Menu", TimeSpan.FromSeconds(20)), game.Output);
@@ -68,8 +52,8 @@ public sealed class PlayThroughTests : IDisposable
         var import = DisplayFixture.FindOnPath("import");
         Skip.If(import is null, "ImageMagick's import is not installed (apt-get install imagemagick): the journey passed, the ribbon on screen was not checked");
         Thread.Sleep(800);
-        var shot = Path.Combine(_dir, "complete.png");
-        Run(import!, "-window", "root", shot);
+        var shot = Path.Combine(_folder.Path, "complete.png");
+        Xdotool.RunTool(import!, _display.Display, "-window", "root", shot);
         var png = PngImage.Read(shot);
         int orange = 0, total = 0;
         for (int y = 132; y < 190; y += 2)
@@ -93,7 +77,7 @@ public sealed class PlayThroughTests : IDisposable
     {
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            Click(at);
+            _xdotool.Click(at.X, at.Y, _window);
             if (game.WaitForNewLine(expected, seenBefore, TimeSpan.FromSeconds(2)))
             {
                 return;
@@ -101,39 +85,5 @@ public sealed class PlayThroughTests : IDisposable
         }
 
         Assert.Fail($"pressing {what} never printed \"{expected}\".\n{game.LogText}");
-    }
-
-    private void Click((int X, int Y) at)
-    {
-        if (_window is not null)
-        {
-            Xdo("mousemove", "--window", _window, at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            Xdo("mousemove", at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        Thread.Sleep(80);
-        Xdo("mousedown", "1");
-        Thread.Sleep(60);
-        Xdo("mouseup", "1");
-    }
-
-    private string Xdo(params string[] args) => Run(_xdotool!, args);
-
-    private string Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = _display.Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
-        return output;
     }
 }

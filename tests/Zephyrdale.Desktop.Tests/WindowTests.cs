@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zephyrdale.Desktop.Tests;
 
 /// <summary>The real executable in a real window (Xvfb when no display is set).</summary>
@@ -7,31 +5,18 @@ namespace Zephyrdale.Desktop.Tests;
 public sealed class WindowTests : IDisposable
 {
     private readonly DisplayFixture _display;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrdale-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("zephyrdale-window-");
 
-    public WindowTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_dir);
-    }
+    public WindowTests(DisplayFixture display) => _display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
     public void The_showcase_runs_and_its_screenshot_shows_a_picture()
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        var shot = Path.Combine(_dir, "showcase.png");
-        using var game = DesktopProcess.Start(_display.Display, "--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        var shot = Path.Combine(_folder.Path, "showcase.png");
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
         Assert.Contains("screenshot saved", game.Output, StringComparison.Ordinal);
 
@@ -46,7 +31,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(ground.G > ground.B && ground.G > ground.R, $"ground {ground}");
 
         // The log file lives in the data folder.
-        var log = File.ReadAllText(Path.Combine(_dir, "data", "data", "zephyrdale.log"));
+        var log = File.ReadAllText(Path.Combine(_folder.Path, "data", "data", "zephyrdale.log"));
         Assert.Contains("Zephyrdale closed", log, StringComparison.Ordinal);
     }
 
@@ -54,8 +39,8 @@ public sealed class WindowTests : IDisposable
     public void Plus_x_is_on_the_right_of_the_screen_and_plus_y_at_the_top()
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        var shot = Path.Combine(_dir, "axis.png");
-        using var game = DesktopProcess.Start(_display.Display, "--scene", "AxisCheck", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        var shot = Path.Combine(_folder.Path, "axis.png");
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "AxisCheck", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         var png = PngImage.Read(shot);
         var (red, blue, green) = (Centre(png, c => c.R > 200 && c.G < 60 && c.B < 60), Centre(png, c => c.B > 200 && c.R < 60 && c.G < 60), Centre(png, c => c.G > 200 && c.R < 60 && c.B < 60));
@@ -68,8 +53,8 @@ public sealed class WindowTests : IDisposable
     public void A_window_larger_than_the_monitor_is_fitted_to_it_and_said_so()
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        var shot = Path.Combine(_dir, "huge.png");
-        using var game = DesktopProcess.Start(_display.Display, "--scene", "AxisCheck", "--width", "99999", "--height", "99999", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        var shot = Path.Combine(_folder.Path, "huge.png");
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "AxisCheck", "--width", "99999", "--height", "99999", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("the window of 99999x99999 does not fit the monitor; opened at", game.Errors, StringComparison.Ordinal);
         var png = PngImage.Read(shot);
@@ -79,7 +64,7 @@ public sealed class WindowTests : IDisposable
     [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_1()
     {
-        using var game = DesktopProcess.Start(null, "--frames", "1", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start(null, "--frames", "1", "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("needs a display", game.Errors, StringComparison.Ordinal);
     }
@@ -96,7 +81,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void The_console_shows_the_hosts_lines_and_the_log_file_keeps_the_games_chatter()
     {
-        var data = Path.Combine(_dir, "chatter");
+        var data = Path.Combine(_folder.Path, "chatter");
         using var game = DesktopProcess.Start(null, "--headless", "--scene", "MainMenu", "--frames", "240", "--data-dir", data);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         var printed = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -109,7 +94,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Headless_runs_step_without_a_window()
     {
-        using var game = DesktopProcess.Start(null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start(null, "--headless", "--frames", "30", "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("headless run ended after 30 frames", game.Output, StringComparison.Ordinal);
     }
@@ -126,7 +111,7 @@ public sealed class WindowTests : IDisposable
             Assert.Contains("⇒ the level is complete", print.Output, StringComparison.Ordinal);
         }
 
-        string data = Path.Combine(_dir, "data");
+        string data = Path.Combine(_folder.Path, "data");
         using var game = DesktopProcess.Start(null, "--headless", "--scene", "GamePlay", "--level", "4", "--autopilot", "--frames", "1800", "--data-dir", data);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         string log = File.ReadAllText(Directory.GetFiles(data, "zephyrdale.log", SearchOption.AllDirectories).Single());
@@ -137,37 +122,17 @@ public sealed class WindowTests : IDisposable
     public void A_click_on_the_showcase_button_and_F3_reach_the_game()
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        var xdotool = DisplayFixture.FindOnPath("xdotool");
-        Skip.If(xdotool is null, "xdotool is not installed (apt-get install xdotool)");
-        using var game = DesktopProcess.Start(_display.Display, "--scene", "Showcase", "--frames", "1200", "--data-dir", Path.Combine(_dir, "data"));
+        var xdotool = Xdotool.Find(_display.Display);
+        using var game = DesktopProcess.Start(_display.Display, "--scene", "Showcase", "--frames", "1200", "--data-dir", Path.Combine(_folder.Path, "data"));
         Assert.True(game.WaitForLine("window open", TimeSpan.FromSeconds(60)), game.Output + game.Errors);
         Thread.Sleep(1500);
 
         // The button sits at the bottom left: 50 + 130, 65 + 45 canvas units of 1920x1080, scaled to 1280x720.
-        Xdo(xdotool!, "mousemove 120 647");
-        Thread.Sleep(100);
-        Xdo(xdotool!, "mousedown 1");
-        Thread.Sleep(60);
-        Xdo(xdotool!, "mouseup 1");
+        xdotool.Click(120, 647, settleMs: 100);
         Assert.True(game.WaitForLine("showcase button clicked 1", TimeSpan.FromSeconds(10)), game.Output);
 
-        Xdo(xdotool!, "keydown F3");
-        Thread.Sleep(60);
-        Xdo(xdotool!, "keyup F3");
+        xdotool.Key("F3", holdMs: 60);
         Assert.True(game.WaitForLine("debug overlay on", TimeSpan.FromSeconds(10)), game.Output);
-
-        void Xdo(string tool, string args)
-        {
-            var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in args.Split(' '))
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            info.Environment["DISPLAY"] = _display.Display;
-            using var p = Process.Start(info)!;
-            p.WaitForExit(10000);
-        }
     }
 
     private static (int X, int Y) Centre(PngImage png, Func<(byte R, byte G, byte B), bool> match)

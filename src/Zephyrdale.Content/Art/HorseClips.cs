@@ -61,15 +61,7 @@ public sealed class HorseClips
         for (int i = 0; i <= samples; i++)
         {
             float t = length * i / samples;
-            int k = 0;
-            while (k < keys.Length - 2 && t > keys[k + 1].Time)
-            {
-                k++;
-            }
-
-            float span = keys[k + 1].Time - keys[k].Time;
-            float f = span > 0f ? Math.Clamp((t - keys[k].Time) / span, 0f, 1f) : 1f;
-            f = f * f * (3f - (2f * f));
+            int k = KeyPoses.Between(keys, t, out float f);
             list.Add((t, HorsePose.Lerp(keys[k].Pose, keys[k + 1].Pose, f)));
         }
 

@@ -12,7 +12,7 @@ public sealed class HorseRig
 {
     private readonly Dictionary<string, Transform> _bones;
 
-    internal HorseRig(SceneObject root, Animator animator, GrounderIK grounder, Texture2D coat, IReadOnlyList<HorsePart> parts, Dictionary<string, Transform> bones, FullBodyIK? riderBody, LookAtIK? riderLook)
+    internal HorseRig(SceneObject root, Animator animator, GrounderIK grounder, Texture2D coat, IReadOnlyList<BonePart> parts, Dictionary<string, Transform> bones, FullBodyIK? riderBody, LookAtIK? riderLook)
     {
         RiderBody = riderBody;
         RiderLook = riderLook;
@@ -44,7 +44,7 @@ public sealed class HorseRig
     /// <summary>The one material of every part (the coat atlas); shared by horses that look alike.</summary>
     public Material Material => Root.GetComponentInChildren<MeshRenderer>()?.Material ?? throw new InvalidOperationException("The horse has no renderers.");
 
-    public IReadOnlyList<HorsePart> Parts { get; }
+    public IReadOnlyList<BonePart> Parts { get; }
 
     public int TriangleCount => HorseMeshes.TriangleCount(Parts);
 
@@ -184,7 +184,7 @@ internal static class ModelMeshes
 {
     private static readonly Dictionary<HorseAppearance, Look> _looks = [];
 
-    internal sealed record Look(IReadOnlyList<HorsePart> Parts, Mesh[] Meshes, Texture2D Coat, Material Material);
+    internal sealed record Look(IReadOnlyList<BonePart> Parts, Mesh[] Meshes, Texture2D Coat, Material Material);
 
     public static Look For(HorseAppearance appearance)
     {

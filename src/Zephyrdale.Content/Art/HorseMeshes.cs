@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Zephyrdale.Content.Art;
 
-/// <summary>The geometry of one bone: a rigid, smooth segment moved by that bone.</summary>
-public sealed record HorsePart(string Bone, MeshData Mesh);
-
 /// <summary>
 /// Builds the low-poly horse (and its tack and rider) as rigid smooth segments, one mesh per
 /// bone in that bone's frame. Neighbouring segments overlap at the joints so the animal reads
@@ -15,71 +12,33 @@ public static class HorseMeshes
     private const int BodySides = 10;
     private const int LimbSides = 8;
 
-    public static IReadOnlyList<HorsePart> Build(HorseAppearance look)
+    public static IReadOnlyList<BonePart> Build(HorseAppearance look)
     {
         ArgumentNullException.ThrowIfNull(look);
-        var parts = new Dictionary<string, MeshData>(StringComparer.Ordinal);
-        MeshData On(string bone)
-        {
-            if (!parts.TryGetValue(bone, out var m))
-            {
-                m = new MeshData(bone);
-                parts.Add(bone, m);
-            }
-
-            return m;
-        }
-
-        Body(On);
-        NeckAndHead(On, look);
+        var parts = new BoneMeshes();
+        Body(parts.On);
+        NeckAndHead(parts.On, look);
         foreach (var (upper, lower, hoof, hind) in HorseSkeleton.Legs)
         {
             bool sock = (look.Markings & SockFlag(upper)) != 0;
-            Leg(On(upper), On(lower), On(hoof), hind, sock, look.Feathered);
+            Leg(parts.On(upper), parts.On(lower), parts.On(hoof), hind, sock, look.Feathered);
         }
 
-        Tail(On);
+        Tail(parts.On);
         if (look.Saddled)
         {
-            Tack(On, look.WithRider);
+            Tack(parts.On, look.WithRider);
         }
 
         if (look.WithRider)
         {
-            Rider(On);
+            Rider(parts.On);
         }
 
-        var list = new List<HorsePart>(parts.Count);
-        foreach (var (bone, _, _) in HorseSkeleton.Bones)
-        {
-            if (parts.TryGetValue(bone, out var m))
-            {
-                list.Add(new HorsePart(bone, m));
-            }
-        }
-
-        foreach (var (bone, _, _) in RiderSkeleton.Bones)
-        {
-            if (parts.TryGetValue(bone, out var m))
-            {
-                list.Add(new HorsePart(bone, m));
-            }
-        }
-
-        return list;
+        return parts.InOrderOf(HorseSkeleton.Bones).InOrderOf(RiderSkeleton.Bones).Parts;
     }
 
-    public static int TriangleCount(IReadOnlyList<HorsePart> parts)
-    {
-        ArgumentNullException.ThrowIfNull(parts);
-        int n = 0;
-        foreach (var p in parts)
-        {
-            n += p.Mesh.TriangleCount;
-        }
-
-        return n;
-    }
+    public static int TriangleCount(IReadOnlyList<BonePart> parts) => BoneMeshes.TriangleCount(parts);
 
     private static HorseMarkings SockFlag(string upperBone) => upperBone switch
     {

@@ -25,18 +25,28 @@ public static class SwipeHint
         var text = Label("SwipeText", hint.Transform, "Swipe up to jump!", 46f, Cream, Bottom, new Vector2(0f, 140f), new Vector2(700f, 70f), bold: true);
         text.ShadowColor = TextShadow;
 
-        var face = Box("JumpButton", hint.Transform, Sunset, 95f, raycast: true);
+        JumpButton(hint.Transform, new Vector2(-90f, 340f));
+
+        hint.SceneObject.SetActive(false);
+        ui.swipeUpHint = hint.SceneObject;
+    }
+
+    /// <summary>
+    /// The round "JUMP" button, anchored bottom right at <paramref name="offset"/>: it holds the
+    /// "Jump" input while pressed, so a tap jumps like Space or the gamepad's A.
+    /// </summary>
+    public static Image JumpButton(Transform parent, Vector2 offset)
+    {
+        var face = Box("JumpButton", parent, Sunset, 95f, raycast: true);
         face.OutlineWidth = 4f;
         face.OutlineColor = Cream;
-        face.RectTransform.Anchor(BottomRight, new Vector2(-90f, 340f), new Vector2(190f, 190f));
+        face.RectTransform.Anchor(BottomRight, offset, new Vector2(190f, 190f));
         var jump = face.SceneObject.AddComponent<HoldButton>();
         jump.TargetGraphic = face;
         jump.InputButton = "Jump";
         var caption = Label("Text", face.Transform, "JUMP", 44f, Cream, bold: true);
         caption.ShadowColor = TextShadow;
         caption.RectTransform.Stretch(10f, 6f, 10f, 6f);
-
-        hint.SceneObject.SetActive(false);
-        ui.swipeUpHint = hint.SceneObject;
+        return face;
     }
 }

@@ -479,12 +479,5 @@ public static class RidingGround
         return mesh.TriangleCount;
     }
 
-    private static MeshRenderer Attach(SceneObject o, Mesh mesh, Material material, bool isStatic)
-    {
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = material;
-        r.IsStatic = isStatic;
-        return r;
-    }
+    private static MeshRenderer Attach(SceneObject o, Mesh mesh, Material material, bool isStatic) => Props.Show(o, mesh, material, isStatic);
 }

@@ -11,12 +11,17 @@ public static class BalancePills
     /// <summary>The coin and gem pills in the top-right corner of a menu screen.</summary>
     public static (TextElement Coins, TextElement Gems) Build(Transform root)
     {
-        var coinPill = Plate("CoinsPill", root, Wood, TopRight, new Vector2(-380f, -40f), new Vector2(300f, 88f), 40f, 3f);
-        Badge("CoinIcon", coinPill.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        var coins = Label("CoinsText", coinPill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
-        var gemPill = Plate("GemsPill", root, Wood, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 88f), 40f, 3f);
-        Badge("GemIcon", gemPill.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        var gems = Label("GemsText", gemPill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        var (_, coins) = Pill(root, "CoinsPill", "CoinIcon", "CoinsText", Gold, "C", new Vector2(-380f, -40f));
+        var (_, gems) = Pill(root, "GemsPill", "GemIcon", "GemsText", Gem, "G", new Vector2(-40f, -40f));
         return (coins, gems);
+    }
+
+    /// <summary>One balance pill anchored top right at <paramref name="offset"/>: a currency badge and its count, at "0".</summary>
+    public static (Image Badge, TextElement Count) Pill(Transform root, string name, string badgeName, string countName, Vector4 color, string symbol, Vector2 offset)
+    {
+        var pill = Plate(name, root, Wood, TopRight, offset, new Vector2(300f, 88f), 40f, 3f);
+        var badge = Badge(badgeName, pill.Transform, color, symbol, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
+        var count = Label(countName, pill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        return (badge, count);
     }
 }

@@ -50,12 +50,7 @@ public static class Paddock
             for (int cx = 0; cx < chunks; cx++)
             {
                 var mesh = LowPoly.TerrainChunk(origin + (cx * cellsPerChunk), origin + (cz * cellsPerChunk), cellsPerChunk, cell, HeightAt, LowPoly.GrassColor);
-                var chunk = new SceneObject($"Ground {cx},{cz}", parent);
-                chunk.AddComponent<MeshFilter>().Mesh = mesh;
-                var r = chunk.AddComponent<MeshRenderer>();
-                r.Material = props;
-                r.CastShadows = false;
-                r.IsStatic = true;
+                Props.Show(new SceneObject($"Ground {cx},{cz}", parent), mesh, props, isStatic: true, castShadows: false);
             }
         }
 
@@ -136,14 +131,5 @@ public static class Paddock
     public static Vector3 Ground(Vector3 p) => new(p.X, HeightAt(p.X, p.Z), p.Z);
 
     private static void Prop(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, float scale, Transform? parent)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = rotation;
-        obj.Transform.LocalScale = new Vector3(scale);
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Material = material;
-        r.IsStatic = true;
-    }
+        => Props.Place(name, mesh, material, position, rotation, scale, isStatic: true, parent);
 }

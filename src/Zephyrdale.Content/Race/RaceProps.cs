@@ -11,7 +11,7 @@ namespace Zephyrdale.Content.Race;
 /// </summary>
 public static class RaceProps
 {
-    private static readonly Vector4 Wood = LowPoly.Rgb(0.62f, 0.45f, 0.30f);
+    private static readonly Vector4 Wood = LowPoly.Wood;
     private static readonly Vector4 Paint = LowPoly.Rgb(0.93f, 0.92f, 0.88f);
     private static readonly Vector4 Red = LowPoly.Rgb(0.78f, 0.22f, 0.18f);
     private static readonly Vector4 Hay = LowPoly.Rgb(0.86f, 0.72f, 0.36f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Environment;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Rendering;
@@ -115,10 +116,7 @@ public sealed class RaceTrack : Component
 
     internal static int Draw(SceneObject o, Mesh mesh, Material material, bool isStatic = true)
     {
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = material;
-        r.IsStatic = isStatic;
+        Props.Show(o, mesh, material, isStatic);
         return mesh.TriangleCount;
     }
 }

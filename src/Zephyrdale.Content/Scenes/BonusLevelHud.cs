@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Engine;
-using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Tasks.Bonus;
 using static Zephyrdale.Content.Frontend.UiKit;
 
@@ -20,12 +19,8 @@ public static class BonusLevelHud
         var root = canvas.Transform;
 
         // The gold counter, top right; icons fly from a pickup's place on the screen to its badge.
-        var pill = Box("GoldPill", root, Rgb(0x3B2A1E), 40f);
-        pill.OutlineWidth = 3f;
-        pill.OutlineColor = Rim;
-        pill.RectTransform.Anchor(TopRight, new Vector2(-40f, -40f), new Vector2(300f, 88f));
-        var badge = Badge("GoldIcon", pill.Transform, Gold, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        level.CollectedText = Label("CollectedText", pill.Transform, "0", 44f, Cream, Center, new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        var (badge, collected) = BalancePills.Pill(root, "GoldPill", "GoldIcon", "CollectedText", Gold, "G", new Vector2(-40f, -40f));
+        level.CollectedText = collected;
         level.GoldEndPos = badge.Transform;
         var start = Group("GoldStart", root);
         start.Anchor(BottomLeft, Vector2.Zero, new Vector2(1f, 1f));
@@ -37,15 +32,7 @@ public static class BonusLevelHud
         var hint = Label("JumpHint", root, "Swipe up or press Space to jump the poles!", 40f, Cream, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 60f), bold: true);
         hint.ShadowColor = TextShadow;
         level.Racecomplete.Add(hint.SceneObject.SetActive, false);
-        var face = Box("JumpButton", root, Sunset, 95f, raycast: true);
-        face.OutlineWidth = 4f;
-        face.OutlineColor = Cream;
-        face.RectTransform.Anchor(BottomRight, new Vector2(-90f, 90f), new Vector2(190f, 190f));
-        var jump = face.SceneObject.AddComponent<HoldButton>();
-        jump.TargetGraphic = face;
-        jump.InputButton = "Jump";
-        var caption = Label("Text", face.Transform, "JUMP", 44f, Cream, bold: true);
-        caption.RectTransform.Stretch(10f, 6f, 10f, 6f);
+        var face = Controller.SwipeHint.JumpButton(root, new Vector2(-90f, 90f));
         level.Racecomplete.Add(face.SceneObject.SetActive, false);
 
         PayOut(level, root);

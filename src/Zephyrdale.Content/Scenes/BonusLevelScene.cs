@@ -163,7 +163,7 @@ public static class BonusLevelScene
     {
         var ramp = new SceneObject("Ramp", parent);
         var b = new MeshBuilder();
-        var wood = LowPoly.Rgb(0.62f, 0.45f, 0.30f);
+        var wood = LowPoly.Wood;
         var dark = LowPoly.Rgb(0.42f, 0.30f, 0.20f);
         var rise = RampTop - RampFoot;
         float length = rise.Length();

@@ -27,13 +27,7 @@ public static class CustomizationScene
         rig.Animator.Play("IdleStand");
         var (_, holders) = Wardrobe.Dress([rig]);
 
-        var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
-        clickSource.PlayOnAwake = false;
-        MainMenuScene.Music();
-
-        var canvas = Canvas("CustomizationCanvas");
-        var root = canvas.Transform;
-        DisplayStand.DragArea(root);
+        var root = StandScreen.Build("CustomizationCanvas", out var clickSource);
 
         var panel = WardrobeLayout.Build(root, holders[0], clickSource, title: true);
         var next = Button("ContinueButton", root, "Continue", Meadow, BottomRight, new Vector2(-40f, 40f), new Vector2(320f, 120f), 50f);

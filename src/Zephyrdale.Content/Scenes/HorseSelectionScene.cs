@@ -33,13 +33,7 @@ public static class HorseSelectionScene
 
         Wardrobe.Dress(rigs);
 
-        var clickSource = new SceneObject("ButtonSounds").AddComponent<AudioSource>();
-        clickSource.PlayOnAwake = false;
-        MainMenuScene.Music();
-
-        var canvas = Canvas("StableCanvas");
-        var root = canvas.Transform;
-        DisplayStand.DragArea(root);
+        var root = StandScreen.Build("StableCanvas", out var clickSource);
 
         var stable = new SceneObject("SelectionScene").AddComponent<SelectionScene>();
         stable.Horses = horses;

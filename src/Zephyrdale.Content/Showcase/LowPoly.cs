@@ -177,6 +177,9 @@ public static class LowPoly
 {
     public static readonly Vector4 White = Vector4.One;
 
+    /// <summary>The valley's weathered timber: fences, rails, troughs, carts and ramps.</summary>
+    public static readonly Vector4 Wood = Rgb(0.62f, 0.45f, 0.30f);
+
     /// <summary>The props share their corners: their materials shade flat per pixel.</summary>
     private const bool Shared = true;
 
@@ -383,7 +386,7 @@ public static class LowPoly
     public static Mesh Fence(float length = 3f)
     {
         var b = new MeshBuilder();
-        var wood = Rgb(0.62f, 0.45f, 0.30f);
+        var wood = Wood;
         b.Box(new Vector3(0f, 0.55f, 0f), new Vector3(0.16f, 1.1f, 0.16f), wood * new Vector4(0.9f, 0.9f, 0.9f, 1f));
         b.Box(new Vector3(length, 0.55f, 0f), new Vector3(0.16f, 1.1f, 0.16f), wood * new Vector4(0.9f, 0.9f, 0.9f, 1f));
         b.Box(new Vector3(length * 0.5f, 0.8f, 0f), new Vector3(length, 0.12f, 0.07f), wood);

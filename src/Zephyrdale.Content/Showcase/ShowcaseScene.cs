@@ -201,28 +201,13 @@ public static class ShowcaseScene
             for (int cx = 0; cx < chunks; cx++)
             {
                 var mesh = LowPoly.TerrainGrid(origin + (cx * cellsPerChunk), origin + (cz * cellsPerChunk), cellsPerChunk, cell, HeightAt, LowPoly.GrassColor);
-                var chunk = new SceneObject($"Ground {cx},{cz}");
-                chunk.AddComponent<MeshFilter>().Mesh = mesh;
-                var r = chunk.AddComponent<MeshRenderer>();
-                r.Material = material;
-                r.CastShadows = false;
-                r.IsStatic = true;
+                Props.Show(new SceneObject($"Ground {cx},{cz}"), mesh, material, isStatic: true, castShadows: false);
             }
         }
     }
 
     private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, float scale, bool isStatic)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = rotation;
-        obj.Transform.LocalScale = new Vector3(scale);
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Material = material;
-        r.IsStatic = isStatic;
-        return obj;
-    }
+        => Props.Place(name, mesh, material, position, rotation, scale, isStatic);
 }
 
 /// <summary>Fades a canvas group in, holds it, fades it out and keeps it hidden, in a loop.</summary>

@@ -12,7 +12,7 @@ namespace Zephyrdale.Content.Tasks;
 /// </summary>
 public static class TaskProps
 {
-    private static readonly Vector4 Wood = LowPoly.Rgb(0.62f, 0.45f, 0.30f);
+    private static readonly Vector4 Wood = LowPoly.Wood;
     private static readonly Vector4 DarkWood = LowPoly.Rgb(0.42f, 0.29f, 0.18f);
     private static readonly Vector4 Leaf = LowPoly.Rgb(0.36f, 0.58f, 0.27f);
     private static readonly Vector4 AppleRed = LowPoly.Rgb(0.82f, 0.16f, 0.12f);
@@ -136,11 +136,5 @@ public static class TaskProps
 
     /// <summary>Puts a mesh on an object as a lit, shadow-casting prop.</summary>
     public static MeshRenderer Show(SceneObject o, Mesh mesh, Material? material = null)
-    {
-        ArgumentNullException.ThrowIfNull(o);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Material = material ?? new Material(mesh.Name);
-        return r;
-    }
+        => Props.Show(o, mesh, material ?? new Material(mesh.Name));
 }

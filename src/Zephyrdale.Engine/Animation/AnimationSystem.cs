@@ -8,31 +8,14 @@ namespace Zephyrdale.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<Animator> _animators = [];
+    private readonly PassList<Animator> _animators = new();
     private readonly List<PendingEvent> _events = [];
-    private bool _dirty;
 
-    public IReadOnlyList<Animator> Animators => _animators;
+    public IReadOnlyList<Animator> Animators => _animators.Items;
 
-    internal void Register(Animator animator)
-    {
-        int at = _animators.IndexOf(animator);
-        if (at < 0)
-        {
-            _animators.Add(animator);
-        }
-    }
+    internal void Register(Animator animator) => _animators.Add(animator);
 
-    internal void Unregister(Animator animator)
-    {
-        int at = _animators.IndexOf(animator);
-        if (at >= 0)
-        {
-            // Cleared now, removed after the pass, so a pass in progress keeps its indices.
-            _animators[at] = null!;
-            _dirty = true;
-        }
-    }
+    internal void Unregister(Animator animator) => _animators.Remove(animator);
 
     protected internal override void Animate(float deltaTime)
     {
@@ -78,10 +61,6 @@ public sealed class AnimationSystem : EngineSystem
 
         _events.Clear();
         Runtime.RunAnimatorMoveCallbacks();
-        if (_dirty)
-        {
-            _dirty = false;
-            _animators.RemoveAll(static a => a is null);
-        }
+        _animators.Compact();
     }
 }

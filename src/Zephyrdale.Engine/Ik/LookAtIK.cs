@@ -59,24 +59,29 @@ public sealed class LookAtIK : IkSolver
         {
             if (Spine[i] is { } bone)
             {
-                Turn(bone, point, BodyWeight * _weight);
+                Turn(bone, Head, point, BodyWeight * _weight, MaxAngle);
             }
         }
 
-        Turn(Head, point, _weight);
+        Turn(Head, Head, point, _weight, MaxAngle);
         for (int i = 0; i < Eyes.Length; i++)
         {
             if (Eyes[i] is { } eye)
             {
-                TurnEye(eye, point);
+                Turn(eye, eye, point, _weight, EyeMaxAngle);
             }
         }
     }
 
-    private void TurnEye(Transform eye, Vector3 point)
+    /// <summary>
+    /// Turns <paramref name="bone"/> by <paramref name="share"/> of the turn that points the forward
+    /// axis of <paramref name="from"/> at <paramref name="point"/>, that turn no wider than
+    /// <paramref name="maxAngle"/>: the spine and head turn by the head's aim, each eye by its own.
+    /// </summary>
+    private void Turn(Transform bone, Transform from, Vector3 point, float share, float maxAngle)
     {
-        var facing = Vector3.Transform(HeadForwardAxis, eye.Rotation);
-        var wanted = point - eye.Position;
+        var facing = Vector3.Transform(HeadForwardAxis, from.Rotation);
+        var wanted = point - from.Position;
         if (wanted.LengthSquared() < 1e-8f)
         {
             return;
@@ -89,27 +94,6 @@ public sealed class LookAtIK : IkSolver
         }
 
         var turn = MathX.FromToRotation(facing, wanted);
-        eye.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, _weight * MathF.Min(angle, EyeMaxAngle) / angle) * eye.Rotation;
-    }
-
-    private void Turn(Transform bone, Vector3 point, float share)
-    {
-        var facing = Vector3.Transform(HeadForwardAxis, Head!.Rotation);
-        var wanted = point - Head.Position;
-        if (wanted.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-
-        float angle = MathX.Angle(facing, wanted);
-        if (angle < 1e-3f)
-        {
-            return;
-        }
-
-        float limited = MathF.Min(angle, MaxAngle);
-        var turn = MathX.FromToRotation(facing, wanted);
-        var partial = Quaternion.Slerp(Quaternion.Identity, turn, share * limited / angle);
-        bone.Rotation = partial * bone.Rotation;
+        bone.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, share * MathF.Min(angle, maxAngle) / angle) * bone.Rotation;
     }
 }

@@ -228,49 +228,39 @@ internal sealed class NavMeshQuery
         portals++;
 
         path.Add(start);
+
+        // The funnel's two sides, right (0) and left (1), take the same steps with the turn's
+        // sign flipped: a side narrows to the next portal point while that turns inward, and
+        // once it crosses the other side, the other side's point is a corner and the funnel
+        // starts again from there.
+        Span<Vector2> side = stackalloc Vector2[2];
+        Span<int> sideIndex = stackalloc int[2];
         var apex = a;
-        var left = a;
-        var right = a;
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        side[0] = side[1] = a;
+        int apexIndex = 0;
         for (int i = 1; i < portals; i++)
         {
-            var l = _left[i];
-            var r = _right[i];
-            if (TriArea2(apex, right, r) <= 0f)
+            for (int s = 0; s < 2; s++)
             {
-                if (Same(apex, right) || TriArea2(apex, left, r) > 0f)
+                var p = s == 0 ? _right[i] : _left[i];
+                float turn = s == 0 ? 1f : -1f;
+                if (turn * TriArea2(apex, side[s], p) <= 0f)
                 {
-                    right = r;
-                    rightIndex = i;
-                }
-                else
-                {
-                    apex = left;
-                    apexIndex = leftIndex;
-                    AddCorner(path, apex, start.Y);
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
-            }
-
-            if (TriArea2(apex, left, l) >= 0f)
-            {
-                if (Same(apex, left) || TriArea2(apex, right, l) < 0f)
-                {
-                    left = l;
-                    leftIndex = i;
-                }
-                else
-                {
-                    apex = right;
-                    apexIndex = rightIndex;
-                    AddCorner(path, apex, start.Y);
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
+                    if (Same(apex, side[s]) || turn * TriArea2(apex, side[1 - s], p) > 0f)
+                    {
+                        side[s] = p;
+                        sideIndex[s] = i;
+                    }
+                    else
+                    {
+                        apex = side[1 - s];
+                        apexIndex = sideIndex[1 - s];
+                        AddCorner(path, apex, start.Y);
+                        side[0] = side[1] = apex;
+                        sideIndex[0] = sideIndex[1] = apexIndex;
+                        i = apexIndex;
+                        break;
+                    }
                 }
             }
         }

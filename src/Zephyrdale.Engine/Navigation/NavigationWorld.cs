@@ -181,23 +181,7 @@ public static class NavMesh
 {
     public const int AllAreas = NavMeshAreas.AllAreas;
 
-    private static Runtime? _cachedRuntime;
-    private static NavigationWorld? _cachedWorld;
-
-    private static NavigationWorld World
-    {
-        get
-        {
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-            if (!ReferenceEquals(runtime, _cachedRuntime) || _cachedWorld is null)
-            {
-                _cachedWorld = runtime.GetSystem<NavigationWorld>();
-                _cachedRuntime = runtime;
-            }
-
-            return _cachedWorld;
-        }
-    }
+    private static NavigationWorld World => CurrentSystem<NavigationWorld>.Get();
 
     /// <summary>
     /// Calculates a route between two points into <paramref name="path"/>. True when a route was

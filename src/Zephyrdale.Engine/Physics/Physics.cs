@@ -29,23 +29,7 @@ public static class Physics
         set => World.Gravity = value;
     }
 
-    private static Runtime? _cachedRuntime;
-    private static PhysicsWorld? _cachedWorld;
-
-    private static PhysicsWorld World
-    {
-        get
-        {
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-            if (!ReferenceEquals(runtime, _cachedRuntime) || _cachedWorld is null)
-            {
-                _cachedWorld = runtime.GetSystem<PhysicsWorld>();
-                _cachedRuntime = runtime;
-            }
-
-            return _cachedWorld;
-        }
-    }
+    private static PhysicsWorld World => CurrentSystem<PhysicsWorld>.Get();
 
     /// <summary>Makes colliders on two layers pass through each other (or collide again); triggers between them stay silent too.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

@@ -7,29 +7,13 @@ namespace Zephyrdale.Engine.Timeline;
 /// </summary>
 public sealed class TimelineSystem : EngineSystem
 {
-    private readonly List<TimelineDirector> _directors = [];
-    private bool _dirty;
+    private readonly PassList<TimelineDirector> _directors = new();
 
-    public IReadOnlyList<TimelineDirector> Directors => _directors;
+    public IReadOnlyList<TimelineDirector> Directors => _directors.Items;
 
-    internal void Register(TimelineDirector director)
-    {
-        if (!_directors.Contains(director))
-        {
-            _directors.Add(director);
-        }
-    }
+    internal void Register(TimelineDirector director) => _directors.Add(director);
 
-    internal void Unregister(TimelineDirector director)
-    {
-        int at = _directors.IndexOf(director);
-        if (at >= 0)
-        {
-            // Cleared now, removed after the pass, so a pass in progress keeps its indices.
-            _directors[at] = null!;
-            _dirty = true;
-        }
-    }
+    internal void Unregister(TimelineDirector director) => _directors.Remove(director);
 
     protected internal override void AfterUpdate()
     {
@@ -55,10 +39,6 @@ public sealed class TimelineSystem : EngineSystem
             }
         }
 
-        if (_dirty)
-        {
-            _dirty = false;
-            _directors.RemoveAll(static d => d is null);
-        }
+        _directors.Compact();
     }
 }

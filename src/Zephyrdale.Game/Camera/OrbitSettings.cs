@@ -5,25 +5,11 @@ using Zephyrdale.Game.Core;
 namespace Zephyrdale.Game.Camera;
 
 /// <summary>Applies the player's camera settings (recentering, invert look, sensitivity) to the orbit camera, at once when they change.</summary>
-public sealed class OrbitSettings : Component
+public sealed class OrbitSettings : SettingsFollower
 {
     public OrbitCamera? Orbit;
 
-    private Action? _apply;
-
-    protected override void OnEnable()
-    {
-        PlayerSettings.Changed += _apply ??= Apply;
-        Apply();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_apply is not null)
-        {
-            PlayerSettings.Changed -= _apply;
-        }
-    }
+    protected override void ApplySettings() => Apply();
 
     public void Apply()
     {

@@ -111,46 +111,12 @@ public sealed class GameManager : Component
     public void GoogleAnalytic(string str)
     {
         Log.Debug(str);
-        try
-        {
-            var sender = GoogleAnalytics.instance;
-            if (!sender.IsAlive())
-            {
-                Log.Debug(str);
-                return;
-            }
-
-            sender.LogScreen(str);
-        }
-        catch (Exception)
-        {
-            Log.Debug(str);
-        }
+        GoogleAnalytics.TryLogScreen(str, str);
     }
 
     /// <summary>Requests an interstitial advertisement.</summary>
-    public void showads()
-    {
-        try
-        {
-            AddsCalling.Show_Ads();
-        }
-        catch (Exception)
-        {
-            Log.Debug("No ads");
-        }
-    }
+    public void showads() => AddsCalling.TryShow(AddsCalling.Show_Ads, "No ads");
 
     /// <summary>Requests a rewarded video.</summary>
-    public void RewardedAds()
-    {
-        try
-        {
-            AddsCalling.Show_Rewarded_Ads();
-        }
-        catch (Exception)
-        {
-            Log.Debug("No ads");
-        }
-    }
+    public void RewardedAds() => AddsCalling.TryShow(AddsCalling.Show_Rewarded_Ads, "No ads");
 }

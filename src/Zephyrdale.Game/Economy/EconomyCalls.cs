@@ -20,14 +20,7 @@ internal static class EconomyCalls
             return;
         }
 
-        try
-        {
-            AddsCalling.Show_Rewarded_Ads();
-        }
-        catch (Exception)
-        {
-            Log.Debug("No ads");
-        }
+        AddsCalling.TryShow(AddsCalling.Show_Rewarded_Ads, "No ads");
     }
 
     public static void ScreenView(string name)

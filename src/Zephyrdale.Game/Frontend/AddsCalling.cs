@@ -20,6 +20,20 @@ public static class AddsCalling
 
     private static bool Amazon => Prefs.GetInt(PrefKeys.AmazonAds) != 0;
 
+    /// <summary>Runs an advertisement request; a failure writes <paramref name="failure"/> to the debug log and play goes on.</summary>
+    public static void TryShow(Action request, string failure)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        try
+        {
+            request();
+        }
+        catch (Exception)
+        {
+            Log.Debug(failure);
+        }
+    }
+
     /// <summary>Interstitial request.</summary>
     public static void Show_Ads()
     {
@@ -198,23 +212,5 @@ public static class AddsCalling
         }
     }
 
-    private static void LogScreen(string title)
-    {
-        try
-        {
-            var sender = GoogleAnalytics.instance;
-            if (sender.IsAlive())
-            {
-                sender.LogScreen(title);
-            }
-            else
-            {
-                Log.Debug(title);
-            }
-        }
-        catch (Exception)
-        {
-            Log.Debug(title);
-        }
-    }
+    private static void LogScreen(string title) => GoogleAnalytics.TryLogScreen(title, title);
 }

@@ -74,6 +74,29 @@ public sealed class GoogleAnalytics : Component
     /// <summary>Sends one screen-view hit for <paramref name="title"/>.</summary>
     public void LogScreen(string title) => Send(BuildScreenQuery(title));
 
+    /// <summary>
+    /// Sends a screen view through the run's sender; with no sender, or when it fails, writes
+    /// <paramref name="fallback"/> to the debug log instead, so the caller always goes on.
+    /// </summary>
+    public static void TryLogScreen(string title, string fallback)
+    {
+        try
+        {
+            var sender = instance;
+            if (sender.IsAlive())
+            {
+                sender.LogScreen(title);
+                return;
+            }
+
+            Log.Debug(fallback);
+        }
+        catch (Exception)
+        {
+            Log.Debug(fallback);
+        }
+    }
+
     /// <summary>Sends one event hit.</summary>
     public void LogEvent(string titleCat, string titleAction) => Send(BuildEventQuery(titleCat, titleAction));
 

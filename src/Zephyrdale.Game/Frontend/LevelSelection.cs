@@ -62,24 +62,7 @@ public class LevelSelection : Component
     public void showAds() => MenuAds.Interstitial();
 
     /// <summary>Sends <paramref name="msg"/> as a screen view; a failure writes "No Ads" and goes on.</summary>
-    public void analytics(string msg)
-    {
-        try
-        {
-            var sender = GoogleAnalytics.instance;
-            if (!sender.IsAlive())
-            {
-                Log.Debug("No Ads");
-                return;
-            }
-
-            sender.LogScreen(msg);
-        }
-        catch (Exception)
-        {
-            Log.Debug("No Ads");
-        }
-    }
+    public void analytics(string msg) => GoogleAnalytics.TryLogScreen(msg, "No Ads");
 
     public void btnclick() => ClickSound.Play(AudioSource, btnSound);
 }

@@ -61,21 +61,7 @@ public class Menuscript : Component
     public void Analytics(string Message)
     {
         Log.Debug(Message);
-        try
-        {
-            var sender = GoogleAnalytics.instance;
-            if (!sender.IsAlive())
-            {
-                Log.Debug(Message);
-                return;
-            }
-
-            sender.LogScreen(Message);
-        }
-        catch (Exception)
-        {
-            Log.Debug(Message);
-        }
+        GoogleAnalytics.TryLogScreen(Message, Message);
     }
 
     /// <summary>Requests an interstitial; a failure writes "No Ads" and play goes on.</summary>
@@ -87,15 +73,5 @@ public class Menuscript : Component
 /// <summary>The menus' advertising and analytics calls, each caught so a button's action always goes on.</summary>
 internal static class MenuAds
 {
-    public static void Interstitial()
-    {
-        try
-        {
-            AddsCalling.Show_Ads();
-        }
-        catch (Exception)
-        {
-            Log.Debug("No Ads");
-        }
-    }
+    public static void Interstitial() => AddsCalling.TryShow(AddsCalling.Show_Ads, "No Ads");
 }

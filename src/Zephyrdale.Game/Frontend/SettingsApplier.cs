@@ -9,25 +9,11 @@ namespace Zephyrdale.Game.Frontend;
 /// size, when it starts and at once whenever a setting changes. One lives with each menu and
 /// with the control scene.
 /// </summary>
-public sealed class SettingsApplier : Component
+public sealed class SettingsApplier : SettingsFollower
 {
-    private Action? _apply;
-
-    protected override void OnEnable()
-    {
-        PlayerSettings.Changed += _apply ??= Apply;
-        Apply();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_apply is not null)
-        {
-            PlayerSettings.Changed -= _apply;
-        }
-    }
-
     protected override void Start() => Apply();
+
+    protected override void ApplySettings() => Apply();
 
     public static void Apply()
     {

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
-using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Camera;
 
 namespace Zephyrdale.Content.Tests.Environment;
@@ -12,14 +9,7 @@ namespace Zephyrdale.Content.Tests.Environment;
 /// <summary>The orbit camera of the control scene swung all round the horse on the real riding ground.</summary>
 public sealed class OrbitCameraGroundTests : IDisposable
 {
-    private readonly HeadlessHost _host;
-
-    public OrbitCameraGroundTests()
-    {
-        Physics.ResetSettings();
-        _host = new HeadlessHost(1f / 60f);
-        _host.Runtime.Time.FixedDeltaTime = 1f / 60f;
-    }
+    private readonly HeadlessHost _host = RidingGroundRide.NewHost();
 
     public void Dispose() => _host.Dispose();
 
@@ -34,15 +24,7 @@ public sealed class OrbitCameraGroundTests : IDisposable
     [MemberData(nameof(Places))]
     public void Looking_round_low_and_high_the_camera_stays_above_the_ground_and_out_of_the_barn(string place, float x, float z)
     {
-        RidingGround.Parts ground = null!;
-        _host.LoadBuilt(_ =>
-        {
-            ground = RidingGround.Build();
-            var parts = ControllerScene.BuildParts();
-            var player = PlayerRig.Build(parts.Game, RidingGround.OnGround(new Vector3(x, 0f, z)));
-            GameplayCameras.Build(player.Root.Transform);
-        });
-        _host.StepSeconds(2.5f); // the fade in; the rider then has control
+        var (ground, _) = RidingGroundRide.Start(_host, new Vector3(x, 0f, z));
         var brain = CameraManager.Instance!.CameraBrain!;
         var orbit = CameraManager.Instance.MainCamera!;
 

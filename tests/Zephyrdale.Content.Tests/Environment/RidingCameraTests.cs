@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
@@ -14,29 +13,12 @@ namespace Zephyrdale.Content.Tests.Environment;
 /// <summary>The gameplay camera over the real riding ground: it swings back behind the horse, and never into trees, the barn or fences.</summary>
 public sealed class RidingCameraTests : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost _host = RidingGroundRide.NewHost();
     private PlayerRig.Parts _player = null!;
-
-    public RidingCameraTests()
-    {
-        Physics.ResetSettings();
-        _host = new HeadlessHost(1f / 60f);
-        _host.Runtime.Time.FixedDeltaTime = 1f / 60f;
-    }
 
     public void Dispose() => _host.Dispose();
 
-    private void Build(Vector3 at, float yaw)
-    {
-        _host.LoadBuilt(_ =>
-        {
-            RidingGround.Build();
-            var parts = ControllerScene.BuildParts();
-            _player = PlayerRig.Build(parts.Game, RidingGround.OnGround(at), MathX.Euler(0f, yaw, 0f));
-            GameplayCameras.Build(_player.Root.Transform);
-        });
-        _host.StepSeconds(2.5f);
-    }
+    private void Build(Vector3 at, float yaw) => _player = RidingGroundRide.Start(_host, at, yaw).Player;
 
     private Transform Lens => CameraManager.Instance!.CameraBrain!.Transform;
 

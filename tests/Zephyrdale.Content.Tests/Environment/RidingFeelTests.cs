@@ -2,43 +2,26 @@ using System.Numerics;
 using Xunit.Abstractions;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
-using Zephyrdale.Game.Camera;
 
 namespace Zephyrdale.Content.Tests.Environment;
 
 /// <summary>How the horse feels to ride, measured on the real riding ground at 60 frames per second through the player's keys.</summary>
 public sealed class RidingFeelTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly HeadlessHost _host = MakeHost();
+    private readonly HeadlessHost _host = RidingGroundRide.NewHost();
     private PlayerRig.Parts _player = null!;
     private RidingGround.Parts _ground = null!;
     private float _largestSpeedStep;
     private Vector3 _lastVelocity;
 
-    private static HeadlessHost MakeHost()
-    {
-        Physics.ResetSettings();
-        var host = new HeadlessHost(1f / 60f);
-        host.Runtime.Time.FixedDeltaTime = 1f / 60f;
-        return host;
-    }
-
     public void Dispose() => _host.Dispose();
 
     private void Build(Vector3 at, float yaw)
     {
-        _host.LoadBuilt(_ =>
-        {
-            _ground = RidingGround.Build();
-            var parts = ControllerScene.BuildParts();
-            _player = PlayerRig.Build(parts.Game, RidingGround.OnGround(at), MathX.Euler(0f, yaw, 0f));
-            GameplayCameras.Build(_player.Root.Transform);
-        });
-        _host.StepSeconds(2.5f);
+        (_ground, _player) = RidingGroundRide.Start(_host, at, yaw);
         _lastVelocity = Velocity;
     }
 

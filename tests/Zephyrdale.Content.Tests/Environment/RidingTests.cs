@@ -1,43 +1,22 @@
 using System.Numerics;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
-using Zephyrdale.Game.Camera;
 
 namespace Zephyrdale.Content.Tests.Environment;
 
 /// <summary>The player's horse of the control scene ridden on the real riding ground, headless at 60 frames per second.</summary>
 public sealed class RidingTests : IDisposable
 {
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost _host = RidingGroundRide.NewHost();
     private RidingGround.Parts _ground = null!;
     private PlayerRig.Parts _player = null!;
 
-    public RidingTests()
-    {
-        Physics.ResetSettings();
-        _host = new HeadlessHost(1f / 60f);
-        _host.Runtime.Time.FixedDeltaTime = 1f / 60f;
-    }
-
     public void Dispose() => _host.Dispose();
 
-    private void Build(Vector3 at, float yaw)
-    {
-        _host.LoadBuilt(_ =>
-        {
-            _ground = RidingGround.Build();
-            var parts = ControllerScene.BuildParts();
-            _player = PlayerRig.Build(parts.Game, RidingGround.OnGround(at), MathX.Euler(0f, yaw, 0f));
-            parts.Ui.RunAudioSource = _player.Input.Audio; // as the control scene wires it
-            GameplayCameras.Build(_player.Root.Transform);
-        });
-        // The control scene fades in first; the rider has control once the fade is over.
-        _host.StepSeconds(2.5f);
-    }
+    private void Build(Vector3 at, float yaw) => (_ground, _player) = RidingGroundRide.Start(_host, at, yaw, runSound: true);
 
     private Transform Horse => _player.Root.Transform;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zephyrdale.Content.Scenes;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
@@ -7,7 +6,6 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
 using Zephyrdale.Game.Frontend;
-using Zephyrdale.Game.Tasks;
 using Zephyrdale.Game.Tasks.Bonus;
 
 namespace Zephyrdale.Content.Tests.Scenes;
@@ -18,14 +16,12 @@ namespace Zephyrdale.Content.Tests.Scenes;
 /// </summary>
 public sealed class FrontEndLoopTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
+    private readonly HeadlessHost _host = FrontEnd.NewHost();
     private readonly MemoryLogSink _log = new();
 
     public FrontEndLoopTests()
     {
         Log.AddSink(_log);
-        _host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_host.Runtime);
     }
 
     public void Dispose()
@@ -34,32 +30,9 @@ public sealed class FrontEndLoopTests : IDisposable
         _host.Dispose();
     }
 
-    /// <summary>Presses a button once it can be pressed, closing any advertisement page in the way first.</summary>
-    private void Press(string name, int maxFrames = 900)
-    {
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (AdPanel.Current.IsAlive())
-            {
-                if (UiTestDriver.CanClick(_host.Runtime, "CloseButton"))
-                {
-                    UiTestDriver.Click(_host, "CloseButton");
-                    continue;
-                }
-            }
-            else if (UiTestDriver.CanClick(_host.Runtime, name))
-            {
-                UiTestDriver.Click(_host, name);
-                return;
-            }
+    private void Press(string name, int maxFrames = 900) => FrontEnd.Press(_host, name, maxFrames);
 
-            _host.Step();
-        }
-
-        throw new Xunit.Sdk.XunitException($"\"{name}\" never became pressable.");
-    }
-
-    private bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+    private static bool Shown(string name) => FrontEnd.Shown(name);
 
     private Activity WaitForLevel(string levelName)
     {
@@ -166,8 +139,8 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
     }
 
-    [Fact]
-    public void The_fourth_completed_level_offers_the_bonus_ride_and_later_moves_on_to_the_next_level()
+    /// <summary>Plays on from the fourth level, three levels done and the bonus ride due once it is completed.</summary>
+    private void StartFourthLevelBeforeTheBonus()
     {
         Prefs.SetInt(PrefKeys.UnlockLevel, 3);
         Prefs.SetInt(PrefKeys.BonusCounter, 3);
@@ -175,6 +148,12 @@ public sealed class FrontEndLoopTests : IDisposable
         Prefs.SetInt(PrefKeys.Activity, 3);
         _host.Load(SceneNames.GamePlay);
         WaitForLevel(GamePlayScene.LevelName(3));
+    }
+
+    [Fact]
+    public void The_fourth_completed_level_offers_the_bonus_ride_and_later_moves_on_to_the_next_level()
+    {
+        StartFourthLevelBeforeTheBonus();
 
         Press("SkipButton");
         Assert.Equal(4, Prefs.GetInt(PrefKeys.UnlockLevel));
@@ -195,12 +174,7 @@ public sealed class FrontEndLoopTests : IDisposable
     [Fact]
     public void The_bonus_ride_from_the_fourth_levels_panel_pays_its_gold_three_times_once_and_goes_on_to_the_next_level()
     {
-        Prefs.SetInt(PrefKeys.UnlockLevel, 3);
-        Prefs.SetInt(PrefKeys.BonusCounter, 3);
-        Prefs.SetFloat(PrefKeys.RewardSlider, 1f);
-        Prefs.SetInt(PrefKeys.Activity, 3);
-        _host.Load(SceneNames.GamePlay);
-        WaitForLevel(GamePlayScene.LevelName(3));
+        StartFourthLevelBeforeTheBonus();
         Press("SkipButton");
         Press("NextButton");
         Press("BonusPlayButton");

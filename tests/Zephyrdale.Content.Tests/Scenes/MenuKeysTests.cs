@@ -1,28 +1,19 @@
-using System.Numerics;
 using Zephyrdale.Content.Frontend;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
-using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Content.Tests.Scenes;
 
 /// <summary>Esc on the menu screens, the answer of a locked level card, and addresses with no browser to open them.</summary>
 public sealed class MenuKeysTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
-
-    public MenuKeysTests()
-    {
-        _host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_host.Runtime);
-    }
+    private readonly HeadlessHost _host = FrontEnd.NewHost();
 
     public void Dispose() => _host.Dispose();
 
-    private bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+    private static bool Shown(string name) => FrontEnd.Shown(name);
 
     private void Open(string scene, string shown)
     {

@@ -29,9 +29,7 @@ public sealed class RaceDriver : IDisposable
 {
     public RaceDriver(float frameTime = 1f / 30f)
     {
-        Host = new HeadlessHost(frameTime);
-        Host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(Host.Runtime);
+        Host = FrontEnd.NewHost(frameTime);
     }
 
     public HeadlessHost Host { get; }

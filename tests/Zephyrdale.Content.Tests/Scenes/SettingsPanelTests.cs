@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
@@ -11,13 +10,7 @@ namespace Zephyrdale.Content.Tests.Scenes;
 /// <summary>The settings panel of the main menu and of the pause panel, worked with the pointer and the keys.</summary>
 public sealed class SettingsPanelTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
-
-    public SettingsPanelTests()
-    {
-        _host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_host.Runtime);
-    }
+    private readonly HeadlessHost _host = FrontEnd.NewHost();
 
     public void Dispose()
     {
@@ -25,7 +18,7 @@ public sealed class SettingsPanelTests : IDisposable
         _host.Dispose();
     }
 
-    private bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+    private static bool Shown(string name) => FrontEnd.Shown(name);
 
     private string Caption(string button) => SceneObject.Find(button)!.GetComponentInChildren<TextElement>()!.Text;
 

@@ -6,7 +6,6 @@ using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
-using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
 
@@ -19,13 +18,7 @@ namespace Zephyrdale.Content.Tests.Scenes;
 /// </summary>
 public sealed class StoryChainTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(1f / 60f);
-
-    public StoryChainTests()
-    {
-        _host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_host.Runtime);
-    }
+    private readonly HeadlessHost _host = FrontEnd.NewHost();
 
     public void Dispose() => _host.Dispose();
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Scenes;
 using Zephyrdale.Content.Stable;
@@ -10,6 +9,8 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
 using Zephyrdale.Game.Frontend;
+
+using Zephyrdale.Content.Tests.Scenes;
 
 namespace Zephyrdale.Content.Tests.Stable;
 
@@ -35,42 +36,14 @@ public sealed class StableFlowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private HeadlessHost NewHost()
-    {
-        var host = new HeadlessHost(1f / 60f, PreferencesStore.Open(_folder));
-        host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(host.Runtime);
-        return host;
-    }
+    private HeadlessHost NewHost() => FrontEnd.NewHost(preferences: PreferencesStore.Open(_folder));
 
-    private void Press(string name, int maxFrames = 900)
-    {
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (AdPanel.Current.IsAlive())
-            {
-                if (UiTestDriver.CanClick(_host.Runtime, "CloseButton"))
-                {
-                    UiTestDriver.Click(_host, "CloseButton");
-                    continue;
-                }
-            }
-            else if (UiTestDriver.CanClick(_host.Runtime, name))
-            {
-                UiTestDriver.Click(_host, name);
-                return;
-            }
-
-            _host.Step();
-        }
-
-        throw new Xunit.Sdk.XunitException($"\"{name}\" never became pressable.");
-    }
+    private void Press(string name, int maxFrames = 900) => FrontEnd.Press(_host, name, maxFrames);
 
     // The first levels ride the pony set.
     private const float RiddenHorseSize = Controller.RiddenHorse.PonySetSize;
 
-    private static bool Shown(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true };
+    private static bool Shown(string name) => FrontEnd.Shown(name);
 
     [Fact]
     public void The_horse_and_cloth_bought_in_the_stable_are_ridden_in_a_level_and_after_a_restart()

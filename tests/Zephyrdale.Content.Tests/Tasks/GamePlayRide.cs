@@ -18,9 +18,7 @@ internal sealed class GamePlayRide : IDisposable
     public GamePlayRide(Action? addToLevel = null, int level = 0)
     {
         Physics.ResetSettings();
-        Host = new HeadlessHost(1f / 60f);
-        Host.Input.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(Host.Runtime);
+        Host = Scenes.FrontEnd.NewHost();
         Host.Register(SceneNames.GamePlay, scene =>
         {
             GamePlayScene.Build(scene);

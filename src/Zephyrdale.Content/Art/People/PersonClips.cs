@@ -149,16 +149,7 @@ public sealed class PersonClips
             var rotations = new Quaternion[samples + 1];
             for (int i = 0; i <= samples; i++)
             {
-                float t = times[i];
-                int k = 0;
-                while (k < keys.Length - 2 && t > keys[k + 1].Time)
-                {
-                    k++;
-                }
-
-                float span = keys[k + 1].Time - keys[k].Time;
-                float f = span > 0f ? Math.Clamp((t - keys[k].Time) / span, 0f, 1f) : 1f;
-                f = f * f * (3f - (2f * f));
+                int k = KeyPoses.Between(keys, times[i], out float f);
                 rotations[i] = Quaternion.Slerp(keys[k].Pose.Rotation(bone), keys[k + 1].Pose.Rotation(bone), f);
             }
 

@@ -18,7 +18,7 @@ public sealed class PersonRig
     private readonly Dictionary<string, Transform> _bones;
     private readonly Dictionary<string, ActionTrigger> _actions = new(StringComparer.Ordinal);
 
-    internal PersonRig(PersonLook look, SceneObject root, Animator animator, HumanoidBehavior behavior, FullBodyIK body, LookAtIK lookAt, PersonFace face, AudioSource voice, IReadOnlyList<PersonPart> parts, Dictionary<string, Transform> bones)
+    internal PersonRig(PersonLook look, SceneObject root, Animator animator, HumanoidBehavior behavior, FullBodyIK body, LookAtIK lookAt, PersonFace face, AudioSource voice, IReadOnlyList<BonePart> parts, Dictionary<string, Transform> bones)
     {
         Appearance = look;
         Root = root;
@@ -51,7 +51,7 @@ public sealed class PersonRig
 
     public AudioSource Voice { get; }
 
-    public IReadOnlyList<PersonPart> Parts { get; }
+    public IReadOnlyList<BonePart> Parts { get; }
 
     public int TriangleCount => PersonMeshes.TriangleCount(Parts);
 
@@ -95,7 +95,7 @@ public sealed class PersonRig
 /// </summary>
 public static class PersonFactory
 {
-    private static readonly Dictionary<PersonLook, (IReadOnlyList<PersonPart> Parts, Mesh[] Meshes, Material Material)> _looks = [];
+    private static readonly Dictionary<PersonLook, (IReadOnlyList<BonePart> Parts, Mesh[] Meshes, Material Material)> _looks = [];
 
     /// <summary>Creates a person under <paramref name="parent"/> (or at the scene root), named <paramref name="name"/> (the look's name by default).</summary>
     public static PersonRig Create(PersonLook look, Transform? parent = null, string? name = null)
@@ -162,7 +162,7 @@ public static class PersonFactory
         return new PersonRig(look, root, animator, behavior, body, lookAt, face, voice, shared.Parts, bones);
     }
 
-    private static (IReadOnlyList<PersonPart> Parts, Mesh[] Meshes, Material Material) Shared(PersonLook look)
+    private static (IReadOnlyList<BonePart> Parts, Mesh[] Meshes, Material Material) Shared(PersonLook look)
     {
         lock (_looks)
         {

@@ -3,9 +3,6 @@ using static Zephyrdale.Content.Art.People.PersonPalette;
 
 namespace Zephyrdale.Content.Art.People;
 
-/// <summary>The geometry of one bone of a person.</summary>
-public sealed record PersonPart(string Bone, MeshData Mesh);
-
 /// <summary>
 /// Builds a low-poly person as rigid smooth segments, one mesh per bone in that bone's frame,
 /// overlapping at the joints. The face (eyes, brows, nose, mouth) is sized to read at
@@ -17,51 +14,21 @@ public static class PersonMeshes
     private const int BodySides = 10;
     private const int LimbSides = 7;
 
-    public static IReadOnlyList<PersonPart> Build(PersonLook look)
+    public static IReadOnlyList<BonePart> Build(PersonLook look)
     {
         ArgumentNullException.ThrowIfNull(look);
-        var parts = new Dictionary<string, MeshData>(StringComparer.Ordinal);
-        MeshData On(string bone)
-        {
-            if (!parts.TryGetValue(bone, out var m))
-            {
-                m = new MeshData(bone);
-                parts.Add(bone, m);
-            }
-
-            return m;
-        }
-
+        var parts = new BoneMeshes();
         float b = look.Build;
-        Torso(On, look, b);
-        Head(On(PersonSkeleton.Head), look);
-        Face(On(PersonSkeleton.Head), On(PersonSkeleton.EyeL), On(PersonSkeleton.EyeR), On(PersonSkeleton.Mouth), 1f);
-        Arms(On, b);
-        Legs(On, b);
+        Torso(parts.On, look, b);
+        Head(parts.On(PersonSkeleton.Head), look);
+        Face(parts.On(PersonSkeleton.Head), parts.On(PersonSkeleton.EyeL), parts.On(PersonSkeleton.EyeR), parts.On(PersonSkeleton.Mouth), 1f);
+        Arms(parts.On, b);
+        Legs(parts.On, b);
 
-        var list = new List<PersonPart>(parts.Count);
-        foreach (var (bone, _, _) in PersonSkeleton.Bones)
-        {
-            if (parts.TryGetValue(bone, out var m))
-            {
-                list.Add(new PersonPart(bone, m));
-            }
-        }
-
-        return list;
+        return parts.InOrderOf(PersonSkeleton.Bones).Parts;
     }
 
-    public static int TriangleCount(IReadOnlyList<PersonPart> parts)
-    {
-        ArgumentNullException.ThrowIfNull(parts);
-        int n = 0;
-        foreach (var p in parts)
-        {
-            n += p.Mesh.TriangleCount;
-        }
-
-        return n;
-    }
+    public static int TriangleCount(IReadOnlyList<BonePart> parts) => BoneMeshes.TriangleCount(parts);
 
     /// <summary>
     /// Eyes with whites and irises, brows, nose and lips for a head whose face looks down +Z: the

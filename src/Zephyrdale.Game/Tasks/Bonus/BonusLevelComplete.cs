@@ -195,48 +195,11 @@ public sealed class BonusLevelComplete : Component
         Wallet.ShowBalance(TotalCoins, Wallet.Coins, 1f, ease: EaseType.Linear)?.SetDelay(1f);
     }
 
-    public void analytics(string msg)
-    {
-        try
-        {
-            var sender = GoogleAnalytics.instance;
-            if (sender.IsAlive())
-            {
-                sender.LogScreen(msg);
-                return;
-            }
+    public void analytics(string msg) => GoogleAnalytics.TryLogScreen(msg, msg);
 
-            Log.Debug(msg);
-        }
-        catch (Exception)
-        {
-            Log.Debug(msg);
-        }
-    }
+    public void ads() => AddsCalling.TryShow(AddsCalling.Show_Ads, "NoAds");
 
-    public void ads()
-    {
-        try
-        {
-            AddsCalling.Show_Ads();
-        }
-        catch (Exception)
-        {
-            Log.Debug("NoAds");
-        }
-    }
-
-    public void rewardedAds()
-    {
-        try
-        {
-            AddsCalling.Show_Rewarded_Ads();
-        }
-        catch (Exception)
-        {
-            Log.Debug("NoAds");
-        }
-    }
+    public void rewardedAds() => AddsCalling.TryShow(AddsCalling.Show_Rewarded_Ads, "NoAds");
 
     /// <summary>Moves the HUD transform <paramref name="marker"/> to where <paramref name="world"/> shows on the screen.</summary>
     public void PlaceOnScreen(Transform marker, Vector3 world)

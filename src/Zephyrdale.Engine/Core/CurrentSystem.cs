@@ -1,0 +1,24 @@
+namespace Zephyrdale.Engine;
+
+/// <summary>
+/// The running runtime's system of type <typeparamref name="T"/>, looked up once per runtime: the
+/// static facades (physics queries, navigation queries) ask for it on every call.
+/// </summary>
+internal static class CurrentSystem<T>
+    where T : EngineSystem, new()
+{
+    private static Runtime? s_Runtime;
+    private static T? s_System;
+
+    public static T Get()
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+        if (!ReferenceEquals(runtime, s_Runtime) || s_System is null)
+        {
+            s_System = runtime.GetSystem<T>();
+            s_Runtime = runtime;
+        }
+
+        return s_System;
+    }
+}
