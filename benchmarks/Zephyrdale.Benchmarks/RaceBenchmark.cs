@@ -4,6 +4,7 @@ using Zephyrdale.Content.Race;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Core.Levels;
 using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Benchmarks;
@@ -23,16 +24,29 @@ public sealed class RaceBenchmark : IBenchmark
         using var host = new HeadlessHost(1f / 60f);
         GameScenes.RegisterAll(host.Runtime);
         host.Load(RaceDay.SceneName);
-        host.StepUntil(() => SceneObject.FindFirstObjectOfType<RaceTaskManager>() is { IsRacing: true }, 60 * 30, "the off");
+
+        // The level autopilot rides it, as in the window with --autopilot; its input is written outside the measured step.
+        var pilot = new Autopilot(host.Input);
+        host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return SceneObject.FindFirstObjectOfType<RaceTaskManager>() is { IsRacing: true };
+        }, 60 * 30, "the off");
         var race = SceneObject.FindFirstObjectOfType<RaceTaskManager>()!;
 
         // A second of racing first, so first-use costs (text caches, pools) are behind us.
-        host.Step(60);
+        for (int i = 0; i < 60; i++)
+        {
+            pilot.BeforeStep();
+            host.Step();
+        }
+
         long total = 0;
         int frames = 0, allocating = 0;
         var watch = Stopwatch.StartNew();
         while (!race.IsDecided && frames < 60 * 200)
         {
+            pilot.BeforeStep();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

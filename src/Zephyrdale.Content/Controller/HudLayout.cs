@@ -81,7 +81,7 @@ public static class HudLayout
         pause.OnClick.Persistent.Add(ui.pause);
 
         var help = Button("InstructionButton", t, "?", Sky, TopLeft, new Vector2(170f, -40f), new Vector2(110f, 110f), 52f);
-        help.OnClick.Persistent.Add(ui.OnInstructionPanel);
+        help.OnClick.Persistent.Add(ui.OnHelpButton);
         ui.InstructionButton = help;
         return controls;
     }

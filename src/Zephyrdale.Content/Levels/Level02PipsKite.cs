@@ -4,7 +4,7 @@ namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// Pip, Old Tom's grandchild, has lost a kite to the reeds by the pond.
-/// Later: a conversation with Pip, Pip following the pony home (follower), a cutscene of the kite.
+/// It ends in a cutscene of Pip with the kite.
 /// </summary>
 internal static class Level02PipsKite
 {
@@ -20,6 +20,7 @@ internal static class Level02PipsKite
         level.Say("Take the kite back to Pip.");
         level.RideTo("Pip", Places.AlderBend);
         level.Say("Pip: You're the best! Don't tell Grandpa Tom.");
+        level.Cutscene("Pip's kite flies again", Places.AlderBend, 4f, Cast.Child);
         level.Complete();
     }
 }

@@ -3,20 +3,21 @@ using Zephyrdale.Content.Characters;
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// The old track north of the mill has logs across it; Willow watches from the ford.
-/// Later: hurdles in slow motion with the upward swipe, boosts along the track (hurdles, race boosts).
+/// The old track north of the mill: two fallen logs, then two hurdles Willow has set up, taken in
+/// slow motion; Willow watches from the ford.
 /// </summary>
 internal static class Level05OldTrack
 {
-    public const string Instruction = "Jump the logs along the old track.";
-    public const string Help = "Jump two logs on the old track, ride to its end and meet Willow at the ford.";
+    public const string Instruction = "Jump the log and the hurdles along the old track.";
+    public const string Help = "Jump the two logs on the old track, then the two hurdles (time slows: press Space or swipe up), and meet Willow at the ford.";
 
     public static void Build(LevelBuilder level)
     {
-        level.Say("Gallop east along the old track and jump each log: press Space just before it.");
+        level.Say("Gallop east along the old track and jump the logs: press Space just before it.");
         level.JumpOver("the west log", Places.TrackLogWest);
         level.JumpOver("the middle log", Places.TrackLogMiddle);
-        level.RideTo("the end of the track", Places.OldTrackEnd);
+        level.Say("Hurdles ahead! Time slows as you reach each one: press Space or swipe up to jump.");
+        level.Hurdles("of the old track", Places.OldTrackEnd, Places.TrackLogEast, Places.OldTrackHurdle);
         level.Meet(Cast.Rival, Places.Ford, "Not bad. Logs are one thing; real hurdles are another.");
         level.Complete();
     }

@@ -3,21 +3,23 @@ using Zephyrdale.Content.Characters;
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// The hill farm's trough is dry: the rider fills Jo's barrel at the pond and brings it back.
-/// Later: dragging the barrel behind the horse (the barrel task), a conversation with Jo.
+/// The hill farm's trough is dry: a feed of oats for the horse first, then the barrel filled at
+/// the pond and hauled back on Jo's cart.
 /// </summary>
 internal static class Level06WaterBarrel
 {
     public const string Instruction = "Farmer Jo's trough has run dry.";
-    public const string Help = "Meet Jo at the farm gate, fill the barrel at the pond jetty and bring it back.";
+    public const string Help = "Meet Jo at the farm gate, eat oats at the trough by the hay field, fill the barrel at the pond jetty and haul it back on the cart.";
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(Cast.Farmer, Places.HillFarmGate, "The trough's dry and the well's low. Fill the barrel at the pond, would you?");
-        level.Say("Ride down to the pond jetty.");
+        level.Meet(Cast.Farmer, Places.HillFarmGate, "The trough's dry and the well's low. Have some oats first: it's heavy work.");
+        level.Say("Ride to the trough by the hay field and press Eat until the power bar is full.");
+        level.EatOats(Places.HayField);
+        level.Say("Now ride down to the pond jetty.");
         level.Press("Fill the barrel", Places.PondJetty, "Press Action to fill the barrel.", PressProp.Barrel);
-        level.Say("Haul the barrel back to the hill farm gate.");
-        level.RideTo("the hill farm gate", Places.HillFarmGate);
+        level.Say("Step into the cart's shafts on the shore and hold Pull to haul the barrel up to the farm gate.");
+        level.DragBarrel(Places.PondShore, Places.HillFarmGate);
         level.Wait(1f);
         level.Say("Farmer Jo: The cows thank you. So do I.");
         level.Complete();

@@ -3,21 +3,22 @@ using Zephyrdale.Content.Characters;
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// Willow wants a rematch across the valley, from the hay field to the old signpost. Lost when the
-/// clock runs out. Later: a lap race against Willow and a second rider with boosts (race).
+/// Willow wants a rematch on a grown horse: two laps of the race track against her and Old Tom's
+/// grey, with the boosts deciding it. Lost when a rival crosses the line first.
 /// </summary>
 internal static class Level09WillowsRematch
 {
     public const string Instruction = "Willow wants a rematch. Find her at the hay field.";
-    public const string Help = "Meet Willow in the hay field, then beat the clock to the old signpost.";
+    public const string Help = "Meet Willow in the hay field, then win two laps of the race track against her and the grey.";
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(Cast.Rival, Places.HayField, "No pony this time, no excuses. To the old signpost!");
-        level.Overlook(Places.OldSignpost, distance: 18f);
-        level.Say("Gallop to the old signpost before the clock runs out!");
-        level.RideBefore("the old signpost", Places.OldSignpost, 40f);
+        level.Overlook(Places.HayField, distance: 18f);
+        level.Meet(Cast.Rival, Places.HayField, "No pony this time, no excuses. Two laps, and Tom's grey rides with us.");
+        level.Say("Two laps against Willow and the grey. Take every boost!");
+        level.Race(laps: 2, rivals: 2, hurdles: false);
         level.Say("Willow: ...Fine. You can ride.");
+        level.Wait(1f);
         level.Complete();
     }
 }

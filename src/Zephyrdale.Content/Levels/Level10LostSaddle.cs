@@ -4,7 +4,7 @@ namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// Pip borrowed Grandpa Tom's best saddle and left it at the ford; it must be back before he notices.
-/// The way home shown on request (route). Later: a cutscene of Old Tom in the barn yard, a conversation with Pip.
+/// The way home shown on request (route). It ends in a cutscene of Old Tom in the barn yard.
 /// </summary>
 internal static class Level10LostSaddle
 {
@@ -18,6 +18,7 @@ internal static class Level10LostSaddle
         level.Press("Pick up the saddle", Places.Ford, "Press Action to pick up the saddle.", PressProp.Saddle);
         level.Say("Get it back to the barn yard before Old Tom notices. Press Q (\"Show the way\") for the route.");
         level.RouteTo("the barn yard", Places.BarnYard);
+        level.Cutscene("Old Tom finds his saddle", Places.BarnYard, 8f, Cast.Keeper);
         level.Say("Old Tom: Is that my saddle? ...Never mind, Pip. Thank you, rider.");
         level.Complete();
     }

@@ -4,7 +4,7 @@ namespace Zephyrdale.Content.Levels;
 
 /// <summary>
 /// Farmer Jo's herd has strayed to the ridge; it must be brought down to the north pasture before dark.
-/// Lost when the clock to the ridge runs out; then a foal follows the rider home (follower). Later: a cutscene of the sunset.
+/// Lost when the clock to the ridge runs out; then a foal follows the rider home (follower). A cutscene of the sunset ends it.
 /// </summary>
 internal static class Level12HerdHome
 {
@@ -17,6 +17,7 @@ internal static class Level12HerdHome
         level.RideBefore("the ridge lookout", Places.Ridge, 45f);
         level.Say("A foal trots out from the herd. Lead her down to the north pasture, at a steady trot.");
         level.Lead("the foal", Places.Ridge, Places.NorthPasture);
+        level.Cutscene("Sunset over the pasture", Places.NorthPasture, 5f, Cast.Farmer);
         level.Say("Farmer Jo: Every last one. You're a proper valley rider now.");
         level.Complete();
     }

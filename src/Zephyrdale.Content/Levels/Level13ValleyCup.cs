@@ -3,22 +3,22 @@ using Zephyrdale.Content.Characters;
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// The valley cup on the old track: a log to jump and the clock to beat, with Willow to ride against.
-/// Lost when the clock runs out. Later: a lap race with opponents, boosts and hurdles (race, hurdles),
-/// a cutscene of the start and the prize-giving.
+/// The valley cup: a warm-up jump on the old track, then the race track: two laps against three riders, with hurdles taken in slow
+/// motion and boosts to pick up. Lost when a rival crosses the line first.
 /// </summary>
 internal static class Level13ValleyCup
 {
     public const string Instruction = "The valley cup! Report to Willow at the old track.";
-    public const string Help = "Meet Willow at the start of the old track, jump the middle log and beat the clock to the finish.";
+    public const string Help = "Meet Willow at the old track, jump the middle log, ride to the paddock rail, then win the cup: two laps against three riders, swiping up over the hurdles and taking the boosts.";
 
     public static void Build(LevelBuilder level)
     {
-        level.Meet(Cast.Rival, Places.OldTrackStart, "The valley cup. The winner rides the closing ride. Good luck, you'll need it.");
-        level.Overlook(Places.OldTrackEnd, distance: 20f);
-        level.Say("Go! Jump the middle log and reach the finish before the clock runs out.");
+        level.Meet(Cast.Rival, Places.OldTrackStart, "The valley cup today! Warm up over the middle log, then meet me by the paddock rail.");
         level.JumpOver("the middle log", Places.TrackLogMiddle);
-        level.RideBefore("the finish", Places.OldTrackEnd, 25f);
+        level.Overlook(Places.PaddockRail, distance: 16f);
+        level.RideTo("the paddock rail", Places.PaddockRail);
+        level.Say("Two laps! Swipe up (or press Space) over each hurdle, press Action at each boost.");
+        level.Race(laps: 2, rivals: 3);
         level.Say("Willow: You won it fair. The closing ride is yours.");
         level.Complete();
     }

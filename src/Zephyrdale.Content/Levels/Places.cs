@@ -52,6 +52,7 @@ public static class Places
     public static readonly Place TrackLogWest = new("West Log", -56f, 66f, 90f);
     public static readonly Place TrackLogMiddle = new("Middle Log", -48f, 66f, 90f);
     public static readonly Place TrackLogEast = new("East Log", -40f, 66f, 90f);
+    public static readonly Place OldTrackHurdle = new("Old Track Hurdle", -35f, 66f, 90f);
     public static readonly Place PondJetty = new("Pond Jetty", -37f, -19f);
     public static readonly Place LookoutLane = new("Lookout Lane", 68f, 44f, -120f);
     public static readonly Place MillMeadow = new("Mill Meadow", -44f, 50f, -30f);
@@ -62,6 +63,6 @@ public static class Places
         ArrivalLane, StartMeadow, OldSignpost, PondShore, FallenLog, Crossroads, BarnDoor, BarnYard, PaddockRail,
         PaddockCorner, MillLane, MillRace, ReedBed, AlderBend, HillFarmGate, HillFarmYard, Orchard, OrchardGate,
         HayField, StoneCircle, EastMeadow, Ridge, NorthPasture, Ford, BirchCopse, OldTrackStart, OldTrackEnd,
-        PathBend, TrackLogWest, TrackLogMiddle, TrackLogEast, PondJetty, LookoutLane, MillMeadow,
+        PathBend, TrackLogWest, TrackLogMiddle, TrackLogEast, OldTrackHurdle, PondJetty, LookoutLane, MillMeadow,
     ];
 }

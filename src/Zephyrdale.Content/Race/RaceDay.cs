@@ -9,23 +9,16 @@ namespace Zephyrdale.Content.Race;
 
 /// <summary>
 /// The "RaceDay" scene for looking and measuring: the valley with its level, and as soon as the
-/// rider has the controls a two-lap race against three rivals with hurdles and boosts, ridden by
-/// a simple autopilot that answers every slow motion after a few real seconds (Jump for a hurdle,
-/// the action button for a boost), so the slow motion can be seen. A new race follows each finish.
+/// rider has the controls a two-lap race against three rivals with hurdles and boosts, placed
+/// under the running level. A person rides it, or the level autopilot (<c>--autopilot</c>) does,
+/// with the same handlers it rides the levels' races with. A new race follows each finish.
 /// </summary>
 public sealed class RaceDay : Component
 {
     public const string SceneName = "RaceDay";
 
-    /// <summary>Real seconds the autopilot lets a hurdle's slow motion run before it jumps (the bar lasts 10).</summary>
-    public float JumpAfter = 7f;
-
-    /// <summary>Real seconds the autopilot lets a boost's slow motion run before it presses the button.</summary>
-    public float BoostAfter = 1.5f;
-
     private RaceParts? _race;
     private float _readySince = -1f;
-    private float _slowSince = -1f;
     private float _overSince = -1f;
 
     public static void Register(Runtime runtime)
@@ -61,13 +54,8 @@ public sealed class RaceDay : Component
                 _overSince = -1f;
                 _readySince = Time.UnscaledTime - 10f;
             }
-
-            return;
         }
-
-        Autopilot();
     }
-
     private void WaitForTheRider()
     {
         var level = ActivityManager.Instance?.currentActivity;
@@ -92,48 +80,5 @@ public sealed class RaceDay : Component
 
         _race = RaceSetup.Build(level!.Transform, track, new RaceOptions(Laps: 2, Rivals: 3, BestTimeKey: "BestTime Race Day"));
         _race.Root.SetActive(true);
-    }
-
-    private void Autopilot()
-    {
-        bool slow = false;
-        var hurdles = _race!.Hurdles;
-        for (int i = 0; i < hurdles.Count; i++)
-        {
-            slow |= hurdles[i].IsAlive() && hurdles[i].IsSlowMotion;
-        }
-
-        var boosts = _race.Boosts;
-        bool boost = false;
-        for (int i = 0; i < boosts.Count; i++)
-        {
-            boost |= boosts[i].IsAlive() && boosts[i].IsSlowMotion;
-        }
-
-        if (!slow && !boost)
-        {
-            _slowSince = -1f;
-            return;
-        }
-
-        if (_slowSince < 0f)
-        {
-            _slowSince = Time.UnscaledTime;
-        }
-
-        if (Time.UnscaledTime - _slowSince < (slow ? JumpAfter : BoostAfter))
-        {
-            return;
-        }
-
-        _slowSince = -1f;
-        if (slow)
-        {
-            Owner.Input.TapButton("Jump");
-        }
-        else if (UIManager.Instance?.ActionButton is { } button && button.IsAlive())
-        {
-            button.OnClick.Invoke();
-        }
     }
 }

@@ -228,7 +228,7 @@ public static class RaceSetup
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1.5f, 0f);
         volume.Size = new Vector3(2f, 3f, 1f);
-        o.AddComponent<ButtonEventsAssign>();
+        var claim = o.AddComponent<ButtonEventsAssign>();
 
         // The pickup: a bright gem that spins above a breathing glow.
         var pickup = new SceneObject("Boost Pickup", o.Transform);
@@ -249,6 +249,7 @@ public static class RaceSetup
 
         var boost = o.AddComponent<Boost>();
         boost.ToBeDestroyed = pickup;
+        boost.Reached.Add(claim.AssignEvents);
         return boost;
     }
 

@@ -57,7 +57,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
-        RaceTrack.Build(environment.Transform, out _);
+        var track = RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
@@ -82,6 +82,7 @@ public static class GamePlayScene
             activity.Cash = row.Cash;
             activity.Gems = row.Gems;
             activity.OnInitDelayTimer = 1f;
+            activity.HelpTxt = row.HelpTxt;
 
             var start = new SceneObject("Start · " + row.Start.Name, levelObject.Transform);
             start.Transform.Position = row.Start.Position;
@@ -89,7 +90,7 @@ public static class GamePlayScene
             activity.PlayerInitPosition = start.Transform;
 
             // The level opens with its camera shot; the instruction shows as the rider gets control.
-            var builder = new LevelBuilder(activity, helper, countdown, hint) { Trees = trees };
+            var builder = new LevelBuilder(activity, helper, countdown, hint) { Trees = trees, Track = track };
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);

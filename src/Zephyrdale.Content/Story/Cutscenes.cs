@@ -62,6 +62,7 @@ public static class Cutscenes
         events.Cameras = cameras;
         var controller = root.AddComponent<TimelineController>();
         controller.playableDirector = director;
+        controller.Signals = events;
         var asset = new TimelineAsset(name, duration);
         asset.Add(new ActivationTrack(Cutscene.SignalsOutput)).Active(0f, duration);
         director.Asset = asset;

@@ -1,5 +1,6 @@
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Timeline;
 using Zephyrdale.Game.Core;
 
@@ -10,8 +11,11 @@ namespace Zephyrdale.Game.Camera;
 /// camera brain ("Camera") into it, points its cameras at the horse, and plays it through the
 /// <see cref="TimelineManager"/>.
 /// </summary>
-public sealed class TimelineController : Component
+public sealed class TimelineController : Component, ISceneEventSource
 {
+    /// <summary>The cutscene's start and end signals, when known, so a level's chain can be walked through its end.</summary>
+    public TimelineEvents? Signals;
+
     /// <summary>Bind the player's horse model and the camera brain before playing.</summary>
     public bool SetPlayer = true;
 
@@ -86,6 +90,14 @@ public sealed class TimelineController : Component
             {
                 lookAtCamera[i].LookAt = horse;
             }
+        }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        if (Signals is not null)
+        {
+            into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the cutscene ends (played through or skipped)", nameof(TimelineEvents.OnTimelineEnd), Signals.OnTimelineEnd, ArmedByCall: true));
         }
     }
 }

@@ -23,6 +23,9 @@ public class Activity : Component
     /// <summary>Gems paid on completion (tasks add their bonus gems here first).</summary>
     public int Gems = 1;
 
+    /// <summary>What the level holds, in a sentence, for the HUD's help ("?") button.</summary>
+    public string HelpTxt = string.Empty;
+
     /// <summary>Seconds between the start of the level and its opening chain.</summary>
     public float OnInitDelayTimer;
 

@@ -53,6 +53,8 @@ public sealed class UIManager : TickInitManager
     /// <summary>The swipe-up hint of the hurdles (with its on-screen jump button).</summary>
     public SceneObject? swipeUpHint;
     public SceneObject? InstructionPanel;
+    private string? _instruction;
+
     public Button? InstructionButton;
     public TextElement? InstructionText;
 
@@ -197,6 +199,7 @@ public sealed class UIManager : TickInitManager
 
     public void SetInstructionText(string Instructions)
     {
+        _instruction = Instructions;
         if (InstructionText.IsAlive())
         {
             InstructionText.Text = Instructions;
@@ -216,6 +219,18 @@ public sealed class UIManager : TickInitManager
         }
 
         StartRoutine(CloseInstruction());
+    }
+
+    /// <summary>The "?" button: the last instruction again, with what the running level holds beneath it.</summary>
+    public void OnHelpButton()
+    {
+        var help = ActivityManager.Instance?.currentActivity?.HelpTxt;
+        if (InstructionText.IsAlive() && !string.IsNullOrEmpty(help))
+        {
+            InstructionText.Text = string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help;
+        }
+
+        OnInstructionPanel();
     }
 
     /// <summary>Completes the running level at once.</summary>

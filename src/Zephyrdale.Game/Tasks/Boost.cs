@@ -1,4 +1,5 @@
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Core.Wiring;
 
@@ -9,8 +10,15 @@ namespace Zephyrdale.Game.Tasks;
 /// action button: pressing it before the bar drains boosts the player's racer. A computer-driven
 /// racer that runs through it is boosted at once, and the pickup is spent for everyone.
 /// </summary>
-public sealed class Boost : SlowMotionPickup
+public sealed class Boost : SlowMotionPickup, ISceneEventSource
 {
+    /// <summary>
+    /// Invoked as the player's horse reaches the boost, after the slow motion starts; the race
+    /// binds its button claim here (<see cref="ButtonEventsAssign.AssignEvents"/>). With nothing
+    /// bound the boost claims its button itself.
+    /// </summary>
+    public SceneEvent Reached = new();
+
     private ButtonEventsAssign? BTN;
     private Racer? _rider;
     private Action? _off;
@@ -42,7 +50,12 @@ public sealed class Boost : SlowMotionPickup
                 return;
             }
 
-            BTN.AssignEvents();
+            if (Reached.Count == 0)
+            {
+                BTN.AssignEvents();
+            }
+
+            Reached.Invoke();
             _rider = hit.GetComponentInParent<Racer>();
             if (BTN.Button.IsAlive())
             {
@@ -58,4 +71,7 @@ public sealed class Boost : SlowMotionPickup
     }
 
     private void BoostRider() => _rider?.BoostRacer();
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.VolumeEnter, "the horse reaches the boost (slow motion, press Action)", nameof(Reached), Reached));
 }

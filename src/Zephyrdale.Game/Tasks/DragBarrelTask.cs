@@ -13,7 +13,7 @@ namespace Zephyrdale.Game.Tasks;
 /// cart as a passenger (its body kinematic) until <see cref="EndTask"/> unhitches it;
 /// <see cref="CartArrived"/> is invoked once when the cart reaches the end of its track.
 /// </summary>
-public sealed class DragBarrelTask : Component
+public sealed class DragBarrelTask : Component, ISceneEventSource
 {
     public DollyCart? cart;
     public TweenAnimation? BarrelAnimation;
@@ -131,4 +131,7 @@ public sealed class DragBarrelTask : Component
         StopDragging();
         CartArrived.Invoke();
     }
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the cart reaches the end of its track", nameof(CartArrived), CartArrived, ArmedByCall: true));
 }

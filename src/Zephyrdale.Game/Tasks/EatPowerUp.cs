@@ -12,7 +12,7 @@ namespace Zephyrdale.Game.Tasks;
 /// seconds, to where it stood plus <see cref="UpValue"/>; when a refill ends full the bar goes
 /// and <see cref="PowerComplete"/> is invoked, once.
 /// </summary>
-public sealed class EatPowerUp : Component
+public sealed class EatPowerUp : Component, ISceneEventSource
 {
     public AudioSource? audioSource;
     public AudioClip? CompleteSound;
@@ -81,5 +81,11 @@ public sealed class EatPowerUp : Component
             PowerSlider.SceneObject.SetActive(false);
             PowerComplete.Invoke();
         }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "eating starts", nameof(StartTask), StartTask, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the power bar is full", nameof(PowerComplete), PowerComplete, ArmedByCall: true));
     }
 }

@@ -1,5 +1,6 @@
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
+using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Input;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Core;
@@ -13,8 +14,11 @@ namespace Zephyrdale.Game.Tasks;
 /// button: Space, the gamepad's A, the hint's on-screen button) makes the horse jump. The obstacle
 /// goes either way; missing it costs nothing.
 /// </summary>
-public sealed class Hurdle : SlowMotionPickup
+public sealed class Hurdle : SlowMotionPickup, ISceneEventSource
 {
+    /// <summary>Invoked as the player's horse reaches the hurdle and the slow motion starts.</summary>
+    public SceneEvent Reached = new();
+
     public const string JumpState = "Jump";
 
     /// <summary>The swipe-up hint; when unset the HUD's hint is used.</summary>
@@ -76,8 +80,12 @@ public sealed class Hurdle : SlowMotionPickup
         if (!SlowMoStart && !Off && other.SceneObject.CompareTag("Player"))
         {
             DoSlowmotion();
+            Reached.Invoke();
         }
     }
+
+    public void ListEvents(List<EventSourceEntry> into)
+        => into.Add(new EventSourceEntry(TriggerKind.VolumeEnter, "the horse reaches the hurdle (slow motion, swipe up to jump)", nameof(Reached), Reached));
 
     private void Jump()
     {

@@ -13,7 +13,7 @@ namespace Zephyrdale.Game.Tasks;
 /// for the player's, <see cref="RaceLose"/> for anyone else's. Later finishers change nothing.
 /// Gems picked up on the way join the level's gem reward when the race is decided.
 /// </summary>
-public sealed class RaceTaskManager : Component
+public sealed class RaceTaskManager : Component, ISceneEventSource
 {
     private static readonly Singleton<RaceTaskManager> s_Instance = new(recordOnCreation: false, searchOnAccess: true);
 
@@ -216,5 +216,13 @@ public sealed class RaceTaskManager : Component
         {
             level.Gems += gems;
         }
+    }
+
+    public void ListEvents(List<EventSourceEntry> into)
+    {
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the horse is seated on its cart", nameof(ReadyforRace), ReadyforRace, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the race starts", nameof(RaceStart), RaceStart, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "the player wins the race", nameof(RaceWin), RaceWin, ArmedByCall: true));
+        into.Add(new EventSourceEntry(TriggerKind.TaskEvent, "a rival wins the race", nameof(RaceLose), RaceLose, ArmedByCall: true));
     }
 }

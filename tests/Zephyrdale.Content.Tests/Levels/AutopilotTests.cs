@@ -7,6 +7,7 @@ using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Levels;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Frontend;
 using Xunit.Abstractions;
 
 namespace Zephyrdale.Content.Tests.Levels;
@@ -50,11 +51,13 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         int maxFrames = (int)(4f * 60f / FrameTime);
         int frames = 0;
         LevelNode? last = null;
+        var hurdles = new Dictionary<Zephyrdale.Game.Tasks.Hurdle, bool>();
         while (!Completed() && frames < maxFrames)
         {
             pilot.BeforeStep();
             _host.Step();
             frames++;
+            WatchHurdles(hurdles);
             if (pilot.Playing != last && pilot.Playing is { } now)
             {
                 output.WriteLine($"{frames * FrameTime,6:0.0} s  #{now.Index} {pilot.Graph!.Describe(now)}");
@@ -65,7 +68,16 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.True(Completed(), $"level {index} not finished after {frames * FrameTime:0} s; last step played: {(last is null ? "none" : pilot.Graph!.Describe(last))}; steps on: {LiveSteps(pilot)}; horse at {pilot.Horse?.Position}");
         output.WriteLine($"level {index} finished after {frames * FrameTime:0.0} s of game time");
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
-        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+
+        // A race adds its gems (a new best time) to the level's reward before it pays.
+        var level = ActivityManager.Instance!.currentActivity!;
+        int gems = Prefs.GetInt(PrefKeys.Gems);
+        Assert.Equal(level.Gems, gems);
+        Assert.InRange(gems, row.Gems, row.Gems + 1);
+
+        // Every hurdle on the way was reached and jumped, by a swipe or Space, in its slow motion (a spent hurdle goes once time is back to normal).
+        Assert.Equal(HurdlesOf.GetValueOrDefault(index), hurdles.Count);
+        Assert.All(hurdles, h => Assert.True(h.Value, $"a hurdle of level {index} was not jumped"));
 
         // The panel holds; nothing pays again.
         for (int i = 0; i < (int)(3f / FrameTime); i++)
@@ -75,7 +87,26 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Equal(row.Cash, Prefs.GetInt(PrefKeys.Coins));
-        Assert.Equal(row.Gems, Prefs.GetInt(PrefKeys.Gems));
+        Assert.Equal(gems, Prefs.GetInt(PrefKeys.Gems));
+    }
+
+    /// <summary>The hurdles of the levels that have them: a stretch of the old track, the valley cup's race.</summary>
+    private static readonly Dictionary<int, int> HurdlesOf = new() { [5] = 2, [11] = 1, [13] = 3 };
+
+    private static void WatchHurdles(Dictionary<Zephyrdale.Game.Tasks.Hurdle, bool> seen)
+    {
+        if (ActivityManager.Instance?.currentActivity is not { } level)
+        {
+            return;
+        }
+
+        foreach (var hurdle in level.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Tasks.Hurdle>())
+        {
+            if (hurdle.IsSlowMotion || hurdle.IsClimbing)
+            {
+                seen[hurdle] = hurdle.Jumped;
+            }
+        }
     }
 
     [Fact]
@@ -171,7 +202,66 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(LevelTable.Rows[4].Cash, Prefs.GetInt(PrefKeys.Coins));
     }
 
-    /// <summary>The levels with a clock that can run out.</summary>
+    [Fact]
+    public void The_help_button_shows_the_levels_help_beneath_the_last_instruction()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 6);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => UiTestDriver.CanClick(_host.Runtime, "InstructionButton") && UIManager.Instance is { IsFocus: false }, (int)(20f / FrameTime), "the help button");
+        _host.StepSeconds(4f);
+        UiTestDriver.Click(_host, "InstructionButton");
+        var text = SceneObject.Find("InstructionText")!.GetComponent<TextElement>()!.Text;
+        Assert.Contains(LevelTable.Rows[6].HelpTxt, text, StringComparison.Ordinal);
+        Assert.StartsWith(LevelTable.Rows[6].Instruction, text, StringComparison.Ordinal);
+        Assert.True(SceneObject.Find("InstructionPanel") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void A_long_cutscene_is_skipped_with_its_skip_button_and_the_level_goes_on_from_its_end()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 10);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        float started = -1f, ended = -1f, clock = 0f;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            clock += FrameTime;
+            var signals = SceneObject.FindFirstObjectOfType<Zephyrdale.Game.Camera.TimelineEvents>();
+            if (started < 0f && signals is { Started: true })
+            {
+                started = clock;
+            }
+            else if (started >= 0f && ended < 0f && signals is not { Started: true })
+            {
+                ended = clock;
+            }
+
+            return Completed();
+        }, (int)(4f * 60f / FrameTime), "the level's end");
+        Assert.True(started > 0f && ended > started, "the cutscene did not play");
+        Assert.InRange(ended - started, 0.5f, 4f);
+    }
+
+    [Fact]
+    public void The_race_day_race_is_ridden_by_the_level_autopilot_over_every_hurdle_to_the_finish()
+    {
+        _host.Load(Zephyrdale.Content.Race.RaceDay.SceneName);
+        var pilot = new Autopilot(_host.Input);
+        var hurdles = new Dictionary<Zephyrdale.Game.Tasks.Hurdle, bool>();
+        Zephyrdale.Game.Tasks.RaceTaskManager? race = null;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            WatchHurdles(hurdles);
+            race ??= SceneObject.FindFirstObjectOfType<Zephyrdale.Game.Tasks.RaceTaskManager>();
+            return race is { IsDecided: true };
+        }, (int)(3f * 60f / FrameTime), "the race is decided");
+        Assert.Equal(3, hurdles.Count);
+        Assert.All(hurdles, h => Assert.True(h.Value, "a hurdle was not jumped"));
+    }
+
+    /// <summary>The levels with a clock that can run out or a race that can be lost.</summary>
     public static readonly int[] Losable = [3, 7, 9, 12, 13];
 
     public static TheoryData<int> LosableLevels() => new(Losable);

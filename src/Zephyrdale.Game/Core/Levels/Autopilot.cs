@@ -34,6 +34,7 @@ public sealed class Autopilot
     private readonly InputState _input;
     private readonly List<LevelNode> _live = [];
     private LevelGraph? _graph;
+    private int _walkedChildren;
     private Vector2 _from;
     private Vector2 _to;
     private Vector2 _last;
@@ -44,6 +45,11 @@ public sealed class Autopilot
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         Steering = new AutopilotSteering(this);
+        Handlers.Add(new SlowMotionHandler());
+        Handlers.Add(new RaceHandler());
+        Handlers.Add(new CutsceneHandler());
+        Handlers.Add(new EatOatsHandler());
+        Handlers.Add(new DragBarrelHandler());
         Handlers.Add(new ConversationHandler());
         Handlers.Add(new PettingHandler());
         Handlers.Add(new ForceMeterHandler());
@@ -82,6 +88,12 @@ public sealed class Autopilot
     /// <summary>Seconds of game time since the autopilot started, for its own timing.</summary>
     public float Clock { get; private set; }
 
+    /// <summary>Real seconds since the autopilot started (they run on through slow motion).</summary>
+    public float RealClock { get; private set; }
+
+    /// <summary>The live nodes of this frame (the steps on), in walk order.</summary>
+    public IReadOnlyList<LevelNode> Live => _live;
+
     /// <summary>Writes this frame's input. Call once a frame, before the runtime steps.</summary>
     public void BeforeStep()
     {
@@ -92,6 +104,7 @@ public sealed class Autopilot
         }
 
         Clock += runtime.Time.DeltaTime > 0f ? runtime.Time.DeltaTime : 1f / 60f;
+        RealClock += runtime.Time.UnscaledDeltaTime > 0f ? runtime.Time.UnscaledDeltaTime : 1f / 60f;
         Release();
         ContinueGesture();
 
@@ -105,9 +118,11 @@ public sealed class Autopilot
             return;
         }
 
-        if (_graph is null || _graph.Level != level)
+        // A level that grows a step while it runs (a race the scene places) is walked again.
+        if (_graph is null || _graph.Level != level || _walkedChildren != level.Transform.ChildCount)
         {
             _graph = LevelGraph.Walk(level);
+            _walkedChildren = level.Transform.ChildCount;
         }
 
         Horse = player.Transform;

@@ -159,7 +159,8 @@ public sealed class RideIntoVolumeHandler : IAutopilotHandler
     {
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(pilot);
-        if (node.Kind != TriggerKind.VolumeEnter || Volume.Of(node) is not { } box)
+        // A hurdle or a boost on the way is met riding on; only its slow motion wants an answer.
+        if (node.Kind != TriggerKind.VolumeEnter || node.Source is SlowMotionPickup || Volume.Of(node) is not { } box)
         {
             return false;
         }

@@ -263,6 +263,19 @@ public sealed class LevelGraph
             _problems.Add($"{Level.Name}: no chain from the opening reaches ActivityComplete");
         }
 
+        // A step that goes on to the end of the level may hold side sources whose events lead
+        // nowhere or only to side effects (a race's lap line, its hurdles and boosts); only a step
+        // that never leads on has a dead end.
+        var ends = CanReachEnd();
+        var stepsEnding = new HashSet<SceneObject>();
+        foreach (var n in ends)
+        {
+            if (n.Step is { } s)
+            {
+                stepsEnding.Add(s);
+            }
+        }
+
         // A reached source all of whose events are empty stops the chain there.
         var bySource = new Dictionary<Component, bool>();
         foreach (var n in _nodes)
@@ -278,7 +291,7 @@ public sealed class LevelGraph
 
         foreach (var (source, carries) in bySource)
         {
-            if (!carries)
+            if (!carries && (StepOf(source.SceneObject) is not { } step || !stepsEnding.Contains(step)))
             {
                 _problems.Add($"{Level.Name}: dead end at {ScenePath.Below(Level.SceneObject, source.SceneObject)} ({source.GetType().Name}): its events lead nowhere");
             }
@@ -286,7 +299,6 @@ public sealed class LevelGraph
 
         // A chain that carries on but can never come to the end of the level (a source's side
         // events, such as a task showing its HUD as it starts, are fine while another goes on).
-        var ends = CanReachEnd();
         var sourcesEnding = new HashSet<Component>();
         foreach (var n in ends)
         {
@@ -295,7 +307,7 @@ public sealed class LevelGraph
 
         foreach (var n in _nodes)
         {
-            if (n.Event.Count > 0 && !ends.Contains(n) && !sourcesEnding.Contains(n.Source) && n.Kind is not (TriggerKind.VolumeExit or TriggerKind.Disable))
+            if (n.Event.Count > 0 && !ends.Contains(n) && !sourcesEnding.Contains(n.Source) && (n.Step is null || !stepsEnding.Contains(n.Step)) && n.Kind is not (TriggerKind.VolumeExit or TriggerKind.Disable))
             {
                 _problems.Add($"{Level.Name}: the chain from {Describe(n)} never reaches ActivityComplete");
             }

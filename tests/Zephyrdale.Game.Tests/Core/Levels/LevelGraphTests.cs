@@ -84,6 +84,25 @@ public sealed class LevelGraphTests : IDisposable
     }
 
     [Fact]
+    public void A_side_volume_of_a_step_that_leads_on_is_no_dead_end_but_one_of_a_step_that_stops_is()
+    {
+        var w = Build();
+        w.Spare.Transform.SetParent(null);
+
+        // A volume whose events lead nowhere, as a race's hurdle or lap line, beside the press that completes.
+        var side = new SceneObject("Side Volume", w.Press.Transform);
+        side.AddComponent<BoxCollider>().IsTrigger = true;
+        side.AddComponent<TriggerEvents>();
+        Assert.Empty(LevelGraph.Walk(w.Level).Problems);
+
+        // Once the press leads nowhere either, the step stops there and both are reported.
+        w.Claim.OnButtonClick.Clear();
+        var problems = LevelGraph.Walk(w.Level).Problems;
+        Assert.Contains(problems, p => p.Contains("dead end at Step 3 · Press/Side Volume (TriggerEvents)", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("dead end at Step 3 · Press/Volume (ButtonEventsAssign)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_loss_is_seen_and_an_entry_describes_its_target_by_its_path()
     {
         var w = Build();
