@@ -126,7 +126,7 @@ public static class GamePlayScene
         var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, new Vector2(0f, -100f), new Vector2(300f, 130f), bold: true);
         countdown.ShadowColor = UiKit.TextShadow;
         countdown.SceneObject.SetActive(false);
-        var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, 215f), new Vector2(900f, 120f), 30f, 0f);
+        var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, LevelHint.RestHeight), new Vector2(900f, 120f), 30f, 0f);
         UiKit.Label("Text", plate.Transform, string.Empty, 36f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(860f, 110f), bold: true);
         plate.SceneObject.SetActive(false);
         var hint = canvas.SceneObject.AddComponent<LevelHint>();

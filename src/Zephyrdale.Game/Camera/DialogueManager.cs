@@ -204,6 +204,12 @@ public sealed class DialogueManager : InitManager
             (UI.IsAlive() ? UI : UIManager.Instance)?.Focus(IsDialoging);
         }
 
+        // The conversation takes the screen: an instruction popup still up would sit over it.
+        if (IsDialoging)
+        {
+            (UI.IsAlive() ? UI : UIManager.Instance)?.CloseInstructionPanel();
+        }
+
         if (ContinueButton.IsAlive())
         {
             ContinueButton.Interactable = IsDialoging;

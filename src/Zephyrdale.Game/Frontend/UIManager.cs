@@ -221,6 +221,16 @@ public sealed class UIManager : TickInitManager
         StartRoutine(CloseInstruction());
     }
 
+    /// <summary>Closes the instruction popup at once, e.g. when a conversation opens over it; the "?" button shows it again.</summary>
+    public void CloseInstructionPanel()
+    {
+        SetShown(InstructionPanel, false);
+        if (InstructionButton.IsAlive())
+        {
+            InstructionButton.Interactable = true;
+        }
+    }
+
     /// <summary>The "?" button: the last instruction again, with what the running level holds beneath it.</summary>
     public void OnHelpButton()
     {
@@ -281,11 +291,7 @@ public sealed class UIManager : TickInitManager
     private IEnumerator CloseInstruction()
     {
         yield return new WaitSeconds(3.5f);
-        SetShown(InstructionPanel, false);
-        if (InstructionButton.IsAlive())
-        {
-            InstructionButton.Interactable = true;
-        }
+        CloseInstructionPanel();
     }
 
     private void TweenCount(TextElement? text, int value)
