@@ -159,14 +159,18 @@ public sealed class OrbitCamera : VirtualCamera
     public const int CameraOnlyLayer = 11;
 
     /// <summary>
-    /// When set, the heading swings back behind the target after <see cref="RecenterWait"/>
-    /// seconds without look input while the target moves, so riding on never leaves the view
-    /// on the horse's face. Only for a world heading (not <see cref="HeadingRelativeToTarget"/>).
+    /// When set, the heading swings back behind the target while the target moves, once
+    /// <see cref="RecenterWait"/> seconds have passed since the last look input (and never while
+    /// <see cref="LookHeld"/>), so riding on never leaves the view on the horse's face. Only for
+    /// a world heading (not <see cref="HeadingRelativeToTarget"/>).
     /// </summary>
     public bool Recenter;
 
-    /// <summary>Seconds without look input (while the target moves) before recentering starts.</summary>
-    public float RecenterWait = 0.8f;
+    /// <summary>Seconds after the last look input before recentering starts.</summary>
+    public float RecenterWait = 2.5f;
+
+    /// <summary>Set while the player holds the look button (the view is theirs even while the pointer rests).</summary>
+    public bool LookHeld;
 
     /// <summary>Seconds the heading takes to close most of the gap once recentering.</summary>
     public float RecenterTime = 0.6f;
@@ -183,7 +187,7 @@ public sealed class OrbitCamera : VirtualCamera
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly Collider[] _overlaps = new Collider[16];
     private float _currentDistance = -1f;
-    private float _idle;
+    private float _idle = float.PositiveInfinity; // no look input yet: free to recenter at once
     private float _moving;
     private bool _swinging;
     private Vector3 _lastTarget;
@@ -263,10 +267,15 @@ public sealed class OrbitCamera : VirtualCamera
     private void RecenterHeading(Vector3 worldUp, float deltaTime)
     {
         var target = Follow;
-        if (target is null || deltaTime <= 0f)
+        if (target is null || deltaTime < 0f)
         {
             _hasLastTarget = false;
             return;
+        }
+
+        if (deltaTime < 1e-4f)
+        {
+            return; // no time has passed since the last update (a second one in the same frame)
         }
 
         // The camera may update more than once per physics step (the target then seems to stand
@@ -276,9 +285,9 @@ public sealed class OrbitCamera : VirtualCamera
         _lastTarget = position;
         _hasLastTarget = true;
         _moving = speed >= RecenterMinSpeed ? 0.3f : MathF.Max(0f, _moving - deltaTime);
-        bool looking = XAxis.InputAxisValue != 0f || YAxis.InputAxisValue != 0f;
-        _idle = looking || _moving <= 0f ? 0f : _idle + deltaTime;
-        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait)
+        bool looking = XAxis.InputAxisValue != 0f || YAxis.InputAxisValue != 0f || LookHeld;
+        _idle = looking ? 0f : _idle + deltaTime;
+        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait || _moving <= 0f)
         {
             return;
         }

@@ -72,6 +72,11 @@ public class VirtualCamera : Component
 
     internal long LastUpdatePass { get; set; } = -1;
 
+    /// <summary>The game time the camera's smart updates have brought it to, and the frame of the last one.</summary>
+    internal float Clock { get; set; }
+
+    internal int ClockFrame { get; set; } = int.MinValue;
+
     /// <summary>True while the cameras' targets were last seen moving inside a physics step (for the smart update).</summary>
     internal bool TargetsMoveInPhysics => _lastPhysicsMoveFrame > _lastFrameMoveFrame;
 
