@@ -31,6 +31,7 @@ public static class HudLayout
         ui.HUDIndicatorGroup = indicators;
 
         var controls = BuildControls(ui, gameplay.Transform);
+        GaitBadge.Build(controls.Transform);
         BuildWallet(ui, gameplay.Transform);
         BuildLevelButtons(ui, controls.Transform);
         BuildTimerAndBoost(ui, gameplay.Transform);

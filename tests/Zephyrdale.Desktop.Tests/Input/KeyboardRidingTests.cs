@@ -10,7 +10,7 @@ namespace Zephyrdale.Desktop.Tests.Input;
 /// <summary>Riding with the keyboard on the real riding ground: A/D turn the horse, W rides on at the gait, S brakes and backs.</summary>
 public sealed class KeyboardRidingTests(ITestOutputHelper output)
 {
-    public static TheoryData<RidingGait> Gaits() => new(RidingGait.Trot, RidingGait.Canter, RidingGait.Gallop);
+    public static TheoryData<RidingGait> Gaits() => new(RidingGait.Walk, RidingGait.Trot, RidingGait.Canter, RidingGait.Gallop);
 
     /// <summary>Keys that set the keyboard's gait from the start (a trot): the gait key steps it, Shift gallops.</summary>
     private static void ChooseGait(KeyboardRide ride, RidingGait gait)
@@ -155,6 +155,43 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
         Assert.True(furthestForward > 5f, $"braked to a stop in {furthestForward:0.0} m");
         Assert.InRange(-along, 0.5f, 1.2f); // stepping back at a walk
         Assert.True(ended > furthestForward - 6f, "backed no further than a walk takes it");
+    }
+
+    [Fact]
+    public void The_gait_key_gives_the_keyboard_all_four_gaits_and_the_hud_shows_each_in_the_lower_left()
+    {
+        using var ride = new KeyboardRide(openField: true, at: Content.Environment.RidingGround.Start);
+        var shown = SceneObject.Find("GaitText")!.GetComponent<Engine.UI.TextElement>()!;
+        var badge = SceneObject.Find("GaitBadge")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.Equal("gait: C", SceneObject.Find("GaitKeyText")!.GetComponent<Engine.UI.TextElement>()!.Text);
+
+        // Screen pixels, y up: left of the middle third, in the lower half.
+        output.WriteLine($"the gait badge at {badge} on 1280 × 720");
+        Assert.True(badge.XMax < 1280f / 3f && badge.YMax < 360f, $"the gait badge at {badge}");
+
+        // Round in circles on the open field, so the gallop never reaches its edge.
+        ride.Hold(KeyboardKey.W, KeyboardKey.A);
+        var speeds = new List<string>();
+        void Expect(string gait, float low, float high)
+        {
+            ride.Seconds(5f);
+            speeds.Add($"{gait} {ride.Speed:0.0} m/s");
+            Assert.Equal(gait, shown.Text);
+            Assert.InRange(ride.Speed, low, high);
+        }
+
+        Expect("Trot", 3f, 4f); // forward alone
+        ride.Tap(KeyboardKey.C);
+        Expect("Canter", 6.5f, 7.5f);
+        ride.Tap(KeyboardKey.C);
+        Expect("Walk", 1.4f, 2f);
+        ride.Tap(KeyboardKey.C);
+        Expect("Trot", 3f, 4f);
+        ride.Tap(KeyboardKey.LeftShift);
+        Expect("Gallop", 11f, 12f);
+        ride.Tap(KeyboardKey.C); // from a gallop back to the chosen gait
+        Expect("Trot", 3f, 4f);
+        output.WriteLine(string.Join(", ", speeds));
     }
 
     [Theory]
