@@ -52,29 +52,28 @@ public sealed partial class CharacterController
         Move(Transform.Forward * forward, jump);
     }
 
-    // The heading command of this Move, taken once (a plain Move after it steers by its direction again).
-    private (float Turn, bool Brake)? TakeSteer()
+    // The turn of this Move's heading command, taken once (NaN for a plain Move, which steers by its direction).
+    private float TakeSteer()
     {
         float turn = m_SteerTurn;
-        bool brake = m_SteerBrake;
+        m_Braking = m_SteerBrake;
+        m_ByHeading = !float.IsNaN(turn);
         m_SteerTurn = float.NaN;
         m_SteerBrake = false;
-        m_Braking = brake;
-        m_ByHeading = !float.IsNaN(turn);
-        return float.IsNaN(turn) ? null : (turn, brake);
+        return turn;
     }
 
-    private void ApplyHeadingTurn((float Turn, bool Brake)? steer, ref Vector3 local)
+    private void ApplyHeadingTurn(float turn, ref Vector3 local)
     {
-        if (steer is not { } s || Interacting)
+        if (float.IsNaN(turn) || Interacting)
         {
             return;
         }
 
-        m_TurnAmount = s.Turn * FullTurnAmount;
+        m_TurnAmount = turn * FullTurnAmount;
 
         // The animation leans and steps into the turn as it would for a stick pushed that way.
-        local.X = s.Turn * MathF.Max(0.5f, MathF.Abs(local.Z));
+        local.X = turn * MathF.Max(0.5f, MathF.Abs(local.Z));
     }
 
     /// <summary>
