@@ -96,7 +96,7 @@ public sealed class CameraSystem : EngineSystem
                     brain.UpdateView(HighestPriorityCamera(), deltaTime, Impulses);
                     break;
                 case CameraUpdateMethod.Smart:
-                    UpdateCameras(brain, deltaTime, onlyPhysicsMoved: true, skipPhysicsMoved: false, now: Runtime.Time.FixedTime + deltaTime);
+                    UpdateCameras(brain, deltaTime, onlyPhysicsMoved: true, skipPhysicsMoved: false, now: Runtime.Time.ScaledTime - Runtime.Time.Accumulator);
                     break;
             }
         }
@@ -143,7 +143,9 @@ public sealed class CameraSystem : EngineSystem
     }
 
     /// <param name="now">
-    /// The game time this pass brings the cameras to (smart updates), or NaN. A camera updated in
+    /// The game time this pass brings the cameras to (smart updates), or NaN; a physics step's
+    /// time is read on the frame's clock (the frame's time less what is left to step), which
+    /// stays true when a long frame drops steps. A camera updated in
     /// a physics step and again after the frame's animation (its target moves in both) advances only
     /// by the time since its last update, so its axes, damping and recentering never count a
     /// moment twice, whatever the frame rate.

@@ -19,7 +19,7 @@ public class DesktopInputMapperTests
     [Fact]
     public void A_chosen_key_takes_the_place_of_the_default_one_and_the_others_stay()
     {
-        var chosen = new Dictionary<string, string?> { ["Jump"] = "J", ["Forward"] = "I", ["Action"] = "", ["Run"] = "NoSuchKey" };
+        var chosen = new Dictionary<string, string?> { ["Jump"] = "J", ["Forward"] = "I", ["Action"] = "", ["Run"] = "NoSuchKey", ["Gait"] = "G" };
         (_mapper.Axes, _mapper.Buttons) = InputBindings.WithKeys(c => chosen.GetValueOrDefault(c));
 
         _device.Keys.Add(KeyboardKey.Space);
@@ -31,9 +31,19 @@ public class DesktopInputMapperTests
         Assert.True(Input.GetButton("Jump"));
 
         _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.C);
+        Frame();
+        Assert.False(Input.GetButton("Gait"));
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.G);
+        Frame();
+        Assert.True(Input.GetButton("Gait"));
+
+        _device.Keys.Clear();
         _device.Keys.Add(KeyboardKey.I);
         Frame();
         Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(1f, Input.GetAxisRaw("Key Vertical"));
         _device.Keys.Clear();
         _device.Keys.Add(KeyboardKey.Up); // the arrow stays
         Frame();

@@ -41,6 +41,7 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
 
         // Eight seconds of the circle: the heading turned, the way ridden and the ring's centre.
         var points = new List<Vector2>();
+        float leastBehind = 1f;
         float turned = 0f;
         float last = ride.Heading;
         float distance = 0f;
@@ -54,6 +55,7 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
             distance += Vector2.Distance(p, previous);
             previous = p;
             points.Add(p);
+            leastBehind = MathF.Min(leastBehind, ride.Behind());
         }
 
         float speed = distance / 8f;
@@ -67,9 +69,10 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
         var centre = ring.Aggregate(Vector2.Zero, (a, p) => a + p) / ring.Count;
         float nearest = ring.Min(p => Vector2.Distance(p, centre));
         float furthest = ring.Max(p => Vector2.Distance(p, centre));
-        output.WriteLine($"{gait}: {speed:0.0} m/s, turned {turned:0}° in 8 s ({rate:0.0} °/s expected), radius {radius:0.0} m (expected {expected:0.0}), ring {nearest:0.0} … {furthest:0.0} m");
+        output.WriteLine($"{gait}: {speed:0.0} m/s, turned {turned:0}° in 8 s ({rate:0.0} °/s expected), radius {radius:0.0} m (expected {expected:0.0}), ring {nearest:0.0} … {furthest:0.0} m; the camera at most {MathF.Acos(leastBehind) * MathX.Rad2Deg:0}° off the horse's heading");
 
         Assert.True(turned < -300f, $"turned {turned:0}° to the left in 8 s"); // A turns left (anticlockwise from above)
+        Assert.True(leastBehind > MathF.Cos(20f * MathX.Deg2Rad), "the camera follows behind the turning horse");
         Assert.InRange(radius, expected * 0.9f, expected * 1.1f);
         Assert.InRange(speed, RidingGaitSpeed(gait) * 0.85f, RidingGaitSpeed(gait) * 1.15f);
         if (whole > 0)

@@ -35,7 +35,11 @@ public sealed class MouseLookTests(ITestOutputHelper output)
         if (riding)
         {
             // The horse moves in the physics steps and each frame: the camera follows it in both.
+            // A long frame first (a hitch) drops physics steps, so the steps' clock falls behind the frame's.
             ride.Hold(KeyboardKey.W);
+            ride.Host.FrameTime = 0.3f;
+            ride.Frame();
+            ride.Host.FrameTime = ride.FrameTime;
             ride.Seconds(1f);
         }
 
