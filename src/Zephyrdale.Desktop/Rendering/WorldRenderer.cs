@@ -413,7 +413,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 lit.SetSurface(r.ReceiveShadows, em.Unlit);
                 material.Shader = lit.Shader;
                 SetDoubleSided(em.DoubleSided);
-                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
+                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.DrawnLocalToWorld, stats);
             }
 
             stats.VisibleRenderers++;

@@ -213,7 +213,7 @@ public sealed class OrbitCamera : VirtualCamera
         }
 
         RecenterHeading(worldUp, deltaTime);
-        var wantedPivot = Follow.Position + TargetOffset;
+        var wantedPivot = Follow.DrawnPosition + TargetOffset;
         Pivot = deltaTime < 0f
             ? wantedPivot
             : Pivot + ((wantedPivot - Pivot) * CameraDamping.Fraction(FollowDamping, deltaTime));
@@ -271,7 +271,7 @@ public sealed class OrbitCamera : VirtualCamera
 
         // The camera may update more than once per physics step (the target then seems to stand
         // still for one of them), so "moving" holds for a moment after the target last moved.
-        var position = target.Position;
+        var position = target.DrawnPosition;
         float speed = _hasLastTarget ? MathX.ProjectOnPlane(position - _lastTarget, worldUp).Length() / deltaTime : 0f;
         _lastTarget = position;
         _hasLastTarget = true;
@@ -283,7 +283,7 @@ public sealed class OrbitCamera : VirtualCamera
             return;
         }
 
-        var flat = MathX.ProjectOnPlane(target.Forward, worldUp);
+        var flat = MathX.ProjectOnPlane(target.DrawnForward, worldUp);
         if (flat.LengthSquared() < 1e-8f)
         {
             return;
@@ -358,7 +358,7 @@ public sealed class OrbitCamera : VirtualCamera
     {
         if (LookAt.IsAlive())
         {
-            return Aim(position, LookAt.Position + LookAtOffset, worldUp, deltaTime);
+            return Aim(position, LookAt.DrawnPosition + LookAtOffset, worldUp, deltaTime);
         }
 
         if (!Follow.IsAlive())
@@ -376,7 +376,7 @@ public sealed class OrbitCamera : VirtualCamera
         float heading = XAxis.Value;
         if (HeadingRelativeToTarget && Follow.IsAlive())
         {
-            var flat = MathX.ProjectOnPlane(Follow.Forward, worldUp);
+            var flat = MathX.ProjectOnPlane(Follow.DrawnForward, worldUp);
             if (flat.LengthSquared() > 1e-8f)
             {
                 heading += MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
