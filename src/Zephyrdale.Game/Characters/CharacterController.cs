@@ -58,6 +58,14 @@ public sealed class CharacterController : Component
     /// <summary>Layers that count as ground.</summary>
     public LayerMask GroundMask;
 
+    /// <summary>
+    /// The gait clips' rate and root-motion scale for this horse's size and breed, so that its hooves
+    /// keep their hold on the ground; unset, the clips play at <see cref="m_AnimSpeedMultiplier"/>.
+    /// </summary>
+    public GaitPace? m_Pace;
+
+    private HorseBreed m_Breed = HorseBreed.Standard;
+
     private Rigidbody? m_Rigidbody;
     private Animator? m_Animator;
     private GrounderIK? m_GrounderIK;
@@ -70,6 +78,26 @@ public sealed class CharacterController : Component
     private float m_AngleDiff;
     private Vector3 m_MoveDirection;
     private bool m_Jumping;
+
+    /// <summary>
+    /// How this horse rides. Setting it takes the breed's acceleration, stop, turn rates and jump,
+    /// and its gallop through the air; its gaits' speeds come through <see cref="m_Pace"/>.
+    /// </summary>
+    public HorseBreed Breed
+    {
+        get => m_Breed;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            m_Breed = value;
+            m_Acceleration = value.Acceleration;
+            m_Deceleration = value.Deceleration;
+            m_StationaryTurnSpeed = value.StationaryTurnSpeed;
+            m_MovingTurnSpeed = value.MovingTurnSpeed;
+            m_JumpPower = value.JumpPower;
+            m_AirMovementSpeed = value.GallopSpeed;
+        }
+    }
 
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
@@ -242,7 +270,7 @@ public sealed class CharacterController : Component
             if (UseRootMotion)
             {
                 var delta = m_Animator is null ? Vector3.Zero : m_Animator.DeltaPosition;
-                v = delta * m_MoveSpeedMultiplier / dt;
+                v = delta * (m_MoveSpeedMultiplier * (m_Pace?.Size ?? 1f)) / dt;
                 if (!CanMoveForward)
                 {
                     // A blocked way gives no forward speed, even while the animation still strides on.
@@ -397,6 +425,7 @@ public sealed class CharacterController : Component
         }
 
         animator.SetFloat("AngleDeltaRad", m_AngleDiff * MathX.Deg2Rad);
-        animator.Speed = m_IsGrounded && local.LengthSquared() > 0f ? m_AnimSpeedMultiplier : 1f;
+        float pace = m_Pace?.Rate(animator.GetFloat("Walk"), animator.GetFloat("Run")) ?? 1f;
+        animator.Speed = m_IsGrounded && local.LengthSquared() > 0f ? m_AnimSpeedMultiplier * pace : 1f;
     }
 }
