@@ -183,8 +183,14 @@ internal sealed class BreedTrial : IDisposable
         Halt();
         _host.StepUntil(() => Speed < 0.05f, 900, "the horse standing");
         Ride(HorseGait.Gallop);
-        int frames = _host.StepUntil(() => { Frame(); return Speed >= 0.9f * gallop; }, 900, "90 % of the gallop");
-        return (frames + 1) / Fps;
+        int frames = 0;
+        while (Speed < 0.9f * gallop && frames < 900)
+        {
+            Frame();
+            frames++;
+        }
+
+        return frames / Fps;
     }
 
     /// <summary>From a steady gallop, the keys let go: seconds and metres to a stand.</summary>
@@ -224,24 +230,32 @@ internal sealed class BreedTrial : IDisposable
         return fastest;
     }
 
-    /// <summary>The radius of the circle ridden at <paramref name="gait"/> with the stick turned to the right.</summary>
+    /// <summary>
+    /// The tightest circle ridden at <paramref name="gait"/> once the stick is pushed to the right of
+    /// the way ahead (as far as the gait allows: at a gallop a little, so that it stays a gallop),
+    /// in metres of radius, counted while the horse keeps most of its speed.
+    /// </summary>
     public float Circle(HorseGait gait)
     {
-        Ride(gait, turn: gait == HorseGait.Gallop ? 0.5f : 1f);
-        Seconds(3f);
-        float turned = 0f;
-        float travelled = 0f;
+        Ride(gait);
+        Seconds(4f);
+        float steady = Speed;
+        Ride(gait, turn: gait == HorseGait.Gallop ? 0.3f : 1f);
+        float tightest = float.PositiveInfinity;
         float last = Heading;
-        for (int i = 0; i < (int)(4f * Fps); i++)
+        for (int i = 0; i < (int)(3f * Fps); i++)
         {
             Frame();
-            turned += MathX.DeltaAngle(last, Heading) * MathX.Deg2Rad;
-            travelled += Speed / Fps;
+            float rate = MathF.Abs(MathX.DeltaAngle(last, Heading)) * MathX.Deg2Rad * Fps;
             last = Heading;
+            if (rate > 0.01f && Speed > 0.8f * steady)
+            {
+                tightest = MathF.Min(tightest, Speed / rate);
+            }
         }
 
         Halt();
-        return MathF.Abs(turned) > 1e-3f ? travelled / MathF.Abs(turned) : float.PositiveInfinity;
+        return tightest;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ namespace Zephyrdale.Content.Tests.Tasks;
 /// </summary>
 internal sealed class GamePlayRide : IDisposable
 {
-    public GamePlayRide(Action? addToLevel = null, int level = 0)
+    public GamePlayRide(Action? addToLevel = null, int level = 0, int horse = 0)
     {
         Physics.ResetSettings();
         Host = Scenes.FrontEnd.NewHost();
@@ -25,6 +25,8 @@ internal sealed class GamePlayRide : IDisposable
             addToLevel?.Invoke();
         });
         Prefs.SetInt(PrefKeys.Activity, level);
+        Prefs.SetInt(PrefKeys.Player, horse);
+        Prefs.SetInt(Game.Economy.Stable.OwnedKey(horse), 1);
         Host.Load(SceneNames.GamePlay);
         Host.StepUntil(() => GameManager.Instance is not null, 60, "the control scene");
         Host.StepUntil(() => ActivityManager.Instance?.currentActivity is not null, 60, "the level");
