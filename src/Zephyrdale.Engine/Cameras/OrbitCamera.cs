@@ -118,11 +118,13 @@ public struct OrbitAxis
 /// <see cref="YAxis"/> the angle above it. It looks at the pivot above the target (or aims at
 /// <see cref="VirtualCamera.LookAt"/> when set). Obstacles between the pivot and the lens (the
 /// terrain, a barn) pull the lens in at once and let it ease back out once clear, so it never
-/// sinks into them. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
+/// sinks into them; drawn props on <see cref="FadeAgainst"/> (a tree's crown, a barn wall) are
+/// drawn see-through instead of pulling the lens in, and the lens keeps out of them all the
+/// same. It never comes nearer the pivot than <see cref="MinimumDistance"/>. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
 /// system's ray cast, else the physics world (colliders on <see cref="CollideAgainst"/>, not
 /// triggers, not the follow target's own).
 /// </summary>
-public sealed class OrbitCamera : VirtualCamera
+public sealed partial class OrbitCamera : VirtualCamera
 {
     public OrbitAxis XAxis = OrbitAxis.Horizontal();
 
@@ -222,7 +224,7 @@ public sealed class OrbitCamera : VirtualCamera
         float allowed = MathF.Max(MinimumDistance, Distance);
         var raycast = ObstacleRaycast ?? Owner.GetSystem<CameraSystem>().ObstacleRaycast;
         bool collides = raycast is not null || CollideWithPhysics;
-        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance) is { } hit)
+        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance, skipFading: true) is { } hit)
         {
             allowed = MathF.Max(MinimumDistance, MathF.Min(Distance, hit - CollisionClearance));
         }
@@ -244,6 +246,12 @@ public sealed class OrbitCamera : VirtualCamera
             {
                 _currentDistance = MathF.Max(MinimumDistance, _currentDistance - 0.25f);
             }
+
+            // Held at the nearest it may come and still inside: out past the prop's far side.
+            if (Overlaps(Pivot + (back * _currentDistance)))
+            {
+                _currentDistance = FreeDistanceBeyond(back, _currentDistance);
+            }
         }
 
         var lens = Pivot + (back * _currentDistance);
@@ -254,6 +262,11 @@ public sealed class OrbitCamera : VirtualCamera
             if (CastObstacle(raycast, from, -worldUp, 2f * CollisionClearance) is { } ground)
             {
                 lens += worldUp * ((2f * CollisionClearance) - ground);
+            }
+
+            if (raycast is null)
+            {
+                FadeWhatHidesTheTarget(lens);
             }
         }
 
@@ -326,7 +339,7 @@ public sealed class OrbitCamera : VirtualCamera
         return false;
     }
 
-    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance)
+    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance, bool skipFading = false)
     {
         if (raycast is not null)
         {
@@ -343,6 +356,11 @@ public sealed class OrbitCamera : VirtualCamera
             if (t is not null && target is not null && (t.IsChildOf(target) || target.IsChildOf(t)))
             {
                 continue; // the horse (or the cart carrying it) never pushes its own camera
+            }
+
+            if (skipFading && Fades(hit.Collider))
+            {
+                continue; // it is drawn see-through instead
             }
 
             if (nearest is null || hit.Distance < nearest)
