@@ -13,7 +13,7 @@ namespace Zephyrdale.Game.Characters;
 /// player's input calls <see cref="Move"/> each frame, the follower each physics step; the
 /// after-animation callback turns root motion into the body's horizontal velocity.
 /// </summary>
-public sealed class CharacterController : Component
+public sealed partial class CharacterController : Component
 {
     private const float WalkDamp = 0.1f;
     private const float SprintThreshold = 0.75f;
@@ -58,14 +58,6 @@ public sealed class CharacterController : Component
     /// <summary>Layers that count as ground.</summary>
     public LayerMask GroundMask;
 
-    /// <summary>
-    /// The gait clips' rate and root-motion scale for this horse's size and breed, so that its hooves
-    /// keep their hold on the ground; unset, the clips play at <see cref="m_AnimSpeedMultiplier"/>.
-    /// </summary>
-    public GaitPace? m_Pace;
-
-    private HorseBreed m_Breed = HorseBreed.Standard;
-
     private Rigidbody? m_Rigidbody;
     private Animator? m_Animator;
     private GrounderIK? m_GrounderIK;
@@ -78,26 +70,6 @@ public sealed class CharacterController : Component
     private float m_AngleDiff;
     private Vector3 m_MoveDirection;
     private bool m_Jumping;
-
-    /// <summary>
-    /// How this horse rides. Setting it takes the breed's acceleration, stop, turn rates and jump,
-    /// and its gallop through the air; its gaits' speeds come through <see cref="m_Pace"/>.
-    /// </summary>
-    public HorseBreed Breed
-    {
-        get => m_Breed;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            m_Breed = value;
-            m_Acceleration = value.Acceleration;
-            m_Deceleration = value.Deceleration;
-            m_StationaryTurnSpeed = value.StationaryTurnSpeed;
-            m_MovingTurnSpeed = value.MovingTurnSpeed;
-            m_JumpPower = value.JumpPower;
-            m_AirMovementSpeed = value.GallopSpeed;
-        }
-    }
 
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
