@@ -77,7 +77,7 @@ public static class RidingGround
         var root = new SceneObject("Riding Ground", parent);
         int triangles = 0;
         var terrain = BuildTerrain(root.Transform, ref triangles);
-        var props = new Material("Riding Props");
+        var props = new Material("Riding Props") { CameraFade = true };
 
         var barnObject = new SceneObject("Barn", root.Transform) { Layer = ObstacleLayer };
         barnObject.Transform.Position = OnGround(BarnPosition) + new Vector3(0f, -0.15f, 0f);

@@ -134,7 +134,7 @@ internal sealed unsafe partial class WorldRenderer
 
                 var material = _gpu.GetMaterial(r.Material, shadowMap);
                 material.Shader = _depth;
-                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
+                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.DrawnLocalToWorld, stats);
             }
         }
         else

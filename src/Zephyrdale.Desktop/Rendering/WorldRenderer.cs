@@ -278,6 +278,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
         _shadowsThisFrame = shadows;
         _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+        _lit.SetFades(world.Fades);
 
         if (Naive)
         {
@@ -362,7 +363,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         {
             var b = batches[i].Batch;
             var material = _gpu.GetMaterial(b.Material, _shadowDepth);
-            var lit = _lit.For(b.Material, false);
+            var lit = _lit.ForBatch(b.Material);
             // Past the shadowed box every pixel is lit, and the shadow lookup is the dearest part
             // of the pixel's work: far terrain and props are drawn without it.
             lit.SetSurface(b.ReceiveShadows && _shadowsThisFrame && _shadowBox.Intersects(b.Bounds), b.Material.Unlit);
@@ -413,7 +414,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 lit.SetSurface(r.ReceiveShadows, em.Unlit);
                 material.Shader = lit.Shader;
                 SetDoubleSided(em.DoubleSided);
-                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
+                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.DrawnLocalToWorld, stats);
             }
 
             stats.VisibleRenderers++;

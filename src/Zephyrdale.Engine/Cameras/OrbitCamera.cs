@@ -118,11 +118,13 @@ public struct OrbitAxis
 /// <see cref="YAxis"/> the angle above it. It looks at the pivot above the target (or aims at
 /// <see cref="VirtualCamera.LookAt"/> when set). Obstacles between the pivot and the lens (the
 /// terrain, a barn) pull the lens in at once and let it ease back out once clear, so it never
-/// sinks into them. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
+/// sinks into them; drawn props on <see cref="FadeAgainst"/> (a tree's crown, a barn wall) are
+/// drawn see-through instead of pulling the lens in, and the lens keeps out of them all the
+/// same. It never comes nearer the pivot than <see cref="MinimumDistance"/>. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
 /// system's ray cast, else the physics world (colliders on <see cref="CollideAgainst"/>, not
 /// triggers, not the follow target's own).
 /// </summary>
-public sealed class OrbitCamera : VirtualCamera
+public sealed partial class OrbitCamera : VirtualCamera
 {
     public OrbitAxis XAxis = OrbitAxis.Horizontal();
 
@@ -217,7 +219,7 @@ public sealed class OrbitCamera : VirtualCamera
         }
 
         RecenterHeading(worldUp, deltaTime);
-        var wantedPivot = Follow.Position + TargetOffset;
+        var wantedPivot = Follow.DrawnPosition + TargetOffset;
         Pivot = deltaTime < 0f
             ? wantedPivot
             : Pivot + ((wantedPivot - Pivot) * CameraDamping.Fraction(FollowDamping, deltaTime));
@@ -226,7 +228,7 @@ public sealed class OrbitCamera : VirtualCamera
         float allowed = MathF.Max(MinimumDistance, Distance);
         var raycast = ObstacleRaycast ?? Owner.GetSystem<CameraSystem>().ObstacleRaycast;
         bool collides = raycast is not null || CollideWithPhysics;
-        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance) is { } hit)
+        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance, skipFading: true) is { } hit)
         {
             allowed = MathF.Max(MinimumDistance, MathF.Min(Distance, hit - CollisionClearance));
         }
@@ -248,6 +250,12 @@ public sealed class OrbitCamera : VirtualCamera
             {
                 _currentDistance = MathF.Max(MinimumDistance, _currentDistance - 0.25f);
             }
+
+            // Held at the nearest it may come and still inside: out past the prop's far side.
+            if (Overlaps(Pivot + (back * _currentDistance)))
+            {
+                _currentDistance = FreeDistanceBeyond(back, _currentDistance);
+            }
         }
 
         var lens = Pivot + (back * _currentDistance);
@@ -258,6 +266,11 @@ public sealed class OrbitCamera : VirtualCamera
             if (CastObstacle(raycast, from, -worldUp, 2f * CollisionClearance) is { } ground)
             {
                 lens += worldUp * ((2f * CollisionClearance) - ground);
+            }
+
+            if (raycast is null)
+            {
+                FadeWhatHidesTheTarget(lens);
             }
         }
 
@@ -280,7 +293,7 @@ public sealed class OrbitCamera : VirtualCamera
 
         // The camera may update more than once per physics step (the target then seems to stand
         // still for one of them), so "moving" holds for a moment after the target last moved.
-        var position = target.Position;
+        var position = target.DrawnPosition;
         float speed = _hasLastTarget ? MathX.ProjectOnPlane(position - _lastTarget, worldUp).Length() / deltaTime : 0f;
         _lastTarget = position;
         _hasLastTarget = true;
@@ -292,7 +305,7 @@ public sealed class OrbitCamera : VirtualCamera
             return;
         }
 
-        var flat = MathX.ProjectOnPlane(target.Forward, worldUp);
+        var flat = MathX.ProjectOnPlane(target.DrawnForward, worldUp);
         if (flat.LengthSquared() < 1e-8f)
         {
             return;
@@ -335,7 +348,7 @@ public sealed class OrbitCamera : VirtualCamera
         return false;
     }
 
-    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance)
+    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance, bool skipFading = false)
     {
         if (raycast is not null)
         {
@@ -354,6 +367,11 @@ public sealed class OrbitCamera : VirtualCamera
                 continue; // the horse (or the cart carrying it) never pushes its own camera
             }
 
+            if (skipFading && Fades(hit.Collider))
+            {
+                continue; // it is drawn see-through instead
+            }
+
             if (nearest is null || hit.Distance < nearest)
             {
                 nearest = hit.Distance;
@@ -367,7 +385,7 @@ public sealed class OrbitCamera : VirtualCamera
     {
         if (LookAt.IsAlive())
         {
-            return Aim(position, LookAt.Position + LookAtOffset, worldUp, deltaTime);
+            return Aim(position, LookAt.DrawnPosition + LookAtOffset, worldUp, deltaTime);
         }
 
         if (!Follow.IsAlive())
@@ -385,7 +403,7 @@ public sealed class OrbitCamera : VirtualCamera
         float heading = XAxis.Value;
         if (HeadingRelativeToTarget && Follow.IsAlive())
         {
-            var flat = MathX.ProjectOnPlane(Follow.Forward, worldUp);
+            var flat = MathX.ProjectOnPlane(Follow.DrawnForward, worldUp);
             if (flat.LengthSquared() > 1e-8f)
             {
                 heading += MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;

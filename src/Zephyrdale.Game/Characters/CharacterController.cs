@@ -250,7 +250,7 @@ public sealed partial class CharacterController : Component
             if (UseRootMotion)
             {
                 var delta = m_Animator is null ? Vector3.Zero : m_Animator.DeltaPosition;
-                v = delta * m_MoveSpeedMultiplier / dt;
+                v = delta * (m_MoveSpeedMultiplier * (m_Pace?.Size ?? 1f)) / dt;
                 if (!CanMoveForward)
                 {
                     // A blocked way gives no forward speed, even while the animation still strides on.
@@ -405,6 +405,7 @@ public sealed partial class CharacterController : Component
         }
 
         animator.SetFloat("AngleDeltaRad", m_AngleDiff * MathX.Deg2Rad);
-        animator.Speed = m_IsGrounded && local.LengthSquared() > 0f ? m_AnimSpeedMultiplier : 1f;
+        float pace = m_Pace?.Rate(animator.GetFloat("Walk"), animator.GetFloat("Run")) ?? 1f;
+        animator.Speed = m_IsGrounded && local.LengthSquared() > 0f ? m_AnimSpeedMultiplier * pace : 1f;
     }
 }

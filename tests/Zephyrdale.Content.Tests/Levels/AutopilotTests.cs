@@ -29,12 +29,24 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int> AllLevels()
+    // The stable's slowest horse (the pony), its fastest (the racer), and on the levels with logs to jump its weakest jumper (the draught horse).
+    private const int Pony = 0;
+    private const int Racer = 2;
+    private const int Draught = 3;
+    private static readonly int[] LevelsWithLogs = [0, 5, 11, 13, 14];
+
+    public static TheoryData<int, int> AllLevels()
     {
-        var data = new TheoryData<int>();
+        var data = new TheoryData<int, int>();
         for (int i = 0; i < LevelTable.Rows.Length; i++)
         {
-            data.Add(i);
+            data.Add(i, Pony);
+            data.Add(i, Racer);
+        }
+
+        foreach (int i in LevelsWithLogs)
+        {
+            data.Add(i, Draught);
         }
 
         return data;
@@ -42,10 +54,12 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void The_autopilot_finishes_each_level_through_the_players_inputs_and_the_level_pays_once(int index)
+    public void The_autopilot_finishes_each_level_through_the_players_inputs_and_the_level_pays_once(int index, int horse)
     {
         var row = LevelTable.Rows[index];
         Prefs.SetInt(PrefKeys.Activity, index);
+        Prefs.SetInt(PrefKeys.Player, horse);
+        Prefs.SetInt(Game.Economy.Stable.OwnedKey(horse), 1);
         _host.Load(SceneNames.GamePlay);
         var pilot = new Autopilot(_host.Input);
         int maxFrames = (int)(4f * 60f / FrameTime);

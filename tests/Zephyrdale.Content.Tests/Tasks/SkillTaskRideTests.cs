@@ -98,11 +98,13 @@ public sealed class SkillTaskRideTests
         Assert.False(petting.Bar.SceneObject.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void The_horse_is_harnessed_to_the_cart_and_pulls_the_barrel_to_the_end_of_its_track_while_the_button_is_held()
+    [Theory]
+    [InlineData(0)] // the pony
+    [InlineData(3)] // the draught horse, the strongest: it hauls the cart fastest
+    public void The_horse_is_harnessed_to_the_cart_and_pulls_the_barrel_to_the_end_of_its_track_while_the_button_is_held(int horse)
     {
         CourseTasks.BarrelCart cart = null!;
-        using var ride = new GamePlayRide(() => cart = CourseTasks.BarrelCartTask(null, [Ahead + new Vector3(0f, 0f, -6f), Ahead + new Vector3(0f, 0f, 6f), Ahead + new Vector3(8f, 0f, 14f)]));
+        using var ride = new GamePlayRide(() => cart = CourseTasks.BarrelCartTask(null, [Ahead + new Vector3(0f, 0f, -6f), Ahead + new Vector3(0f, 0f, 6f), Ahead + new Vector3(8f, 0f, 14f)]), horse: horse);
         int arrived = 0;
         cart.Task.CartArrived.Add("count", () => arrived++);
         ride.RideThrough([cart.StartVolume.Transform.Position], near: 1f);
@@ -113,7 +115,8 @@ public sealed class SkillTaskRideTests
         var start = ride.Horse.Position;
         UiTestDriver.Hold(ride.Host, "PullButton", 60);
         float pulled = GamePlayRide.Flat(ride.Horse.Position - start);
-        Assert.InRange(pulled, 1.5f, 3f);
+        Assert.InRange(pulled, 1.5f, 3.5f);
+        Assert.Equal(cart.Task.CartMoveSpeed * Content.Stable.StableHorses.All[horse].Breed.Strength, pulled, 0.25f);
         ride.Host.StepSeconds(1f);
         Assert.Equal(pulled, GamePlayRide.Flat(ride.Horse.Position - start), 0.05f);
 
