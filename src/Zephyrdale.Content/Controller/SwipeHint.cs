@@ -22,8 +22,11 @@ public static class SwipeHint
         arrow.RectTransform.Anchor(Bottom, new Vector2(-440f, 180f), new Vector2(40f, 110f));
         var head = Label("ArrowHead", hint.Transform, "^", 120f, Cream, Bottom, new Vector2(-440f, 260f), new Vector2(160f, 120f), bold: true);
         head.ShadowColor = TextShadow;
-        var text = Label("SwipeText", hint.Transform, "Swipe up to jump!", 46f, Cream, Bottom, new Vector2(0f, 140f), new Vector2(700f, 70f), bold: true);
+        var text = Label("SwipeText", hint.Transform, "Swipe up to jump!", 34f, Cream, bold: true);
         text.ShadowColor = TextShadow;
+
+        // Under the slow-motion bar in the free column at the top left, clear of the rider.
+        HudRegions.InLeftColumn(text.RectTransform, HudRegions.Row3 + 92f, 40f);
 
         JumpButton(hint.Transform, new Vector2(-90f, 340f));
 

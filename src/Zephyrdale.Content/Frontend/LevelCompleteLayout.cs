@@ -19,7 +19,7 @@ public static class LevelCompleteLayout
 {
     public static MissionComplete Build()
     {
-        var canvas = Canvas("LevelCompleteCanvas", sortOrder: 20);
+        var canvas = Controller.HudRegions.StoppedCanvas("LevelCompleteCanvas", 20);
         var root = canvas.Transform;
 
         var effect = new SceneObject("CashAnimateManager").AddComponent<CashAnimateManager>();

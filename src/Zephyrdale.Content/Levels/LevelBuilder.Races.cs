@@ -45,12 +45,14 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(at);
         var root = NewStep("Hurdles " + what, end);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var finish = Volume(root.Transform, 3.5f, 0f, 4f).AddComponent<TriggerEvents>();
         for (int i = 0; i < at.Length; i++)
         {
             HurdleAt(root.Transform, at[i], i);
         }
 
+        Banner("Hurdles " + what);
         return Then(new Step(root, finish.OnTriggerEnterEvent));
     }
 
@@ -104,6 +106,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Eat oats", place);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var trough = SkillTasks.OatTroughTask(root.Transform, place.Position + new Vector3(0f, 0f, 1.5f), place.Heading);
         return Then(new Step(root, trough.Task.PowerComplete));
     }
@@ -115,6 +118,11 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(to);
         var root = NewStep("Drag the barrel to " + to.Name, from);
         var cart = CourseTasks.BarrelCartTask(root.Transform, [from.Position, Vector3.Lerp(from.Position, to.Position, 0.5f), to.Position]);
+
+        // The goal is where the barrel goes (the cart stands where the rider starts the step).
+        var end = new SceneObject("Goal · " + to.Name, root.Transform);
+        end.Transform.Position = to.Position;
+        Goal(end);
         return Then(new Step(root, cart.Task.CartArrived));
     }
 }

@@ -12,6 +12,7 @@ using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Content.Levels;
 
@@ -108,6 +109,9 @@ public sealed partial class LevelBuilder
     /// as the level starts); several lines said together show as one.
     /// </summary>
     public void Say(string text) => _said = _said is null ? text : _said + " " + text;
+
+    /// <summary>Shows <paramref name="text"/> in the HUD's banner as the last step ends (at the opening, as the level starts).</summary>
+    public void Banner(string text) => _tail.Add(_helper.ShowBanner, text);
 
     /// <summary>Shows <paramref name="text"/> at the bottom of the screen from the end of the last step until the next teaching line or the level's end.</summary>
     public void Teach(string text)
@@ -230,8 +234,10 @@ public sealed partial class LevelBuilder
     {
         var root = NewStep("Ride to " + what, place);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var volume = Volume(root.Transform, radius, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
+        Banner("Ride to " + what);
         return Then(new Step(root, enter.OnTriggerEnterEvent));
     }
 
@@ -245,9 +251,11 @@ public sealed partial class LevelBuilder
         var root = NewStep("Meet " + who.Name, place);
         LevelProps.Marker(root.Transform);
         var person = Person(who, root, place);
+        Goal(person.Root, PersonMarkerHeight);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var look = volume.AddComponent<LookAtTrigger>();
         look.Looker = [person.Root.Transform];
+        Banner("Meet " + who.Name);
         var step = Then(new Step(root, look.OnTriggerEnterEvent));
         Say($"{who.Name}: {line}");
         return step;
@@ -270,12 +278,14 @@ public sealed partial class LevelBuilder
         var root = NewStep(what, place);
         LevelProps.Marker(root.Transform);
         LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));
+        Goal(root);
 
         var volume = Volume(root.Transform, 4f, 0f, 4f);
         var claim = volume.AddComponent<ButtonEventsAssign>();
         var enter = volume.AddComponent<TriggerEvents>();
         enter.OnTriggerEnterEvent.Add(claim.AssignEvents);
         enter.OnTriggerEnterEvent.Add(_helper.SetInstructions, prompt);
+        Banner(what);
         return Then(new Step(root, claim.OnButtonClick));
     }
 
@@ -297,6 +307,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Jump " + what, place);
         root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
         LevelProps.FallenLog(root.Transform);
+        Goal(root, 2f);
 
         // The horse's body stands up to about 1.7 m above the highest ground under the volume; a
         // jump lifts it two metres and more.
@@ -317,6 +328,7 @@ public sealed partial class LevelBuilder
         box.Center = new Vector3(0f, highest - place.Position.Y + JumpVolumeBottom + (size.Y / 2f), 0f);
         box.Size = size;
         var enter = volume.AddComponent<TriggerEvents>();
+        Banner("Jump " + what);
         return Then(new Step(root, enter.OnTriggerEnterEvent));
     }
 
@@ -331,6 +343,7 @@ public sealed partial class LevelBuilder
     {
         var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Ride to {what} within {seconds:0} s"), place);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var volume = Volume(root.Transform, 3.5f, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
         var clock = new SceneObject("Countdown", root.Transform).AddComponent<DelayTriggerEvent>();
@@ -338,7 +351,22 @@ public sealed partial class LevelBuilder
 
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
+        Banner("Ride to " + what + " in time");
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
+    }
+
+    /// <summary>Height over the ground of the marker over a person's head.</summary>
+    public const float PersonMarkerHeight = 2.5f;
+
+    /// <summary>
+    /// Makes <paramref name="at"/> the step's goal: the route of "Show the way", the marker over it
+    /// (or the arrow at the screen's edge) and the compass's mark all lead there.
+    /// </summary>
+    internal static PathTarget Goal(SceneObject at, float markerHeight = 3.2f)
+    {
+        var goal = at.AddComponent<PathTarget>();
+        goal.MarkerHeight = markerHeight;
+        return goal;
     }
 
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
