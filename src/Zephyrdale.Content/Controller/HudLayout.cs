@@ -30,6 +30,7 @@ public static class HudLayout
         indicators.BlocksRaycasts = false;
         ui.HUDIndicatorGroup = indicators;
         GoalHud.Build(indicators.Transform);
+        SpeechBubble.Build(gameplay.Transform);
 
         var controls = BuildControls(ui, gameplay.Transform);
         BuildWallet(ui, gameplay.Transform);
@@ -162,6 +163,7 @@ public static class HudLayout
         panel.SceneObject.AddComponent<PopIn>().FromScale = 0.9f;
         var text = Label("InstructionText", panel.Transform, string.Empty, 32f, Cream, TextAnchor.MiddleCenter);
         text.RectTransform.Stretch(20f, 4f, 20f, 4f);
+        PromptedText.On(text);
         panel.SceneObject.AddComponent<InstructionPlate>().Ui = ui;
         panel.SceneObject.SetActive(false);
         ui.InstructionPanel = panel.SceneObject;
@@ -175,6 +177,7 @@ public static class HudLayout
         var text = Label("BannerText", root, string.Empty, 44f, Gold, Top, Vector2.Zero, Vector2.Zero, bold: true);
         HudRegions.TopCentre(text.RectTransform, HudRegions.Row4, new Vector2(HudRegions.LineWidth, 54f));
         text.ShadowColor = TextShadow;
+        PromptedText.On(text);
         text.SceneObject.AddComponent<PopIn>().FromScale = 0.8f;
         text.SceneObject.SetActive(false);
         ui.Banner = text.SceneObject;
@@ -248,7 +251,7 @@ public static class HudLayout
         Box("ProgressPlate", loading.Transform, Rgb(0x1E150F, 0.55f), 40f).RectTransform.Anchor(Bottom, new Vector2(0f, 150f), new Vector2(1220f, 230f));
         var title = Label("Title", loading.Transform, "Zephyrdale", 120f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(1200f, 160f), bold: true);
         title.ShadowColor = TextShadow;
-        Label("Tip", loading.Transform, "Tip: swipe up to jump the hurdles.", 40f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f));
+        PromptedText.On(Label("Tip", loading.Transform, "Tip: as time slows at a hurdle, {press Jump}.", 40f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f)));
         ui.LoadingSlider = Bar("LoadingSlider", loading.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 56f), Gold);
         ui.LoadingText = Label("LoadingText", loading.Transform, "0%", 44f, Cream, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(400f, 60f), bold: true);
         loading.SceneObject.SetActive(false);

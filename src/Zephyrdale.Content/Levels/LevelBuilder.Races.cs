@@ -32,6 +32,10 @@ public sealed partial class LevelBuilder
         var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Race {laps} lap{(laps == 1 ? "" : "s")} against {rivals} rival{(rivals == 1 ? "" : "s")}"));
         var options = new RaceOptions(laps, rivals, hurdles, boosts, BestTimeKey: "BestTime " + _activity.Name);
         var race = RaceSetup.Build(root.Transform, track, options);
+
+        // The riders go to the track; whoever speaks after the race comes to the finish line.
+        EveryoneLeaves();
+        _lastPlace = track.FinishLine.Position;
         return Then(new Step(root, race.Won, race.Lost), e => e.Add(race.Root.SetActive, true));
     }
 
@@ -92,7 +96,7 @@ public sealed partial class LevelBuilder
         scene.Asset.Add(new CameraTrack()).Shot(camera, 0f, duration, blendIn: 1f);
         if (who is not null)
         {
-            var person = Person(who, root, at);
+            var person = Person(who, at);
             scene.Asset.Add(new AnimationTrack(who.Name)).AddState(PersonAnimatorController.Wave, 0.5f, duration);
             scene.Director.SetGenericBinding(who.Name, person.Animator);
         }

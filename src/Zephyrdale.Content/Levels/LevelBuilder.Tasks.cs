@@ -22,8 +22,8 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Talk " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        var person = Person(who, root, place);
-        Goal(person.Root, PersonMarkerHeight);
+        Goal(root);
+        var person = Person(who, place);
         var talk = Conversations.Create("Conversation", person, root.Transform, lines);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
@@ -77,6 +77,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Pet " + what, place);
         Goal(root);
         var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
+        Speaker(Cast.Farmer, task.Farmer.Root);
         return Then(new Step(root, task.Task.SliderAmmountFull));
     }
 

@@ -68,6 +68,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(step);
         FlushSay();
         _tail.Add(step.Root.SetActive, true);
+        BindPeople(_tail);
         begin?.Invoke(_tail);
 
         if (_current is not null)
@@ -243,30 +244,21 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
-    /// the rider riding up (a look-at volume), and their line shows in the instruction popup.
+    /// the rider riding up (a look-at volume), and say their line in a bubble over their head.
     /// </summary>
     public Step Meet(PersonLook who, Place place, string line)
     {
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Meet " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        var person = Person(who, root, place);
-        Goal(person.Root, PersonMarkerHeight);
+        Goal(root);
+        var person = Person(who, place);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var look = volume.AddComponent<LookAtTrigger>();
         look.Looker = [person.Root.Transform];
+        look.OnTriggerEnterEvent.Add(_people[who.Name].Speech.Say, line);
         Banner("Meet " + who.Name);
-        var step = Then(new Step(root, look.OnTriggerEnterEvent));
-        Say($"{who.Name}: {line}");
-        return step;
-    }
-
-    // The person of a meeting, beside the pennant, facing back along the way the rider comes.
-    private static PersonRig Person(PersonLook who, SceneObject step, Place place)
-    {
-        var at = place.Position + new Vector3(1.8f, 0f, 1.2f);
-        var rig = Cast.Spawn(who, RidingGround.OnGround(at), place.Heading + 180f, step.Transform, who.Name);
-        return rig;
+        return Then(new Step(root, look.OnTriggerEnterEvent));
     }
 
     /// <summary>
@@ -355,9 +347,6 @@ public sealed partial class LevelBuilder
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
     }
 
-    /// <summary>Height over the ground of the marker over a person's head.</summary>
-    public const float PersonMarkerHeight = 2.5f;
-
     /// <summary>
     /// Makes <paramref name="at"/> the step's goal: the route of "Show the way", the marker over it
     /// (or the arrow at the screen's edge) and the compass's mark all lead there.
@@ -377,6 +366,7 @@ public sealed partial class LevelBuilder
         if (place is not null)
         {
             root.Transform.Position = place.Position;
+            _lastPlace = place.Position;
         }
 
         root.SetActive(false);

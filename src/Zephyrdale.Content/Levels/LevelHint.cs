@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
+using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Content.Levels;
 
@@ -34,10 +35,7 @@ public sealed class LevelHint : Component
 
     public void Show(string text)
     {
-        if (Line.IsAlive())
-        {
-            Line.Text = text;
-        }
+        PromptedText.Show(Line, text);
 
         if (Plate.IsAlive())
         {

@@ -130,7 +130,7 @@ public static class GamePlayScene
         countdown.ShadowColor = UiKit.TextShadow;
         countdown.SceneObject.SetActive(false);
         var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, LevelHint.RestHeight), new Vector2(HudRegions.LineWidth, LevelHint.PlateHeight), 26f, 0f);
-        UiKit.Label("Text", plate.Transform, string.Empty, 30f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(HudRegions.LineWidth - 30f, LevelHint.PlateHeight - 6f), bold: true);
+        Game.Frontend.PromptedText.On(UiKit.Label("Text", plate.Transform, string.Empty, 30f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(HudRegions.LineWidth - 30f, LevelHint.PlateHeight - 6f), bold: true));
         plate.SceneObject.SetActive(false);
         var hint = canvas.SceneObject.AddComponent<LevelHint>();
         hint.Line = plate.SceneObject.GetComponentInChildren<TextElement>(includeInactive: true);

@@ -66,8 +66,9 @@ public static class CourseTasks
         var canvas = TaskHud.Canvas("Cart Task HUD");
         var pull = TaskHud.HoldButton("PullButton", canvas.Transform, "Hold to pull", UiKit.Sunset);
         // In the free column under the counters and the level buttons.
-        var hint = Frontend.UiKit.Label("CartHint", canvas.Transform, "Pull the barrel to the end of the track", 30f, UiKit.Cream, bold: true);
+        var hint = Frontend.UiKit.Label("CartHint", canvas.Transform, "{Hold Action|the Pull button} to pull the barrel to the end of the track", 30f, UiKit.Cream, bold: true);
         hint.ShadowColor = UiKit.TextShadow;
+        Game.Frontend.PromptedText.On(hint);
         Controller.HudRegions.InRightColumn(hint.RectTransform, Controller.HudRegions.Row3, 90f);
         var task = root.AddComponent<DragBarrelTask>();
         task.cart = cart;

@@ -66,6 +66,7 @@ public sealed class DesktopInputMapper
     {
         input.ScreenSize = new Vector2(screenWidth, screenHeight);
         bool pad = device.GamepadAvailable;
+        bool keys = false, padUsed = false;
 
         // Movement: keys and the left stick add up, clamped to ±1.
         var axisTable = Axes;
@@ -73,10 +74,13 @@ public sealed class DesktopInputMapper
         {
             var axis = axisTable[i];
             float v = (AnyDown(device, axis.Positive) ? 1f : 0f) - (AnyDown(device, axis.Negative) ? 1f : 0f);
+            keys |= v != 0f;
             if (pad)
             {
                 // The stick's y grows downwards; forwards is up.
-                v += axis.Name == InputBindings.Horizontal ? DeadZone(device.PadAxis(GamepadAxis.LeftX)) : -DeadZone(device.PadAxis(GamepadAxis.LeftY));
+                float stick = axis.Name == InputBindings.Horizontal ? DeadZone(device.PadAxis(GamepadAxis.LeftX)) : -DeadZone(device.PadAxis(GamepadAxis.LeftY));
+                padUsed |= stick != 0f;
+                v += stick;
             }
 
             input.SetAxis(axis.Name, Math.Clamp(v, -1f, 1f));
@@ -87,12 +91,15 @@ public sealed class DesktopInputMapper
         {
             var b = buttons[i];
             bool down = AnyDown(device, b.Keys);
+            keys |= down;
             if (pad && !down)
             {
                 for (int k = 0; k < b.PadButtons.Length && !down; k++)
                 {
                     down = device.IsPadButtonDown(b.PadButtons[k]);
                 }
+
+                padUsed |= down;
             }
 
             input.SetButton(b.Name, down);
@@ -126,6 +133,7 @@ public sealed class DesktopInputMapper
         float factor = Canvas.ScaleFactorFor(input.ScreenSize, new Vector2(1920f, 1080f), 0.5f);
         var look = Vector2.Zero;
         bool right = device.RightMouseDown;
+        keys |= right || pressed != KeyboardKey.Null;
         if (right && _rightWasDown)
         {
             var d = pointer - _lastRightMouse;
@@ -137,7 +145,19 @@ public sealed class DesktopInputMapper
         if (pad)
         {
             // Stick up looks up, as dragging the pointer up does.
-            look += new Vector2(DeadZone(device.PadAxis(GamepadAxis.RightX)), -DeadZone(device.PadAxis(GamepadAxis.RightY))) * RightStickSpeed * deltaTime;
+            var stick = new Vector2(DeadZone(device.PadAxis(GamepadAxis.RightX)), -DeadZone(device.PadAxis(GamepadAxis.RightY)));
+            padUsed |= stick != Vector2.Zero;
+            look += stick * RightStickSpeed * deltaTime;
+        }
+
+        // The device the player touched last decides what the texts name (a touch is set by the on-screen controls).
+        if (padUsed)
+        {
+            input.LastDevice = InputDevice.Gamepad;
+        }
+        else if (keys)
+        {
+            input.LastDevice = InputDevice.Keyboard;
         }
 
         float k2 = LookSmoothing <= 0f || deltaTime <= 0f ? 1f : 1f - MathF.Exp(-deltaTime / LookSmoothing);

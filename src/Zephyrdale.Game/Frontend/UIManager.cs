@@ -217,10 +217,7 @@ public sealed class UIManager : TickInitManager
     {
         _instruction = Instructions;
         _helpOpen = false;
-        if (InstructionText.IsAlive())
-        {
-            InstructionText.Text = Instructions;
-        }
+        PromptedText.Show(InstructionText, Instructions);
 
         OnInstructionPanel();
     }
@@ -260,9 +257,9 @@ public sealed class UIManager : TickInitManager
         }
 
         var help = ActivityManager.Instance?.currentActivity?.HelpTxt;
-        if (InstructionText.IsAlive() && !string.IsNullOrEmpty(help))
+        if (!string.IsNullOrEmpty(help))
         {
-            InstructionText.Text = string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help;
+            PromptedText.Show(InstructionText, string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help);
         }
 
         OnInstructionPanel();
@@ -272,10 +269,7 @@ public sealed class UIManager : TickInitManager
     /// <summary>Shows <paramref name="text"/> in the banner for <see cref="BannerSeconds"/>; a newer banner replaces it.</summary>
     public void ShowBanner(string text)
     {
-        if (BannerText.IsAlive())
-        {
-            BannerText.Text = text;
-        }
+        PromptedText.Show(BannerText, text);
 
         SetShown(Banner, true);
         StartRoutine(CloseBanner(++_banners));

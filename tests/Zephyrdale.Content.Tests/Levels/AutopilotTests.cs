@@ -131,12 +131,12 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.True(Completed(), "the first level is not finished within five minutes");
         Assert.Collection(
             taught,
-            t => Assert.StartsWith("Move: W A S D", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Move: W A S D or the arrow keys.", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Look round: drag with the right mouse button", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Gallop: press Left Shift", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Jump: ride at the fallen log and press Space", t, StringComparison.Ordinal),
-            t => Assert.Contains("press E, Enter or the Action button", t, StringComparison.Ordinal),
-            t => Assert.Contains("Press E (or Continue) as each line is read", t, StringComparison.Ordinal));
+            t => Assert.StartsWith("Ride on to the barn door", t, StringComparison.Ordinal),
+            t => Assert.Contains("Press E for his next line", t, StringComparison.Ordinal));
         Assert.Null(SceneObject.Find("Level Hint"));
     }
 
