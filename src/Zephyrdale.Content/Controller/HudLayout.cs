@@ -69,6 +69,7 @@ public static class HudLayout
         var stick = stickBase.SceneObject.AddComponent<Joystick>();
         stick.Knob = knob.RectTransform;
         stick.Radius = 110f;
+        stickBase.SceneObject.AddComponent<TouchOnly>().Parts = [stickBase, knob];
 
         var action = Button("ActionButton", t, "Action", Sunset, BottomRight, new Vector2(-90f, 90f), new Vector2(220f, 220f), 44f);
         action.Shortcut = "Action";

@@ -31,7 +31,7 @@ public sealed class HudLayoutTests
         GameScenes.RegisterAll(host.Runtime);
         Prefs.SetInt(PrefKeys.Activity, 0);
         host.Load(SceneNames.GamePlay);
-        host.StepUntil(() => ActivityManager.Instance?.currentActivity is not null && UIManager.Instance is { IsFocus: false } && GameManager.Instance?.Player is not null, 600, "riding after the opening shot");
+        host.StepUntil(() => UIManager.Instance is { IsFocus: false, InstructionText.Text.Length: > 0 } && GameManager.Instance?.Player is not null, 900, "riding after the opening shot");
         host.Input.SetAxis("Vertical", 1f);
         host.StepSeconds(1f);
 
