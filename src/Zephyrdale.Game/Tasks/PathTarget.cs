@@ -35,7 +35,7 @@ public sealed class PathTarget : Component
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var t = list[i];
-                if (t.IsDestroyed)
+                if (t.IsDestroyed || t.Owner.IsShutDown)
                 {
                     list.RemoveAt(i);
                     continue;
