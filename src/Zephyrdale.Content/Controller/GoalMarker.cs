@@ -151,7 +151,7 @@ public sealed class GoalMarker : Component
 
     private static void SetText(TextElement? text, string value)
     {
-        if (text.IsAlive() && !ReferenceEquals(text.Text, value) && text.Text != value)
+        if (text.IsAlive() && text.Text != value)
         {
             text.Text = value;
         }

@@ -126,7 +126,6 @@ public sealed class SpeechBubble : Component
         var tail = Label("Tail", plate.Transform, "▼", 44f, Card, Bottom, new Vector2(0f, -34f), new Vector2(60f, 44f), bold: true);
         tail.BestFit = false;
         var name = Label("SpeakerName", plate.Transform, string.Empty, 28f, Sunset, TopLeft, new Vector2(22f, -8f), new Vector2(400f, 38f), bold: true, alignment: TextAnchor.MiddleLeft);
-        name.RectTransform.Pivot = new Vector2(0f, 1f);
         var line = Label("SpeechText", plate.Transform, string.Empty, 30f, Ink, TextAnchor.UpperLeft);
         line.RectTransform.Stretch(22f, 12f, 22f, 46f);
         plate.SceneObject.SetActive(false);

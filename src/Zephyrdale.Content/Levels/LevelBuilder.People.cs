@@ -35,9 +35,8 @@ public sealed partial class LevelBuilder
         if (!_people.TryGetValue(who.Name, out var present))
         {
             var at = _lastPlace + new Vector3(2.5f, 0f, 2f);
-            var rig = Person(who, new Place(who.Name, at.X, at.Z));
+            Person(who, new Place(who.Name, at.X, at.Z));
             present = _people[who.Name];
-            _ = rig;
         }
 
         var root = NewStep("Line " + who.Name);
