@@ -71,6 +71,7 @@ public sealed class DesktopInputMapper
     {
         input.ScreenSize = new Vector2(screenWidth, screenHeight);
         bool pad = device.GamepadAvailable;
+        bool keysUsed = false, padUsed = false;
 
         // Movement: keys and the left stick add up, clamped to ±1, on the plain axes; each also
         // has axes of its own, so riding can steer each device its own way.
@@ -80,9 +81,11 @@ public sealed class DesktopInputMapper
             var axis = axisTable[i];
             bool horizontal = axis.Name == InputBindings.Horizontal;
             float keys = (AnyDown(device, axis.Positive) ? 1f : 0f) - (AnyDown(device, axis.Negative) ? 1f : 0f);
+            keysUsed |= keys != 0f;
 
             // The stick's y grows downwards; forwards is up.
             float stick = !pad ? 0f : horizontal ? DeadZone(device.PadAxis(GamepadAxis.LeftX)) : -DeadZone(device.PadAxis(GamepadAxis.LeftY));
+            padUsed |= stick != 0f;
             input.SetAxis(axis.Name, Math.Clamp(keys + stick, -1f, 1f));
             input.SetAxis(horizontal ? HorseSteering.KeyHorizontal : HorseSteering.KeyVertical, keys);
             input.SetAxis(horizontal ? HorseSteering.PadHorizontal : HorseSteering.PadVertical, stick);
@@ -93,12 +96,15 @@ public sealed class DesktopInputMapper
         {
             var b = buttons[i];
             bool down = AnyDown(device, b.Keys);
+            keysUsed |= down;
             if (pad && !down)
             {
                 for (int k = 0; k < b.PadButtons.Length && !down; k++)
                 {
                     down = device.IsPadButtonDown(b.PadButtons[k]);
                 }
+
+                padUsed |= down;
             }
 
             input.SetButton(b.Name, down);
@@ -133,6 +139,7 @@ public sealed class DesktopInputMapper
         float factor = Canvas.ScaleFactorFor(input.ScreenSize, new Vector2(1920f, 1080f), 0.5f);
         var look = Vector2.Zero;
         bool right = device.RightMouseDown;
+        keysUsed |= right || pressed != KeyboardKey.Null;
         if (right && _rightWasDown && deltaTime > 0f)
         {
             var d = pointer - _lastRightMouse;
@@ -145,7 +152,19 @@ public sealed class DesktopInputMapper
         if (pad)
         {
             // Stick up looks up, as dragging the pointer up does.
-            look += new Vector2(DeadZone(device.PadAxis(GamepadAxis.RightX)), -DeadZone(device.PadAxis(GamepadAxis.RightY))) * RightStickSpeed;
+            var stick = new Vector2(DeadZone(device.PadAxis(GamepadAxis.RightX)), -DeadZone(device.PadAxis(GamepadAxis.RightY)));
+            padUsed |= stick != Vector2.Zero;
+            look += stick * RightStickSpeed;
+        }
+
+        // The device the player touched last decides what the texts name (a touch is set by the on-screen controls).
+        if (padUsed)
+        {
+            input.LastDevice = InputDevice.Gamepad;
+        }
+        else if (keysUsed)
+        {
+            input.LastDevice = InputDevice.Keyboard;
         }
 
         float k2 = LookSmoothing <= 0f || deltaTime <= 0f ? 1f : 1f - MathF.Exp(-deltaTime / LookSmoothing);

@@ -56,6 +56,9 @@ public class Manager : Component, ICustomizationHost
 
     public void SetInstructions(string InstructionText) => UIManager.Instance?.SetInstructionText(InstructionText);
 
+    /// <summary>Shows <paramref name="text"/> in the HUD's banner (a level's title, a step's name).</summary>
+    public void ShowBanner(string text) => UIManager.Instance?.ShowBanner(text);
+
     /// <summary>Shows or hides the horse prop called <paramref name="nameOfObject"/>.</summary>
     public void OnOFFPropInPlayer(string nameOfObject) => SceneObject.FindFirstObjectOfType<IHorseProps>()?.OnOffItems(nameOfObject);
 

@@ -58,12 +58,28 @@ public sealed class UIManager : TickInitManager
     public Button? InstructionButton;
     public TextElement? InstructionText;
 
+    /// <summary>
+    /// On the desktop the "?" button opens the full help (the last instruction and what the level
+    /// holds) in the instruction panel and closes it again, instead of a popup that closes itself.
+    /// </summary>
+    public bool HelpToggles;
+
+    /// <summary>The banner that names a level as it opens and a step as it begins, for <see cref="BannerSeconds"/>.</summary>
+    public SceneObject? Banner;
+    public TextElement? BannerText;
+    public float BannerSeconds = 2.5f;
+    private bool _helpOpen;
+    private int _banners;
+
     private GameManager? gameManager;
     private bool isFocus;
     private int focusOwners;
     private SceneLoadOperation? operation;
 
     public static UIManager? Instance => s_Instance.Instance;
+
+    /// <summary>Whether the full help is open (see <see cref="HelpToggles"/>).</summary>
+    public bool HelpOpen => _helpOpen;
 
     /// <summary>Whether the HUD is in focus mode.</summary>
     public bool IsFocus => isFocus;
@@ -200,10 +216,8 @@ public sealed class UIManager : TickInitManager
     public void SetInstructionText(string Instructions)
     {
         _instruction = Instructions;
-        if (InstructionText.IsAlive())
-        {
-            InstructionText.Text = Instructions;
-        }
+        _helpOpen = false;
+        PromptedText.Show(InstructionText, Instructions);
 
         OnInstructionPanel();
     }
@@ -213,7 +227,7 @@ public sealed class UIManager : TickInitManager
     {
         btnclick();
         SetShown(InstructionPanel, true);
-        if (InstructionButton.IsAlive())
+        if (InstructionButton.IsAlive() && !HelpToggles)
         {
             InstructionButton.Interactable = false;
         }
@@ -224,6 +238,7 @@ public sealed class UIManager : TickInitManager
     /// <summary>Closes the instruction popup at once, e.g. when a conversation opens over it; the "?" button shows it again.</summary>
     public void CloseInstructionPanel()
     {
+        _helpOpen = false;
         SetShown(InstructionPanel, false);
         if (InstructionButton.IsAlive())
         {
@@ -234,13 +249,30 @@ public sealed class UIManager : TickInitManager
     /// <summary>The "?" button: the last instruction again, with what the running level holds beneath it.</summary>
     public void OnHelpButton()
     {
-        var help = ActivityManager.Instance?.currentActivity?.HelpTxt;
-        if (InstructionText.IsAlive() && !string.IsNullOrEmpty(help))
+        if (HelpToggles && _helpOpen)
         {
-            InstructionText.Text = string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help;
+            btnclick();
+            CloseInstructionPanel();
+            return;
+        }
+
+        var help = ActivityManager.Instance?.currentActivity?.HelpTxt;
+        if (!string.IsNullOrEmpty(help))
+        {
+            PromptedText.Show(InstructionText, string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help);
         }
 
         OnInstructionPanel();
+        _helpOpen = HelpToggles;
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the banner for <see cref="BannerSeconds"/>; a newer banner replaces it.</summary>
+    public void ShowBanner(string text)
+    {
+        PromptedText.Show(BannerText, text);
+
+        SetShown(Banner, true);
+        StartRoutine(CloseBanner(++_banners));
     }
 
     /// <summary>Completes the running level at once.</summary>
@@ -291,7 +323,21 @@ public sealed class UIManager : TickInitManager
     private IEnumerator CloseInstruction()
     {
         yield return new WaitSeconds(3.5f);
-        CloseInstructionPanel();
+
+        // The full help stays until the "?" button closes it.
+        if (!_helpOpen)
+        {
+            CloseInstructionPanel();
+        }
+    }
+
+    private IEnumerator CloseBanner(int banner)
+    {
+        yield return new WaitSeconds(BannerSeconds);
+        if (banner == _banners)
+        {
+            SetShown(Banner, false);
+        }
     }
 
     private void TweenCount(TextElement? text, int value)

@@ -17,6 +17,41 @@ public class DesktopInputMapperTests
     private void Frame() => _mapper.Apply(_device, Input, 1280, 720, 1f / 60f);
 
     [Fact]
+    public void The_device_used_last_is_the_one_that_pressed_or_pushed_something_and_idle_frames_keep_it()
+    {
+        _device.GamepadAvailable = true;
+        Input.LastDevice = InputDevice.Touch;
+        Frame();
+        Assert.Equal(InputDevice.Touch, Input.LastDevice);
+
+        _device.PadButtons.Add(GamepadButton.RightFaceDown);
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+        _device.PadButtons.Clear();
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+
+        _device.Keys.Add(KeyboardKey.W);
+        Frame();
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+        _device.Keys.Clear();
+
+        // A stick barely off centre is not a use of the pad; a push is.
+        _device.Axes[GamepadAxis.RightX] = 0.05f;
+        Frame();
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+        _device.Axes[GamepadAxis.RightX] = 0.8f;
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+
+        // The mouse's right-button look belongs to the keyboard and mouse.
+        _device.Axes.Clear();
+        _device.RightMouseDown = true;
+        Frame();
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+    }
+
+    [Fact]
     public void A_chosen_key_takes_the_place_of_the_default_one_and_the_others_stay()
     {
         var chosen = new Dictionary<string, string?> { ["Jump"] = "J", ["Forward"] = "I", ["Action"] = "", ["Run"] = "NoSuchKey", ["Gait"] = "G" };
