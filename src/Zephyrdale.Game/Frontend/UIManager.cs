@@ -8,6 +8,7 @@ using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Frontend;
 
@@ -153,7 +154,7 @@ public sealed class UIManager : TickInitManager
         GameManager.Instance?.showads();
         SetRunSound(false);
         btnclick();
-        Time.TimeScale = 0f;
+        SlowMotion.Pause();
         SetShown(PausePanel, true);
     }
 
@@ -161,7 +162,7 @@ public sealed class UIManager : TickInitManager
     {
         SetRunSound(false);
         btnclick();
-        Time.TimeScale = 1f;
+        SlowMotion.Resume();
         SetShown(PausePanel, false);
     }
 
@@ -278,7 +279,7 @@ public sealed class UIManager : TickInitManager
             SceneObject.Destroy(HUDIndicatorGroup.SceneObject);
         }
 
-        Time.TimeScale = 1f;
+        SlowMotion.Restore();
         SetShown(Loading, true);
         operation = SceneManager.LoadSceneAsync(str);
         while (!operation.IsDone)
