@@ -78,7 +78,7 @@ public class MissionComplete : Component
     {
         // The counter and both payments land in the file together.
         using var batch = Prefs.Batch();
-        Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter) + 1);
+        Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter, 0, int.MaxValue - 1) + 1);
         RewardCash = cash;
         RewardGems = gems;
         ShowNumber(MissionRewardTxt, cash);
@@ -139,7 +139,7 @@ public class MissionComplete : Component
     /// <summary>Lowers the stored meter by <paramref name="FillValue"/> and shows the drop.</summary>
     public void FillRewardSlider(float FillValue)
     {
-        float before = Prefs.GetFloat(PrefKeys.RewardSlider);
+        float before = Prefs.GetFloat(PrefKeys.RewardSlider, 0f, 0f, 1f);
         if (RewardSlider.IsAlive())
         {
             RewardSlider.FillAmount = before;
@@ -164,7 +164,7 @@ public class MissionComplete : Component
     /// <summary>After the meter's drop: the gift when it is empty, else the bonus offer once four or more levels were completed since the last one, else the continue button.</summary>
     public void CheckGiftValue()
     {
-        float fill = RewardSlider.IsAlive() ? RewardSlider.FillAmount : MathX.Clamp01(Prefs.GetFloat(PrefKeys.RewardSlider));
+        float fill = RewardSlider.IsAlive() ? RewardSlider.FillAmount : Prefs.GetFloat(PrefKeys.RewardSlider, 0f, 0f, 1f);
         if (fill <= 0f)
         {
             SetShown(ClaimBtn, true);
@@ -172,7 +172,7 @@ public class MissionComplete : Component
             return;
         }
 
-        if (Prefs.GetInt(PrefKeys.BonusCounter) >= 4)
+        if (Prefs.GetInt(PrefKeys.BonusCounter, 0, int.MaxValue) >= 4)
         {
             Prefs.SetInt(PrefKeys.BonusCounter, 0);
             SetShown(RewardPanel, false);

@@ -86,7 +86,7 @@ public sealed class UIManager : TickInitManager
     protected override void Start()
     {
         base.Start();
-        if (Prefs.GetInt(PrefKeys.UnlockLevel) == 0 && CustomizationBtn.IsAlive())
+        if (Prefs.GetInt(PrefKeys.UnlockLevel, 0, int.MaxValue) == 0 && CustomizationBtn.IsAlive())
         {
             CustomizationBtn.SetActive(false);
         }

@@ -167,6 +167,26 @@ public sealed class CustomizationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(99)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void An_equipped_number_that_is_no_variant_shows_nothing_worn_on_the_horse_as_in_the_wardrobe(int stored)
+    {
+        Prefs.SetInt("ClothEquiped", stored);
+        SceneObject big = null!, small = null!;
+        _host.LoadBuilt(_ =>
+        {
+            big = new SceneObject("Big");
+            small = new SceneObject("Small");
+            var handler = new SceneObject("Equiped").AddComponent<EquipedDataHandler>();
+            handler.Items = [new ItemsToBeQuiped { EquipedPref = "ClothEquiped", Item = [new Horses { BigHorseItem = big, SmallHorseItem = small }], ItemMaterial = new Material("Cloth"), Textures = [null, new Texture2D(2, 2), new Texture2D(2, 2)] }];
+        });
+        _host.Step();
+        Assert.False(big.ActiveSelf || small.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1, false, true)]
     [InlineData(0, false, false)]
     [InlineData(2, false, false)]

@@ -134,6 +134,22 @@ public class MissionCompleteTests
         Assert.False(m.ContinueBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-7)]
+    public void A_stored_bonus_count_out_of_range_never_wraps(int stored)
+    {
+        using var w = new RewardWorld();
+        var m = w.Mission;
+        Prefs.SetFloat(PrefKeys.RewardSlider, 1f);
+        Prefs.SetInt(PrefKeys.BonusCounter, stored);
+        m.LevelComplete(100, 1);
+        Assert.Equal(stored > 0 ? int.MaxValue : 1, Prefs.GetInt(PrefKeys.BonusCounter));
+        m.AddReward();
+        w.Host.StepSeconds(3.1f);
+        Assert.Equal(stored > 0, m.BonusLevelPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void A_gift_at_the_fourth_level_puts_the_bonus_offer_off_to_the_next_level_and_the_count_starts_again()
     {
