@@ -65,6 +65,10 @@ public class MissionComplete : Component
     private int RewardCash;
     private int RewardGems;
 
+    // Set once the panel has sent the player on (the next level or the bonus ride): a second
+    // press of any of its buttons, or the gift's timer after one, changes nothing.
+    private bool _leaving;
+
     public static MissionComplete? Instance => s_Instance.Instance;
 
     /// <summary>The coin reward of the level just completed, kept for doubling.</summary>
@@ -78,6 +82,7 @@ public class MissionComplete : Component
     {
         // The counter and both payments land in the file together.
         using var batch = Prefs.Batch();
+        _leaving = false;
         Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter, 0, int.MaxValue - 1) + 1);
         RewardCash = cash;
         RewardGems = gems;
@@ -196,6 +201,12 @@ public class MissionComplete : Component
     /// <summary>Stores the next level (one on while at 13 or below, else a random level 0 to 13) and reloads the gameplay scene.</summary>
     public void Continue()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
         btnclick();
         Prefs.SetInt(PrefKeys.Activity, NextLevel(Prefs.GetInt(PrefKeys.Activity)));
         UIManager.Instance?.LoadScene(SceneNames.GamePlay);
@@ -207,6 +218,12 @@ public class MissionComplete : Component
     /// <summary>The bonus panel's play button.</summary>
     public void BonusLevel()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
         GameManager.Instance?.GoogleAnalytic("Bonus Level");
         UIManager.Instance?.LoadScene(SceneNames.BonusLevel);
     }

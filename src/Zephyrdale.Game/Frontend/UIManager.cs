@@ -179,8 +179,19 @@ public sealed class UIManager : TickInitManager
         LoadScene(SceneNames.GamePlay);
     }
 
-    /// <summary>Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen.</summary>
-    public void LoadScene(string str) => StartRoutine(LoadingScene(str));
+    /// <summary>
+    /// Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen. One
+    /// load at a time: a second press of a button that loads (home, restart, next) changes nothing.
+    /// </summary>
+    public void LoadScene(string str)
+    {
+        if (operation is { IsDone: false })
+        {
+            return;
+        }
+
+        StartRoutine(LoadingScene(str));
+    }
 
     /// <summary>Opens the mission-failed panel: withdraws control and the HUD and requests an interstitial.</summary>
     public void MissionFailed()

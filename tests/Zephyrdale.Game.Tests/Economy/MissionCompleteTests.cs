@@ -135,6 +135,37 @@ public class MissionCompleteTests
     }
 
     [Theory]
+    [InlineData("continue twice")]
+    [InlineData("continue, then the bonus ride")]
+    [InlineData("the gift, then continue")]
+    public void The_panel_sends_the_player_on_once_whatever_is_pressed_after(string presses)
+    {
+        using var w = new RewardWorld();
+        var m = w.Mission;
+        Prefs.SetInt(PrefKeys.Activity, 3);
+        m.LevelComplete(100, 1);
+        switch (presses)
+        {
+            case "continue twice":
+                m.Continue();
+                m.Continue();
+                break;
+            case "continue, then the bonus ride":
+                m.Continue();
+                m.BonusLevel();
+                break;
+            default:
+                m.Claim();
+                m.Continue();
+                break;
+        }
+
+        w.Host.StepSeconds(5f);
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(1, w.GamePlayLoads);
+    }
+
+    [Theory]
     [InlineData(int.MaxValue)]
     [InlineData(-7)]
     public void A_stored_bonus_count_out_of_range_never_wraps(int stored)
