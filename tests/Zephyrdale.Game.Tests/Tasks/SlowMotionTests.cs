@@ -101,6 +101,42 @@ public sealed class SlowMotionTests
     }
 
     [Fact]
+    public void Two_fingers_lifted_a_frame_apart_are_no_swipe_even_after_an_earlier_touch()
+    {
+        var (w, hurdle) = AtHurdle();
+        using (w)
+        {
+            // A swipe down first: no jump, but it leaves where it began behind.
+            Touch(w, 1, new Vector2(600f, 400f), TouchPhase.Began);
+            Touch(w, 1, new Vector2(600f, 200f), TouchPhase.Ended);
+            w.Host.Input.ClearTouches();
+            w.Host.Step();
+            Assert.False(hurdle.Jumped);
+
+            // Two fingers down together and up one frame apart, ending high.
+            var input = w.Host.Input;
+            input.SetTouches([new Engine.Input.Touch(0, new(600f, 100f), Vector2.Zero, TouchPhase.Began), new Engine.Input.Touch(1, new(680f, 100f), Vector2.Zero, TouchPhase.Began)]);
+            w.Host.Step();
+            input.SetTouches([new Engine.Input.Touch(0, new(600f, 450f), Vector2.Zero, TouchPhase.Moved), new Engine.Input.Touch(1, new(680f, 500f), Vector2.Zero, TouchPhase.Ended)]);
+            w.Host.Step();
+            input.SetTouches([new Engine.Input.Touch(0, new(600f, 500f), Vector2.Zero, TouchPhase.Ended)]);
+            w.Host.Step();
+            input.ClearTouches();
+            w.Host.Step();
+            Assert.False(hurdle.Jumped);
+            Assert.True(hurdle.IsSlowMotion);
+
+            // One finger for the whole gesture still jumps.
+            Touch(w, 1, new Vector2(600f, 200f), TouchPhase.Began);
+            Touch(w, 1, new Vector2(600f, 300f), TouchPhase.Moved);
+            Touch(w, 1, new Vector2(600f, 400f), TouchPhase.Ended);
+            w.Host.Input.ClearTouches();
+            w.Host.Step();
+            Assert.True(hurdle.Jumped);
+        }
+    }
+
+    [Fact]
     public void Space_or_the_on_screen_jump_button_clears_the_hurdle_like_a_swipe()
     {
         var (w, hurdle) = AtHurdle();
