@@ -14,17 +14,31 @@ public static partial class NavMeshBuilder
         grid.Span(b.Min, b.Max, out int x0, out int z0, out int x1, out int z1);
         float from = MathF.Max(top, b.Max.Y + 1f);
         float length = from - b.Min.Y + 1f;
+        var terrain = c as TerrainCollider;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 var p = grid.CellCenter(x, z);
-                if (!c.RaycastCore(new Vector3(p.X, from, p.Y), -Vector3.UnitY, length, out float d, out var normal))
+                float y, normalY;
+                if (terrain is not null)
+                {
+                    // A height field answers straight away what the ray down would find.
+                    if (!terrain.SurfaceAt(p.X, p.Y, out y, out normalY))
+                    {
+                        continue;
+                    }
+                }
+                else if (c.RaycastCore(new Vector3(p.X, from, p.Y), -Vector3.UnitY, length, out float d, out var normal))
+                {
+                    y = from - d;
+                    normalY = normal.Y;
+                }
+                else
                 {
                     continue;
                 }
 
-                float y = from - d;
                 int cell = grid.Cell(x, z);
                 if (y <= heights[cell])
                 {
@@ -32,7 +46,7 @@ public static partial class NavMeshBuilder
                 }
 
                 heights[cell] = y;
-                areas[cell] = normal.Y >= minNormalY ? area : NavMeshData.Blocked;
+                areas[cell] = normalY >= minNormalY ? area : NavMeshData.Blocked;
             }
         }
     }
