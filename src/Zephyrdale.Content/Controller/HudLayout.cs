@@ -96,11 +96,11 @@ public static class HudLayout
     {
         var coins = Pill("CoinsPill", parent, new Vector2(-380f, -40f));
         Badge("CoinIcon", coins.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        ui.CoinsText = Label("CoinsText", coins.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        ui.CoinsText = BalancePills.OneLine(Label("CoinsText", coins.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true));
 
         var gems = Pill("GemsPill", parent, new Vector2(-40f, -40f));
         Badge("GemIcon", gems.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        ui.GamePlayGemsText = Label("GamePlayGemsText", gems.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        ui.GamePlayGemsText = BalancePills.OneLine(Label("GamePlayGemsText", gems.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true));
     }
 
     /// <summary>The level's small buttons in a compact row under the wallet (row 2), and the customization button beside the pause button.</summary>

@@ -150,6 +150,14 @@ public static class LevelCompleteLayout
         play.Interactable = bonusReady;
         var later = Button("BonusSkipButton", panel.Transform, "Later", WoodLight, Bottom, new Vector2(170f, 60f), new Vector2(300f, 120f));
         later.OnClick.Persistent.Add(m.Continue);
+
+        // Either choice puts both buttons away, as the continue button does.
+        foreach (var pressed in new[] { play, later })
+        {
+            pressed.OnClick.Persistent.Add(play.SceneObject.SetActive, false);
+            pressed.OnClick.Persistent.Add(later.SceneObject.SetActive, false);
+        }
+
         return panel;
     }
 

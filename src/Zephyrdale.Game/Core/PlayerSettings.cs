@@ -181,7 +181,7 @@ public static class PlayerSettings
     }
 
     private static float GetFloat(string key, float fallback, float min, float max)
-        => Prefs.HasKey(key) ? Math.Clamp(Prefs.GetFloat(key), min, max) : fallback;
+        => Prefs.GetFloat(key, fallback, min, max);
 
     private static void SetFloat(string key, float value, float min, float max)
     {

@@ -2,6 +2,7 @@ using Zephyrdale.Engine;
 using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Economy;
 
@@ -75,7 +76,7 @@ public class Manager : Component, ICustomizationHost
                 // the level selection); hiding the HUD with nothing to show would strand the player.
                 if (Runtime.Current?.Scenes.IsRegistered(SceneNames.Customization) == true && ui is not null)
                 {
-                    Time.TimeScale = 1f;
+                    SlowMotion.Restore();
                     ui.LoadScene(SceneNames.Customization);
                     return;
                 }
@@ -93,7 +94,7 @@ public class Manager : Component, ICustomizationHost
             Show(ui?.CanvasPanel, true);
             Show(Customization, false);
             Show(indicators.IsAlive() ? indicators.SceneObject : null, true);
-            Time.TimeScale = 1f;
+            SlowMotion.SetScale(1f);
         }
     }
 

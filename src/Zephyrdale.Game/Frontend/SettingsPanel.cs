@@ -48,7 +48,7 @@ public sealed class SettingsPanel : Component
 
         if (VolumeSlider.IsAlive())
         {
-            VolumeSlider.SetValueWithoutNotify(Prefs.HasKey(PrefKeys.musicvolume) ? Prefs.GetFloat(PrefKeys.musicvolume) : 1f);
+            VolumeSlider.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.musicvolume, 1f, 0f, 1f));
         }
 
         if (SensitivitySlider.IsAlive())

@@ -8,6 +8,7 @@ using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Frontend;
 
@@ -101,7 +102,7 @@ public sealed class UIManager : TickInitManager
     protected override void Start()
     {
         base.Start();
-        if (Prefs.GetInt(PrefKeys.UnlockLevel) == 0 && CustomizationBtn.IsAlive())
+        if (Prefs.GetInt(PrefKeys.UnlockLevel, 0, int.MaxValue) == 0 && CustomizationBtn.IsAlive())
         {
             CustomizationBtn.SetActive(false);
         }
@@ -169,7 +170,7 @@ public sealed class UIManager : TickInitManager
         GameManager.Instance?.showads();
         SetRunSound(false);
         btnclick();
-        Time.TimeScale = 0f;
+        SlowMotion.Pause();
         SetShown(PausePanel, true);
     }
 
@@ -177,7 +178,7 @@ public sealed class UIManager : TickInitManager
     {
         SetRunSound(false);
         btnclick();
-        Time.TimeScale = 1f;
+        SlowMotion.Resume();
         SetShown(PausePanel, false);
     }
 
@@ -194,8 +195,19 @@ public sealed class UIManager : TickInitManager
         LoadScene(SceneNames.GamePlay);
     }
 
-    /// <summary>Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen.</summary>
-    public void LoadScene(string str) => StartRoutine(LoadingScene(str));
+    /// <summary>
+    /// Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen. One
+    /// load at a time: a second press of a button that loads (home, restart, next) changes nothing.
+    /// </summary>
+    public void LoadScene(string str)
+    {
+        if (operation is { IsDone: false })
+        {
+            return;
+        }
+
+        StartRoutine(LoadingScene(str));
+    }
 
     /// <summary>Opens the mission-failed panel: withdraws control and the HUD and requests an interstitial.</summary>
     public void MissionFailed()
@@ -310,7 +322,7 @@ public sealed class UIManager : TickInitManager
             SceneObject.Destroy(HUDIndicatorGroup.SceneObject);
         }
 
-        Time.TimeScale = 1f;
+        SlowMotion.Restore();
         SetShown(Loading, true);
         operation = SceneManager.LoadSceneAsync(str);
         while (!operation.IsDone)

@@ -148,13 +148,16 @@ public sealed class PathManager : Component
         _fade = StartRoutine(ChangePathAlpha());
     }
 
+    /// <summary>The route from <see cref="m_PlayerNode"/> to <see cref="m_TargetNode"/>; without both nothing is drawn, so no fade would ever open the next request: it is left open.</summary>
     public void AssignPath()
     {
-        if (m_PlayerNode.IsAlive() && m_TargetNode.IsAlive())
+        if (!m_PlayerNode.IsAlive() || !m_TargetNode.IsAlive())
         {
-            AssignPath(m_PlayerNode, m_TargetNode);
+            Log.Warning("AssignPath without a player node and a target node draws nothing");
+            return;
         }
 
+        AssignPath(m_PlayerNode, m_TargetNode);
         canFindPath = false;
         if (pathTrail.IsAlive())
         {

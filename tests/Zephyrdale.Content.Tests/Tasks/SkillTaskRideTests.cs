@@ -76,6 +76,34 @@ public sealed class SkillTaskRideTests
     }
 
     [Fact]
+    public void Riding_away_from_the_trough_and_back_keeps_the_oats_eaten()
+    {
+        SkillTasks.OatTrough trough = null!;
+        using var ride = new GamePlayRide(() => trough = SkillTasks.OatTroughTask(null, Ahead));
+        int done = 0;
+        trough.Task.PowerComplete.Add("count", () => done++);
+        ride.RideThrough([Ahead + new Vector3(0f, 0f, -2.5f)], near: 1f);
+        ride.Release();
+        ride.Host.StepUntil(() => trough.PowerBar.SceneObject.ActiveInHierarchy, 60, "the power bar");
+        for (int i = 0; i < 3; i++)
+        {
+            UiTestDriver.Click(ride.Host, "EatButton");
+            ride.Host.StepSeconds(1.6f);
+        }
+
+        Assert.Equal(0.75f, trough.PowerBar.Value, 2);
+
+        // Out of the trough's volume and in again.
+        ride.RideThrough([Ahead + new Vector3(0f, 0f, -9f), Ahead + new Vector3(-3f, 0f, -12f), Ahead + new Vector3(0f, 0f, -2.5f)], near: 1.5f);
+        ride.Release();
+        ride.Host.StepSeconds(0.5f);
+        Assert.Equal(0.75f, trough.PowerBar.Value, 2);
+        UiTestDriver.Click(ride.Host, "EatButton");
+        ride.Host.StepSeconds(1.6f);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void The_farmer_pets_the_horse_while_the_button_is_held_and_the_calm_bar_fills_once()
     {
         SkillTasks.Petting petting = null!;

@@ -136,6 +136,23 @@ public sealed class PathManagerTests : IDisposable
         Assert.True(_manager.CanFindPath);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Assigning_a_route_with_a_node_unset_draws_nothing_and_the_next_request_still_shows_a_route(bool player, bool target)
+    {
+        _manager.m_PlayerNode = player ? _player.Transform : null;
+        _manager.m_TargetNode = target ? _target.Transform : null;
+        _manager.AssignPath();
+        Assert.True(_manager.CanFindPath);
+
+        _manager.FindPath();
+        Assert.False(_manager.CanFindPath);
+        Assert.NotNull(_manager.PathLine);
+        Assert.True(_manager.Corners.Count >= 2);
+    }
+
     [Fact]
     public void A_manager_switched_off_mid_fade_can_find_a_path_again_when_switched_back_on()
     {
