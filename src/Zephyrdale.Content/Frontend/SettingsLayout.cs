@@ -37,7 +37,9 @@ public static class SettingsLayout
         panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(-172f, -2.45f * Row), panel.ToggleFullscreen, HalfWidth, 30f);
         panel.RenderScaleText = Toggle("RenderScaleButton", card.Transform, left + new Vector2(172f, -2.45f * Row), panel.NextRenderScale, HalfWidth, 30f);
         panel.RecenterText = Toggle("RecenterButton", card.Transform, left + new Vector2(0f, -3.45f * Row), panel.ToggleRecenter);
-        panel.InvertText = Toggle("InvertLookButton", card.Transform, left + new Vector2(0f, -4.45f * Row), panel.ToggleInvertLook);
+        // Invert look and the weather share a row.
+        panel.InvertText = Toggle("InvertLookButton", card.Transform, left + new Vector2(-172f, -4.45f * Row), panel.ToggleInvertLook, HalfWidth, 30f);
+        panel.WeatherText = Toggle("WeatherButton", card.Transform, left + new Vector2(172f, -4.45f * Row), panel.ToggleWeather, HalfWidth, 30f);
 
         panel.SensitivitySlider = LabelledSlider("Sensitivity", "Look sensitivity", card.Transform, left + new Vector2(0f, -5.45f * Row), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity);
         panel.SensitivitySlider.OnValueChanged.AddListener(panel.SetSensitivity);

@@ -57,6 +57,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
         var track = RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
@@ -79,6 +80,7 @@ public static class GamePlayScene
             var row = LevelTable.Rows[i];
             var levelObject = new SceneObject(LevelName(i), levels.Transform);
             var activity = levelObject.AddComponent<Activity>();
+            levelObject.AddComponent<LevelSky>().Level = i;
             activity.Cash = row.Cash;
             activity.Gems = row.Gems;
             activity.OnInitDelayTimer = 1f;

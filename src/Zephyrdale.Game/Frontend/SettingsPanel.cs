@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     public TextElement? RenderScaleText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
+    public TextElement? WeatherText;
 
     /// <summary>One caption per control of <see cref="GameControls.All"/>, in its order.</summary>
     public TextElement?[] KeyTexts = [];
@@ -78,6 +79,8 @@ public sealed class SettingsPanel : Component
     public void ToggleRecenter() => Change(() => PlayerSettings.CameraRecenter = !PlayerSettings.CameraRecenter);
 
     public void ToggleInvertLook() => Change(() => PlayerSettings.InvertLook = !PlayerSettings.InvertLook);
+
+    public void ToggleWeather() => Change(() => PlayerSettings.Weather = !PlayerSettings.Weather);
 
     /// <summary>The master volume: saved under "musicvolume" and heard at once, unless the sound switch has muted the game.</summary>
     public void SetVolume(float value)
@@ -183,6 +186,7 @@ public sealed class SettingsPanel : Component
         Set(RenderScaleText, "3D resolution: " + ScaleCaption(PlayerSettings.RenderScale));
         Set(RecenterText, "Camera recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
+        Set(WeatherText, "Weather: " + OnOff(PlayerSettings.Weather));
         var controls = GameControls.All;
         for (int i = 0; i < controls.Length && i < KeyTexts.Length; i++)
         {
