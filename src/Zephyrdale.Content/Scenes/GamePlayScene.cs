@@ -58,6 +58,7 @@ public static class GamePlayScene
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
         ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
+        Herds.Build(environment.Transform);
         var track = RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
