@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Levels;
@@ -59,6 +60,7 @@ public static class GamePlayScene
         RidingGround.Build(environment.Transform);
         ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
         Herds.Build(environment.Transform);
+        Villagers.Build(environment.Transform);
         var track = RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
@@ -97,6 +99,7 @@ public static class GamePlayScene
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);
+            levelObject.AddComponent<LevelVillagers>();
             activity.OnComplete.Add(manager.NexActivityUnlock);
             table[i] = new ActivityData { LevelIndex = i, m_Activity = activity };
         }
