@@ -58,6 +58,7 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        GroundCover.Build(environment.Transform);
         ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
         Herds.Build(environment.Transform);
         Villagers.Build(environment.Transform);
