@@ -38,6 +38,9 @@ public sealed class ValleyWeather : Component
 
     public AudioSource? RoofDrumming;
 
+    /// <summary>The insects over the meadow, whose kind goes with the hour.</summary>
+    public InsectCloud[] Insects = [];
+
     /// <summary>Where the drops start, above the camera.</summary>
     public float DropHeight = 11f;
 
@@ -107,6 +110,11 @@ public sealed class ValleyWeather : Component
         Play(Crickets, dry ? evening : 0f);
         Play(RainFall, 0.55f * Rain);
         Play(RoofDrumming, 0.9f * Rain);
+        for (int i = 0; i < Insects.Length; i++)
+        {
+            Insects[i].Set(time, Rain);
+        }
+
         if (Drops.IsAlive())
         {
             Drops.EmissionRate = DropsAtFullRain * Rain;

@@ -59,7 +59,8 @@ public static class GamePlayScene
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
         GroundCover.Build(environment.Transform);
-        ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
+        var weather = ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
+        ValleyCreatures.Build(environment.Transform, weather);
         Herds.Build(environment.Transform);
         Villagers.Build(environment.Transform);
         var track = RaceTrack.Build(environment.Transform, out _);
