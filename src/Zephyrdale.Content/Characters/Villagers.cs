@@ -13,8 +13,8 @@ using P = Zephyrdale.Content.Art.People.PersonAnimatorController;
 namespace Zephyrdale.Content.Characters;
 
 /// <summary>
-/// The people about their work in the valley between a level's steps: Martha with her sacks at
-/// the mill race, Jo among the orchard's trees, Ned walking the paddock fence and mending it, Pip
+/// The people about their work in the valley between a level's steps: Martha with her flour barrels at
+/// the mill race by her water mill, Jo among the orchard's trees, Ned walking the paddock fence and mending it, Pip
 /// flying a kite over the hay field, Bram loading his cart on the lane, and Granny Elm feeding
 /// the ducks at the pond. Each greets the rider riding up (<see cref="VillagerLife"/>). While a
 /// level has one of them in a step of its own, the working one stays out of sight
@@ -75,10 +75,11 @@ public static class Villagers
         var people = new List<VillagerLife>();
 
         var mill = Places.MillRace.Position + new Vector3(3f, 0f, -2f);
+        Mill.Build(root.Transform, Ground(Places.MillRace.Position + new Vector3(-4f, 0f, 6f)) + new Vector3(0f, -0.2f, 0f), 50f);
         people.Add(Worker(root, Cast.Miller, mill, 140f, "The flour's good this year!", [P.PickUp, P.Idle, P.Point]));
         for (int i = 0; i < 3; i++)
         {
-            Props.Place("Flour Sack", LowPoly.Barrel(LowPoly.Rgb(0.92f, 0.9f, 0.82f)), props, Ground(mill + new Vector3(1.2f + (i * 0.7f), 0f, 0.8f)), Quaternion.Identity, 0.7f, isStatic: true, root.Transform);
+            Props.Place("Flour Barrel", LowPoly.Barrel(LowPoly.Rgb(0.92f, 0.9f, 0.82f)), props, Ground(mill + new Vector3(1.2f + (i * 0.7f), 0f, 0.8f)), Quaternion.Identity, 0.7f, isStatic: true, root.Transform);
         }
 
         var orchard = Places.Orchard.Position + new Vector3(-2f, 0f, -3f);
