@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Audio;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Rendering;
@@ -18,17 +19,23 @@ public enum DayTime
 }
 
 /// <summary>
-/// What the weather does in the valley besides the light: rain falling round the camera, the
+/// What the weather does in the valley besides the light: rain streaks falling round the camera, the
 /// sound of it in the fields and drumming on the barn's roof, and the background of the hour
 /// (birdsong by day, crickets from sunset on). <see cref="Set"/> is told the hour and the
 /// weather as a level starts; the rain follows the camera every frame.
 /// </summary>
 public sealed class ValleyWeather : Component
 {
-    /// <summary>Drops a second at full rain.</summary>
-    public const float DropsAtFullRain = 1500f;
+    /// <summary>Height of one box of falling streaks, in metres.</summary>
+    public const float RainBox = 12f;
 
-    public ParticleSystem? Drops;
+    /// <summary>Metres a second the streaks fall.</summary>
+    public const float FallSpeed = 14f;
+
+    /// <summary>The falling rain round the camera (two stacked boxes of streaks), on while it rains.</summary>
+    public SceneObject? Drops;
+
+    public Material? DropMaterial;
 
     public AudioSource? Birds;
 
@@ -41,10 +48,9 @@ public sealed class ValleyWeather : Component
     /// <summary>The insects over the meadow, whose kind goes with the hour.</summary>
     public InsectCloud[] Insects = [];
 
-    /// <summary>Where the drops start, above the camera.</summary>
-    public float DropHeight = 11f;
+    private float _fall;
 
-    public DayTime Time { get; private set; } = DayTime.Afternoon;
+    public DayTime Hour { get; private set; } = DayTime.Afternoon;
 
     public float Rain { get; private set; }
 
@@ -54,23 +60,23 @@ public sealed class ValleyWeather : Component
         var root = new SceneObject("Weather", parent);
         var weather = root.AddComponent<ValleyWeather>();
 
+        // Two stacked boxes of thin streaks falling round the camera, each wrapping to the top as it leaves the bottom.
+        var sheet = RainStreaks();
+        var material = new Material("Rain streaks") { Blend = BlendMode.Transparent, Unlit = true, DoubleSided = true, Color = new Vector4(0.82f, 0.86f, 0.92f, 0.5f) };
         var rain = new SceneObject("Rain", root.Transform);
-        // The emitter's +Y points down, so the drops leave its box falling.
-        rain.Transform.Rotation = MathX.Euler(180f, 0f, 0f);
-        var drops = rain.AddComponent<ParticleSystem>();
-        drops.PlayOnAwake = false;
-        drops.Shape = ParticleShape.Box;
-        drops.BoxSize = new Vector3(22f, 1f, 22f);
-        drops.StartSpeed = new FloatRange(15f, 18f);
-        drops.StartLifetime = new FloatRange(0.7f, 0.8f);
-        drops.StartSize = new FloatRange(0.06f, 0.09f);
-        drops.EndSize = 1f;
-        drops.StartColorMin = new Vector4(0.72f, 0.78f, 0.86f, 0.45f);
-        drops.StartColorMax = new Vector4(0.82f, 0.86f, 0.92f, 0.6f);
-        drops.EndColor = new Vector4(1f, 1f, 1f, 0.6f);
-        drops.MaxParticles = (int)(DropsAtFullRain * 0.85f);
-        drops.Material = new Material("Rain drops") { Blend = BlendMode.Transparent, Unlit = true };
-        weather.Drops = drops;
+        for (int i = 0; i < 2; i++)
+        {
+            var layer = new SceneObject($"Rain {i}", rain.Transform);
+            layer.AddComponent<MeshFilter>().Mesh = sheet;
+            var r = layer.AddComponent<MeshRenderer>();
+            r.Material = material;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+        }
+
+        rain.SetActive(false);
+        weather.Drops = rain;
+        weather.DropMaterial = material;
 
         weather.Birds = Loop(root.Transform, "Birdsong", AmbientSounds.Birds);
         weather.Crickets = Loop(root.Transform, "Crickets", AmbientSounds.CricketChorus);
@@ -87,7 +93,7 @@ public sealed class ValleyWeather : Component
     /// <summary>Sets the hour's background and the rain (0 dry to 1 a downpour).</summary>
     public void Set(DayTime time, float rain)
     {
-        Time = time;
+        Hour = time;
         Rain = MathX.Clamp01(rain);
         float day = time switch
         {
@@ -117,27 +123,54 @@ public sealed class ValleyWeather : Component
 
         if (Drops.IsAlive())
         {
-            Drops.EmissionRate = DropsAtFullRain * Rain;
-            if (Rain > 0f && !Drops.IsPlaying)
-            {
-                Drops.Play();
-            }
-            else if (Rain <= 0f)
-            {
-                Drops.Stop(clear: true);
-            }
+            Drops.SetActive(Rain > 0f);
+        }
+
+        if (DropMaterial is not null)
+        {
+            DropMaterial.Color = new Vector4(0.82f, 0.86f, 0.92f, 0.25f + (0.35f * Rain));
         }
     }
 
     protected override void LateUpdate()
     {
-        if (Rain > 0f && Drops.IsAlive() && Camera.Main is { } camera)
+        if (Rain <= 0f || !Drops.IsAlive() || Camera.Main is not { } camera)
         {
-            // A little ahead of the camera, where the eye looks, so the drops fill the view.
-            var ahead = camera.Transform.Forward;
-            ahead.Y = 0f;
-            Drops.Transform.Position = camera.Transform.Position + (ahead * 6f) + new Vector3(0f, DropHeight, 0f);
+            return;
         }
+
+        // A little ahead of the camera, where the eye looks, so the streaks fill the view.
+        _fall = (_fall + (FallSpeed * Time.DeltaTime)) % RainBox;
+        var ahead = camera.Transform.Forward;
+        ahead.Y = 0f;
+        var centre = camera.Transform.Position + (ahead * 5f) - new Vector3(0f, RainBox * 0.5f, 0f);
+        var layers = Drops.Transform;
+        for (int i = 0; i < layers.ChildCount && i < 2; i++)
+        {
+            layers.GetChild(i).Position = centre + new Vector3(0f, (i * RainBox) - _fall, 0f);
+        }
+    }
+
+    /// <summary>Thin vertical streaks scattered through a box of 24 by <see cref="RainBox"/> by 24 metres, two crossed quads each.</summary>
+    private static Mesh RainStreaks()
+    {
+        var b = new MeshBuilder();
+        var random = new Random(17);
+        var colour = Vector4.One;
+        for (int i = 0; i < 700; i++)
+        {
+            var at = new Vector3((random.NextSingle() - 0.5f) * 24f, random.NextSingle() * RainBox, (random.NextSingle() - 0.5f) * 24f);
+            float length = 0.45f + (0.3f * random.NextSingle());
+            const float w = 0.009f;
+            var top = at + new Vector3(0f, length, 0f);
+            foreach (var side in new[] { new Vector3(w, 0f, 0f), new Vector3(0f, 0f, w) })
+            {
+                b.Triangle(at - side, top - side, at + side, colour);
+                b.Triangle(at + side, top - side, top + side, colour);
+            }
+        }
+
+        return b.ToMesh("Rain streaks");
     }
 
     private static AudioSource Loop(Transform parent, string name, AudioClip clip)

@@ -57,15 +57,20 @@ public sealed class LevelSkyTests : IDisposable
         var sky = LevelSky.ByLevel[level];
         AssertLight(sky.Weather, sky.Description);
         var weather = SceneObject.FindFirstObjectOfType<ValleyWeather>()!;
-        Assert.Equal(sky.Time, weather.Time);
-        Assert.Equal(sky.Weather.Rain > 0f, weather.Drops!.IsPlaying);
+        Assert.Equal(sky.Time, weather.Hour);
+        Assert.Equal(sky.Weather.Rain > 0f, weather.Drops!.ActiveInHierarchy);
         Assert.Equal(sky.Weather.Rain > 0f, weather.RainFall!.IsPlaying && weather.RoofDrumming!.IsPlaying);
         Assert.Equal(sky.Time is DayTime.Dusk or DayTime.Sunset && sky.Weather.Rain == 0f, weather.Crickets!.IsPlaying);
         Assert.Equal(sky.Time is not DayTime.Dusk && sky.Weather.Rain == 0f, weather.Birds!.IsPlaying);
         if (sky.Weather.Rain > 0f)
         {
-            _host.StepSeconds(1f);
-            Assert.True(weather.Drops.ParticleCount > 300, $"only {weather.Drops.ParticleCount} drops in the air");
+            // The streaks fall round the camera.
+            var first = weather.Drops.Transform.GetChild(0).Position;
+            _host.Step(3);
+            var eye = Camera.Main!.Transform.Position;
+            var now = weather.Drops.Transform.GetChild(0).Position;
+            Assert.True(now.Y < first.Y || now.Y > first.Y + 6f, "the rain does not fall");
+            Assert.True(Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(eye.X, eye.Z)) < 8f, "the rain is not round the camera");
         }
     }
 
@@ -100,8 +105,7 @@ public sealed class LevelSkyTests : IDisposable
         Assert.False(PlayerSettings.Weather);
         AssertLight(LevelSky.Plain.Weather, "the setting off");
         var weather = SceneObject.FindFirstObjectOfType<ValleyWeather>()!;
-        Assert.False(weather.Drops!.IsPlaying);
-        Assert.Equal(0, weather.Drops.ParticleCount);
+        Assert.False(weather.Drops!.ActiveInHierarchy);
         Assert.False(weather.RainFall!.IsPlaying);
 
         UiTestDriver.Click(_host, "WeatherButton");
