@@ -37,6 +37,9 @@ public sealed class ValleyWeather : Component
 
     public Material? DropMaterial;
 
+    /// <summary>Puddles along the paths, out while it rains.</summary>
+    public SceneObject? WetGround;
+
     public AudioSource? Birds;
 
     public AudioSource? Crickets;
@@ -77,6 +80,11 @@ public sealed class ValleyWeather : Component
         rain.SetActive(false);
         weather.Drops = rain;
         weather.DropMaterial = material;
+
+        var puddles = new SceneObject("Puddles", root.Transform);
+        Props.Show(puddles, Puddles(), new Material("Puddles") { Blend = BlendMode.Transparent, Color = new Vector4(0.36f, 0.40f, 0.46f, 0.6f) }, castShadows: false);
+        puddles.SetActive(false);
+        weather.WetGround = puddles;
 
         weather.Birds = Loop(root.Transform, "Birdsong", AmbientSounds.Birds);
         weather.Crickets = Loop(root.Transform, "Crickets", AmbientSounds.CricketChorus);
@@ -126,6 +134,11 @@ public sealed class ValleyWeather : Component
             Drops.SetActive(Rain > 0f);
         }
 
+        if (WetGround.IsAlive())
+        {
+            WetGround.SetActive(Rain > 0f);
+        }
+
         if (DropMaterial is not null)
         {
             DropMaterial.Color = new Vector4(0.82f, 0.86f, 0.92f, 0.25f + (0.35f * Rain));
@@ -149,6 +162,43 @@ public sealed class ValleyWeather : Component
         {
             layers.GetChild(i).Position = centre + new Vector3(0f, (i * RainBox) - _fall, 0f);
         }
+    }
+
+    /// <summary>Irregular flat pools every few metres along the paths, each following the ground under it.</summary>
+    private static Mesh Puddles()
+    {
+        var b = new MeshBuilder();
+        var random = new Random(23);
+        var path = RidingGround.PathPoints;
+        var colour = Vector4.One;
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            var from = path[i];
+            var to = path[i + 1];
+            int count = (int)(Vector2.Distance(from, to) / 7f);
+            for (int k = 0; k < count; k++)
+            {
+                var c = Vector2.Lerp(from, to, (k + random.NextSingle()) / Math.Max(count, 1)) + new Vector2((random.NextSingle() - 0.5f) * 2.4f, (random.NextSingle() - 0.5f) * 2.4f);
+                float radius = 0.5f + (random.NextSingle() * 0.9f);
+                const int sides = 9;
+                var centre = RidingGround.OnGround(new Vector3(c.X, 0f, c.Y)) + new Vector3(0f, 0.04f, 0f);
+                Vector3 Rim(int j)
+                {
+                    float a = j * MathF.Tau / sides;
+                    float r = radius * (0.7f + (0.3f * MathF.Sin((a * 3f) + c.X)));
+                    var p = new Vector3(c.X + (MathF.Cos(a) * r * 1.4f), 0f, c.Y + (MathF.Sin(a) * r));
+                    return RidingGround.OnGround(p) + new Vector3(0f, 0.04f, 0f);
+                }
+
+                for (int j = 0; j < sides; j++)
+                {
+                    // Facing up: centre, next rim point, this rim point.
+                    b.Triangle(centre, Rim(j + 1), Rim(j), colour);
+                }
+            }
+        }
+
+        return b.ToMesh("Puddles");
     }
 
     /// <summary>Thin vertical streaks scattered through a box of 24 by <see cref="RainBox"/> by 24 metres, two crossed quads each.</summary>

@@ -59,6 +59,7 @@ public sealed class LevelSkyTests : IDisposable
         var weather = SceneObject.FindFirstObjectOfType<ValleyWeather>()!;
         Assert.Equal(sky.Time, weather.Hour);
         Assert.Equal(sky.Weather.Rain > 0f, weather.Drops!.ActiveInHierarchy);
+        Assert.Equal(sky.Weather.Rain > 0f, weather.WetGround!.ActiveInHierarchy);
         Assert.Equal(sky.Weather.Rain > 0f, weather.RainFall!.IsPlaying && weather.RoofDrumming!.IsPlaying);
         Assert.Equal(sky.Time is DayTime.Dusk or DayTime.Sunset && sky.Weather.Rain == 0f, weather.Crickets!.IsPlaying);
         Assert.Equal(sky.Time is not DayTime.Dusk && sky.Weather.Rain == 0f, weather.Birds!.IsPlaying);
@@ -106,6 +107,7 @@ public sealed class LevelSkyTests : IDisposable
         AssertLight(LevelSky.Plain.Weather, "the setting off");
         var weather = SceneObject.FindFirstObjectOfType<ValleyWeather>()!;
         Assert.False(weather.Drops!.ActiveInHierarchy);
+        Assert.False(weather.WetGround!.ActiveInHierarchy);
         Assert.False(weather.RainFall!.IsPlaying);
 
         UiTestDriver.Click(_host, "WeatherButton");
