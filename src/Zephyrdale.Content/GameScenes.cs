@@ -36,6 +36,7 @@ public static class GameScenes
         TaskDemoScenes.Register(runtime);
         Race.RaceDay.Register(runtime);
         ValleyViews.Register(runtime);
+        CloseUpStage.Register(runtime);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>
