@@ -64,6 +64,9 @@ public sealed class HerdHorse : Component
 
     public Transform? Tail;
 
+    /// <summary>Seeds the horse's own rhythm of grazing and stepping (each horse of a herd its own).</summary>
+    public int Seed = 1;
+
     private Random _random = new(1);
     private float _timer;
     private float _pace;
@@ -97,7 +100,7 @@ public sealed class HerdHorse : Component
 
     protected override void Start()
     {
-        _random = new Random(SceneObject.InstanceId);
+        _random = new Random(Seed);
         var forward = Transform.Forward;
         _heading = MathF.Atan2(forward.X, forward.Z);
         _swish = _random.NextSingle() * 10f;
@@ -215,25 +218,42 @@ public sealed class HerdHorse : Component
         Animator?.CrossFade(HorseAnimatorController.Locomotion, 0.5f, 0);
     }
 
-    /// <summary>Near the pasture's edge the horse turns back in, fleeing or not.</summary>
+    /// <summary>
+    /// Near the pasture's edge the horse turns along it, to the side its way (away from the
+    /// rider, when fleeing) leans to; past the edge it turns back in.
+    /// </summary>
     private void KeepToPasture()
     {
         var off = Flat(Transform.Position) - Flat(Pasture);
         float distance = off.Length();
-        if (distance < PastureRadius * 0.75f)
+        if (distance < PastureRadius * 0.7f)
         {
             return;
         }
 
-        float inward = MathF.Atan2(-off.X, -off.Z);
-        var facing = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
-        if (Vector3.Dot(facing, off) > 0f)
+        var outward = off / distance;
+        var wanted = new Vector3(MathF.Sin(_heading), 0f, MathF.Cos(_heading));
+        float outwards = Vector3.Dot(wanted, outward);
+        if (outwards <= 0f)
         {
-            // Along the edge, on the side nearer to where it was going.
-            float side = (facing.X * off.Z) - (facing.Z * off.X) > 0f ? 1f : -1f;
-            float along = inward + (side * MathF.PI * 0.5f * MathX.Clamp01((PastureRadius - distance) / (PastureRadius * 0.25f)));
-            _heading = distance >= PastureRadius ? inward : along;
+            return;
         }
+
+        var tangent = new Vector3(-outward.Z, 0f, outward.X);
+        if (Vector3.Dot(tangent, wanted) < 0f)
+        {
+            tangent = -tangent;
+        }
+
+        // From the way it wants at 70 % of the radius to along the edge and a little in at 85 %, and firmly back in near the edge.
+        float edge = MathX.Clamp01((distance - (PastureRadius * 0.7f)) / (PastureRadius * 0.15f));
+        var way = Vector3.Lerp(wanted, tangent - (outward * 0.3f), edge);
+        if (distance >= PastureRadius * 0.92f)
+        {
+            way = tangent - outward;
+        }
+
+        _heading = MathF.Atan2(way.X, way.Z);
     }
 
     private void Move(float dt)
@@ -241,6 +261,15 @@ public sealed class HerdHorse : Component
         var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
         var rotation = MathX.Slerp(Transform.Rotation, target, MathX.Clamp01(dt * (State == HerdState.Fleeing ? 4f : 1.5f)));
         var position = Transform.Position + (Vector3.Transform(Vector3.UnitZ, rotation) * (Speed * dt));
+
+        // The pasture's edge holds like a fence while the horse is still turning back in.
+        var off = Flat(position) - Flat(Pasture);
+        if (off.LengthSquared() > PastureRadius * PastureRadius)
+        {
+            off = Vector3.Normalize(off) * PastureRadius;
+            position = new Vector3(Pasture.X + off.X, position.Y, Pasture.Z + off.Z);
+        }
+
         position.Y = GroundHeight?.Invoke(position.X, position.Z) ?? Pasture.Y;
         Transform.SetPositionAndRotation(position, rotation);
     }

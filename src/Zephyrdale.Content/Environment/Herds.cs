@@ -45,6 +45,7 @@ public static class Herds
             horse.PastureRadius = radius;
             // About half of each herd shies from a galloping rider; the rest graze on.
             horse.Skittish = i % 2 == 0;
+            horse.Seed = (first * 31) + i + 1;
             horse.GroundHeight = RidingGround.HeightAt;
             horse.Animator = rig.Animator;
             horse.Legs = rig.Grounder;

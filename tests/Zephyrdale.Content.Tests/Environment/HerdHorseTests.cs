@@ -19,7 +19,7 @@ public sealed class HerdHorseTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private void Build(bool skittish, Vector3? camera = null)
+    private void Build(bool skittish, Vector3? camera = null, int seed = 1)
     {
         _host.LoadBuilt(_ =>
         {
@@ -28,6 +28,7 @@ public sealed class HerdHorseTests : IDisposable
             _horse.Pasture = Vector3.Zero;
             _horse.PastureRadius = 15f;
             _horse.Skittish = skittish;
+            _horse.Seed = seed;
             _horse.Animator = rig.Animator;
             _horse.Legs = rig.Grounder;
             _horse.Tail = rig.Bone(HorseSkeleton.Tail1);
@@ -79,9 +80,35 @@ public sealed class HerdHorseTests : IDisposable
         Assert.True(farthest <= 15f, $"the horse left its pasture ({farthest:0.0} m out)");
     }
 
-    [Fact]
-    public void A_horse_flees_a_galloping_rider_at_a_trot_and_settles_to_graze_again()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(121)]
+    [InlineData(149)]
+    [InlineData(219)]
+    [InlineData(275)]
+    [InlineData(303)]
+    [InlineData(448)]
+    [InlineData(631)]
+    [InlineData(751)]
+    [InlineData(2642)]
+    [InlineData(2051)]
+    [InlineData(2408)]
+    [InlineData(1228)]
+    [InlineData(1369)]
+    [InlineData(1420)]
+    [InlineData(1372)]
+    [InlineData(1594)]
+    [InlineData(1393)]
+    public void A_horse_flees_a_galloping_rider_at_a_trot_and_settles_to_graze_again(int seed)
     {
+        Build(skittish: true, seed: seed);
         _host.StepSeconds(0.5f);
 
         // A rider walking by close does not bother it.
@@ -102,9 +129,11 @@ public sealed class HerdHorseTests : IDisposable
         Assert.Equal(HorseAnimatorController.Locomotion, AnimatorState);
         Assert.True(_horse.Speed > 3f, $"the horse moves off at {_horse.Speed:0.0} m/s, not at a trot");
         Assert.Equal(_horse.Speed, HerdHorse.PaceSpeed(_horse.Animator!.GetFloat("Walk")), 3);
+        // Away from the rider, or along the pasture's fence when that is in the way, never towards the rider.
         var away = Vector3.Normalize(fledFrom - stopAt);
         var run = _horse.Transform.Position - fledFrom;
-        Assert.True(Vector3.Dot(run, away) > 0.6f * run.Length() && run.Length() > 4f, $"the horse ran {run} from {fledFrom}, the rider being at {stopAt}");
+        float gained = Vector3.Distance(_horse.Transform.Position, stopAt) - Vector3.Distance(fledFrom, stopAt);
+        Assert.True(Vector3.Dot(run, away) > 0f && gained > 0.5f, $"the horse ran {run} from {fledFrom}, the rider being at {stopAt}");
 
         // The rider has stopped: the horse walks on, then puts its head down again.
         int frames = _host.StepUntil(() => _horse.State == HerdState.Grazing, (int)(12f / FrameTime), "the horse to settle");
