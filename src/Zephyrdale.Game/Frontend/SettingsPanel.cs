@@ -26,6 +26,7 @@ public sealed class SettingsPanel : Component
     public TextElement? RenderScaleText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
+    public TextElement? WeatherText;
 
     /// <summary>One caption per riding device (keyboard, gamepad, on-screen joystick): how it steers the horse.</summary>
     public TextElement?[] SteeringTexts = [];
@@ -90,6 +91,8 @@ public sealed class SettingsPanel : Component
         var d = (RidingDevice)device;
         PlayerSettings.SetSteering(d, PlayerSettings.SteeringFor(d) == SteeringScheme.Heading ? SteeringScheme.Camera : SteeringScheme.Heading);
     });
+
+    public void ToggleWeather() => Change(() => PlayerSettings.Weather = !PlayerSettings.Weather);
 
     /// <summary>The master volume: saved under "musicvolume" and heard at once, unless the sound switch has muted the game.</summary>
     public void SetVolume(float value)
@@ -195,6 +198,7 @@ public sealed class SettingsPanel : Component
         Set(RenderScaleText, "3D resolution: " + ScaleCaption(PlayerSettings.RenderScale));
         Set(RecenterText, "Recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
+        Set(WeatherText, "Weather: " + OnOff(PlayerSettings.Weather));
         for (int i = 0; i < SteeringTexts.Length; i++)
         {
             Set(SteeringTexts[i], SteeringCaption((RidingDevice)i));
