@@ -2,23 +2,27 @@ namespace Zephyrdale.Engine;
 
 /// <summary>
 /// The running runtime's system of type <typeparamref name="T"/>, looked up once per runtime: the
-/// static facades (physics queries, navigation queries) ask for it on every call.
+/// static facades (physics queries, navigation queries) ask for it on every call. The cache is
+/// the calling thread's, since each thread may be stepping a runtime of its own.
 /// </summary>
 internal static class CurrentSystem<T>
     where T : EngineSystem, new()
 {
-    private static Runtime? s_Runtime;
-    private static T? s_System;
+    [ThreadStatic]
+    private static Runtime? t_runtime;
+
+    [ThreadStatic]
+    private static T? t_system;
 
     public static T Get()
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-        if (!ReferenceEquals(runtime, s_Runtime) || s_System is null)
+        if (!ReferenceEquals(runtime, t_runtime) || t_system is null)
         {
-            s_System = runtime.GetSystem<T>();
-            s_Runtime = runtime;
+            t_system = runtime.GetSystem<T>();
+            t_runtime = runtime;
         }
 
-        return s_System;
+        return t_system;
     }
 }

@@ -8,8 +8,9 @@ namespace Zephyrdale.Engine;
 /// <summary>
 /// One running world: its scenes, clock, input, routines and systems, and the frame loop that
 /// drives them. The desktop host and the headless host both call <see cref="Step"/> once a frame.
-/// Creating a runtime makes it the current one and retires the previous one, whose objects then
-/// count as destroyed.
+/// Creating a runtime makes it the current one of the calling thread (and of the work that thread
+/// starts) and retires the previous current one there, whose objects then count as destroyed.
+/// Each runtime is current on its own thread, so two runtimes can step at once on two threads.
 /// </summary>
 public sealed class Runtime
 {
@@ -23,8 +24,13 @@ public sealed class Runtime
     private readonly List<EngineSystem> _systems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
     private readonly List<Exception> _exceptions = [];
+    private readonly Dictionary<Type, object> _owned = [];
     private int _deferDepth;
     private bool _listsDirty;
+
+    // The current runtime flows with the calling thread's execution context: a thread that
+    // creates or steps a runtime sees it, and so do the tasks and threads it starts.
+    private static readonly AsyncLocal<Runtime?> s_Current = new();
 
     public Runtime(PreferencesStore? preferences = null)
     {
@@ -37,8 +43,12 @@ public sealed class Runtime
         Resources = new ResourceRegistry(this);
     }
 
-    /// <summary>The running runtime, or null before the first one is created.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>The runtime current on the calling thread, or null before one is created there.</summary>
+    public static Runtime? Current
+    {
+        get => s_Current.Value;
+        private set => s_Current.Value = value;
+    }
 
     public TimeState Time { get; } = new();
 
@@ -72,6 +82,42 @@ public sealed class Runtime
         var taken = new List<Exception>(_exceptions);
         _exceptions.Clear();
         return taken;
+    }
+
+    /// <summary>
+    /// This runtime's own instance of a piece of state (settings, a registry) that a static entry
+    /// point serves for the current runtime, created on first use.
+    /// </summary>
+    public T Owned<T>()
+        where T : class, new()
+    {
+        lock (_owned)
+        {
+            if (!_owned.TryGetValue(typeof(T), out var state))
+            {
+                state = new T();
+                _owned.Add(typeof(T), state);
+            }
+
+            return (T)state;
+        }
+    }
+
+    /// <summary>
+    /// The current runtime's instance of <typeparamref name="T"/>; with no runtime current, the
+    /// calling thread's own one (so settings made before a runtime exists never leak across threads).
+    /// </summary>
+    public static T OwnedByCurrent<T>()
+        where T : class, new()
+        => Current is { } runtime ? runtime.Owned<T>() : Detached<T>.Get();
+
+    private static class Detached<T>
+        where T : class, new()
+    {
+        [ThreadStatic]
+        private static T? t_state;
+
+        public static T Get() => t_state ??= new T();
     }
 
     // ---- systems ----
@@ -121,6 +167,8 @@ public sealed class Runtime
             throw new InvalidOperationException("This runtime has been retired.");
         }
 
+        // The runtime that steps is the current one while it steps, whichever thread steps it.
+        Current = this;
         var time = Time;
         time.FrameCount++;
         time.RealtimeSinceStartup += realDeltaTime;
