@@ -283,7 +283,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         {
             idle.BeforeStep();
             return failed();
-        }, (int)(3f * 60f / FrameTime), "the level is lost");
+        }, (int)(4f * 60f / FrameTime), "the level is lost"); // every lap's boosts and hurdles drain their bars in real time
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
         Assert.False(Completed());
 
