@@ -60,6 +60,8 @@ public sealed record RaceParts(
 
     public required RacePlacing Placing { get; init; }
 
+    public required RaceReplay Replay { get; init; }
+
     public SceneEvent Won => Placing.Won;
 
     public SceneEvent Lost => Placing.Lost;
@@ -122,6 +124,7 @@ public static class RaceSetup
         pace.Standings = standings;
         pace.PaceShares = options.RivalPaces;
         var (board, placing) = RaceHud.Build(root.Transform, standings);
+        var replay = RaceReplayRig.Build(root.Transform, track, seat.Transform, standings, board.Transform);
 
         var timer = new SceneObject("Lap Timer", root.Transform).AddComponent<LaptimeCounter>();
         timer.PrefName = options.BestTimeKey;
@@ -159,7 +162,7 @@ public static class RaceSetup
         }
 
         // The chain: seat the horse as the race is switched on, the off after the delay; at the end
-        // every racer stops and the player rides on.
+        // every racer stops, the race is shown again, the placing, and the player rides on.
         var start = new SceneObject("Start", root.Transform).AddComponent<DelayTriggerEvent>();
         start.Events.Add(manager.StartRace);
         start.Events.Add(timer.StartTimer);
@@ -173,9 +176,14 @@ public static class RaceSetup
                 ending.Add(racer.stopRace);
             }
 
-            ending.Add(manager.RideOn);
-            ending.Add(placing.Show, won);
+            ending.Add(replay.Play, won);
         }
+
+        // The replay goes on to the placing, and the placing puts the player back in the saddle.
+        replay.AfterWin.Add(placing.Show, true);
+        replay.AfterLoss.Add(placing.Show, false);
+        placing.Won.Add(manager.RideOn);
+        placing.Lost.Add(manager.RideOn);
 
         if (starts.Count > 0)
         {
@@ -184,7 +192,7 @@ public static class RaceSetup
             lineEvents.Add(laps.NextLap);
         }
 
-        return new RaceParts(root, manager, timer, racers, hurdles, boosts) { Standings = standings, Board = board, Placing = placing };
+        return new RaceParts(root, manager, timer, racers, hurdles, boosts) { Standings = standings, Board = board, Placing = placing, Replay = replay };
     }
 
     private static Racer Cart(string name, Transform parent, RaceTrack track, float speed)

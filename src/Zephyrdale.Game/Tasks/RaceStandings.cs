@@ -20,6 +20,9 @@ public sealed class RaceStandings : Component
     /// <summary>Metres from a cart's origin forward to its horse's nose (the front of the race capsule).</summary>
     public float NoseOffset = 1.94f;
 
+    /// <summary>Two horses home within this many seconds make a photo finish.</summary>
+    public const float PhotoWindow = 0.2f;
+
     private Entry[] _entries = [];
     private float _length;
     private float _clock;
@@ -44,6 +47,15 @@ public sealed class RaceStandings : Component
 
     /// <summary>The racer the line decided for, once decided.</summary>
     public Racer? Winner => _winner;
+
+    /// <summary>Every cart's position step by step since the off.</summary>
+    public RaceRecording? Recording { get; private set; }
+
+    /// <summary>Seconds between the first and the second horse home, once decided (infinite alone).</summary>
+    public float WinningMargin => _frozen && _entries.Length > 1 ? FinishTime(InPlace(1)) - FinishTime(InPlace(0)) : float.PositiveInfinity;
+
+    /// <summary>The first two came home within <see cref="PhotoWindow"/>.</summary>
+    public bool PhotoFinish => WinningMargin <= PhotoWindow;
 
     /// <summary>The racer at <paramref name="index"/> (the race's own order).</summary>
     public Racer RacerAt(int index) => _entries[index].Racer;
@@ -154,6 +166,15 @@ public sealed class RaceStandings : Component
             }
         }
 
+        if (Recording is { } recording)
+        {
+            for (int i = 0; i < _entries.Length; i++)
+            {
+                var cart = _entries[i].Racer.Cart;
+                recording.SetFinalSpeed(i, cart.IsAlive() ? cart.Speed : 0f);
+            }
+        }
+
         _frozen = true;
         _order = [];
         return _winner;
@@ -206,6 +227,18 @@ public sealed class RaceStandings : Component
 
         _clock = 0f;
         _started = true;
+        Recording = new RaceRecording(_entries.Length, _length);
+        Record();
+    }
+
+    private void Record()
+    {
+        var recording = Recording!;
+        recording.Add(_clock);
+        for (int i = 0; i < _entries.Length; i++)
+        {
+            recording.Set(i, _entries[i].LastPosition);
+        }
     }
 
     /// <summary>Moves every racer's nose on by what its cart moved since the last sample; <paramref name="deltaTime"/> is the step's game time.</summary>
@@ -254,6 +287,11 @@ public sealed class RaceStandings : Component
                     e.Home = true;
                 }
             }
+        }
+
+        if (deltaTime > 0f)
+        {
+            Record();
         }
     }
 

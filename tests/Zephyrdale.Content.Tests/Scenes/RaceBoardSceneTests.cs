@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Race;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Tasks;
 
@@ -51,9 +52,10 @@ public sealed class RaceBoardSceneTests
         Assert.Contains("ahead", gaps);
         Assert.Contains("behind", gaps);
 
-        // Decided: the board goes, the placing comes.
+        // Decided: the board goes, the replay and then the placing come.
         d.Host.Step(2);
         Assert.False(RaceDriver.Shown("RaceBoard"));
+        d.SkipReplay();
         Assert.True(RaceDriver.Shown("RacePlacingPanel"));
     }
 
@@ -66,7 +68,7 @@ public sealed class RaceBoardSceneTests
             d.LoadLevel(2);
             var race = d.StartRace(new RaceOptions(Laps: 2, Rivals: 3, Hurdles: false, BestTimeKey: "BestTime Placing"));
             d.RideToTheLine(takeBoosts: rideWell);
-            d.Host.StepUntil(() => race.Placing.IsShown, 60, "the placing shows");
+            d.SkipReplay();
 
             // Where each horse got to by the finish, from the carts themselves, the furthest first.
             float length = race.Standings.LapLength;
@@ -133,6 +135,47 @@ public sealed class RaceBoardSceneTests
         Assert.InRange(Vector3.Distance(race.Manager.Player!.Transform.Position, winner.Cart!.Transform.Position), 0f, InSight);
         d.GoOn();
         Assert.Equal(1, d.Losses);
+    }
+
+    [Fact]
+    public void After_the_finish_the_race_is_ridden_again_from_three_cameras_until_the_skip_key_ends_it()
+    {
+        using var d = new RaceDriver();
+        d.LoadLevel(2);
+        var race = d.StartRace(new RaceOptions(Laps: 1, Rivals: 2, Hurdles: false, BestTimeKey: "BestTime Replay"));
+        d.RideToTheLine(takeBoosts: true);
+        d.Host.StepUntil(() => race.Replay.IsPlaying, 30, "the replay starts");
+        Assert.True(RaceDriver.Shown("ReplayOverlay"));
+
+        // The carts are back near the start, and ride on; the picture changes camera as they go.
+        float length = race.Standings.LapLength;
+        d.Host.Step(2);
+        Assert.All(race.Racers, r => Assert.InRange(Forward(r.Cart!.Position - RaceSetup.StartDistance, length), 0f, 10f));
+        var cameras = new HashSet<string>();
+        var positions = new List<float>();
+        for (int i = 0; i < (int)(11f / d.Host.FrameTime); i++)
+        {
+            d.Host.Step();
+            cameras.Add(SceneObject.FindFirstObjectOfType<CameraBrain>()?.ActiveVirtualCamera?.SceneObject.Name ?? "none");
+            positions.Add(race.Racers[0].Cart!.Position);
+        }
+
+        Assert.Equal(["Replay Ahead", "Replay Alongside", "Replay Behind"], cameras.Where(c => c.StartsWith("Replay", StringComparison.Ordinal)).Order());
+        Assert.True(positions[^1] > positions[0] + 20f, "the replay rides on");
+        Assert.True(race.Replay.IsPlaying);
+
+        // The skip key ends it: the carts stand where the race left them, the placing shows.
+        d.Host.Input.TapButton("Skip");
+        d.Host.Step();
+        Assert.False(race.Replay.IsPlaying);
+        Assert.False(RaceDriver.Shown("ReplayOverlay"));
+        float Nose(Racer r) => Forward(r.Cart!.Position + race.Standings.NoseOffset, length);
+        Assert.InRange(Nose(race.Racers[0]), 0f, 1f);
+        Assert.All(race.Racers.Skip(1), r => Assert.InRange(length - Nose(r), 0f, InSight));
+        d.Host.Step();
+        Assert.True(race.Placing.IsShown);
+        d.GoOn();
+        Assert.Equal(1, d.Wins);
     }
 
     /// <summary>About two seconds of gallop: within the race camera's view ahead, or right alongside.</summary>

@@ -80,10 +80,23 @@ public sealed class RaceDriver : IDisposable
         GoOn();
     }
 
-    /// <summary>Taps Continue on the placing panel once it shows.</summary>
+    /// <summary>Skips the replay with the skip key, as the cutscenes are skipped, and waits for the placing panel.</summary>
+    public void SkipReplay()
+    {
+        Host.StepUntil(() => Race.Replay.IsPlaying || Race.Placing.IsShown, (int)(5f / Host.FrameTime), "the replay starts");
+        if (Race.Replay.IsPlaying)
+        {
+            Host.Input.TapButton("Skip");
+            Host.Step();
+        }
+
+        Host.StepUntil(() => Race.Placing.IsShown, (int)(5f / Host.FrameTime), "the placing panel shows");
+    }
+
+    /// <summary>Skips the replay and taps Continue on the placing panel once it shows.</summary>
     public void GoOn()
     {
-        Host.StepUntil(() => Race.Placing.IsShown, (int)(5f / Host.FrameTime), "the placing panel shows");
+        SkipReplay();
         UiTestDriver.Click(Host, RacePlacing.ContinueButtonName);
         Host.Step();
     }
