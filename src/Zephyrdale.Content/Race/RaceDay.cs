@@ -41,7 +41,7 @@ public sealed class RaceDay : Component
             return;
         }
 
-        if (_race.Manager.IsDecided && !_race.Placing.IsShown)
+        if (_race.Manager.IsDecided && !_race.Replay.IsPlaying && !_race.Placing.IsShown)
         {
             if (_overSince < 0f)
             {

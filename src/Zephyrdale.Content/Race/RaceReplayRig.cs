@@ -9,7 +9,7 @@ namespace Zephyrdale.Content.Race;
 
 /// <summary>
 /// The replay's cameras and its overlay: behind the player's horse, alongside it, ahead of it
-/// looking back at the field, and one low beside the finish line for a photo finish; a caption at
+/// looking back at the field, and one beside the finish line for a photo finish; a caption at
 /// the top and a Skip button (the skip key of the cutscenes) at the bottom right.
 /// </summary>
 public static class RaceReplayRig
@@ -27,12 +27,13 @@ public static class RaceReplayRig
             Follow("Replay Ahead", race, seat, new Vector3(-2f, 2.6f, 10f), new Vector3(0f, 1.4f, 0f), 50f),
         ];
 
-        // Low beside the line, looking across it, so the noses cross the middle of the picture.
+        // Beside the line and above the near lane, a few steps past it so the arch's post stays
+        // out of the picture, looking back across it: the noses cross the middle of the picture.
         var photo = new SceneObject("Replay Photo Finish", race).AddComponent<VirtualCamera>();
-        photo.Transform.Position = track.PointAt(0f, TrackShape.RailOffset + 5f) + new Vector3(0f, 1.4f, 0f);
+        photo.Transform.Position = track.PointAt(3.5f, TrackShape.RailOffset + 3f) + new Vector3(0f, 3.4f, 0f);
         photo.LookAt = track.FinishLine;
-        photo.LookAtOffset = new Vector3(0f, 1.3f, 0f);
-        photo.FieldOfView = 32f;
+        photo.LookAtOffset = new Vector3(0f, 1f, 0f);
+        photo.FieldOfView = 36f;
         photo.AimDamping = 0f;
         photo.SceneObject.SetActive(false);
         replay.PhotoCamera = photo;
