@@ -62,6 +62,8 @@ public sealed record RaceParts(
 
     public required RaceReplay Replay { get; init; }
 
+    public required RaceGhost Ghost { get; init; }
+
     public SceneEvent Won => Placing.Won;
 
     public SceneEvent Lost => Placing.Lost;
@@ -125,6 +127,7 @@ public static class RaceSetup
         pace.PaceShares = options.RivalPaces;
         var (board, placing) = RaceHud.Build(root.Transform, standings);
         var replay = RaceReplayRig.Build(root.Transform, track, seat.Transform, standings, board.Transform);
+        var ghost = RaceGhostRig.Build(root.Transform, track, standings, options.BestTimeKey);
 
         var timer = new SceneObject("Lap Timer", root.Transform).AddComponent<LaptimeCounter>();
         timer.PrefName = options.BestTimeKey;
@@ -192,7 +195,7 @@ public static class RaceSetup
             lineEvents.Add(laps.NextLap);
         }
 
-        return new RaceParts(root, manager, timer, racers, hurdles, boosts) { Standings = standings, Board = board, Placing = placing, Replay = replay };
+        return new RaceParts(root, manager, timer, racers, hurdles, boosts) { Standings = standings, Board = board, Placing = placing, Replay = replay, Ghost = ghost };
     }
 
     private static Racer Cart(string name, Transform parent, RaceTrack track, float speed)

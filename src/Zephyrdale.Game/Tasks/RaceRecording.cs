@@ -33,6 +33,12 @@ public sealed class RaceRecording
 
     public float End => _count > 0 ? _times[_count - 1] : 0f;
 
+    /// <summary>The race-clock time of step <paramref name="step"/>.</summary>
+    public float TimeOf(int step) => _times[step];
+
+    /// <summary>Racer <paramref name="racer"/>'s cart position in step <paramref name="step"/>.</summary>
+    public float PositionOf(int step, int racer) => _positions[(step * _racers) + racer];
+
     /// <summary>Starts a step at race-clock time <paramref name="time"/>; fill it with <see cref="Set"/>.</summary>
     public void Add(float time)
     {
