@@ -86,7 +86,8 @@ public sealed class RacePlacing : Component, ISceneEventSource
 
     protected override void Update()
     {
-        if (_shown)
+        // The pause stops the count too.
+        if (_shown && Time.TimeScale > 0f)
         {
             _shownFor += Time.UnscaledDeltaTime;
             if (_shownFor >= GoOnAfter)

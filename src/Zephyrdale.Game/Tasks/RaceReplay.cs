@@ -118,7 +118,8 @@ public sealed class RaceReplay : Component, ISceneEventSource
 
     protected override void Update()
     {
-        if (!_playing)
+        // It runs on real time (its own pace), and holds while the game is paused.
+        if (!_playing || Time.TimeScale <= 0f)
         {
             return;
         }
