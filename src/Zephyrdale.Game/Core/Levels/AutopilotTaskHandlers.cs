@@ -139,6 +139,7 @@ public sealed class RacePlacingHandler : IAutopilotHandler
         ArgumentNullException.ThrowIfNull(pilot);
         if (node.Source is not RacePlacing { IsShown: true })
         {
+            _since = -1f;
             return false;
         }
 
