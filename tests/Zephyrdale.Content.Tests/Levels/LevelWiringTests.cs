@@ -142,7 +142,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.Contains("volume: rider enters look-at volume at Step 2 · Meet Willow/Volume", text, StringComparison.Ordinal);
         Assert.Contains("Levels/Level 4/Step 3 · Race 1 lap against 1 rival/Race.SetActive(True)", text, StringComparison.Ordinal);
         Assert.Contains("task event: the player wins the race at Step 3 · Race 1 lap against 1 rival/Race", text, StringComparison.Ordinal);
-        Assert.Contains("volume: the horse reaches the boost (slow motion, press Action) at Step 3 · Race 1 lap against 1 rival/Race/Boost", text, StringComparison.Ordinal);
+        Assert.Contains("volume: the horse reaches the boost (slow motion, press Action) at Step 3 · Race 1 lap against 1 rival/Race/Boosts/Boost", text, StringComparison.Ordinal);
         Assert.Contains("Levels/Level 4:Activity.Activityfail(1)", text, StringComparison.Ordinal);
         Assert.Contains("⇒ the level is lost", text, StringComparison.Ordinal);
         Assert.Contains("⇒ the level is complete", text, StringComparison.Ordinal);

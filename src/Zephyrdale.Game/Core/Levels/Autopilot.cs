@@ -47,6 +47,8 @@ public sealed class Autopilot
         Steering = new AutopilotSteering(this);
         Handlers.Add(new SlowMotionHandler());
         Handlers.Add(new RaceHandler());
+        Handlers.Add(new RaceReplayHandler());
+        Handlers.Add(new RacePlacingHandler());
         Handlers.Add(new CutsceneHandler());
         Handlers.Add(new EatOatsHandler());
         Handlers.Add(new DragBarrelHandler());
