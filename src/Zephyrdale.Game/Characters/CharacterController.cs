@@ -71,6 +71,9 @@ public sealed class CharacterController : Component
     private Vector3 m_MoveDirection;
     private bool m_Jumping;
 
+    // Set by a jump until the next physics step has carried the horse up off the ground.
+    private bool m_LeavingGround;
+
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
 
@@ -271,6 +274,23 @@ public sealed class CharacterController : Component
         m_Rigidbody.Velocity = new Vector3(v.X, current.Y, v.Z);
     }
 
+    /// <summary>
+    /// The extra gravity of the air is a force of the physics step, so a jump rises as high on a
+    /// 144 Hz screen as on a 30 Hz one (added once per rendered frame, it was not).
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        var body = m_Rigidbody;
+        m_LeavingGround = false;
+        if (m_Grounder is null || m_IsGrounded || body is null)
+        {
+            return;
+        }
+
+        var gravity = Physics.Gravity;
+        body.AddForce((gravity * m_GravityMultiplier) - gravity, ForceMode.Force);
+    }
+
     private void HandleGroundedMovement(bool jump)
     {
         if (jump && m_IsGrounded && !Interacting)
@@ -293,6 +313,7 @@ public sealed class CharacterController : Component
         }
 
         m_IsGrounded = false;
+        m_LeavingGround = true;
         if (m_Animator is not null)
         {
             m_Animator.ApplyRootMotion = false;
@@ -306,9 +327,14 @@ public sealed class CharacterController : Component
             return;
         }
 
-        var gravity = Physics.Gravity;
-        m_Rigidbody.AddForce((gravity * m_GravityMultiplier) - gravity, ForceMode.Force);
-        if (m_Rigidbody.Velocity.Y < 0f)
+        if (m_LeavingGround)
+        {
+            // No physics step has lifted the horse yet (a fast screen draws several frames per
+            // step): rays of any reach would find the ground under the hooves and end the jump.
+            m_GroundCheckDistance = 0f;
+            m_GroundCheckDistanceOffset = 0f;
+        }
+        else if (m_Rigidbody.Velocity.Y < 0f)
         {
             m_GroundCheckDistance = m_OrigGroundCheckDistance;
             m_GroundCheckDistanceOffset = m_OrigGroundCheckOffsetDistance;
