@@ -31,6 +31,9 @@ internal static class LevelProps
 
     public static void Marker(Transform parent) => Show("Marker", parent, s_Pennant.Value, shadows: false);
 
+    /// <summary>Half the fallen log's length, along its x axis.</summary>
+    public const float FallenLogHalfLength = 2.3f;
+
     public static void FallenLog(Transform parent) => Show("Fallen Log", parent, s_Log.Value, shadows: true);
 
     /// <summary>Puts <paramref name="prop"/> beside a press step's pennant.</summary>
@@ -89,7 +92,7 @@ internal static class LevelProps
         var bark = LowPoly.Rgb(0.42f, 0.30f, 0.20f);
         var cut = LowPoly.Rgb(0.80f, 0.66f, 0.46f);
         const int sides = 8;
-        const float half = 2.3f, radius = 0.3f, height = 0.3f;
+        const float half = FallenLogHalfLength, radius = 0.3f, height = 0.3f;
         var axisInside = new Vector3(0f, height, 0f);
         for (int i = 0; i < sides; i++)
         {

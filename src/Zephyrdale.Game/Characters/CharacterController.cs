@@ -18,6 +18,9 @@ public sealed class CharacterController : Component
     private const float WalkDamp = 0.1f;
     private const float SprintThreshold = 0.75f;
 
+    // A wall met within about 25° of square blocks the way; at a wider angle the horse slides along it.
+    private const float SquareToWall = 0.9f;
+
     /// <summary>The horse's visual model (a child); leaned into turns and pitched with speed.</summary>
     public Animator? m_Character;
 
@@ -73,6 +76,9 @@ public sealed class CharacterController : Component
 
     // Set by a jump until the next physics step has carried the horse up off the ground.
     private bool m_LeavingGround;
+
+    // The flat normal of a wall ahead met at an angle (zero when none): the horse slides along it.
+    private Vector3 m_WallNormal;
 
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
@@ -160,7 +166,7 @@ public sealed class CharacterController : Component
             HandleAirborneMovement();
         }
 
-        CanMoveForward = CanMove(t.Forward);
+        CanMoveForward = LookAhead(t.Forward);
         m_ForwardAmount = CanMoveForward ? local.Z : 0f;
         m_RunAmount = MathX.Lerp(0f, 100f, MathX.Clamp01(m_ForwardAmount));
         m_TurnAmount = MathF.Atan2(local.X, local.Z);
@@ -230,6 +236,42 @@ public sealed class CharacterController : Component
         return !Physics.Raycast(origin, direction, ForwarCastDistance, ForwardMask, QueryTriggerInteraction.Ignore);
     }
 
+    /// <summary>
+    /// The forward test, and the wall it finds: a wall met nearly square blocks the way (the horse
+    /// stands and can turn away); one met at an angle leaves the way open and the horse slides
+    /// along it (<see cref="OnAnimatorMove"/> takes the motion into the wall away).
+    /// </summary>
+    private bool LookAhead(Vector3 forward)
+    {
+        m_WallNormal = Vector3.Zero;
+        if (ForwarCastDistance <= 0f)
+        {
+            return true;
+        }
+
+        var origin = Transform.Position + new Vector3(0f, ForwarCastHeight, 0f);
+        if (!Physics.Raycast(origin, forward, out var hit, ForwarCastDistance, ForwardMask, QueryTriggerInteraction.Ignore))
+        {
+            return true;
+        }
+
+        var wall = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        var ahead = new Vector3(forward.X, 0f, forward.Z);
+        if (wall.LengthSquared() < 1e-4f || ahead.LengthSquared() < 1e-4f)
+        {
+            return false;
+        }
+
+        wall = Vector3.Normalize(wall);
+        if (-Vector3.Dot(Vector3.Normalize(ahead), wall) >= SquareToWall)
+        {
+            return false;
+        }
+
+        m_WallNormal = wall;
+        return true;
+    }
+
     protected override void OnAnimatorMove()
     {
         if (m_Rigidbody is null)
@@ -267,6 +309,13 @@ public sealed class CharacterController : Component
         else
         {
             v = forward * (m_AirMovementSpeed * m_ForwardAmount);
+        }
+
+        float into = Vector3.Dot(v, m_WallNormal);
+        if (into < 0f)
+        {
+            // Along a wall met at an angle: only the motion into it is lost.
+            v -= m_WallNormal * into;
         }
 
         var current = m_Rigidbody.Velocity;

@@ -1,18 +1,22 @@
 using System.Numerics;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Navigation;
 
 namespace Zephyrdale.Game.Core.Levels;
 
 /// <summary>
 /// Rides the horse towards a point with the movement axes, relative to the camera as a player's
 /// stick is; gallops on long stretches; swings the camera round behind the horse with the look
-/// axis; and, when the horse makes no headway for a while (a tree, a fence), tries a detour to
-/// one side and then the other.
+/// axis; and, when the horse makes no headway for a while (the barn, a fence), rides the
+/// navigation route round it, or where there is none tries a detour to one side and then the other.
 /// </summary>
 public sealed class AutopilotSteering
 {
     private const float StuckSeconds = 1.5f;
     private const float DetourSeconds = 1.4f;
+
+    // The longest a route round an obstacle is followed before the direct way is tried again.
+    private const float RouteSeconds = 12f;
 
     private readonly Autopilot _pilot;
     private Vector3 _target;
@@ -20,6 +24,9 @@ public sealed class AutopilotSteering
     private float _bestAt;
     private float _detourUntil;
     private float _detourSign = 1f;
+    private readonly NavMeshPath _route = new();
+    private int _corner = -1;
+    private float _routeUntil;
 
     internal AutopilotSteering(Autopilot pilot) => _pilot = pilot;
 
@@ -52,6 +59,7 @@ public sealed class AutopilotSteering
             _target = point;
             _bestDistance = float.PositiveInfinity;
             _bestAt = now;
+            _corner = -1;
         }
 
         float distance = DistanceTo(point);
@@ -60,16 +68,45 @@ public sealed class AutopilotSteering
             _bestDistance = distance;
             _bestAt = now;
         }
-        else if (now - _bestAt > StuckSeconds && now > _detourUntil)
+        else if (now - _bestAt > StuckSeconds && now > _detourUntil && _corner < 0)
         {
-            // No headway: go round to one side for a moment, the other side next time.
-            _detourUntil = now + DetourSeconds;
-            _detourSign = -_detourSign;
+            // No headway: ride the route round what is in the way, else go round to one side for
+            // a moment, the other side next time.
+            if (NavMesh.CalculatePath(horse.Position, point, NavMesh.AllAreas, _route) && _route.CornerCount > 2)
+            {
+                _corner = 1;
+                _routeUntil = now + RouteSeconds;
+            }
+            else
+            {
+                _detourUntil = now + DetourSeconds;
+                _detourSign = -_detourSign;
+            }
+
             _bestAt = now + DetourSeconds;
             _bestDistance = float.PositiveInfinity;
         }
 
-        var to = point - horse.Position;
+        var aim = point;
+        if (_corner >= 0)
+        {
+            var corners = _route.Corners;
+            while (_corner < corners.Length - 1 && DistanceTo(corners[_corner]) < 2.5f)
+            {
+                _corner++;
+            }
+
+            if (_corner >= corners.Length - 1 || now > _routeUntil)
+            {
+                _corner = -1;
+            }
+            else
+            {
+                aim = corners[_corner];
+            }
+        }
+
+        var to = aim - horse.Position;
         var direction = MathX.NormalizeSafe(new Vector3(to.X, 0f, to.Z));
         if (now < _detourUntil)
         {
@@ -84,6 +121,35 @@ public sealed class AutopilotSteering
         }
 
         Look(horse.Forward);
+    }
+
+    /// <summary>
+    /// Turns the horse on the spot towards <paramref name="point"/>: the stick straight to the
+    /// horse's side, so it turns without going on. Returns whether it faces the point within
+    /// <paramref name="degrees"/>.
+    /// </summary>
+    public bool TurnTowards(Vector3 point, float degrees)
+    {
+        var horse = _pilot.Horse;
+        if (horse is null)
+        {
+            return false;
+        }
+
+        Halt();
+        var heading = MathX.NormalizeSafe(new Vector3(horse.Forward.X, 0f, horse.Forward.Z));
+        var to = MathX.NormalizeSafe(new Vector3(point.X - horse.Position.X, 0f, point.Z - horse.Position.Z));
+        float angle = MathF.Atan2((heading.Z * to.X) - (heading.X * to.Z), Vector3.Dot(heading, to)) * MathX.Rad2Deg;
+        if (MathF.Abs(angle) <= degrees)
+        {
+            _pilot.Input.SetAxis("Horizontal", 0f);
+            _pilot.Input.SetAxis("Vertical", 0f);
+            return true;
+        }
+
+        var right = new Vector3(heading.Z, 0f, -heading.X);
+        Stick(angle > 0f ? right : -right);
+        return false;
     }
 
     /// <summary>Lets the stick go (the horse comes to rest) and the sprint off.</summary>
