@@ -73,6 +73,12 @@ public static class PlayerRig
         character.ForwardMask = 1 << RidingGround.ObstacleLayer;
         character.ForwarCastHeight = 1.0f;
         character.ForwarCastDistance = 1.9f;
+
+        // The look ahead is as broad as the body and reaches a stride's braking further at a
+        // gallop: the horse slides along a wall met at an angle, and stands before one met square.
+        character.ForwardCastRadius = 0.45f;
+        character.m_BlockedDeceleration = 28f;
+        character.m_JumpableHeight = 1.25f;
         character.m_RunDampThreshold = 0.5f;
 
         // The feel of a riding horse: it takes a couple of seconds to reach a gallop and more to

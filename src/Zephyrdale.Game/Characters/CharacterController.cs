@@ -51,6 +51,25 @@ public sealed class CharacterController : Component
     /// <summary>Reach of that ray; 0 never blocks.</summary>
     public float ForwarCastDistance;
 
+    /// <summary>
+    /// Half the breadth of the horse's body: the look ahead sweeps a ball this wide instead of a
+    /// thin ray, so a corner or a tree trunk beside the middle line is seen too (0 keeps the ray).
+    /// </summary>
+    public float ForwardCastRadius;
+
+    /// <summary>
+    /// How hard the horse brakes for a wall met square (m/s²); the look ahead reaches further at
+    /// speed by the distance this brake needs, so the horse stands before its chest meets the
+    /// wall. 0 stops it at once.
+    /// </summary>
+    public float m_BlockedDeceleration;
+
+    /// <summary>
+    /// Obstacles whose top is no higher than this over the horse's feet can be jumped: the horse
+    /// does not brake for them at a stride's distance, only when it is at them (0: none).
+    /// </summary>
+    public float m_JumpableHeight;
+
     /// <summary>The ground-following settings; without them the horse does not move at all.</summary>
     public Grounder? m_Grounder;
 
@@ -250,8 +269,25 @@ public sealed class CharacterController : Component
         }
 
         var origin = Transform.Position + new Vector3(0f, ForwarCastHeight, 0f);
-        if (!Physics.Raycast(origin, forward, out var hit, ForwarCastDistance, ForwardMask, QueryTriggerInteraction.Ignore))
+        float reach = ForwarCastDistance;
+        if (m_BlockedDeceleration > 0f && m_Rigidbody is not null)
         {
+            var v = m_Rigidbody.Velocity;
+            float speed = MathF.Max(Vector3.Dot(new Vector3(v.X, 0f, v.Z), forward), 0f);
+            reach += speed * speed / (2f * m_BlockedDeceleration);
+        }
+
+        bool found = ForwardCastRadius > 0f
+            ? Physics.SphereCast(origin, ForwardCastRadius, forward, out var hit, reach, ForwardMask, QueryTriggerInteraction.Ignore)
+            : Physics.Raycast(origin, forward, out hit, reach, ForwardMask, QueryTriggerInteraction.Ignore);
+        if (!found)
+        {
+            return true;
+        }
+
+        if (hit.Distance > ForwarCastDistance && hit.Collider is { } obstacle && obstacle.Bounds.Max.Y <= Transform.Position.Y + m_JumpableHeight)
+        {
+            // A rail or a log to jump: the rider may still take off before it.
             return true;
         }
 
@@ -319,6 +355,21 @@ public sealed class CharacterController : Component
         }
 
         var current = m_Rigidbody.Velocity;
+        if (!CanMoveForward && m_BlockedDeceleration > 0f && dt > 0f)
+        {
+            // Braking for a wall ahead: the horse comes to a stand over about a stride.
+            var flat = new Vector2(current.X, current.Z);
+            float speed = flat.Length();
+            float kept = MathF.Max(speed - (m_BlockedDeceleration * dt), 0f);
+            var along = new Vector2(v.X, v.Z);
+            var braked = speed > 1e-4f ? flat * (kept / speed) : Vector2.Zero;
+            if (braked.LengthSquared() > along.LengthSquared())
+            {
+                m_Rigidbody.Velocity = new Vector3(braked.X, current.Y, braked.Y);
+                return;
+            }
+        }
+
         v = LimitSpeedChange(new Vector2(current.X, current.Z), v, forward, dt);
         m_Rigidbody.Velocity = new Vector3(v.X, current.Y, v.Z);
     }

@@ -37,7 +37,7 @@ public sealed class LogJumpTests(ITestOutputHelper output)
     [
         ("jumped short", new(0f, 0f, 9f)),
         ("ridden through on the ground", new(0f, 0f, 0f, Jump: false)),
-        ("ridden round its end", new(0f, LevelProps.FallenLogHalfLength + 1.8f, 0f, Jump: false)),
+        ("ridden round its end", new(0f, -(LevelProps.FallenLogHalfLength + 1.8f), 0f, Jump: false)),
     ];
 
     [Theory]
@@ -141,14 +141,18 @@ public sealed class LogJumpTests(ITestOutputHelper output)
         var across = Flat(log.Transform.Forward);
         var along = new Vector3(across.Z, 0f, -across.X);
 
-        // From the log's front, or its back where the run-up would start outside the valley.
+        // From the log's front, or its back, or slanted the other way, where the run-up would
+        // otherwise start outside the valley or pass a tree.
         var crossing = log.Transform.Position + (along * approach.Along);
-        var direction = Vector3.Normalize(Vector3.Transform(-across, Quaternion.CreateFromAxisAngle(Vector3.UnitY, approach.Angle * MathX.Deg2Rad)));
-        var start = crossing - (direction * 24f);
-        if (MathF.Max(MathF.Abs(start.X), MathF.Abs(start.Z)) > 72f)
+        Vector3 direction = default, start = default;
+        foreach (var (front, turn) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
         {
-            direction = -direction;
+            direction = Vector3.Normalize(Vector3.Transform(-across * front, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * approach.Angle * MathX.Deg2Rad)));
             start = crossing - (direction * 24f);
+            if (OpenRunUp(start, crossing))
+            {
+                break;
+            }
         }
 
         var horse = ride.Horse;
@@ -199,6 +203,18 @@ public sealed class LogJumpTests(ITestOutputHelper output)
         bool counted = log.Done;
 
         return counted;
+    }
+
+    private static bool OpenRunUp(Vector3 start, Vector3 crossing)
+    {
+        if (MathF.Max(MathF.Abs(start.X), MathF.Abs(start.Z)) > 72f)
+        {
+            return false;
+        }
+
+        var from = RidingGround.OnGround(start) + new Vector3(0f, 1f, 0f);
+        var to = RidingGround.OnGround(crossing) + new Vector3(0f, 1f, 0f);
+        return !Physics.SphereCast(from, 1f, Vector3.Normalize(to - from), out _, Vector3.Distance(from, to), 1 << RidingGround.ObstacleLayer, QueryTriggerInteraction.Ignore);
     }
 
     private static void OnlyStepOn(SceneObject step)
