@@ -99,6 +99,15 @@ public sealed class CharacterController : Component
     // The flat normal of a wall ahead met at an angle (zero when none): the horse slides along it.
     private Vector3 m_WallNormal;
 
+    // The gravity multiplier of a jump shaped to the obstacle it was taken at (0: the usual one).
+    private float m_JumpGravityMultiplier;
+
+    // Whether what the look ahead found is low enough to jump.
+    private bool m_BlockedByJumpable;
+
+    // How far ahead a jump looks for the rail or log it is taken at.
+    private const float JumpLookAhead = 8f;
+
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
 
@@ -263,6 +272,7 @@ public sealed class CharacterController : Component
     private bool LookAhead(Vector3 forward)
     {
         m_WallNormal = Vector3.Zero;
+        m_BlockedByJumpable = false;
         if (ForwarCastDistance <= 0f)
         {
             return true;
@@ -285,9 +295,12 @@ public sealed class CharacterController : Component
             return true;
         }
 
-        if (hit.Distance > ForwarCastDistance && hit.Collider is { } obstacle && obstacle.Bounds.Max.Y <= Transform.Position.Y + m_JumpableHeight)
+        bool jumpable = hit.Collider is { } obstacle && obstacle.Bounds.Max.Y <= Transform.Position.Y + m_JumpableHeight;
+        m_BlockedByJumpable = jumpable;
+        if (jumpable && (hit.Distance > ForwarCastDistance || !m_IsGrounded))
         {
-            // A rail or a log to jump: the rider may still take off before it.
+            // A rail or a log to jump: the rider may still take off before it, and in the air
+            // the horse flies over it.
             return true;
         }
 
@@ -388,12 +401,16 @@ public sealed class CharacterController : Component
         }
 
         var gravity = Physics.Gravity;
-        body.AddForce((gravity * m_GravityMultiplier) - gravity, ForceMode.Force);
+        float multiplier = m_JumpGravityMultiplier > 0f ? m_JumpGravityMultiplier : m_GravityMultiplier;
+        body.AddForce((gravity * multiplier) - gravity, ForceMode.Force);
     }
 
     private void HandleGroundedMovement(bool jump)
     {
-        if (jump && m_IsGrounded && !Interacting)
+        m_JumpGravityMultiplier = 0f;
+
+        // A horse refuses to jump at a wall too high for it, standing square before it.
+        if (jump && m_IsGrounded && !Interacting && (CanMoveForward || m_BlockedByJumpable))
         {
             m_Animator?.CrossFadeInFixedTime("Jump", 0.05f);
             StartJump();
@@ -409,7 +426,7 @@ public sealed class CharacterController : Component
         {
             m_Rigidbody.Constraints &= ~RigidbodyConstraints.FreezePositionY;
             var v = m_Rigidbody.Velocity;
-            m_Rigidbody.Velocity = new Vector3(v.X, m_JumpPower, v.Z);
+            m_Rigidbody.Velocity = new Vector3(v.X, TakeOffSpeed(v), v.Z);
         }
 
         m_IsGrounded = false;
@@ -418,6 +435,41 @@ public sealed class CharacterController : Component
         {
             m_Animator.ApplyRootMotion = false;
         }
+    }
+
+    /// <summary>
+    /// The upward speed of a jump: the horse's own, or, at a rail or log it can clear ahead, that
+    /// of a flight as high whose middle comes over it (and that flight's gravity for the airborne force).
+    /// </summary>
+    private float TakeOffSpeed(Vector3 velocity)
+    {
+        m_JumpGravityMultiplier = 0f;
+        var forward = Transform.Forward;
+        float speed = Vector3.Dot(new Vector3(velocity.X, 0f, velocity.Z), forward);
+        var gravity = MathF.Abs(Physics.Gravity.Y);
+        if (m_JumpableHeight <= 0f || ForwardCastRadius <= 0f || gravity <= 0f || m_GravityMultiplier <= 0f)
+        {
+            return m_JumpPower;
+        }
+
+        var origin = Transform.Position + new Vector3(0f, ForwarCastHeight, 0f);
+        if (!Physics.SphereCast(origin, ForwardCastRadius, forward, out var hit, JumpLookAhead, ForwardMask, QueryTriggerInteraction.Ignore)
+            || hit.Collider is not { } obstacle || obstacle.Bounds.Max.Y > Transform.Position.Y + m_JumpableHeight)
+        {
+            return m_JumpPower;
+        }
+
+        // The middle of the obstacle along the way: past the ball's touch by the ball and half the obstacle's depth.
+        var extent = obstacle.Bounds.Size;
+        float depth = MathF.Abs(forward.X * extent.X) + MathF.Abs(forward.Z * extent.Z);
+        float height = m_JumpPower * m_JumpPower / (2f * gravity * m_GravityMultiplier);
+        if (!JumpShape.Over(height, speed, hit.Distance + ForwardCastRadius + (MathF.Min(depth, 1.5f) / 2f), out float upward, out float flightGravity))
+        {
+            return m_JumpPower;
+        }
+
+        m_JumpGravityMultiplier = flightGravity / gravity;
+        return upward;
     }
 
     private void HandleAirborneMovement()
