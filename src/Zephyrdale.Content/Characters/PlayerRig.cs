@@ -71,7 +71,7 @@ public static class PlayerRig
         character.m_Grounder = HorseGrounder;
         character.GroundMask = (1 << RidingGround.GroundLayer) | (1 << RidingGround.WaterLayer);
         character.ForwardMask = 1 << RidingGround.ObstacleLayer;
-        character.ForwarCastHeight = 1.0f;
+        character.ForwarCastHeight = 0.8f;
         character.ForwarCastDistance = 1.9f;
 
         // The look ahead is as broad as the body and reaches a stride's braking further at a

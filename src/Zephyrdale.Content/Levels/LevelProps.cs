@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Levels;
@@ -34,7 +36,15 @@ internal static class LevelProps
     /// <summary>Half the fallen log's length, along its x axis.</summary>
     public const float FallenLogHalfLength = 2.3f;
 
-    public static void FallenLog(Transform parent) => Show("Fallen Log", parent, s_Log.Value, shadows: true);
+    /// <summary>The fallen log, solid on the obstacle layer: a horse stops at it or jumps it.</summary>
+    public static void FallenLog(Transform parent)
+    {
+        var log = Show("Fallen Log", parent, s_Log.Value, shadows: true);
+        log.Layer = RidingGround.ObstacleLayer;
+        var box = log.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0.3f, 0f);
+        box.Size = new Vector3(FallenLogHalfLength * 2f, 0.6f, 0.6f);
+    }
 
     /// <summary>Puts <paramref name="prop"/> beside a press step's pennant.</summary>
     public static void Press(PressProp prop, Transform parent, Vector3 offset)

@@ -287,10 +287,7 @@ public sealed class CharacterController : Component
             reach += speed * speed / (2f * m_BlockedDeceleration);
         }
 
-        bool found = ForwardCastRadius > 0f
-            ? Physics.SphereCast(origin, ForwardCastRadius, forward, out var hit, reach, ForwardMask, QueryTriggerInteraction.Ignore)
-            : Physics.Raycast(origin, forward, out hit, reach, ForwardMask, QueryTriggerInteraction.Ignore);
-        if (!found)
+        if (!CastAhead(origin, forward, reach, out var hit))
         {
             return true;
         }
@@ -319,6 +316,28 @@ public sealed class CharacterController : Component
 
         m_WallNormal = wall;
         return true;
+    }
+
+    /// <summary>
+    /// The look ahead's sweep: a ball at the cast height and, for logs lying low on a slope, one
+    /// just above the ground; the nearer hit (a ray at the cast height while the radius is 0).
+    /// </summary>
+    private bool CastAhead(Vector3 origin, Vector3 forward, float reach, out RaycastHit hit)
+    {
+        if (ForwardCastRadius <= 0f)
+        {
+            return Physics.Raycast(origin, forward, out hit, reach, ForwardMask, QueryTriggerInteraction.Ignore);
+        }
+
+        bool found = Physics.SphereCast(origin, ForwardCastRadius, forward, out hit, reach, ForwardMask, QueryTriggerInteraction.Ignore);
+        var low = new Vector3(origin.X, Transform.Position.Y + ForwardCastRadius + 0.05f, origin.Z);
+        if (low.Y < origin.Y && Physics.SphereCast(low, ForwardCastRadius, forward, out var near, reach, ForwardMask, QueryTriggerInteraction.Ignore) && (!found || near.Distance < hit.Distance))
+        {
+            hit = near;
+            found = true;
+        }
+
+        return found;
     }
 
     protected override void OnAnimatorMove()
@@ -453,17 +472,26 @@ public sealed class CharacterController : Component
         }
 
         var origin = Transform.Position + new Vector3(0f, ForwarCastHeight, 0f);
-        if (!Physics.SphereCast(origin, ForwardCastRadius, forward, out var hit, JumpLookAhead, ForwardMask, QueryTriggerInteraction.Ignore)
+        if (!CastAhead(origin, forward, JumpLookAhead, out var hit)
             || hit.Collider is not { } obstacle || obstacle.Bounds.Max.Y > Transform.Position.Y + m_JumpableHeight)
         {
             return m_JumpPower;
         }
 
-        // The middle of the obstacle along the way: past the ball's touch by the ball and half the obstacle's depth.
-        var extent = obstacle.Bounds.Size;
-        float depth = MathF.Abs(forward.X * extent.X) + MathF.Abs(forward.Z * extent.Z);
+        // The way to the obstacle's middle: to the plane through its centre across the face that was met.
+        var across = -new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        float facing = Vector3.Dot(forward, across);
+        float middle = hit.Distance + ForwardCastRadius;
+        if (across.LengthSquared() > 1e-4f && facing > 0.2f)
+        {
+            across = Vector3.Normalize(across);
+            facing = Vector3.Dot(forward, across);
+            var toCentre = obstacle.Bounds.Center - Transform.Position;
+            middle = Vector3.Dot(new Vector3(toCentre.X, 0f, toCentre.Z), across) / facing;
+        }
+
         float height = m_JumpPower * m_JumpPower / (2f * gravity * m_GravityMultiplier);
-        if (!JumpShape.Over(height, speed, hit.Distance + ForwardCastRadius + (MathF.Min(depth, 1.5f) / 2f), out float upward, out float flightGravity))
+        if (!JumpShape.Over(height, speed, middle, out float upward, out float flightGravity))
         {
             return m_JumpPower;
         }

@@ -11,8 +11,8 @@ namespace Zephyrdale.Game.Tasks;
 /// A log lying across the way (along its object's x axis) that the rider must jump: the jump
 /// counts when the player's horse crosses the log's line in the air anywhere along its length,
 /// from either side and at any angle, and <see cref="Jumped"/> fires once. Riding round the log,
-/// through it on the ground, or landing short in front of it tells the rider how to jump it, in
-/// the instruction line, naming the jump key as it is bound now.
+/// being stopped by it, or landing short in front of it tells the rider how to jump it, in the
+/// instruction line, naming the jump key as it is bound now.
 /// </summary>
 public sealed class LogJump : Component, ISceneEventSource
 {
@@ -38,6 +38,7 @@ public sealed class LogJump : Component, ISceneEventSource
     private float _side;
     private bool _wasAirborne;
     private bool _done;
+    private bool _stopped;
 
     /// <summary>Whether the jump has been made.</summary>
     public bool Done => _done;
@@ -110,6 +111,17 @@ public sealed class LogJump : Component, ISceneEventSource
         {
             // Landed in front of the log (or on it) without crossing.
             Tell();
+        }
+        else if (!airborne && _character is { CanMoveForward: false } && !_stopped && MathF.Abs(local.X) <= HalfLength + EndMargin && MathF.Abs(local.Z) <= 4f)
+        {
+            // Ridden at without a jump: the log stops the horse.
+            _stopped = true;
+            Tell();
+        }
+
+        if (_character is { CanMoveForward: true })
+        {
+            _stopped = false;
         }
 
         _side = side;

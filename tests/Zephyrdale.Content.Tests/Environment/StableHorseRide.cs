@@ -19,11 +19,11 @@ namespace Zephyrdale.Content.Tests.Environment;
 internal sealed class StableHorseRide : IDisposable
 {
     /// <summary>
-    /// Faster than the horse ever goes (a gallop of 11.5 m/s on, falling from a jump at 10 m/s);
-    /// a frame may carry it this fast over the frame's time, or over the physics step when the
-    /// screen's frames are shorter (the body moves by whole steps).
+    /// Faster than the horse ever goes (a gallop of 11.5 m/s on, falling from the steepest jump at
+    /// 15 m/s); a frame may carry it this fast over the frame's time, or over the physics step
+    /// when the screen's frames are shorter (the body moves by whole steps).
     /// </summary>
-    public const float FastestRide = 20f;
+    public const float FastestRide = 24f;
 
     private Vector3 _last;
 

@@ -15,8 +15,8 @@ namespace Zephyrdale.Content.Tests.Levels;
 /// Every log of the levels, in the real "GamePlay", jumped through the player's keys from a table
 /// of approaches: square and slanted up to 60°, over its middle and near its ends, taking off one
 /// to three metres before it (measured from the horse's chest). Each such jump counts; riding
-/// round the log, through it on the ground, or jumping short does not, and the rider is told how
-/// to jump it, with the jump key as it is bound now.
+/// round the log, riding at it without a jump (it stops the horse), or jumping short does not,
+/// and the rider is told how to jump it, with the jump key as it is bound now.
 /// </summary>
 public sealed class LogJumpTests(ITestOutputHelper output)
 {
@@ -36,7 +36,7 @@ public sealed class LogJumpTests(ITestOutputHelper output)
     private static readonly (string What, Approach Approach)[] NotCounting =
     [
         ("jumped short", new(0f, 0f, 9f)),
-        ("ridden through on the ground", new(0f, 0f, 0f, Jump: false)),
+        ("ridden at without a jump (the log stops the horse)", new(0f, 0f, 0f, Jump: false)),
         ("ridden round its end", new(0f, -(LevelProps.FallenLogHalfLength + 1.8f), 0f, Jump: false)),
     ];
 
@@ -141,19 +141,31 @@ public sealed class LogJumpTests(ITestOutputHelper output)
         var across = Flat(log.Transform.Forward);
         var along = new Vector3(across.Z, 0f, -across.X);
 
-        // From the log's front, or its back, or slanted the other way, where the run-up would
-        // otherwise start outside the valley or pass a tree.
+        // From the log's front, or its back, or slanted the other way, or from closer, where the
+        // run-up would otherwise start outside the valley or pass a tree.
         var crossing = log.Transform.Position + (along * approach.Along);
         Vector3 direction = default, start = default;
-        foreach (var (front, turn) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+        bool open = false;
+        foreach (float runUp in new[] { 24f, 18f, 14f })
         {
-            direction = Vector3.Normalize(Vector3.Transform(-across * front, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * approach.Angle * MathX.Deg2Rad)));
-            start = crossing - (direction * 24f);
-            if (OpenRunUp(start, crossing))
+            foreach (var (front, turn) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+            {
+                direction = Vector3.Normalize(Vector3.Transform(-across * front, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * approach.Angle * MathX.Deg2Rad)));
+                start = crossing - (direction * runUp);
+                if (OpenRunUp(start, crossing))
+                {
+                    open = true;
+                    break;
+                }
+            }
+
+            if (open)
             {
                 break;
             }
         }
+
+        Assert.True(open, $"no open run-up to {log.SceneObject.Name} {approach.Angle}° from square");
 
         var horse = ride.Horse;
         horse.SceneObject.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
@@ -173,6 +185,7 @@ public sealed class LogJumpTests(ITestOutputHelper output)
         var aim = crossing + (direction * 30f);
         bool jumped = false;
         float takeoff = float.NaN;
+        int hints = log.Hints;
         for (int frame = 0; frame < 60 * 12; frame++)
         {
             // The log's near side, along the way, ahead of the horse's chest.
@@ -191,8 +204,9 @@ public sealed class LogJumpTests(ITestOutputHelper output)
                 OnlyStepOn(step);
             }
 
-            // On until the jump, or the ride past the log, is over.
-            if ((log.Done && character.IsGrounded) || (character.IsGrounded && before < -6f))
+            // On until the jump, or the ride past the log, is over, or the log has stopped the horse.
+            bool standing = horse.SceneObject.GetComponent<Rigidbody>()!.Velocity.LengthSquared() < 0.01f && frame > 60;
+            if ((log.Done && character.IsGrounded) || (character.IsGrounded && before < -6f) || (log.Hints > hints && standing))
             {
                 break;
             }
@@ -212,9 +226,16 @@ public sealed class LogJumpTests(ITestOutputHelper output)
             return false;
         }
 
+        // On ground that bears the horse.
+        if (!Physics.Raycast(RidingGround.OnGround(start) + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 4f, 1 << RidingGround.GroundLayer, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+
+        // Up to the log (which is solid itself).
         var from = RidingGround.OnGround(start) + new Vector3(0f, 1f, 0f);
         var to = RidingGround.OnGround(crossing) + new Vector3(0f, 1f, 0f);
-        return !Physics.SphereCast(from, 1f, Vector3.Normalize(to - from), out _, Vector3.Distance(from, to), 1 << RidingGround.ObstacleLayer, QueryTriggerInteraction.Ignore);
+        return !Physics.CheckSphere(from, 1f, 1 << RidingGround.ObstacleLayer, QueryTriggerInteraction.Ignore) && !Physics.SphereCast(from, 0.7f, Vector3.Normalize(to - from), out _, Vector3.Distance(from, to) - 2.5f, 1 << RidingGround.ObstacleLayer, QueryTriggerInteraction.Ignore);
     }
 
     private static void OnlyStepOn(SceneObject step)
