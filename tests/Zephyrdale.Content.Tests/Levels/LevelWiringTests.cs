@@ -104,36 +104,6 @@ public sealed class LevelWiringTests : IDisposable
     }
 
     [Fact]
-    public void A_jump_volume_stays_out_of_reach_of_a_horse_walking_under_it_on_the_slope_of_its_place()
-    {
-        _host.Load(SceneNames.GamePlay);
-        int jumps = 0;
-        foreach (var box in SceneObject.Find("Levels")!.GetComponentsInChildren<Zephyrdale.Engine.Physics.BoxCollider>(includeInactive: true))
-        {
-            if (!box.Transform.Parent!.Name.Contains("· Jump", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            jumps++;
-            float bottom = box.Transform.TransformPoint(box.Center).Y - (box.Size.Y / 2f);
-            for (float x = -0.5f; x <= 0.5f; x += 0.25f)
-            {
-                for (float z = -0.5f; z <= 0.5f; z += 0.25f)
-                {
-                    var p = box.Transform.TransformPoint(box.Center + new Vector3(x * box.Size.X, 0f, z * box.Size.Z));
-                    float ground = RidingGround.HeightAt(p.X, p.Z);
-
-                    // A grounded horse's body reaches about 1.7 m above the ground.
-                    Assert.True(bottom - ground > 1.85f, $"{box.Transform.Parent.Name}: the volume is {bottom - ground:0.00} m above the ground at {p}");
-                }
-            }
-        }
-
-        Assert.True(jumps >= 7, $"only {jumps} jumps");
-    }
-
-    [Fact]
     public void The_printed_wiring_names_each_trigger_event_and_operation_with_its_arguments()
     {
         string text = LevelWiring.Print(3);

@@ -56,7 +56,7 @@ public sealed class Autopilot
         Handlers.Add(new PettingHandler());
         Handlers.Add(new ForceMeterHandler());
         Handlers.Add(new ClaimedButtonHandler());
-        Handlers.Add(new JumpVolumeHandler());
+        Handlers.Add(new LogJumpHandler());
         Handlers.Add(new ShowTheWayHandler());
         Handlers.Add(new RideIntoVolumeHandler());
     }
