@@ -21,27 +21,18 @@ public interface ILogSink
 /// <summary>
 /// The debug and error log of the game. Lines go to every attached sink; with no sink
 /// attached they go nowhere, so headless tests stay quiet unless they listen.
+/// The sinks belong to the run that attaches them: they flow with the execution context of the
+/// code that adds them (the host's entry point, a test), so the runtimes and the work started
+/// from there write to them, and two runs side by side each hear only their own lines.
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] _sinks = [];
-    private static readonly Lock _gate = new();
+    private static readonly AsyncLocal<ILogSink[]?> s_Sinks = new();
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (_gate)
-        {
-            _sinks = [.. _sinks, sink];
-        }
-    }
+    public static void AddSink(ILogSink sink) => s_Sinks.Value = [.. s_Sinks.Value ?? [], sink];
 
     public static void RemoveSink(ILogSink sink)
-    {
-        lock (_gate)
-        {
-            _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
-        }
-    }
+        => s_Sinks.Value = Array.FindAll(s_Sinks.Value ?? [], s => !ReferenceEquals(s, sink));
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -53,7 +44,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var sinks = _sinks;
+        var sinks = s_Sinks.Value ?? [];
         for (int i = 0; i < sinks.Length; i++)
         {
             sinks[i].Write(level, message);

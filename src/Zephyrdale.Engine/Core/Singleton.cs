@@ -5,6 +5,8 @@ namespace Zephyrdale.Engine;
 /// "record on creation" (the first object created records itself; later ones stay unrecorded)
 /// and "search on access" (reading with nothing recorded finds the first object of the class in
 /// the loaded scenes). A recorded instance whose object is destroyed counts as not recorded.
+/// The record is kept by the runtime the instance belongs to, so each runtime has its own manager
+/// and the static field that holds this only says which class it is for.
 /// </summary>
 /// <example><code>
 /// private static readonly Singleton&lt;GameManager&gt; s_Instance = new(recordOnCreation: true, searchOnAccess: true);
@@ -14,8 +16,6 @@ namespace Zephyrdale.Engine;
 public sealed class Singleton<T>
     where T : Component
 {
-    private T? _recorded;
-
     public Singleton(bool recordOnCreation, bool searchOnAccess)
     {
         RecordOnCreation = recordOnCreation;
@@ -31,36 +31,53 @@ public sealed class Singleton<T>
     {
         get
         {
-            if (_recorded.IsAlive())
+            var records = Runtime.OwnedByCurrent<SingletonRecords>();
+            var recorded = records.Get<T>(this);
+            if (recorded.IsAlive())
             {
-                return _recorded;
+                return recorded;
             }
 
-            _recorded = null;
+            recorded = null;
             if (SearchOnAccess && Runtime.Current is not null)
             {
-                _recorded = SceneObject.FindFirstObjectOfType<T>();
+                recorded = SceneObject.FindFirstObjectOfType<T>();
             }
 
-            return _recorded;
+            records.Set(this, recorded);
+            return recorded;
         }
     }
 
     /// <summary>True when a live instance is recorded, without searching.</summary>
-    public bool HasRecorded => _recorded.IsAlive();
+    public bool HasRecorded => Runtime.OwnedByCurrent<SingletonRecords>().Get<T>(this).IsAlive();
 
     /// <summary>The creation rule: records <paramref name="candidate"/> when the class records on creation and nothing live is recorded.</summary>
     public bool TryRecord(T candidate)
     {
-        if (!RecordOnCreation || _recorded.IsAlive())
+        var records = candidate.Owner.Owned<SingletonRecords>();
+        if (!RecordOnCreation || records.Get<T>(this).IsAlive())
         {
             return false;
         }
 
-        _recorded = candidate;
+        records.Set(this, candidate);
         return true;
     }
 
     /// <summary>Records an instance whatever is recorded (managers with their own rule).</summary>
-    public void Set(T? instance) => _recorded = instance;
+    public void Set(T? instance)
+        => (instance is null ? Runtime.OwnedByCurrent<SingletonRecords>() : instance.Owner.Owned<SingletonRecords>()).Set(this, instance);
+}
+
+/// <summary>One runtime's recorded manager instances, keyed by the <see cref="Singleton{T}"/> that records them.</summary>
+internal sealed class SingletonRecords
+{
+    private readonly Dictionary<object, Component?> _records = new(ReferenceEqualityComparer.Instance);
+
+    public T? Get<T>(object key)
+        where T : Component
+        => _records.TryGetValue(key, out var recorded) ? (T?)recorded : null;
+
+    public void Set(object key, Component? recorded) => _records[key] = recorded;
 }

@@ -34,7 +34,11 @@ public sealed class GrounderIK : IkSolver
     private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     /// <summary>Ray cast used by every grounder whose own <see cref="Raycast"/> is not set (else the physics world is asked).</summary>
-    public static GroundRaycast? DefaultRaycast { get; set; }
+    public static GroundRaycast? DefaultRaycast
+    {
+        get => Runtime.OwnedByCurrent<GroundRaycastDefault>().Raycast;
+        set => Runtime.OwnedByCurrent<GroundRaycastDefault>().Raycast = value;
+    }
 
     /// <summary>This grounder's own ground test; when neither it nor <see cref="DefaultRaycast"/> is set, the physics world's colliders on <see cref="GroundMask"/> are the ground.</summary>
     public GroundRaycast? Raycast;
@@ -148,4 +152,10 @@ public sealed class GrounderIK : IkSolver
             TwoBoneIk.Solve(leg.Upper, leg.Lower, leg.Foot, target, 1f, root.Forward);
         }
     }
+}
+
+/// <summary>One runtime's ground test for grounders that have none of their own.</summary>
+internal sealed class GroundRaycastDefault
+{
+    public GroundRaycast? Raycast { get; set; }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zephyrdale.Engine.Physics;
 
 /// <summary>
-/// Scene queries against the running runtime's physics world, and the global physics settings
+/// Scene queries against the running runtime's physics world, and that runtime's physics settings
 /// (gravity, whether queries see triggers, which layers collide). The queries allocate nothing,
 /// except <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/> and
 /// <see cref="OverlapSphere(Vector3, float, int, QueryTriggerInteraction)"/>, which return new arrays.
@@ -17,10 +17,16 @@ public static class Physics
 
     public const int IgnoreRaycastLayer = 2;
 
-    private static readonly int[] CollisionMasks = CreateMasks();
-
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit trigger volumes (default true).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => Settings.QueriesHitTriggers;
+        set => Settings.QueriesHitTriggers = value;
+    }
+
+    private static PhysicsSettings Settings => Runtime.OwnedByCurrent<PhysicsSettings>();
+
+    private static int[] CollisionMasks => Settings.CollisionMasks;
 
     /// <summary>The running world's gravity.</summary>
     public static Vector3 Gravity
@@ -58,8 +64,9 @@ public static class Physics
     /// <summary>Restores the default settings: every layer collides with every layer, queries hit triggers.</summary>
     public static void ResetSettings()
     {
-        Array.Fill(CollisionMasks, -1);
-        QueriesHitTriggers = true;
+        var settings = Settings;
+        Array.Fill(settings.CollisionMasks, -1);
+        settings.QueriesHitTriggers = true;
     }
 
     internal static bool LayersCollide(int layer1, int layer2) => ((CollisionMasks[layer1 & 31] >> (layer2 & 31)) & 1) != 0;
@@ -151,11 +158,15 @@ public static class Physics
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerMask.LayerCount);
     }
+}
 
-    private static int[] CreateMasks()
-    {
-        var masks = new int[LayerMask.LayerCount];
-        Array.Fill(masks, -1);
-        return masks;
-    }
+/// <summary>One runtime's physics settings: which layers collide, and whether queries see triggers by default.</summary>
+internal sealed class PhysicsSettings
+{
+    public PhysicsSettings() => Array.Fill(CollisionMasks, -1);
+
+    /// <summary>Bit per layer: the layers each layer collides with.</summary>
+    public int[] CollisionMasks { get; } = new int[LayerMask.LayerCount];
+
+    public bool QueriesHitTriggers { get; set; } = true;
 }

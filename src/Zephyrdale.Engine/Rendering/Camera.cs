@@ -8,7 +8,7 @@ namespace Zephyrdale.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> _active = [];
+
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -31,10 +31,11 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            for (int i = 0; i < _active.Count; i++)
+            var active = AllActive;
+            for (int i = 0; i < active.Count; i++)
             {
-                var c = _active[i];
-                if (c.IsDestroyed || !ReferenceEquals(c.Owner, Runtime.Current))
+                var c = active[i];
+                if (c.IsDestroyed)
                 {
                     continue;
                 }
@@ -51,7 +52,8 @@ public sealed class Camera : Component
         }
     }
 
-    public static IReadOnlyList<Camera> AllActive => _active;
+    /// <summary>The current runtime's enabled cameras, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllActive => Runtime.Current is { } runtime ? runtime.Owned<ActiveCameras>().List : [];
 
     public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
 
@@ -77,7 +79,13 @@ public sealed class Camera : Component
     /// <summary>Where <paramref name="world"/> appears on the running screen (see the overload with a size).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.Current?.Input.ScreenSize ?? new Vector2(1280f, 720f));
 
-    protected internal override void OnEnable() => _active.Add(this);
+    protected internal override void OnEnable() => Owner.Owned<ActiveCameras>().List.Add(this);
 
-    protected internal override void OnDisable() => _active.Remove(this);
+    protected internal override void OnDisable() => Owner.Owned<ActiveCameras>().List.Remove(this);
+}
+
+/// <summary>One runtime's enabled cameras.</summary>
+internal sealed class ActiveCameras
+{
+    public List<Camera> List { get; } = [];
 }

@@ -14,17 +14,19 @@ public static class DataPaths
 
     private const string AppFolder = "zephyrdale";
 
-    private static string? _root;
+    // The root of this run: it flows with the execution context of the code that sets it (the
+    // host's entry point, a test), so runs side by side keep their own folders.
+    private static readonly AsyncLocal<string?> s_Root = new();
 
     /// <summary>Moves both folders under <paramref name="dir"/>; wins over the environment variable.</summary>
     public static void UseRoot(string dir)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dir);
-        _root = Path.GetFullPath(dir);
+        s_Root.Value = Path.GetFullPath(dir);
     }
 
     /// <summary>Forgets a root given to <see cref="UseRoot"/>; the environment decides again.</summary>
-    public static void Reset() => _root = null;
+    public static void Reset() => s_Root.Value = null;
 
     /// <summary>The folder of the preferences file, created on demand.</summary>
     public static string ConfigPath => Ensure(ResolveConfigPath());
@@ -99,9 +101,9 @@ public static class DataPaths
 
     private static string? Root()
     {
-        if (_root != null)
+        if (s_Root.Value != null)
         {
-            return _root;
+            return s_Root.Value;
         }
 
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);

@@ -45,8 +45,12 @@ public sealed class TextElement : Graphic
 
     public float FontSize { get; set; } = 36f;
 
-    /// <summary>The size of all text against its design (the player's text size setting), 1 as designed.</summary>
-    public static float TextScale { get; set; } = 1f;
+    /// <summary>The size of all text against its design (the player's text size setting), 1 as designed; the current runtime's.</summary>
+    public static float TextScale
+    {
+        get => Runtime.OwnedByCurrent<UiSettings>().TextScale;
+        set => Runtime.OwnedByCurrent<UiSettings>().TextScale = value;
+    }
 
     public bool Bold { get; set; }
 
@@ -72,4 +76,10 @@ public sealed class TextElement : Graphic
 
     /// <summary>Optional drop shadow for text over the 3D view (alpha 0 for none).</summary>
     public System.Numerics.Vector4 ShadowColor { get; set; } = new(0f, 0f, 0f, 0f);
+}
+
+/// <summary>One runtime's settings of all its text.</summary>
+internal sealed class UiSettings
+{
+    public float TextScale { get; set; } = 1f;
 }

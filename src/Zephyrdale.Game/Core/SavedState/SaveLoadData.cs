@@ -16,8 +16,16 @@ public static class SaveLoadData
 
     private const string TempSuffix = ".tmp";
 
+    // The folder of this run: it flows with the execution context of the code that sets it (the
+    // host, a test), so runs side by side keep their own save files.
+    private static readonly AsyncLocal<string?> s_Folder = new();
+
     /// <summary>The folder of the save file; null (the default) means <see cref="DataPaths.PersistentDataPath"/>.</summary>
-    public static string? Folder { get; set; }
+    public static string? Folder
+    {
+        get => s_Folder.Value;
+        set => s_Folder.Value = value;
+    }
 
     /// <summary>The full path of the save file.</summary>
     public static string FilePath => (Folder ?? DataPaths.PersistentDataPath) + FileName;
