@@ -35,7 +35,6 @@ internal sealed class BreedTrial : IDisposable
 
     public BreedTrial(int horse, Vector3? at = null)
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(1f / Fps);
         Prefs.SetInt(PrefKeys.Player, horse);
         Prefs.SetInt(Stable.OwnedKey(horse), 1);

@@ -96,7 +96,6 @@ public sealed class VillagerLifeTests : IDisposable
     [InlineData(2, "Pip")]      // her own kite, lost in a tree
     public void While_a_level_has_a_person_in_a_step_of_its_own_the_working_one_is_out_of_the_valley(int level, string name)
     {
-        Physics.ResetSettings();
         GameScenes.RegisterAll(_host.Runtime);
         Prefs.SetInt(PrefKeys.Activity, level);
         _host.Load(SceneNames.GamePlay);

@@ -28,7 +28,6 @@ public sealed class CameraInTreesTests(ITestOutputHelper output)
     [Fact]
     public void Galloping_thirty_seconds_past_the_barn_the_paddock_and_the_trees_the_lens_keeps_clear_and_the_crowns_in_the_way_fade()
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 60f);
         var (_, player) = RidingGroundRide.Start(host, RidingGround.Start);
         var horse = player.Root.Transform;

@@ -15,7 +15,6 @@ internal static class RidingGroundRide
     /// <summary>A host stepping frames and physics at 60 a second, on fresh physics settings.</summary>
     public static HeadlessHost NewHost()
     {
-        Physics.ResetSettings();
         var host = new HeadlessHost(1f / 60f);
         host.Runtime.Time.FixedDeltaTime = 1f / 60f;
         return host;

@@ -17,7 +17,6 @@ public sealed class RidingNavigationTests : IDisposable
 
     public RidingNavigationTests()
     {
-        Physics.ResetSettings();
         _host.LoadBuilt(_ =>
         {
             _ground = RidingGround.Build();

@@ -22,7 +22,6 @@ public sealed class RidingSmoothnessTests(ITestOutputHelper output)
     [InlineData(30f)]
     public void At_a_gallop_the_drawn_horse_and_the_camera_advance_every_frame_at_an_even_pace(float fps)
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / fps);
         Assert.Equal(0.02f, host.Runtime.Time.FixedDeltaTime);
         var (_, player) = RidingGroundRide.Start(host, new Vector3(-30f, 0f, -60f));

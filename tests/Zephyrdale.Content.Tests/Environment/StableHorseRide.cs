@@ -29,7 +29,6 @@ internal sealed class StableHorseRide : IDisposable
 
     public StableHorseRide(int horse, Vector3 at, float yaw, int framesPerSecond = 60)
     {
-        Physics.ResetSettings();
         Host = new HeadlessHost(1f / framesPerSecond);
         Prefs.SetInt(PrefKeys.Player, horse);
         Prefs.SetInt(Game.Economy.Stable.OwnedKey(horse), 1);

@@ -20,7 +20,6 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
     private static HeadlessHost NewHost()
     {
-        Physics.ResetSettings();
         var host = new HeadlessHost(FrameTime);
         host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(host.Runtime);

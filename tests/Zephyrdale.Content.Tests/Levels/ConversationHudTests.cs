@@ -23,7 +23,6 @@ public sealed class ConversationHudTests : IDisposable
 
     public ConversationHudTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(FrameTime);
         _host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_host.Runtime);

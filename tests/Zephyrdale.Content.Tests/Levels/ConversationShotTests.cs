@@ -25,7 +25,6 @@ public sealed class ConversationShotTests : IDisposable
 
     public ConversationShotTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(FrameTime);
         _host.Input.ScreenSize = Screen;
         GameScenes.RegisterAll(_host.Runtime);

@@ -25,7 +25,6 @@ public sealed class GoalGuideTests : IDisposable
 
     public GoalGuideTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(FrameTime);
         _host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_host.Runtime);

@@ -29,7 +29,6 @@ public sealed class LevelTextsTests : IDisposable
 
     public LevelTextsTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(FrameTime);
         _host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_host.Runtime);

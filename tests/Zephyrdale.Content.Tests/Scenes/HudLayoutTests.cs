@@ -24,7 +24,6 @@ public sealed class HudLayoutTests
     [InlineData(1024f, 768f)]
     public void While_riding_no_hud_piece_covers_the_centre_third_or_the_horse(float width, float height)
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 30f);
         var screen = new Vector2(width, height);
         host.Input.ScreenSize = screen;

@@ -16,7 +16,6 @@ public sealed class TouchControlsTests
     [Fact]
     public void The_joystick_is_unseen_on_the_keyboard_a_touch_on_it_rides_and_shows_it_and_a_key_hides_it_again()
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 30f);
         host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(host.Runtime);

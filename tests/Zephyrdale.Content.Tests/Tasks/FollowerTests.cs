@@ -19,7 +19,6 @@ public sealed class FollowerTests : IDisposable
 
     public FollowerTests()
     {
-        Physics.ResetSettings();
         _host.LoadBuilt(_ =>
         {
             var field = new SceneObject("Field") { Layer = RidingGround.GroundLayer };

@@ -17,7 +17,6 @@ internal sealed class GamePlayRide : IDisposable
 {
     public GamePlayRide(Action? addToLevel = null, int level = 0, int horse = 0)
     {
-        Physics.ResetSettings();
         Host = Scenes.FrontEnd.NewHost();
         Host.Register(SceneNames.GamePlay, scene =>
         {

@@ -17,7 +17,6 @@ public sealed class TaskHudLayoutTests
     [InlineData(1024f, 768f)]
     public void No_task_hud_piece_covers_a_button_of_the_gameplay_hud(float width, float height)
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 30f);
         host.Input.ScreenSize = new Vector2(width, height);
         GameScenes.RegisterAll(host.Runtime);

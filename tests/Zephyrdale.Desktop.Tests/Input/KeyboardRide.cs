@@ -25,7 +25,6 @@ internal sealed class KeyboardRide : IDisposable
     /// <param name="at">Where the horse starts, facing north; by default the open meadow west of the path.</param>
     public KeyboardRide(float frameTime = 1f / 60f, bool openField = false, Vector3? at = null)
     {
-        Physics.ResetSettings();
         FrameTime = frameTime;
         Host = new HeadlessHost(frameTime);
         Host.Runtime.Time.FixedDeltaTime = 1f / 60f;

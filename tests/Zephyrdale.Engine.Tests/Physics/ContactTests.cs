@@ -106,31 +106,24 @@ public class ContactTests
         using var host = Kit.Host();
         Rigidbody ball = null!;
         ContactLog log = null!;
-        try
+        Engine.Physics.Physics.IgnoreLayerCollision(9, 8);
+        Assert.True(Engine.Physics.Physics.GetIgnoreLayerCollision(8, 9));
+        host.LoadBuilt(_ =>
         {
-            Engine.Physics.Physics.IgnoreLayerCollision(9, 8);
-            Assert.True(Engine.Physics.Physics.GetIgnoreLayerCollision(8, 9));
-            host.LoadBuilt(_ =>
-            {
-                Kit.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: 8);
-                Kit.Box("mist", new Vector3(0, -3f, 0), new Vector3(10, 1, 10), layer: 8, trigger: true);
-                var o = new SceneObject("ball") { Layer = 9 };
-                o.Transform.Position = new Vector3(0, 2, 0);
-                o.AddComponent<SphereCollider>();
-                ball = o.AddComponent<Rigidbody>();
-                log = o.AddComponent<ContactLog>();
-            });
+            Kit.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: 8);
+            Kit.Box("mist", new Vector3(0, -3f, 0), new Vector3(10, 1, 10), layer: 8, trigger: true);
+            var o = new SceneObject("ball") { Layer = 9 };
+            o.Transform.Position = new Vector3(0, 2, 0);
+            o.AddComponent<SphereCollider>();
+            ball = o.AddComponent<Rigidbody>();
+            log = o.AddComponent<ContactLog>();
+        });
 
-            host.StepSeconds(2f);
+        host.StepSeconds(2f);
 
-            Assert.True(ball.Transform.Position.Y < -3f, "the ball should fall through the ignored layer");
-            Assert.Empty(log.Collisions);
-            Assert.Empty(log.Entered);
-        }
-        finally
-        {
-            Engine.Physics.Physics.ResetSettings();
-        }
+        Assert.True(ball.Transform.Position.Y < -3f, "the ball should fall through the ignored layer");
+        Assert.Empty(log.Collisions);
+        Assert.Empty(log.Entered);
     }
 
     [Fact]

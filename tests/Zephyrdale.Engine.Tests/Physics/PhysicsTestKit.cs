@@ -37,7 +37,6 @@ internal static class Kit
 {
     public static HeadlessHost Host()
     {
-        Engine.Physics.Physics.ResetSettings();
         var host = new HeadlessHost(1f / 50f);
         host.Runtime.Time.FixedDeltaTime = 1f / 50f;
         return host;

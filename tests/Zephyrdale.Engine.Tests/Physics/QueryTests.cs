@@ -40,18 +40,11 @@ public class QueryTests
     public void The_global_switch_decides_whether_default_queries_see_triggers()
     {
         using var host = Stack();
-        try
-        {
-            P.QueriesHitTriggers = false;
-            Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f, P.AllLayers));
-            Assert.Equal("puddle", hit.Collider!.Name);
-            Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 20f, P.AllLayers, QueryTriggerInteraction.Collide));
-            Assert.Equal("checkpoint", hit.Collider!.Name);
-        }
-        finally
-        {
-            P.ResetSettings();
-        }
+        P.QueriesHitTriggers = false;
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f, P.AllLayers));
+        Assert.Equal("puddle", hit.Collider!.Name);
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 20f, P.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("checkpoint", hit.Collider!.Name);
     }
 
     [Fact]

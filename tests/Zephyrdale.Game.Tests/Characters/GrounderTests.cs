@@ -12,7 +12,6 @@ public class GrounderTests
 
     private static (HeadlessHost Host, Transform Horse) Scene(Vector3 horseAt, float yaw = 0f)
     {
-        Physics.ResetSettings();
         var host = new HeadlessHost(Frame);
         Transform horse = null!;
         host.LoadBuilt(_ =>
@@ -78,7 +77,6 @@ public class GrounderTests
     [Fact]
     public void HandleRotationTiltsTheHorseTowardsTheGroundNormal()
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(Frame);
         Transform horse = null!;
         host.LoadBuilt(_ =>

@@ -29,7 +29,6 @@ internal sealed class RidingFixture : IDisposable
 
     public RidingFixture(Action<RidingFixture>? build = null, bool grounder = true, Vector3? start = null)
     {
-        Physics.ResetSettings();
         Host = new HeadlessHost(Frame);
         Host.Runtime.Time.FixedDeltaTime = Frame;
         Host.LoadBuilt(_ =>

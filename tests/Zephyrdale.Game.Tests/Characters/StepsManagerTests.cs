@@ -18,7 +18,6 @@ internal sealed class HoofFixture : IDisposable
 
     public HoofFixture(float groundTop = 0f, float? waterTop = null, bool templates = false)
     {
-        Physics.ResetSettings();
         Host = new HeadlessHost(Frame);
         Host.Runtime.Time.FixedDeltaTime = Frame;
         Host.LoadBuilt(_ =>

@@ -19,7 +19,6 @@ internal sealed class BonusWorld : IDisposable
 {
     public BonusWorld()
     {
-        Physics.ResetSettings();
         Host = new HeadlessHost(1f / 60f);
         Host.Register("GamePlay", _ =>
         {

@@ -19,7 +19,6 @@ public sealed class PathManagerTests : IDisposable
 
     public PathManagerTests()
     {
-        Physics.ResetSettings();
         _host.LoadBuilt(_ =>
         {
             var floor = new SceneObject("Floor") { Layer = 8 };

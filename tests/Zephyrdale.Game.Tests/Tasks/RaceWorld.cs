@@ -25,7 +25,6 @@ internal sealed class RaceWorld : IDisposable
 
     public RaceWorld(int opponents = 1, int laps = 2, float playerSpeed = 7f, float opponentSpeed = 7f, Action<RaceWorld>? build = null)
     {
-        Physics.ResetSettings();
         Host = new HeadlessHost(Frame);
         Host.LoadBuilt(_ =>
         {

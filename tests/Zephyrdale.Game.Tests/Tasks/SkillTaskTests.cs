@@ -12,8 +12,6 @@ public sealed class SkillTaskTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1f / 50f);
 
-    public SkillTaskTests() => Physics.ResetSettings();
-
     public void Dispose() => _host.Dispose();
 
     private static Slider Bar(string name)

@@ -41,7 +41,6 @@ public class PhysicsTriggerTests
     [Fact]
     public void Riding_through_a_gate_fires_its_entering_chain_once_and_its_leaving_chain_once_and_ignores_a_rival()
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 50f);
         host.Runtime.Time.FixedDeltaTime = 1f / 50f;
         var journal = new List<string>();
@@ -63,7 +62,6 @@ public class PhysicsTriggerTests
     [Fact]
     public void A_carrying_volume_takes_the_horse_as_its_child_while_it_is_inside()
     {
-        Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 50f);
         host.Runtime.Time.FixedDeltaTime = 1f / 50f;
         MakeChildEvent cart = null!;
