@@ -82,6 +82,24 @@ internal sealed class DesktopHost
         Log.Warning($"the window of {_options.Width}x{_options.Height} does not fit the monitor; opened at {width}x{height}");
     }
 
+    private readonly Stopwatch _loadClock = new();
+    private int _scenesLoaded;
+    private int _scenesAtLastFrame = -1;
+
+    /// <summary>
+    /// From the first scene's load to the end of the first frame drawn after the last scene of
+    /// the start had arrived (a level's environment and its control scene, the still shadows'
+    /// bake in that frame included); 0 until measured.
+    /// </summary>
+    public double LoadMilliseconds { get; private set; }
+
+    /// <summary>Starts the load clock; scenes loaded from now on count towards <see cref="LoadMilliseconds"/>.</summary>
+    public void MarkLoadStart()
+    {
+        _runtime.Scenes.SceneLoaded += (_, _) => _scenesLoaded++;
+        _loadClock.Restart();
+    }
+
     /// <summary>Runs until the window closes, the game quits or the frame count is reached.</summary>
     public void Run()
     {
@@ -140,6 +158,17 @@ internal sealed class DesktopHost
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
             RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
             FrameTriangles.Add((renderer.LastStats.Triangles, renderer.LastShadowRedrawn));
+            if (_loadClock.IsRunning && _scenesLoaded != _scenesAtLastFrame)
+            {
+                // A frame drawn with a newly arrived scene: the load so far ends here.
+                _scenesAtLastFrame = _scenesLoaded;
+                LoadMilliseconds = _loadClock.Elapsed.TotalMilliseconds;
+                if (frame > 600)
+                {
+                    _loadClock.Stop();
+                }
+            }
+
             last = now;
             if (lastFrame)
             {

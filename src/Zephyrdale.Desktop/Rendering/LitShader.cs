@@ -9,7 +9,7 @@ namespace Zephyrdale.Desktop.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-    private readonly int _shadowAmount, _shadowTexel, _unlit, _lightViewProj, _normalOffset, _bias;
+    private readonly int _shadowAmount, _unlit, _bakedViewProj, _bakedBias, _bakedTexel, _movingViewProj, _movingBias, _movingTexel;
     private float _strength;
     private float _lastShadow = -1f;
     private float _lastUnlit = -1f;
@@ -22,7 +22,9 @@ internal sealed unsafe class LitShader
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
 
-        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        // The baked map rides in the material's metalness slot, the moving one in its normal slot.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "bakedMap");
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "movingMap");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -31,20 +33,30 @@ internal sealed unsafe class LitShader
         _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
         _eye = Raylib.GetShaderLocation(shader, "eyePosition");
         _shadowAmount = Raylib.GetShaderLocation(shader, "shadowAmount");
-        _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
-        _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-        _bias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _bakedViewProj = Raylib.GetShaderLocation(shader, "bakedViewProj");
+        _bakedBias = Raylib.GetShaderLocation(shader, "bakedBias");
+        _bakedTexel = Raylib.GetShaderLocation(shader, "bakedTexel");
+        _movingViewProj = Raylib.GetShaderLocation(shader, "movingViewProj");
+        _movingBias = Raylib.GetShaderLocation(shader, "movingBias");
+        _movingTexel = Raylib.GetShaderLocation(shader, "movingTexel");
     }
 
     public Shader Shader { get; }
 
     /// <param name="strength">How dark the sun's shadows are; 0 when there are none this frame.</param>
-    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, in ShadowFrame shadows)
     {
-        Raylib.SetShaderValue(Shader, _normalOffset, bias.X, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _bias, bias.Y, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(Shader, _bakedViewProj, Matrix4x4.Transpose(shadows.BakedViewProj));
+        Raylib.SetShaderValue(Shader, _bakedBias, shadows.BakedBias, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _bakedTexel, shadows.BakedTexel, ShaderUniformDataType.Float);
+        if (_movingViewProj >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _movingViewProj, Matrix4x4.Transpose(shadows.MovingViewProj));
+            Raylib.SetShaderValue(Shader, _movingBias, shadows.MovingBias, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _movingTexel, shadows.MovingTexel, ShaderUniformDataType.Float);
+        }
+
         Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientSky, s.AmbientSky, ShaderUniformDataType.Vec3);
@@ -52,8 +64,6 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
         _strength = strength;
         _lastShadow = -1f;
         _lastUnlit = -1f;
@@ -78,23 +88,35 @@ internal sealed unsafe class LitShader
     }
 }
 
+/// <summary>Both shadow maps' boxes and biases for one frame (biases: the normal offset in metres, the depth bias in map depth).</summary>
+internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float BakedTexel, Vector2 BakedBias, Matrix4x4 MovingViewProj, float MovingTexel, Vector2 MovingBias);
+
 /// <summary>
-/// Every variant of the lit program (flat or smooth, textured or not, single or instanced), and
-/// the trivial lit pair that stands in for all of them when the look is measured against it.
+/// Every variant of the lit program (flat or smooth, textured or not, single or instanced, with
+/// or without the moving casters' map), each compiled when first asked for, and the trivial lit
+/// pair that stands in for all of them when the look is measured against it.
 /// </summary>
 internal sealed class LitPrograms : IDisposable
 {
-    private readonly LitShader[] _variants = new LitShader[8];
+    private readonly LitShader?[] _variants = new LitShader?[16];
     private readonly LitShader _trivial;
     private readonly LitShader _trivialInstanced;
+    private bool _hasFrame;
+    private Vector3 _sunDir, _sunColor, _eye;
+    private RenderSettings? _settings;
+    private Vector4 _fogParams;
+    private float _strength;
+    private ShadowFrame _shadows;
 
     public LitPrograms()
     {
+        // The smooth variants up front (every level uses them); the flat ones when first asked for.
         for (int i = 0; i < _variants.Length; i++)
         {
-            bool flat = (i & 4) != 0, textured = (i & 2) != 0, instanced = (i & 1) != 0;
-            var shader = Raylib.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, flat, textured, instanced), Shaders.WithDefines(Shaders.LitFragment, flat, textured, instanced));
-            _variants[i] = new LitShader(shader, instanced);
+            if ((i & 4) == 0)
+            {
+                _variants[i] = Compile(i);
+            }
         }
 
         _trivial = new LitShader(Raylib.LoadShaderFromMemory(Shaders.TrivialVertex, Shaders.TrivialFragment), false);
@@ -103,32 +125,55 @@ internal sealed class LitPrograms : IDisposable
 
     public bool Trivial { get; set; }
 
-    public LitShader For(EMaterial material, bool instanced)
+    public LitShader For(EMaterial material, bool instanced, bool moving = false)
     {
         if (Trivial)
         {
             return instanced ? _trivialInstanced : _trivial;
         }
 
-        return _variants[(material.FlatShading ? 4 : 0) + (material.MainTexture is not null ? 2 : 0) + (instanced ? 1 : 0)];
-    }
-
-    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
-    {
-        for (int i = 0; i < _variants.Length; i++)
+        int i = (moving ? 8 : 0) + (material.FlatShading ? 4 : 0) + (material.MainTexture is not null ? 2 : 0) + (instanced ? 1 : 0);
+        var variant = _variants[i];
+        if (variant is null)
         {
-            _variants[i].SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
+            variant = Compile(i);
+            _variants[i] = variant;
+            if (_hasFrame)
+            {
+                variant.SetFrame(_sunDir, _sunColor, _settings!, _fogParams, _eye, _strength, _shadows);
+            }
         }
 
-        _trivial.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
-        _trivialInstanced.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
+        return variant;
+    }
+
+    private static LitShader Compile(int i)
+    {
+        bool flat = (i & 4) != 0, textured = (i & 2) != 0, instanced = (i & 1) != 0, moving = (i & 8) != 0;
+        var shader = Raylib.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, flat, textured, instanced, moving), Shaders.WithDefines(Shaders.LitFragment, flat, textured, instanced, moving));
+        return new LitShader(shader, instanced);
+    }
+
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, in ShadowFrame shadows)
+    {
+        (_sunDir, _sunColor, _settings, _fogParams, _eye, _strength, _shadows, _hasFrame) = (sunDir, sunColor, s, fogParams, eye, strength, shadows, true);
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            _variants[i]?.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
+        }
+
+        _trivial.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
+        _trivialInstanced.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
     }
 
     public void Dispose()
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            Raylib.UnloadShader(_variants[i].Shader);
+            if (_variants[i] is { } v)
+            {
+                Raylib.UnloadShader(v.Shader);
+            }
         }
 
         Raylib.UnloadShader(_trivial.Shader);

@@ -11,11 +11,12 @@ internal static class Shaders
     /// <summary>
     /// The lit surface, in variants: FLAT (the face's normal from the position's change across the
     /// pixel, for welded low-poly meshes) or smooth (the interpolated normal), TEXTURED or not, and
-    /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
-    /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
+    /// INSTANCED, and MOVING (inside the moving casters' shadow box: a second map to read).
+    /// Software GL shades pixels on many threads but vertices on one, and pays for every varying
+    /// per pixel: a variant carries only what it uses, the vertex works out the baked map's
     /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and
-    /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges), shared
-    /// out over the pixels of a quad where the driver has fine derivatives.
+    /// four hardware-compared bilinear shadow taps per map (a smooth kernel, no stepped edges),
+    /// shared out over the pixels of a quad where the driver has fine derivatives.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -28,8 +29,12 @@ internal static class Shaders
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
+        uniform mat4 bakedViewProj;
+        uniform vec2 bakedBias;
+        #ifdef MOVING
+        uniform mat4 movingViewProj;
+        uniform vec2 movingBias;
+        #endif
         uniform vec4 fogParams;
         uniform vec3 eyePosition;
         #ifdef FLAT
@@ -42,6 +47,9 @@ internal static class Shaders
         #endif
         out vec4 fragColor;
         out vec4 fragLight;
+        #ifdef MOVING
+        out vec3 fragMoving;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -61,8 +69,12 @@ internal static class Shaders
         #endif
             fragColor = vertexColor;
             // Looked up a little way out along the normal, so surfaces do not shadow themselves;
-            // the sun's projection is orthographic, so no divide is needed per pixel.
-            vec3 light = (lightViewProj * vec4(world.xyz + normalize(normal) * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            // the sun's projections are orthographic, so no divide is needed per pixel.
+            vec3 n = normalize(normal);
+            vec3 light = (bakedViewProj * vec4(world.xyz + n * bakedBias.x, 1.0)).xyz * 0.5 + 0.5;
+        #ifdef MOVING
+            fragMoving = (movingViewProj * vec4(world.xyz + n * movingBias.x, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             float dist = length(world.xyz - eyePosition);
             float fog = 0.0;
             if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
@@ -91,7 +103,15 @@ internal static class Shaders
         #endif
         in vec4 fragColor;
         in vec4 fragLight;
-        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow bakedMap;
+        uniform vec2 bakedBias;
+        uniform float bakedTexel;
+        #ifdef MOVING
+        in vec3 fragMoving;
+        uniform sampler2DShadow movingMap;
+        uniform vec2 movingBias;
+        uniform float movingTexel;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -100,39 +120,34 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 eyePosition;
         uniform float shadowAmount;
-        uniform float shadowTexel;
-        uniform float shadowBias;
         uniform float unlit;
         out vec4 finalColor;
 
-        float sunShadow(float ndl)
+        // The lit part of a smooth kernel 3.5 texels wide round p, from one compared bilinear
+        // fetch per pixel: each pixel of a 2x2 quad takes the tap of its own corner, three
+        // quarters of a texel out, and the quad's four taps are summed from the fine derivatives
+        // (own, across, down and the diagonal through the mixed one). A compared fetch is the
+        // dearest part of a pixel in software GL.
+        float compared(sampler2DShadow map, vec3 p, float texel, float bias, float ndl)
         {
-            vec3 p = fragLight.xyz;
             // The sampler clamps the depth to 1 (past the map's far end: lit) and the edge fade
             // below takes the light back outside the map, so no test is needed here.
-            float ref = min(p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
-            // Four compared, bilinear taps (each a 2x2 filter in the sampler) three quarters of a
-            // texel out: a smooth kernel 3.5 texels wide, so shadow edges do not step where the
-            // sun grazes a wall. (Sixteen gathered depths with a box filter before.)
-            float t = shadowTexel * 0.75;
+            float ref = min(p.z - bias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
+            float t = texel * 0.75;
         #ifdef GL_ARB_derivative_control
-            // The same kernel for a quarter of the fetches: each pixel of a 2x2 quad takes the tap
-            // of its own corner, and the quad's four taps are summed from the fine derivatives
-            // (own, across, down and the diagonal through the mixed one). A compared fetch is
-            // the dearest part of a pixel in software GL.
             vec2 side = 1.0 - 2.0 * mod(floor(gl_FragCoord.xy), 2.0);
-            float own = texture(shadowMap, vec3(p.xy + side * t, ref));
+            float own = texture(map, vec3(p.xy + side * t, ref));
             float lit = own + 0.5 * side.x * dFdxFine(own) + 0.5 * side.y * dFdyFine(own)
                 + 0.25 * side.x * side.y * dFdxFine(dFdyFine(own));
         #else
-            float lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
-                + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
-                + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
-                + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
+            float lit = 0.25 * (texture(map, vec3(p.xy + vec2(-t, -t), ref))
+                + texture(map, vec3(p.xy + vec2(t, -t), ref))
+                + texture(map, vec3(p.xy + vec2(-t, t), ref))
+                + texture(map, vec3(p.xy + vec2(t, t), ref)));
         #endif
-            // Fade out towards the edge of the shadowed area.
+            // Fade out towards the edge of the mapped area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 48.0, 0.0, 1.0));
         }
 
         void main()
@@ -154,7 +169,14 @@ internal static class Shaders
         #endif
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float shadow = 1.0;
-                if (shadowAmount > 0.0) shadow = 1.0 - shadowAmount * (1.0 - sunShadow(ndl));
+                if (shadowAmount > 0.0)
+                {
+                    float lit = compared(bakedMap, fragLight.xyz, bakedTexel, bakedBias.y, ndl);
+        #ifdef MOVING
+                    lit = min(lit, compared(movingMap, fragMoving, movingTexel, movingBias.y, ndl));
+        #endif
+                    shadow = 1.0 - shadowAmount * (1.0 - lit);
+                }
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * shadow);
             }
@@ -163,9 +185,9 @@ internal static class Shaders
         """;
 
     /// <summary>A program's source with its variant's defines after the version line.</summary>
-    public static string WithDefines(string source, bool flat, bool textured, bool instanced)
+    public static string WithDefines(string source, bool flat, bool textured, bool instanced, bool moving = false)
     {
-        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty);
+        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty) + (moving ? "#define MOVING\n" : string.Empty);
         return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
