@@ -18,6 +18,8 @@ internal sealed class DesktopHost
     private int _appliedFrameRate = int.MinValue;
     private bool _fullscreen;
     private RenderTexture2D _target;
+    private QualityChooser? _quality;
+    private QualityPreset _preset = QualityPreset.High;
 
     public DesktopHost(Runtime runtime, HostOptions options)
     {
@@ -107,6 +109,7 @@ internal sealed class DesktopHost
         int expected = Math.Min(_options.Frames ?? 0, 1_000_000);
         FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = FrameTriangles.Capacity = expected;
         int frame = 0;
+        _quality ??= new QualityChooser(_runtime, _options.Quality);
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
@@ -134,6 +137,8 @@ internal sealed class DesktopHost
             long t1 = clock.ElapsedTicks;
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            _preset = _quality.ForFrame(_runtime, FrameTimes.Count > 0 ? FrameTimes[^1] : 0.0);
+            renderer.Quality = _preset;
             Raylib.BeginDrawing();
             DrawWorld(renderer, rw, rh);
             long t2 = clock.ElapsedTicks;
@@ -187,7 +192,7 @@ internal sealed class DesktopHost
     private void DrawWorld(WorldRenderer renderer, int width, int height)
     {
         float scale = _options.RenderScale ?? _runtime.Preferences.GetFloat(Zephyrdale.Game.Core.PrefKeys.RenderScale, 0f);
-        var (w, h) = RenderScale.For(width, height, scale);
+        var (w, h) = RenderScale.For(width, height, scale, _preset.AutoPixels);
         if (w == width && h == height)
         {
             renderer.Render(_runtime, width, height);

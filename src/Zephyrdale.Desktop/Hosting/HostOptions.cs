@@ -16,6 +16,8 @@ internal sealed class HostOptions
           --headless          no window: step the game with a fixed frame time
           --render-scale S    3D resolution: auto (at most 1280x720, scaled up; the default),
                               full (the window's), or a part of the window from 0.25 to 1
+          --quality Q         graphics quality for this run: low, medium, high or auto
+                              (default: the stored setting)
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
           --overlay           start with the debug overlay (F3) shown
@@ -44,6 +46,9 @@ internal sealed class HostOptions
 
     /// <summary>The render scale given on the command line (0 automatic, 1 full); null: the stored setting.</summary>
     public float? RenderScale { get; private set; }
+
+    /// <summary>The graphics quality given on the command line; null: the stored setting.</summary>
+    public Zephyrdale.Game.Core.GraphicsQuality? Quality { get; private set; }
 
     public bool Naive { get; private set; }
 
@@ -139,6 +144,20 @@ internal sealed class HostOptions
                     }
 
                     o.RenderScale = scale;
+                    break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, a, out var qualityText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Zephyrdale.Game.Core.GraphicsSettings.TryParse(qualityText, out var quality))
+                    {
+                        error = $"--quality wants low, medium, high or auto, not '{qualityText}'";
+                        return null;
+                    }
+
+                    o.Quality = quality;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -40,7 +40,7 @@ internal sealed unsafe partial class WorldRenderer
     private bool UpdateShadows(RenderWorld world, RenderSettings settings, Vector3 sunDir, Vector3 eye, RenderStats stats)
     {
         bool drawn = false;
-        int bakedSize = Math.Clamp(settings.BakedShadowMapSize, 256, 8192);
+        int bakedSize = Math.Clamp(Math.Min(settings.BakedShadowMapSize, Quality.BakedShadowMapSize), 256, 8192);
         bool sunTurned = Vector3.Dot(sunDir, _bakedSun) < 0.99999f;
         if (!_bakedValid || sunTurned || _baked.Size != bakedSize)
         {
@@ -53,12 +53,12 @@ internal sealed unsafe partial class WorldRenderer
         }
 
         _movingThisFrame = false;
-        if (!MovingShadows)
+        if (!MovingShadows || !Quality.MovingShadows)
         {
             return drawn;
         }
 
-        int movingSize = Math.Clamp(settings.ShadowMapSize, 128, 4096);
+        int movingSize = Math.Clamp(Math.Min(settings.ShadowMapSize, Quality.MovingShadowMapSize), 128, 4096);
         int interval = Naive ? 1 : Math.Max(1, settings.ShadowUpdateInterval);
         var rotation = ShadowBoxes.SunRotation(sunDir);
         if (++_movingAge >= interval || _moving.Size != movingSize || sunTurned)

@@ -91,6 +91,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     public RenderStats LastStats { get; } = new();
 
+    /// <summary>The quality preset the frames are drawn with (shadow maps, draw distance, particles).</summary>
+    public QualityPreset Quality { get; set; } = QualityPreset.High;
+
     /// <summary>Whether the last frame drew the shadow map again (its triangles then count in the frame's).</summary>
     public bool LastShadowRedrawn { get; private set; }
 
@@ -246,9 +249,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             {
                 Frustum = Frustum.FromViewProjection(viewProjection),
                 Eye = eye,
-                MaxDistance = camera.FarClip,
+                MaxDistance = camera.FarClip * Quality.DrawDistance,
                 SmallObjectRatio = settings.SmallObjectCullRatio,
-                FarDistance = settings.FarMeshDistance,
+                FarDistance = settings.FarMeshDistance * Quality.DrawDistance,
             };
             _view.Build(world.Renderers, _static.Batches, cull);
             stats.VisibleRenderers = _view.Visible;
@@ -617,7 +620,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         {
             var ps = set[s];
             var particles = ps.Particles;
-            for (int i = 0; i < particles.Length; i++)
+            int shown = Quality.ParticleShare >= 1f ? particles.Length : (int)(particles.Length * Quality.ParticleShare);
+            for (int i = 0; i < shown; i++)
             {
                 if (_particleMesh.IsFull)
                 {
@@ -632,7 +636,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 _particleMesh.Add(p.Position + (top * r), new Vector2(0f, 2f), color);
             }
 
-            stats.Particles += particles.Length;
+            stats.Particles += shown;
         }
 
         Flush();
