@@ -20,6 +20,7 @@ internal sealed class HostOptions
                               (default: the stored setting)
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
+          --realtime-shadows  bake nothing: the still world's shadows are drawn with the moving ones (for comparison)
           --overlay           start with the debug overlay (F3) shown
           --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
@@ -58,6 +59,8 @@ internal sealed class HostOptions
     public int? BenchSkip { get; private set; }
 
     public bool NoShadows { get; private set; }
+
+    public bool RealtimeShadows { get; private set; }
 
     public bool Overlay { get; private set; }
 
@@ -164,6 +167,9 @@ internal sealed class HostOptions
                     break;
                 case "--naive":
                     o.Naive = true;
+                    break;
+                case "--realtime-shadows":
+                    o.RealtimeShadows = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;

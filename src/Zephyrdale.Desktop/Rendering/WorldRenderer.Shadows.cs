@@ -34,6 +34,12 @@ internal sealed unsafe partial class WorldRenderer
     public bool MovingShadows { get; set; } = true;
 
     /// <summary>
+    /// Nothing baked: the still world is drawn into the moving casters' map every time too, as a
+    /// renderer without a bake would (for checking that both give the same shadows).
+    /// </summary>
+    public bool AllShadowsRealtime { get; set; }
+
+    /// <summary>
     /// Brings both maps up to date for this frame: bakes the still world's when it is new, and
     /// draws the moving casters' box when its time has come. Returns whether anything was drawn.
     /// </summary>
@@ -47,7 +53,17 @@ internal sealed unsafe partial class WorldRenderer
             _baked.Ensure(bakedSize);
             _bakedSun = sunDir;
             _bakedViewProj = ShadowBoxes.Baked(BakedBounds(settings), sunDir, bakedSize, out _bakedTexel);
-            DrawBakedPass(world, stats);
+            if (AllShadowsRealtime)
+            {
+                // An empty map: every pixel lit by it.
+                BeginShadowPass(_baked, _bakedViewProj);
+                EndShadowPass();
+            }
+            else
+            {
+                DrawBakedPass(world, stats);
+            }
+
             _bakedValid = true;
             drawn = true;
         }
@@ -77,6 +93,16 @@ internal sealed unsafe partial class WorldRenderer
 
                 var b = r.WorldBounds;
                 any |= ShadowBoxes.Add(rotation, b.Center, b.Extents.Length(), eye, settings.ShadowDistance, ref min, ref max);
+            }
+
+            if (AllShadowsRealtime)
+            {
+                var batches = _static.Batches;
+                for (int i = 0; i < batches.Count; i++)
+                {
+                    var b = batches[i].Bounds;
+                    any |= batches[i].CastShadows && ShadowBoxes.Add(rotation, b.Center, b.Extents.Length(), eye, settings.ShadowDistance, ref min, ref max);
+                }
             }
 
             _movingAge = 0;
@@ -185,7 +211,15 @@ internal sealed unsafe partial class WorldRenderer
         };
 
         // No batches: the still world is in the baked map already.
-        _casters.Build(world.Renderers, [], cull);
+        _casters.Build(world.Renderers, AllShadowsRealtime ? _static.Batches : [], cull);
+        var batches = _casters.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var material = _gpu.GetMaterial(batches[i].Batch.Material, shadowMap);
+            material.Shader = _depth;
+            DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
+        }
+
         var groups = _casters.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
