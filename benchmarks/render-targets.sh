@@ -21,18 +21,8 @@ extra="${RENDER_ARGS:-}"
 exe="${ZEPHYRDALE_EXE:-src/Zephyrdale.Desktop/bin/Release/net10.0/Zephyrdale}"
 if [ -z "${ZEPHYRDALE_EXE:-}" ]; then dotnet build src/Zephyrdale.Desktop -c Release -v quiet -nologo >/dev/null; fi
 
-xvfb_pid=""
-cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
-trap cleanup EXIT
-for n in $(seq 80 99); do
-  if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-    Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
-    export DISPLAY=":$n"
-    break
-  fi
-done
+# shellcheck source=benchmarks/xvfb.sh
+source benchmarks/xvfb.sh
 
 echo "render targets: $frames frames per variant on $DISPLAY ($(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg))"
 # run NAME THREADS SCENE WIDTH HEIGHT [options...]
