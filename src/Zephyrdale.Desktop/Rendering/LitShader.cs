@@ -9,7 +9,7 @@ namespace Zephyrdale.Desktop.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-    private readonly int _shadowAmount, _unlit, _bakedViewProj, _bakedBias, _bakedTexel, _movingViewProj, _movingBias, _movingTexel;
+    private readonly int _shadowAmount, _unlit, _bakedViewProj, _bakedBias, _bakedRange, _bakedSharpness, _movingViewProj, _movingBias, _movingTexel, _movingSoft;
     private float _strength;
     private float _lastShadow = -1f;
     private float _lastUnlit = -1f;
@@ -36,10 +36,12 @@ internal sealed unsafe class LitShader
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
         _bakedViewProj = Raylib.GetShaderLocation(shader, "bakedViewProj");
         _bakedBias = Raylib.GetShaderLocation(shader, "bakedBias");
-        _bakedTexel = Raylib.GetShaderLocation(shader, "bakedTexel");
+        _bakedRange = Raylib.GetShaderLocation(shader, "bakedRange");
+        _bakedSharpness = Raylib.GetShaderLocation(shader, "bakedSharpness");
         _movingViewProj = Raylib.GetShaderLocation(shader, "movingViewProj");
         _movingBias = Raylib.GetShaderLocation(shader, "movingBias");
         _movingTexel = Raylib.GetShaderLocation(shader, "movingTexel");
+        _movingSoft = Raylib.GetShaderLocation(shader, "movingSoft");
     }
 
     public Shader Shader { get; }
@@ -49,12 +51,14 @@ internal sealed unsafe class LitShader
     {
         Raylib.SetShaderValueMatrix(Shader, _bakedViewProj, Matrix4x4.Transpose(shadows.BakedViewProj));
         Raylib.SetShaderValue(Shader, _bakedBias, shadows.BakedBias, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _bakedTexel, shadows.BakedTexel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _bakedRange, shadows.BakedRange, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _bakedSharpness, ShadowFrame.Sharpness, ShaderUniformDataType.Float);
         if (_movingViewProj >= 0)
         {
             Raylib.SetShaderValueMatrix(Shader, _movingViewProj, Matrix4x4.Transpose(shadows.MovingViewProj));
             Raylib.SetShaderValue(Shader, _movingBias, shadows.MovingBias, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(Shader, _movingTexel, shadows.MovingTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _movingSoft, shadows.MovingSoft, ShaderUniformDataType.Float);
         }
 
         Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
@@ -88,8 +92,17 @@ internal sealed unsafe class LitShader
     }
 }
 
-/// <summary>Both shadow maps' boxes and biases for one frame (biases: the normal offset in metres, the depth bias in map depth).</summary>
-internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float BakedTexel, Vector2 BakedBias, Matrix4x4 MovingViewProj, float MovingTexel, Vector2 MovingBias);
+/// <summary>
+/// Both shadow maps' boxes and biases for one frame. The baked map's depth runs over
+/// <paramref name="BakedRange"/> metres and its biases are in metres (out along the normal,
+/// towards the sun); the moving map's are the normal offset in metres and the depth bias in map
+/// depth, and <paramref name="MovingSoft"/> is two centimetres in its texture coordinates.
+/// </summary>
+internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float BakedRange, Vector2 BakedBias, Matrix4x4 MovingViewProj, float MovingTexel, float MovingSoft, Vector2 MovingBias)
+{
+    /// <summary>How fast the baked shadow fades in behind its caster: 1/e every 2.5 cm.</summary>
+    public const float Sharpness = 40f;
+}
 
 /// <summary>
 /// Every variant of the lit program (flat or smooth, textured or not, single or instanced, with

@@ -31,6 +31,7 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 bakedViewProj;
         uniform vec2 bakedBias;
+        uniform float bakedRange;
         #ifdef MOVING
         uniform mat4 movingViewProj;
         uniform vec2 movingBias;
@@ -72,6 +73,7 @@ internal static class Shaders
             // the sun's projections are orthographic, so no divide is needed per pixel.
             vec3 n = normalize(normal);
             vec3 light = (bakedViewProj * vec4(world.xyz + n * bakedBias.x, 1.0)).xyz * 0.5 + 0.5;
+            light.z *= bakedRange;
         #ifdef MOVING
             fragMoving = (movingViewProj * vec4(world.xyz + n * movingBias.x, 1.0)).xyz * 0.5 + 0.5;
         #endif
@@ -103,14 +105,15 @@ internal static class Shaders
         #endif
         in vec4 fragColor;
         in vec4 fragLight;
-        uniform sampler2DShadow bakedMap;
+        uniform sampler2D bakedMap;
         uniform vec2 bakedBias;
-        uniform float bakedTexel;
+        uniform float bakedSharpness;
         #ifdef MOVING
         in vec3 fragMoving;
         uniform sampler2DShadow movingMap;
         uniform vec2 movingBias;
         uniform float movingTexel;
+        uniform float movingSoft;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -128,6 +131,33 @@ internal static class Shaders
         // quarters of a texel out, and the quad's four taps are summed from the fine derivatives
         // (own, across, down and the diagonal through the mixed one). A compared fetch is the
         // dearest part of a pixel in software GL.
+        // The still world's shadow, baked and blurred: the map holds a soft nearest depth to the
+        // sun (in metres), and a surface further than that lies in shadow, fading over a few
+        // centimetres. One plain filtered fetch: far cheaper in software GL than a compared one.
+        float baked(vec3 p)
+        {
+            float lit = clamp(exp(bakedSharpness * (texture(bakedMap, p.xy).r - p.z + bakedBias.y)), 0.0, 1.0);
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 48.0, 0.0, 1.0));
+        }
+
+        #ifdef MOVING
+        // What moves, from its own small map: only pixels inside its box pay for the four
+        // compared taps (a branch, so no quad-shared taps here), two texels and at least two
+        // centimetres out, for a soft edge however small the box.
+        float moving(float ndl)
+        {
+            vec3 p = fragMoving;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+            float ref = min(p.z - movingBias.y * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
+            float t = max(movingTexel * 1.5, movingSoft);
+            return 0.25 * (texture(movingMap, vec3(p.xy + vec2(-t, -t), ref))
+                + texture(movingMap, vec3(p.xy + vec2(t, -t), ref))
+                + texture(movingMap, vec3(p.xy + vec2(-t, t), ref))
+                + texture(movingMap, vec3(p.xy + vec2(t, t), ref)));
+        }
+        #endif
+
         float compared(sampler2DShadow map, vec3 p, float texel, float bias, float ndl)
         {
             // The sampler clamps the depth to 1 (past the map's far end: lit) and the edge fade
@@ -171,9 +201,9 @@ internal static class Shaders
                 float shadow = 1.0;
                 if (shadowAmount > 0.0)
                 {
-                    float lit = compared(bakedMap, fragLight.xyz, bakedTexel, bakedBias.y, ndl);
+                    float lit = baked(fragLight.xyz);
         #ifdef MOVING
-                    lit = min(lit, compared(movingMap, fragMoving, movingTexel, movingBias.y, ndl));
+                    lit = min(lit, moving(ndl));
         #endif
                     shadow = 1.0 - shadowAmount * (1.0 - lit);
                 }
@@ -190,6 +220,47 @@ internal static class Shaders
         var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty) + (moving ? "#define MOVING\n" : string.Empty);
         return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The bake's blur of the still world's depth seen from the sun, one direction a pass, seven
+    /// binomial taps: the soft nearest depth exp-averaged in log space, so the lit shader's one
+    /// filtered fetch gives a shadow edge several texels soft (the exponent is capped, so a
+    /// neighbour far behind counts as "far", never as infinity).
+    /// </summary>
+    public const string BakeBlurVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexPosition.xy * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string BakeBlurFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec2 stepUv;
+        uniform float depthScale;
+        uniform float sharpness;
+        out vec4 finalColor;
+        void main()
+        {
+            float w[4] = float[](0.3125, 0.234375, 0.09375, 0.015625);
+            float d0 = texture(texture0, uv).r * depthScale;
+            float sum = w[0];
+            for (int i = 1; i < 4; i++)
+            {
+                float a = texture(texture0, uv + stepUv * float(i)).r * depthScale;
+                float b = texture(texture0, uv - stepUv * float(i)).r * depthScale;
+                sum += w[i] * (exp(min(sharpness * (a - d0), 60.0)) + exp(min(sharpness * (b - d0), 60.0)));
+            }
+
+            finalColor = vec4(d0 + log(sum) / sharpness, 0.0, 0.0, 1.0);
+        }
+        """;
 
     /// <summary>The plainest lit surface (sun and ambient, vertex colour): what the full look is measured against.</summary>
     public const string TrivialVertex = """

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
+using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Zephyrdale.Desktop.Rendering;
@@ -15,10 +16,16 @@ namespace Zephyrdale.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class WorldRenderer
 {
-    private readonly ShadowMap _baked = new();
-    private readonly ShadowMap _moving = new();
+    private readonly ShadowMap _baked = new(compared: false);
+    private readonly BlurTarget _bakedAcross = new();
+    private readonly BlurTarget _bakedSoft = new();
+    private readonly ShadowMap _moving = new(compared: true);
+    private Shader _blur;
+    private RMaterial _blurMaterial;
+    private int _blurStep = -1, _blurDepthScale, _blurSharpness;
     private Matrix4x4 _bakedViewProj;
     private float _bakedTexel;
+    private float _bakedRange = 1f;
     private Vector3 _bakedSun;
     private bool _bakedValid;
     private Matrix4x4 _movingViewProj;
@@ -48,11 +55,12 @@ internal sealed unsafe partial class WorldRenderer
         bool drawn = false;
         int bakedSize = Math.Clamp(Math.Min(settings.BakedShadowMapSize, Quality.BakedShadowMapSize), 256, 8192);
         bool sunTurned = Vector3.Dot(sunDir, _bakedSun) < 0.99999f;
-        if (!_bakedValid || sunTurned || _baked.Size != bakedSize)
+        if (!_bakedValid || sunTurned || _bakedSoft.Size != bakedSize)
         {
             _baked.Ensure(bakedSize);
             _bakedSun = sunDir;
             _bakedViewProj = ShadowBoxes.Baked(BakedBounds(settings), sunDir, bakedSize, out _bakedTexel);
+            _bakedRange = DepthRange(_bakedViewProj);
             if (AllShadowsRealtime)
             {
                 // An empty map: every pixel lit by it.
@@ -63,6 +71,8 @@ internal sealed unsafe partial class WorldRenderer
             {
                 DrawBakedPass(world, stats);
             }
+
+            BlurBaked();
 
             _bakedValid = true;
             drawn = true;
@@ -82,6 +92,7 @@ internal sealed unsafe partial class WorldRenderer
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             bool any = false;
+            float reach = MathF.Min(settings.ShadowDistance, Quality.MovingShadowReach);
             var renderers = world.Renderers;
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -92,11 +103,12 @@ internal sealed unsafe partial class WorldRenderer
                 }
 
                 var b = r.WorldBounds;
-                any |= ShadowBoxes.Add(rotation, b.Center, b.Extents.Length(), eye, settings.ShadowDistance, ref min, ref max);
+                any |= ShadowBoxes.Add(rotation, b.Center, b.Extents.Length(), eye, reach, ref min, ref max);
             }
 
             if (AllShadowsRealtime)
             {
+                reach = settings.ShadowDistance;
                 var batches = _static.Batches;
                 for (int i = 0; i < batches.Count; i++)
                 {
@@ -113,7 +125,7 @@ internal sealed unsafe partial class WorldRenderer
                 return drawn;
             }
 
-            _movingViewProj = ShadowBoxes.Moving(rotation, min, max, eye, settings.ShadowDistance * 0.5f, movingSize, out _movingTexel);
+            _movingViewProj = ShadowBoxes.Moving(rotation, min, max, eye, reach, movingSize, out _movingTexel);
             DrawMovingPass(world, eye, settings, stats);
             _moving.Empty = false;
             drawn = true;
@@ -127,6 +139,10 @@ internal sealed unsafe partial class WorldRenderer
 
         return drawn;
     }
+
+    /// <summary>The metres of depth an orthographic sun view spans: two over the length of its matrix's depth column.</summary>
+    internal static float DepthRange(in Matrix4x4 viewProj)
+        => 2f / MathF.Sqrt((viewProj.M13 * viewProj.M13) + (viewProj.M23 * viewProj.M23) + (viewProj.M33 * viewProj.M33));
 
     /// <summary>The box the baked map covers: the level's own, else every static batch.</summary>
     private Bounds BakedBounds(RenderSettings settings)
@@ -195,6 +211,50 @@ internal sealed unsafe partial class WorldRenderer
         EndShadowPass();
     }
 
+    /// <summary>Blurs the baked depth across, then down, into the soft map the surfaces read.</summary>
+    private void BlurBaked()
+    {
+        if (_blurStep < 0)
+        {
+            _blur = Raylib.LoadShaderFromMemory(Shaders.BakeBlurVertex, Shaders.BakeBlurFragment);
+            _blurStep = Raylib.GetShaderLocation(_blur, "stepUv");
+            _blurDepthScale = Raylib.GetShaderLocation(_blur, "depthScale");
+            _blurSharpness = Raylib.GetShaderLocation(_blur, "sharpness");
+            _blurMaterial = Raylib.LoadMaterialDefault();
+            _blurMaterial.Shader = _blur;
+        }
+
+        int size = _baked.Size;
+        _bakedAcross.Ensure(size);
+        _bakedSoft.Ensure(size);
+        Raylib.SetShaderValue(_blur, _blurSharpness, ShadowFrame.Sharpness, ShaderUniformDataType.Float);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        BlurPass(_baked.Depth, _bakedAcross, new Vector2(1f / size, 0f), _bakedRange);
+        BlurPass(_bakedAcross.Texture, _bakedSoft, new Vector2(0f, 1f / size), 1f);
+
+        // Only the soft map is read from now on: the depth and the half-way blur go.
+        _baked.Release();
+        _bakedAcross.Release();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private void BlurPass(RTexture source, BlurTarget target, Vector2 step, float depthScale)
+    {
+        Rlgl.EnableFramebuffer(target.Framebuffer);
+        Rlgl.Viewport(0, 0, target.Size, target.Size);
+        Raylib.SetShaderValue(_blur, _blurStep, step, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_blur, _blurDepthScale, depthScale, ShaderUniformDataType.Float);
+        _blurMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = source;
+        Raylib.DrawMesh(_skyMesh, _blurMaterial, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void DrawMovingPass(RenderWorld world, Vector3 eye, RenderSettings settings, RenderStats stats)
     {
         BeginShadowPass(_moving, _movingViewProj);
@@ -255,12 +315,66 @@ internal sealed unsafe partial class WorldRenderer
     private void ReleaseShadowMaps()
     {
         _baked.Release();
+        _bakedAcross.Release();
+        _bakedSoft.Release();
         _moving.Release();
         _bakedValid = false;
+        if (_blurStep >= 0)
+        {
+            Raylib.MemFree(_blurMaterial.Maps);
+            Raylib.UnloadShader(_blur);
+            _blurStep = -1;
+        }
     }
 
-    /// <summary>A square depth map compared in the sampler: one bilinear fetch gives the lit part of a 2x2 footprint.</summary>
-    private sealed class ShadowMap
+    /// <summary>A square one-channel float target of the bake's blur, filtered when read.</summary>
+    private sealed class BlurTarget
+    {
+        public uint Framebuffer;
+        public RTexture Texture;
+        public int Size;
+
+        public void Ensure(int size)
+        {
+            if (Framebuffer != 0 && Size == size)
+            {
+                return;
+            }
+
+            Release();
+            Size = size;
+            uint id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32, 1);
+            Texture = new RTexture { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+            Framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(Framebuffer, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(Framebuffer))
+            {
+                Log.Warning($"The {size}x{size} shadow bake target is incomplete; the still shadows are missing.");
+            }
+
+            Rlgl.DisableFramebuffer();
+        }
+
+        public void Release()
+        {
+            if (Framebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(Framebuffer);
+                Rlgl.UnloadTexture(Texture.Id);
+                Framebuffer = 0;
+                Texture = default;
+                Size = 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A square depth map: compared in the sampler (one bilinear fetch gives the lit part of a 2x2
+    /// footprint), or read as plain depth by the bake's blur.
+    /// </summary>
+    private sealed class ShadowMap(bool compared)
     {
         public uint Framebuffer;
         public RTexture Depth;
@@ -289,12 +403,16 @@ internal sealed unsafe partial class WorldRenderer
             }
 
             Rlgl.DisableFramebuffer();
-            Raylib.SetTextureFilter(Depth, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(Depth, compared ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
-            GlNative.BindTexture(GlNative.Texture2D, depth);
-            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
-            GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
-            GlNative.BindTexture(GlNative.Texture2D, 0);
+            if (compared)
+            {
+                GlNative.BindTexture(GlNative.Texture2D, depth);
+                GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+                GlNative.TexParameteri(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
+                GlNative.BindTexture(GlNative.Texture2D, 0);
+            }
+
             Empty = true;
         }
 

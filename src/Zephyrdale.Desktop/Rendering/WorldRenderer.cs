@@ -236,8 +236,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var fogParams = new Vector4((float)settings.Fog, settings.FogDensity, settings.FogStart, settings.FogEnd);
         _shadowsThisFrame = shadows;
         _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, new ShadowFrame(
-            _bakedViewProj, 1f / Math.Max(_baked.Size, 1), Biases(_bakedTexel, _bakedViewProj),
-            _movingViewProj, 1f / Math.Max(_moving.Size, 1), Biases(_movingTexel, _movingViewProj)));
+            _bakedViewProj, _bakedRange, new Vector2(2f * _bakedTexel, 0.03f),
+            _movingViewProj, 1f / Math.Max(_moving.Size, 1), 0.02f / Math.Max(_movingTexel * Math.Max(_moving.Size, 1), 0.01f), Biases(_movingTexel, _movingViewProj)));
 
         if (Naive)
         {
@@ -660,15 +660,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     // ---- helpers ----
     /// <summary>A surface's material with both shadow maps bound (the moving one only while it holds casters).</summary>
     private RMaterial LitMaterial(EMaterial material)
-        => _gpu.GetMaterial(material, _baked.Depth, _movingThisFrame ? _moving.Depth : default);
+        => _gpu.GetMaterial(material, _bakedSoft.Texture, _movingThisFrame ? _moving.Depth : default);
 
-    /// <summary>A map's biases in world units: two texels out along the normal, four centimetres towards the sun (in map depth).</summary>
-    private static Vector2 Biases(float texel, in Matrix4x4 viewProj)
-    {
-        // The map's depth (0 … 1) per metre along the sun: half the length of the matrix's depth column.
-        float perMetre = 0.5f * MathF.Sqrt((viewProj.M13 * viewProj.M13) + (viewProj.M23 * viewProj.M23) + (viewProj.M33 * viewProj.M33));
-        return new Vector2(2f * texel, 0.04f * perMetre);
-    }
+    /// <summary>A compared map's biases: two texels out along the normal (metres), four centimetres towards the sun (in map depth).</summary>
+    private static Vector2 Biases(float texel, in Matrix4x4 viewProj) => new(2f * texel, 0.04f / DepthRange(viewProj));
 
     private static Raylib_cs.Mesh MakeSkyTriangle()
     {

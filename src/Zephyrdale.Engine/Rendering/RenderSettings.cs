@@ -51,7 +51,7 @@ public sealed class RenderSettings : EngineSystem
     public int ShadowMapSize = 1024;
 
     /// <summary>Side of the square map the still world's shadow is baked into once per level, in texels.</summary>
-    public int BakedShadowMapSize = 8192;
+    public int BakedShadowMapSize = 4096;
 
     /// <summary>The part of the world whose still shadows are baked; unset, every static batch.</summary>
     public Bounds? ShadowBakeBounds;
