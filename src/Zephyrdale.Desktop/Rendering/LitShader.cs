@@ -96,7 +96,7 @@ internal sealed unsafe class LitShader
 /// Both shadow maps' boxes and biases for one frame. The baked map's depth runs over
 /// <paramref name="BakedRange"/> metres and its biases are in metres (out along the normal,
 /// towards the sun); the moving map's are the normal offset in metres and the depth bias in map
-/// depth, and <paramref name="MovingSoft"/> is two centimetres in its texture coordinates.
+/// depth, and <paramref name="MovingSoft"/> is the least tap offset (1.5 cm) in its texture coordinates.
 /// </summary>
 internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float BakedRange, Vector2 BakedBias, Matrix4x4 MovingViewProj, float MovingTexel, float MovingSoft, Vector2 MovingBias)
 {

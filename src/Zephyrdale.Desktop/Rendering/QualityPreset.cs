@@ -16,8 +16,8 @@ namespace Zephyrdale.Desktop.Rendering;
 internal readonly record struct QualityPreset(GraphicsQuality Quality, int AutoPixels, int BakedShadowMapSize, bool MovingShadows, int MovingShadowMapSize, float MovingShadowReach, float DrawDistance, float ParticleShare)
 {
     public static readonly QualityPreset Low = new(GraphicsQuality.Low, 960 * 540, 1024, false, 0, 0f, 0.7f, 0.5f);
-    public static readonly QualityPreset Medium = new(GraphicsQuality.Medium, 1120 * 630, 2048, true, 512, 20f, 0.85f, 0.75f);
-    public static readonly QualityPreset High = new(GraphicsQuality.High, RenderScale.AutoPixels, 4096, true, 1024, 30f, 1f, 1f);
+    public static readonly QualityPreset Medium = new(GraphicsQuality.Medium, 1120 * 630, 2048, true, 512, 12f, 0.85f, 0.75f);
+    public static readonly QualityPreset High = new(GraphicsQuality.High, RenderScale.AutoPixels, 4096, true, 1024, 20f, 1f, 1f);
 
     /// <summary>The preset of a quality; Auto (nothing picked yet) is High.</summary>
     public static QualityPreset Of(GraphicsQuality quality) => quality switch

@@ -142,19 +142,23 @@ internal static class Shaders
         }
 
         #ifdef MOVING
-        // What moves, from its own small map: only pixels inside its box pay for the four
-        // compared taps (a branch, so no quad-shared taps here), two texels and at least two
-        // centimetres out, for a soft edge however small the box.
+        // What moves, from its own small map. Only pixels inside its box fetch: the fetch sits
+        // in a branch, and the quad's four taps are summed outside it, where the derivatives are
+        // defined (a pixel outside the box counts as lit, as it is).
         float moving(float ndl)
         {
             vec3 p = fragMoving;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
             float ref = min(p.z - movingBias.y * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
-            float t = max(movingTexel * 1.5, movingSoft);
-            return 0.25 * (texture(movingMap, vec3(p.xy + vec2(-t, -t), ref))
-                + texture(movingMap, vec3(p.xy + vec2(t, -t), ref))
-                + texture(movingMap, vec3(p.xy + vec2(-t, t), ref))
-                + texture(movingMap, vec3(p.xy + vec2(t, t), ref)));
+            float t = max(movingTexel * 0.75, movingSoft);
+            vec2 side = 1.0 - 2.0 * mod(floor(gl_FragCoord.xy), 2.0);
+            float own = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0) own = texture(movingMap, vec3(p.xy + side * t, ref));
+        #ifdef GL_ARB_derivative_control
+            return own + 0.5 * side.x * dFdxFine(own) + 0.5 * side.y * dFdyFine(own)
+                + 0.25 * side.x * side.y * dFdxFine(dFdyFine(own));
+        #else
+            return own;
+        #endif
         }
         #endif
 
