@@ -12,8 +12,13 @@ namespace Zephyrdale.Desktop.Rendering;
 /// </summary>
 internal static class ShadowBoxes
 {
-    /// <summary>How far past the casters (away from the sun) the moving box reaches: the ground their shadows fall on.</summary>
-    public const float ReachBehind = 60f;
+    /// <summary>
+    /// How far past the casters (away from the sun) the moving box reaches: the ground their
+    /// shadows fall on. Only surfaces this deep look the map up; one further still lies in the
+    /// shadow it would show, since its depth is clamped to the map's far end, which is behind
+    /// every caster.
+    /// </summary>
+    public const float ReachBehind = 10f;
 
     /// <summary>The sun's rotation, the same for both maps: light x right, y up, z along the sun.</summary>
     public static Matrix4x4 SunRotation(Vector3 sunDirection)
