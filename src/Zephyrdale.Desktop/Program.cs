@@ -98,6 +98,7 @@ internal static class Program
         RenderBenchScene.Register(runtime);
         RenderBenchBusyScene.Register(runtime);
         BarnShadowScene.Register(runtime);
+        TreeFadeScene.Register(runtime);
         AxisCheckScene.Register(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))

@@ -1,6 +1,6 @@
 namespace Zephyrdale.Desktop.Tests;
 
-/// <summary>The real game in a window, driven by keys through xdotool: Esc on the level selection, a remapped jump key, the camera swinging back behind the horse.</summary>
+/// <summary>The real game in a window, driven by keys through xdotool: Esc on the level selection, a remapped jump key, the camera swinging back behind the horse after a look round.</summary>
 [Collection("Display")]
 public sealed class DesktopFeelTests : IDisposable
 {
@@ -66,16 +66,28 @@ public sealed class DesktopFeelTests : IDisposable
     }
 
     [SkippableFact]
-    public void Riding_towards_the_camera_it_swings_back_behind_the_horse()
+    public void Looked_round_at_the_horse_and_riding_on_the_camera_swings_back_behind_it()
     {
         using var game = Start("GamePlay");
         Assert.True(game.WaitForLine("Activity Start", TimeSpan.FromSeconds(60)), game.LogText);
         Thread.Sleep(5000); // the opening shot hands control back
 
+        // A right-button drag across half the window turns the view round to the horse's face.
+        Xdo("mousemove", "320", "360");
+        Xdo("mousedown", "3");
+        for (int x = 340; x <= 960; x += 20)
+        {
+            Thread.Sleep(15);
+            Xdo("mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), "360");
+        }
+
+        Thread.Sleep(100);
+        Xdo("mouseup", "3");
+
         // Generous in wall time: on a busy machine the game's seconds run slower than the clock's.
-        Xdo("keydown", "s");
+        Xdo("keydown", "w");
         bool behind = game.WaitForLine("camera back behind the target", TimeSpan.FromSeconds(25));
-        Xdo("keyup", "s");
+        Xdo("keyup", "w");
         Assert.True(behind, game.LogText);
     }
 }

@@ -11,7 +11,7 @@ public sealed class PlayThroughTests : IDisposable
     // Button centres in a 1280 × 720 window (the 1920 × 1080 layout scaled by 2/3).
     private static readonly (int X, int Y) PlayButton = (640, 329);
     private static readonly (int X, int Y) FirstLevel = (267, 247);
-    private static readonly (int X, int Y) SkipButton = (1027, 128);
+    private static readonly (int X, int Y) SkipButton = (1090, 121);
 
     private const string AdShown = "advertisement page shown";
 

@@ -1,4 +1,5 @@
 using Zephyrdale.Engine.Animation;
+using Zephyrdale.Game.Characters;
 
 namespace Zephyrdale.Content.Art;
 
@@ -95,6 +96,24 @@ public static class HorseAnimatorController
     public const float TrotThreshold = 0.5f;
     public const float RunThreshold = 0.8f;
 
+    /// <summary>
+    /// "Run" where the canter is full, and where the gallop is. Sprinting with the stick at 0.8 writes
+    /// 80, so a canter is a gait of its own there, not a mix whose hooves would slide.
+    /// </summary>
+    public const float CanterRun = 80f;
+    public const float GallopRun = 100f;
+
+    /// <summary>The clip rates of this controller's gaits for a horse of <paramref name="breed"/> at <paramref name="size"/>.</summary>
+    public static GaitPace Pace(HorseBreed breed, float size) => new(
+        breed,
+        size,
+        [HorseGaits.Walk.Speed, HorseGaits.Trot.Speed, HorseGaits.Canter.Speed, HorseGaits.Gallop.Speed],
+        WalkThreshold,
+        TrotThreshold,
+        RunThreshold,
+        CanterRun,
+        GallopRun);
+
     private static readonly Lazy<RuntimeAnimatorController> _shared = new(Create);
 
     /// <summary>One controller shared by every horse (its behaviours keep no per-horse state).</summary>
@@ -123,8 +142,8 @@ public static class HorseAnimatorController
             .AddChild(clips.Idle, 0f)
             .AddChild(clips.TurnRight, 0.5f);
         var running = new BlendTree("Running", BlendTreeType.Simple1D, "Run")
-            .AddChild(clips.Canter, 75f)
-            .AddChild(clips.Gallop, 100f);
+            .AddChild(clips.Canter, CanterRun)
+            .AddChild(clips.Gallop, GallopRun);
         var locomotion = new BlendTree(Locomotion, BlendTreeType.Simple1D, "Walk")
             .AddChild(clips.Walk, -0.5f, timeScale: -0.5f)
             .AddChild(standing, 0f)

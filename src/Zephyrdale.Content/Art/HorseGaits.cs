@@ -62,7 +62,7 @@ public static class HorseGaits
     };
 
     /// <summary>Four-beat gallop on the right lead: hind left, hind right, front left, front right, then suspension.</summary>
-    public static readonly Gait Gallop = new("Gallop", 11.5f, 0.4f, 0.24f, [0.40f, 0.52f, 0f, 0.12f])
+    public static readonly Gait Gallop = new("Gallop", 11.5f, 0.4f, 0.2f, [0.40f, 0.52f, 0f, 0.12f])
     {
         Lift = 0.3f, Drop = 0.1f, Bob = 0.05f, BobBeats = 1, BobPhase = 0.35f, Rock = 6f, NeckPitch = 12f, Nod = 9f, NodBeats = 1, NodPhase = 0.5f,
         TailSway = 2f, TailLift = 28f, FrontCurl = 85f, HindCurl = 45f, EarPitch = -22f, RiderLean = 24f,

@@ -77,14 +77,11 @@ public static class PlayerRig
 
         // The feel of a riding horse: it takes a couple of seconds to reach a gallop and more to
         // stop from one, turns on a wide line at speed and slowly on the spot, and jumps about a
-        // metre and a quarter, keeping its speed through the air.
-        character.m_Acceleration = 4.5f;
-        character.m_Deceleration = 4.2f;
-        character.m_StationaryTurnSpeed = 36f;
-        character.m_MovingTurnSpeed = 30f;
-        character.m_JumpPower = 9.2f;
+        // metre and a quarter, keeping its speed through the air. The stable's horses each bring
+        // a breed of their own.
+        character.Breed = HorseBreed.Standard;
+        character.m_Pace = HorseAnimatorController.Pace(HorseBreed.Standard, 1f);
         character.m_GravityMultiplier = 3.8f;
-        character.m_AirMovementSpeed = 11.5f;
 
         // The rays reach a little further than the default below the hooves, so galloping down a hill keeps the ground.
         character.m_GroundCheckDistance = 0.5f;

@@ -29,13 +29,17 @@ public static class HudLayout
         var indicators = FadeGroup("HUDIndicatorGroup", gameplay.Transform);
         indicators.BlocksRaycasts = false;
         ui.HUDIndicatorGroup = indicators;
+        GoalHud.Build(indicators.Transform);
+        SpeechBubble.Build(gameplay.Transform);
 
         var controls = BuildControls(ui, gameplay.Transform);
+        GaitBadge.Build(controls.Transform);
         BuildWallet(ui, gameplay.Transform);
         BuildLevelButtons(ui, controls.Transform);
         BuildTimerAndBoost(ui, gameplay.Transform);
         SwipeHint.Build(ui, gameplay.Transform);
         BuildInstruction(ui, root);
+        BuildBanner(ui, root);
         BuildPause(ui, root);
         BuildMissionFailed(ui, root);
         BuildLowGems(ui, root);
@@ -66,6 +70,7 @@ public static class HudLayout
         var stick = stickBase.SceneObject.AddComponent<Joystick>();
         stick.Knob = knob.RectTransform;
         stick.Radius = 110f;
+        stickBase.SceneObject.AddComponent<TouchOnly>().Parts = [stickBase, knob];
 
         var action = Button("ActionButton", t, "Action", Sunset, BottomRight, new Vector2(-90f, 90f), new Vector2(220f, 220f), 44f);
         action.Shortcut = "Action";
@@ -91,24 +96,26 @@ public static class HudLayout
     {
         var coins = Pill("CoinsPill", parent, new Vector2(-380f, -40f));
         Badge("CoinIcon", coins.Transform, Gold, "C", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        ui.CoinsText = Label("CoinsText", coins.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        ui.CoinsText = BalancePills.OneLine(Label("CoinsText", coins.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true));
 
         var gems = Pill("GemsPill", parent, new Vector2(-40f, -40f));
         Badge("GemIcon", gems.Transform, Gem, "G", new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        ui.GamePlayGemsText = Label("GamePlayGemsText", gems.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        ui.GamePlayGemsText = BalancePills.OneLine(Label("GamePlayGemsText", gems.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true));
     }
 
-    /// <summary>The level's buttons under the wallet and the customization button beside the pause button.</summary>
+    /// <summary>The level's small buttons in a compact row under the wallet (row 2), and the customization button beside the pause button.</summary>
     private static void BuildLevelButtons(UIManager ui, Transform parent)
     {
-        var free = Button("FreeGemButton", parent, "+1 Gem", Gem, TopRight, new Vector2(-40f, -150f), new Vector2(200f, 84f), 34f);
+        var size = new Vector2(150f, 54f);
+        float top = -HudRegions.Row2 - 4f;
+        var free = Button("FreeGemButton", parent, "+1 Gem", Gem, TopRight, new Vector2(-40f, top), size, 26f);
         free.OnClick.Persistent.Add(ui.FreeGold);
         free.OnClick.Persistent.Add(ui.UpdateCoinsAndGemsOFGameplay);
 
-        var skip = Button("SkipButton", parent, "Skip Level", Meadow, TopRight, new Vector2(-260f, -150f), new Vector2(240f, 84f), 34f);
+        var skip = Button("SkipButton", parent, "Skip Level", Meadow, TopRight, new Vector2(-200f, top), new Vector2(170f, 54f), 26f);
         skip.OnClick.Persistent.Add(ui.skipButton);
 
-        var rate = Button("RateButton", parent, "Rate Us", Sky, TopRight, new Vector2(-520f, -150f), new Vector2(200f, 84f), 34f);
+        var rate = Button("RateButton", parent, "Rate Us", Sky, TopRight, new Vector2(-380f, top), size, 26f);
         rate.OnClick.Persistent.Add(ui.rateUs);
 
         var custom = Button("CustomizationBtn", parent, "Horse Style", Sunset, TopLeft, new Vector2(300f, -40f), new Vector2(260f, 110f), 36f);
@@ -137,34 +144,52 @@ public static class HudLayout
         var boost = Box("fillImageForBoost", parent, Gold, 18f);
         boost.FillMethod = FillMethod.Horizontal;
         boost.FillAmount = 1f;
-        boost.RectTransform.Anchor(Bottom, new Vector2(0f, 70f), new Vector2(640f, 36f));
+        // In the free column under the top-left buttons, clear of the view's centre and the rider.
+        HudRegions.InLeftColumn(boost.RectTransform, HudRegions.Row3 + 50f, 36f);
         var frame = Box("BoostFrame", boost.Transform, Clear, 18f);
         frame.OutlineWidth = 4f;
         frame.OutlineColor = Cream;
         frame.RectTransform.Stretch(-4f, -4f, -4f, -4f);
-        var caption = Label("BoostCaption", boost.Transform, "SLOW MOTION", 28f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(400f, 40f), bold: true);
+        var caption = Label("BoostCaption", boost.Transform, "SLOW MOTION", 28f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(HudRegions.LeftColumn.Width, 40f), bold: true);
         caption.ShadowColor = TextShadow;
         boost.SceneObject.SetActive(false);
         ui.fillImageForBoost = boost;
     }
 
+    // A compact line in row 3 of the top band, under the counters; as the full help ("?") it reaches down to the band's foot.
     private static void BuildInstruction(UIManager ui, Transform root)
     {
-        var panel = Panel("InstructionPanel", root, new Vector2(900f, 220f));
+        var panel = Plate("InstructionPanel", root, Rgb(0x3B2A1E, 0.88f), Top, Vector2.Zero, Vector2.Zero, 24f, 3f);
         panel.RaycastTarget = false;
-        panel.RectTransform.Anchor(Top, new Vector2(0f, -270f), new Vector2(900f, 220f));
+        HudRegions.TopCentre(panel.RectTransform, HudRegions.Row3, new Vector2(HudRegions.LineWidth, InstructionPlate.LineHeight));
         panel.SceneObject.AddComponent<PopIn>().FromScale = 0.9f;
-        Label("Title", panel.Transform, "What to do", 34f, Rim, Top, new Vector2(0f, -14f), new Vector2(820f, 50f), bold: true);
-        var text = Label("InstructionText", panel.Transform, string.Empty, 40f, Cream, TextAnchor.MiddleCenter);
-        text.RectTransform.Stretch(40f, 20f, 40f, 64f);
+        var text = Label("InstructionText", panel.Transform, string.Empty, 32f, Cream, TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(20f, 4f, 20f, 4f);
+        PromptedText.On(text);
+        panel.SceneObject.AddComponent<InstructionPlate>().Ui = ui;
         panel.SceneObject.SetActive(false);
         ui.InstructionPanel = panel.SceneObject;
         ui.InstructionText = text;
+        ui.HelpToggles = true;
+    }
+
+    // Row 4 of the top band: the level's title as it opens, a step's name as it begins.
+    private static void BuildBanner(UIManager ui, Transform root)
+    {
+        var text = Label("BannerText", root, string.Empty, 44f, Gold, Top, Vector2.Zero, Vector2.Zero, bold: true);
+        HudRegions.TopCentre(text.RectTransform, HudRegions.Row4, new Vector2(HudRegions.LineWidth, 54f));
+        text.ShadowColor = TextShadow;
+        PromptedText.On(text);
+        text.SceneObject.AddComponent<PopIn>().FromScale = 0.8f;
+        text.SceneObject.SetActive(false);
+        ui.Banner = text.SceneObject;
+        ui.BannerText = text;
     }
 
     private static void BuildPause(UIManager ui, Transform root)
     {
         var pause = Group("PausePanel", root);
+        pause.SceneObject.AddComponent<HudRegions.WhenStopped>();
         Dimmer("Dimmer", pause.Transform);
         var card = Panel("Card", pause.Transform, new Vector2(720f, 720f), "Paused");
         card.SceneObject.AddComponent<PopIn>();
@@ -178,6 +203,7 @@ public static class HudLayout
 
         // The settings open over the pause panel (their Done button, or Esc, goes back to it).
         var settings = SettingsLayout.Build(root);
+        settings.Panel!.AddComponent<HudRegions.WhenStopped>();
         var open = Button("SettingsButton", card.Transform, "Settings", WoodLight, Center, new Vector2(0f, -290f), new Vector2(400f, 80f), 38f);
         open.OnClick.Persistent.Add(settings.Open);
         pause.SceneObject.SetActive(false);
@@ -187,6 +213,7 @@ public static class HudLayout
     private static void BuildMissionFailed(UIManager ui, Transform root)
     {
         var failed = Group("MissionFailedPanel", root);
+        failed.SceneObject.AddComponent<HudRegions.WhenStopped>();
         Dimmer("Dimmer", failed.Transform);
         var card = Panel("Card", failed.Transform, new Vector2(820f, 600f), "Mission Failed", ribbon: Berry);
         card.SceneObject.AddComponent<PopIn>();
@@ -202,6 +229,7 @@ public static class HudLayout
     private static void BuildLowGems(UIManager ui, Transform root)
     {
         var low = Group("LowGemsPanel", root);
+        low.SceneObject.AddComponent<HudRegions.WhenStopped>();
         Dimmer("Dimmer", low.Transform);
         var card = Panel("Card", low.Transform, new Vector2(720f, 460f), "Low on Gems", ribbon: Sky);
         card.SceneObject.AddComponent<PopIn>();
@@ -218,13 +246,14 @@ public static class HudLayout
     private static void BuildLoading(UIManager ui, Transform root)
     {
         var loading = Group("Loading", root);
+        loading.SceneObject.AddComponent<HudRegions.WhenStopped>();
         var back = Box("Background", loading.Transform, Rgb(0x2B3A2A), raycast: true);
         back.RectTransform.Stretch();
         Landscape("Landscape", loading.Transform).Stretch();
         Box("ProgressPlate", loading.Transform, Rgb(0x1E150F, 0.55f), 40f).RectTransform.Anchor(Bottom, new Vector2(0f, 150f), new Vector2(1220f, 230f));
         var title = Label("Title", loading.Transform, "Zephyrdale", 120f, Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(1200f, 160f), bold: true);
         title.ShadowColor = TextShadow;
-        Label("Tip", loading.Transform, "Tip: swipe up to jump the hurdles.", 40f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f));
+        PromptedText.On(Label("Tip", loading.Transform, "Tip: as time slows at a hurdle, {press Jump}.", 40f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1200f, 60f)));
         ui.LoadingSlider = Bar("LoadingSlider", loading.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 56f), Gold);
         ui.LoadingText = Label("LoadingText", loading.Transform, "0%", 44f, Cream, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(400f, 60f), bold: true);
         loading.SceneObject.SetActive(false);
@@ -235,7 +264,7 @@ public static class HudLayout
     public static CanvasGroup BuildFader(Fading fading)
     {
         ArgumentNullException.ThrowIfNull(fading);
-        var canvas = Canvas("Fader Canvas", sortOrder: 100);
+        var canvas = HudRegions.StoppedCanvas("Fader Canvas", 100);
         var group = FadeGroup("Fader", canvas.Transform);
         var black = Box("Black", group.Transform, new Vector4(0f, 0f, 0f, 1f), raycast: true);
         black.RectTransform.Stretch();

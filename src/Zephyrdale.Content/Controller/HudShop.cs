@@ -21,7 +21,7 @@ public static class HudShop
             return null;
         }
 
-        var shop = ShopLayout.Build(Canvas("ShopCanvas", sortOrder: 16).Transform, ui.AudioSource);
+        var shop = ShopLayout.Build(HudRegions.StoppedCanvas("ShopCanvas", 16).Transform, ui.AudioSource);
         if (card.Find("OkButton")?.SceneObject.GetComponent<Zephyrdale.Engine.UI.RectTransform>() is { } ok)
         {
             ok.Anchor(Center, new Vector2(-160f, -130f), new Vector2(280f, 100f));

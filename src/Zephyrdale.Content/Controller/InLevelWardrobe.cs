@@ -25,7 +25,7 @@ public static class InLevelWardrobe
             return null;
         }
 
-        var canvas = Canvas("WardrobeCanvas", sortOrder: 15);
+        var canvas = HudRegions.StoppedCanvas("WardrobeCanvas", 15);
         var root = Group("Customization", canvas.Transform).Transform;
         DisplayStand.DragArea(root);
         var panel = WardrobeLayout.Build(root, tack, ui.AudioSource, title: true);
@@ -46,7 +46,7 @@ public static class InLevelWardrobe
         helper.Customization = root.SceneObject;
 
         // The first-time tutorial, over the wardrobe, when the wardrobe is first opened.
-        CustomizationTutorialLayout.Build(Canvas("TutorialCanvas", sortOrder: 17).Transform, panel.MainContentButtons[0], root.SceneObject);
+        CustomizationTutorialLayout.Build(HudRegions.StoppedCanvas("TutorialCanvas", 17).Transform, panel.MainContentButtons[0], root.SceneObject);
         return panel;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Stable;
 using Zephyrdale.Engine;
@@ -36,6 +37,10 @@ public static class RiddenHorse
             capsule.Height *= size;
             capsule.Radius *= MathF.Min(scale.X, 1.15f * size);
         }
+
+        // It rides as its breed, with the gait clips paced to its size so the hooves keep their hold.
+        player.Character.Breed = horse.Breed;
+        player.Character.m_Pace = HorseAnimatorController.Pace(horse.Breed, horse.Build.Size * set);
 
         var (handler, holders) = Wardrobe.Dress([player.Model]);
         game.EquipedDataHandler = handler;

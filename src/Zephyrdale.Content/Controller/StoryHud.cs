@@ -45,6 +45,7 @@ public static class StoryHud
         var dialogue = new SceneObject("DialogueManager").AddComponent<DialogueManager>();
         var box = Plate("DialogueBox", root, Rgb(0x3B2A1E, 0.94f), Bottom, new Vector2(0f, 40f), new Vector2(1500f, 300f), 36f, 5f);
         box.RaycastTarget = true;
+        box.SceneObject.AddComponent<HudRegions.WhenStopped>();
         box.RectTransform.Pivot = new Vector2(0.5f, 0f);
         box.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         var nameplate = Plate("NamePlate", box.Transform, Sunset, TopLeft, new Vector2(40f, 34f), new Vector2(380f, 84f), 30f, 4f);
@@ -66,6 +67,7 @@ public static class StoryHud
         var timelines = new SceneObject("TimelineManager").AddComponent<TimelineManager>();
         var skip = Button("SkipCutsceneButton", root, "Skip  >>", WoodLight, TopRight, new Vector2(-40f, -260f), new Vector2(240f, 90f), 38f);
         skip.Shortcut = Skip;
+        skip.SceneObject.AddComponent<HudRegions.WhenStopped>();
         timelines.SkipButton = skip;
         skip.SceneObject.SetActive(false);
 

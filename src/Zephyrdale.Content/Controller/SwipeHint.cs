@@ -7,7 +7,8 @@ using static Zephyrdale.Content.Frontend.UiKit;
 namespace Zephyrdale.Content.Controller;
 
 /// <summary>
-/// The hurdles' hint above the slow-motion bar: an arrow and "Swipe up to jump!", and a round
+/// The hurdles' hint under the slow-motion bar: an arrow and what jumps ("Press Space to jump!",
+/// "Swipe up to jump!" on a touch screen), and a round
 /// jump button that holds the "Jump" input while pressed (the same as Space or the gamepad's A).
 /// </summary>
 public static class SwipeHint
@@ -22,8 +23,12 @@ public static class SwipeHint
         arrow.RectTransform.Anchor(Bottom, new Vector2(-440f, 180f), new Vector2(40f, 110f));
         var head = Label("ArrowHead", hint.Transform, "^", 120f, Cream, Bottom, new Vector2(-440f, 260f), new Vector2(160f, 120f), bold: true);
         head.ShadowColor = TextShadow;
-        var text = Label("SwipeText", hint.Transform, "Swipe up to jump!", 46f, Cream, Bottom, new Vector2(0f, 140f), new Vector2(700f, 70f), bold: true);
+        var text = Label("SwipeText", hint.Transform, "{Press Jump} to jump!", 34f, Cream, bold: true);
         text.ShadowColor = TextShadow;
+        PromptedText.On(text);
+
+        // Under the slow-motion bar in the free column at the top left, clear of the rider.
+        HudRegions.InLeftColumn(text.RectTransform, HudRegions.Row3 + 92f, 40f);
 
         JumpButton(hint.Transform, new Vector2(-90f, 340f));
 

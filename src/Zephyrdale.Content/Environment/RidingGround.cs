@@ -82,7 +82,7 @@ public static class RidingGround
         float side = (Samples - 1) * Cell;
         RenderSettings.Current.ShadowBakeBounds = new Bounds(new Vector3(Origin + (side * 0.5f), 8f, Origin + (side * 0.5f)), new Vector3(side + 8f, 30f, side + 8f));
         var terrain = BuildTerrain(root.Transform, ref triangles);
-        var props = new Material("Riding Props");
+        var props = new Material("Riding Props") { CameraFade = true };
 
         var barnObject = new SceneObject("Barn", root.Transform) { Layer = ObstacleLayer };
         barnObject.Transform.Position = OnGround(BarnPosition) + new Vector3(0f, -0.15f, 0f);

@@ -16,7 +16,8 @@ public static class RidingNavigation
 
     public static NavMeshBuildSettings Settings() => new()
     {
-        CellSize = 0.5f,
+        CellSize = 0.25f,
+        MaxPolygonCells = 128,
         AgentRadius = HorseRadius,
         AgentHeight = 2f,
         MaxSlope = 40f,

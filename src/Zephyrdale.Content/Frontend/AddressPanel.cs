@@ -12,6 +12,8 @@ public static class AddressPanel
     public static AddressNotice Build(Transform root)
     {
         var holder = Group("AddressPanel", root);
+        // A modal the player opened with a click; it is not part of the riding view.
+        holder.SceneObject.AddComponent<Controller.HudRegions.WhenStopped>();
         Dimmer("Dimmer", holder.Transform);
         var card = Panel("Card", holder.Transform, new Vector2(1100f, 480f), "Open in your browser", ribbon: Sky);
         card.SceneObject.AddComponent<PopIn>();

@@ -21,7 +21,16 @@ public static class BalancePills
     {
         var pill = Plate(name, root, Wood, TopRight, offset, new Vector2(300f, 88f), 40f, 3f);
         var badge = Badge(badgeName, pill.Transform, color, symbol, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 64f);
-        var count = Label(countName, pill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true);
+        var count = OneLine(Label(countName, pill.Transform, "0", 44f, Cream, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(190f, 70f), bold: true));
         return (badge, count);
+    }
+
+    /// <summary>A pill's count never wraps: a long balance shrinks to fit the pill on one line instead.</summary>
+    public static TextElement OneLine(TextElement count)
+    {
+        count.Wrap = false;
+        count.BestFit = true;
+        count.MinFontSize = 12f;
+        return count;
     }
 }

@@ -19,7 +19,7 @@ public static class LevelCompleteLayout
 {
     public static MissionComplete Build()
     {
-        var canvas = Canvas("LevelCompleteCanvas", sortOrder: 20);
+        var canvas = Controller.HudRegions.StoppedCanvas("LevelCompleteCanvas", 20);
         var root = canvas.Transform;
 
         var effect = new SceneObject("CashAnimateManager").AddComponent<CashAnimateManager>();
@@ -112,7 +112,7 @@ public static class LevelCompleteLayout
     {
         var panel = Panel("RewardPanel", parent, new Vector2(1040f, 640f), "Gift Jar", new Vector2(0f, -50f));
         panel.SceneObject.AddComponent<PopIn>();
-        Label("RewardHint", panel.Transform, "Each ride brings the gift closer. Empty the jar to claim gems!", 42f, Wheat, Top, new Vector2(0f, -90f), new Vector2(900f, 120f));
+        Label("RewardHint", panel.Transform, "Every ride you finish lowers the jar. When it runs empty, the gift of gems is yours!", 42f, Wheat, Top, new Vector2(0f, -90f), new Vector2(900f, 120f));
 
         var track = Plate("MeterTrack", panel.Transform, WoodDark, Center, new Vector2(-60f, 0f), new Vector2(720f, 68f), 34f);
         var fill = Box("RewardSlider", track.Transform, Gold, 28f);
@@ -150,6 +150,14 @@ public static class LevelCompleteLayout
         play.Interactable = bonusReady;
         var later = Button("BonusSkipButton", panel.Transform, "Later", WoodLight, Bottom, new Vector2(170f, 60f), new Vector2(300f, 120f));
         later.OnClick.Persistent.Add(m.Continue);
+
+        // Either choice puts both buttons away, as the continue button does.
+        foreach (var pressed in new[] { play, later })
+        {
+            pressed.OnClick.Persistent.Add(play.SceneObject.SetActive, false);
+            pressed.OnClick.Persistent.Add(later.SceneObject.SetActive, false);
+        }
+
         return panel;
     }
 

@@ -37,8 +37,17 @@ public static class SettingsLayout
         // The two settings of the window's picture share a row.
         panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(-172f, -2.45f * Row), panel.ToggleFullscreen, HalfWidth, 30f);
         panel.RenderScaleText = Toggle("RenderScaleButton", card.Transform, left + new Vector2(172f, -2.45f * Row), panel.NextRenderScale, HalfWidth, 30f);
-        panel.RecenterText = Toggle("RecenterButton", card.Transform, left + new Vector2(0f, -3.45f * Row), panel.ToggleRecenter);
-        panel.InvertText = Toggle("InvertLookButton", card.Transform, left + new Vector2(0f, -4.45f * Row), panel.ToggleInvertLook);
+        panel.RecenterText = Toggle("RecenterButton", card.Transform, left + new Vector2(-172f, -3.45f * Row), panel.ToggleRecenter, HalfWidth, 30f);
+        panel.InvertText = Toggle("InvertLookButton", card.Transform, left + new Vector2(172f, -3.45f * Row), panel.ToggleInvertLook, HalfWidth, 30f);
+
+        // How each device steers the horse, a third of the row each: keys, pad, on-screen stick.
+        panel.SteeringTexts = new TextElement?[3];
+        for (int i = 0; i < panel.SteeringTexts.Length; i++)
+        {
+            var steer = Button("SteeringButton " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Transform, string.Empty, Sky, Center, left + new Vector2((i - 1) * 230f, -4.45f * Row), new Vector2(220f, 66f), 24f);
+            steer.OnClick.Persistent.Add(panel.ToggleSteering, i);
+            panel.SteeringTexts[i] = steer.SceneObject.GetComponentInChildren<TextElement>();
+        }
 
         panel.SensitivitySlider = LabelledSlider("Sensitivity", "Look sensitivity", card.Transform, left + new Vector2(0f, -5.45f * Row), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity);
         panel.SensitivitySlider.OnValueChanged.AddListener(panel.SetSensitivity);

@@ -15,18 +15,18 @@ internal static class Level00Arrival
     public static void Build(LevelBuilder level)
     {
         // Each control is taught at the bottom of the screen while the step that needs it is played.
-        level.Teach("Move: W A S D, the arrow keys or the stick at the bottom left. Ride to the pennant by the old signpost.");
+        level.Teach("Move: {move}. Ride to the pennant by the old signpost.");
         level.RideTo("the old signpost", Places.OldSignpost);
-        level.Teach("Look round: drag with the right mouse button (or use the right stick). Then ride to the pennant on the pond shore, to the west.");
+        level.Teach("Look round: {look}. Then ride to the pennant on the pond shore, to the west.");
         level.RideTo("the pond shore", Places.PondShore);
-        level.Teach("Gallop: press Left Shift (X on a pad), and again to trot. Gallop to the pennant at the bend in the path.");
+        level.Teach("Gallop: {press Run}, and again to trot. Gallop to the pennant at the bend in the path.");
         level.RideTo("the path bend", Places.PathBend);
-        level.Teach("Jump: ride at the fallen log and press Space (A on a pad) just before it.");
+        level.Teach("Jump: ride at the fallen log and {press Jump} just before it.");
         level.JumpOver("the fallen log", Places.FallenLog);
         level.Say("Well jumped!");
-        level.Teach("Ride on to the barn door, then press E, Enter or the Action button (Y on a pad) to greet Old Tom.");
-        level.Press("Greet Old Tom", Places.BarnDoor, "Press E, Enter or the Action button to greet Old Tom.", PressProp.None);
-        level.Teach("Old Tom steps out of the barn. Press E (or Continue) as each line is read.");
+        level.Teach("Ride on to the barn door: Old Tom the keeper lives there.");
+        level.Press("Greet Old Tom", Places.BarnDoor, "{Press Action} to greet Old Tom.", PressProp.None);
+        level.Teach("Old Tom steps out of the barn. {Press Action} for his next line.");
         level.Talk(Cast.Keeper, Places.BarnDoor, "Welcome to Zephyrdale, rider!", "You and your pony will do fine here.", "Rest now. Tomorrow Martha at the mill will need a hand.");
         level.Complete(1f);
     }

@@ -14,11 +14,10 @@ internal static class Level01MillersFlour
     public static void Build(LevelBuilder level)
     {
         level.Talk(Cast.Miller, Places.MillLane, "Tom's new rider, is it?", "The barn's flour is ready. The sack is down by the mill race.");
-        level.Press("Load the flour", Places.MillRace, "Press Action to load the flour sack.");
-        level.Say("Bring the flour to the barn door. Lost? Press Q (or \"Show the way\") for the route.");
-        level.RouteTo("the barn door", Places.BarnDoor);
-        level.Wait(1.5f);
-        level.Say("Old Tom: Flour for the winter. Martha likes you, I can tell.");
+        level.Press("Load the flour", Places.MillRace, "{Press Action} to load the flour sack.");
+        level.Say("Bring the flour to Old Tom at the barn door. Lost? {Press Route} to show the way.");
+        level.Meet(Cast.Keeper, Places.BarnDoor, "Flour for the winter. Martha likes you, I can tell.");
+        level.Wait(4.5f);
         level.Complete();
     }
 }

@@ -16,10 +16,10 @@ internal static class Level02PipsKite
         level.Meet(Cast.Child, Places.AlderBend, "My kite! It blew into the reeds. Please get it before Grandpa sees!");
         level.Overlook(Places.ReedBed);
         level.Say("The kite is caught in the reed bed by the pond.");
-        level.Press("Free the kite", Places.ReedBed, "Press Action to free the kite from the reeds.", PressProp.Kite);
+        level.Press("Free the kite", Places.ReedBed, "{Press Action} to free the kite from the reeds.", PressProp.Kite);
         level.Say("Take the kite back to Pip.");
         level.RideTo("Pip", Places.AlderBend);
-        level.Say("Pip: You're the best! Don't tell Grandpa Tom.");
+        level.Line(Cast.Child, "You're the best! Don't tell Grandpa Tom.");
         level.Cutscene("Pip's kite flies again", Places.AlderBend, 4f, Cast.Child);
         level.Complete();
     }

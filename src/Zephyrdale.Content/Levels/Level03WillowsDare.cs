@@ -9,15 +9,14 @@ namespace Zephyrdale.Content.Levels;
 internal static class Level03WillowsDare
 {
     public const string Instruction = "A rider is waiting by the old signpost.";
-    public const string Help = "Willow dares you: beat her over one lap of the race track. Press Action at each boost.";
+    public const string Help = "Willow dares you: beat her over one lap of the race track. {Press Action} at each boost.";
 
     public static void Build(LevelBuilder level)
     {
         level.Meet(Cast.Rival, Places.OldSignpost, "A newcomer on a pony? Race me round the track, then. One lap.");
-        level.Say("Race Willow round the track! When time slows at a boost, press Action (E).");
+        level.Say("Race Willow round the track! When time slows at a boost, {press Action}.");
         level.Race(laps: 1, rivals: 1, hurdles: false);
-        level.Say("Willow: Hm. Lucky pony.");
-        level.Wait(1f);
+        level.Line(Cast.Rival, "Hm. Lucky pony.");
         level.Complete();
     }
 }

@@ -14,14 +14,13 @@ internal static class Level06WaterBarrel
     public static void Build(LevelBuilder level)
     {
         level.Meet(Cast.Farmer, Places.HillFarmGate, "The trough's dry and the well's low. Have some oats first: it's heavy work.");
-        level.Say("Ride to the trough by the hay field and press Eat until the power bar is full.");
+        level.Say("At the trough by the hay field, {press Action|Eat} for a mouthful and wait for the bar to refill; four mouthfuls fill it.");
         level.EatOats(Places.HayField);
         level.Say("Now ride down to the pond jetty.");
-        level.Press("Fill the barrel", Places.PondJetty, "Press Action to fill the barrel.", PressProp.Barrel);
-        level.Say("Step into the cart's shafts on the shore and hold Pull to haul the barrel up to the farm gate.");
+        level.Press("Fill the barrel", Places.PondJetty, "{Press Action} to fill the barrel.", PressProp.Barrel);
+        level.Say("Step into the cart's shafts on the shore and {hold Action|Pull} to haul the barrel up to the farm gate.");
         level.DragBarrel(Places.PondShore, Places.HillFarmGate);
-        level.Wait(1f);
-        level.Say("Farmer Jo: The cows thank you. So do I.");
+        level.Line(Cast.Farmer, "The cows thank you. So do I.");
         level.Complete();
     }
 }

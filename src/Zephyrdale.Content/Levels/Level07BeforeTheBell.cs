@@ -18,7 +18,7 @@ internal static class Level07BeforeTheBell
         level.Checkpoints("before the bell", 70f, Places.MillRace, Places.BirchCopse);
         level.Say("The bell rings out. Ride back to Martha at the ford.");
         level.RideTo("Martha at the ford", Places.Ford);
-        level.Say("Martha: Just in time. They'd have missed their dinner.");
+        level.Line(Cast.Miller, "Just in time. They'd have missed their dinner.");
         level.Complete();
     }
 }

@@ -17,8 +17,7 @@ internal static class Level09WillowsRematch
         level.Meet(Cast.Rival, Places.HayField, "No pony this time, no excuses. Two laps, and Tom's grey rides with us.");
         level.Say("Two laps against Willow and the grey. Take every boost!");
         level.Race(laps: 2, rivals: 2, hurdles: false);
-        level.Say("Willow: ...Fine. You can ride.");
-        level.Wait(1f);
+        level.Line(Cast.Rival, "...Fine. You can ride.");
         level.Complete();
     }
 }

@@ -15,11 +15,11 @@ internal static class Level10LostSaddle
     {
         level.Meet(Cast.Child, Places.AlderBend, "I borrowed Grandpa's best saddle... and left it at the ford!");
         level.Overlook(Places.Ford);
-        level.Press("Pick up the saddle", Places.Ford, "Press Action to pick up the saddle.", PressProp.Saddle);
-        level.Say("Get it back to the barn yard before Old Tom notices. Press Q (\"Show the way\") for the route.");
+        level.Press("Pick up the saddle", Places.Ford, "{Press Action} to pick up the saddle.", PressProp.Saddle);
+        level.Say("Get it back to the barn yard before Old Tom notices. {Press Route} to show the way.");
         level.RouteTo("the barn yard", Places.BarnYard);
         level.Cutscene("Old Tom finds his saddle", Places.BarnYard, 8f, Cast.Keeper);
-        level.Say("Old Tom: Is that my saddle? ...Never mind, Pip. Thank you, rider.");
+        level.Line(Cast.Keeper, "Is that my saddle? ...Never mind, Pip. Thank you, rider.");
         level.Complete();
     }
 }

@@ -13,10 +13,10 @@ internal static class Level11HurdleLine
 
     public static void Build(LevelBuilder level)
     {
-        level.Say("Gallop west and jump the log as you reach it.");
+        level.Say("Gallop west and {press Jump} at each log.");
         level.JumpOver("the east log", Places.TrackLogEast with { Heading = -90f });
         level.JumpOver("the middle log", Places.TrackLogMiddle with { Heading = -90f });
-        level.Say("Now the hurdle: jump it as time slows.");
+        level.Say("Now the hurdle: as time slows, {press Jump}.");
         level.Hurdles("westwards", Places.OldTrackStart, Places.TrackLogWest with { Heading = -90f });
         level.Meet(Cast.Rival, Places.MillMeadow, "Clean jumps. The valley cup is next month. Be there.");
         level.Complete();

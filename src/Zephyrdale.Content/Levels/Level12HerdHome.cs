@@ -18,7 +18,7 @@ internal static class Level12HerdHome
         level.Say("A foal trots out from the herd. Lead her down to the north pasture, at a steady trot.");
         level.Lead("the foal", Places.Ridge, Places.NorthPasture);
         level.Cutscene("Sunset over the pasture", Places.NorthPasture, 5f, Cast.Farmer);
-        level.Say("Farmer Jo: Every last one. You're a proper valley rider now.");
+        level.Line(Cast.Farmer, "Every last one. You're a proper valley rider now.");
         level.Complete();
     }
 }

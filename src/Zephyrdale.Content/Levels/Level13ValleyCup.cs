@@ -9,7 +9,7 @@ namespace Zephyrdale.Content.Levels;
 internal static class Level13ValleyCup
 {
     public const string Instruction = "The valley cup! Report to Willow at the old track.";
-    public const string Help = "Meet Willow at the old track, jump the middle log, ride to the paddock rail, then win the cup: two laps against three riders, swiping up over the hurdles and taking the boosts.";
+    public const string Help = "Meet Willow at the old track, jump the middle log, ride to the paddock rail, then win the cup: two laps against three riders, jumping the hurdles and taking the boosts.";
 
     public static void Build(LevelBuilder level)
     {
@@ -17,9 +17,9 @@ internal static class Level13ValleyCup
         level.JumpOver("the middle log", Places.TrackLogMiddle);
         level.Overlook(Places.PaddockRail, distance: 16f);
         level.RideTo("the paddock rail", Places.PaddockRail);
-        level.Say("Two laps! Swipe up (or press Space) over each hurdle, press Action at each boost.");
+        level.Say("Two laps! {Press Jump} over each hurdle and {press Action} at each boost.");
         level.Race(laps: 2, rivals: 3);
-        level.Say("Willow: You won it fair. The closing ride is yours.");
+        level.Line(Cast.Rival, "You won it fair. The closing ride is yours.");
         level.Complete();
     }
 }

@@ -22,7 +22,7 @@ internal static class Level14ClosingRide
         level.JumpOver("the fallen log", Places.FallenLog);
         level.RideTo("the crossroads", Places.Crossroads);
         level.Overlook(Places.BarnDoor, distance: 16f);
-        level.Press("Greet Old Tom", Places.BarnDoor, "Press Action to greet Old Tom.", PressProp.None);
+        level.Press("Greet Old Tom", Places.BarnDoor, "{Press Action} to greet Old Tom.", PressProp.None);
         level.Talk(Cast.Keeper, Places.BarnDoor, "You came on a pony, a stranger.", "Now the whole valley knows your name.", "Welcome home, rider. Zephyrdale is yours.");
         level.Cutscene("The valley cheers", Places.BarnDoor, 5f, Cast.Farmer);
         level.Complete(1f);

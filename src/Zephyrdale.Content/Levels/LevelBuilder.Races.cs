@@ -32,6 +32,10 @@ public sealed partial class LevelBuilder
         var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Race {laps} lap{(laps == 1 ? "" : "s")} against {rivals} rival{(rivals == 1 ? "" : "s")}"));
         var options = new RaceOptions(laps, rivals, hurdles, boosts, BestTimeKey: "BestTime " + _activity.Name);
         var race = RaceSetup.Build(root.Transform, track, options);
+
+        // The riders go to the track; whoever speaks after the race comes to the finish line.
+        EveryoneLeaves();
+        _lastPlace = track.FinishLine.Position;
         return Then(new Step(root, race.Won, race.Lost), e => e.Add(race.Root.SetActive, true));
     }
 
@@ -45,12 +49,14 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(at);
         var root = NewStep("Hurdles " + what, end);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var finish = Volume(root.Transform, 3.5f, 0f, 4f).AddComponent<TriggerEvents>();
         for (int i = 0; i < at.Length; i++)
         {
             HurdleAt(root.Transform, at[i], i);
         }
 
+        Banner("Hurdles " + what);
         return Then(new Step(root, finish.OnTriggerEnterEvent));
     }
 
@@ -90,7 +96,7 @@ public sealed partial class LevelBuilder
         scene.Asset.Add(new CameraTrack()).Shot(camera, 0f, duration, blendIn: 1f);
         if (who is not null)
         {
-            var person = Person(who, root, at);
+            var person = Person(who, at);
             scene.Asset.Add(new AnimationTrack(who.Name)).AddState(PersonAnimatorController.Wave, 0.5f, duration);
             scene.Director.SetGenericBinding(who.Name, person.Animator);
         }
@@ -104,6 +110,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Eat oats", place);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var trough = SkillTasks.OatTroughTask(root.Transform, place.Position + new Vector3(0f, 0f, 1.5f), place.Heading);
         return Then(new Step(root, trough.Task.PowerComplete));
     }
@@ -115,6 +122,11 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(to);
         var root = NewStep("Drag the barrel to " + to.Name, from);
         var cart = CourseTasks.BarrelCartTask(root.Transform, [from.Position, Vector3.Lerp(from.Position, to.Position, 0.5f), to.Position]);
+
+        // The goal is where the barrel goes (the cart stands where the rider starts the step).
+        var end = new SceneObject("Goal · " + to.Name, root.Transform);
+        end.Transform.Position = to.Position;
+        Goal(end);
         return Then(new Step(root, cart.Task.CartArrived));
     }
 }

@@ -22,24 +22,22 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Talk " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        var person = Person(who, root, place);
+        Goal(root);
+        var person = Person(who, place);
         var talk = Conversations.Create("Conversation", person, root.Transform, lines);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
         enter.OnTriggerEnterEvent.Add(talk.TriggerDialogue);
+        Banner("Talk to " + who.Name);
         return Then(new Step(root, talk.dialogues.DialogueEndEvent!));
     }
 
     /// <summary>
     /// A ride to <paramref name="place"/> with the way shown on request: the step's pennant is the
-    /// target of the HUD's "Show the way" button (Q), which draws the route on the ground.
+    /// target of the HUD's "Show the way" button (Q), which draws the route on the ground (as on
+    /// every ride to a place).
     /// </summary>
-    public Step RouteTo(string what, Place place)
-    {
-        var step = RideTo(what, place);
-        step.Root.AddComponent<PathTarget>();
-        return step;
-    }
+    public Step RouteTo(string what, Place place) => RideTo(what, place);
 
     /// <summary>
     /// A course of gates through <paramref name="places"/>, shown one at a time, against a clock of
@@ -57,6 +55,13 @@ public sealed partial class LevelBuilder
         }
 
         var course = CourseTasks.CheckpointCourse(root.Transform, points);
+
+        // The gates show one at a time, so the goal is always the next gate.
+        foreach (var gate in course.Gates)
+        {
+            Goal(gate, 4.2f);
+        }
+
         var clock = CourseTasks.Countdown(root.Transform);
         course.Task.AllCheckPointsReached.Add(clock.stopTimer);
         return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
@@ -70,7 +75,9 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Pet " + what, place);
+        Goal(root);
         var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
+        Speaker(Cast.Farmer, task.Farmer.Root);
         return Then(new Step(root, task.Task.SliderAmmountFull));
     }
 
@@ -82,6 +89,7 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Shake the apple tree", place);
+        Goal(root, 5f);
         var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
         return Then(new Step(root, task.Task.TaskComplete));
     }
@@ -99,11 +107,13 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(to);
         var root = NewStep("Lead " + what, to);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var foal = FollowerRig.Build(from.Position + new Vector3(2f, 0f, 2f), parent: root.Transform, name: what);
         foal.Root.Tag = FollowerTag;
         var volume = Volume(root.Transform, 4f, 0f, 4f);
         var arrive = volume.AddComponent<TriggerEvents>();
         arrive.TriggerTags = [FollowerTag];
+        Banner("Lead " + what + " to " + to.Name);
         return Then(new Step(root, arrive.OnTriggerEnterEvent), e => e.Add(foal.Follower.SetTargetPlayer));
     }
 }

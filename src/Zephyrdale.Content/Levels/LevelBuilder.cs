@@ -12,6 +12,7 @@ using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Content.Levels;
 
@@ -67,6 +68,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(step);
         FlushSay();
         _tail.Add(step.Root.SetActive, true);
+        BindPeople(_tail);
         begin?.Invoke(_tail);
 
         if (_current is not null)
@@ -108,6 +110,9 @@ public sealed partial class LevelBuilder
     /// as the level starts); several lines said together show as one.
     /// </summary>
     public void Say(string text) => _said = _said is null ? text : _said + " " + text;
+
+    /// <summary>Shows <paramref name="text"/> in the HUD's banner as the last step ends (at the opening, as the level starts).</summary>
+    public void Banner(string text) => _tail.Add(_helper.ShowBanner, text);
 
     /// <summary>Shows <paramref name="text"/> at the bottom of the screen from the end of the last step until the next teaching line or the level's end.</summary>
     public void Teach(string text)
@@ -230,35 +235,30 @@ public sealed partial class LevelBuilder
     {
         var root = NewStep("Ride to " + what, place);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var volume = Volume(root.Transform, radius, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
+        Banner("Ride to " + what);
         return Then(new Step(root, enter.OnTriggerEnterEvent));
     }
 
     /// <summary>
     /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
-    /// the rider riding up (a look-at volume), and their line shows in the instruction popup.
+    /// the rider riding up (a look-at volume), and say their line in a bubble over their head.
     /// </summary>
     public Step Meet(PersonLook who, Place place, string line)
     {
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Meet " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        var person = Person(who, root, place);
+        Goal(root);
+        var person = Person(who, place);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var look = volume.AddComponent<LookAtTrigger>();
         look.Looker = [person.Root.Transform];
-        var step = Then(new Step(root, look.OnTriggerEnterEvent));
-        Say($"{who.Name}: {line}");
-        return step;
-    }
-
-    // The person of a meeting, beside the pennant, facing back along the way the rider comes.
-    private static PersonRig Person(PersonLook who, SceneObject step, Place place)
-    {
-        var at = place.Position + new Vector3(1.8f, 0f, 1.2f);
-        var rig = Cast.Spawn(who, RidingGround.OnGround(at), place.Heading + 180f, step.Transform, who.Name);
-        return rig;
+        look.OnTriggerEnterEvent.Add(_people[who.Name].Speech.Say, line);
+        Banner("Meet " + who.Name);
+        return Then(new Step(root, look.OnTriggerEnterEvent));
     }
 
     /// <summary>
@@ -270,12 +270,14 @@ public sealed partial class LevelBuilder
         var root = NewStep(what, place);
         LevelProps.Marker(root.Transform);
         LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));
+        Goal(root);
 
         var volume = Volume(root.Transform, 4f, 0f, 4f);
         var claim = volume.AddComponent<ButtonEventsAssign>();
         var enter = volume.AddComponent<TriggerEvents>();
         enter.OnTriggerEnterEvent.Add(claim.AssignEvents);
         enter.OnTriggerEnterEvent.Add(_helper.SetInstructions, prompt);
+        Banner(what);
         return Then(new Step(root, claim.OnButtonClick));
     }
 
@@ -297,6 +299,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Jump " + what, place);
         root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
         LevelProps.FallenLog(root.Transform);
+        Goal(root, 2f);
 
         // The horse's body stands up to about 1.7 m above the highest ground under the volume; a
         // jump lifts it two metres and more.
@@ -317,6 +320,7 @@ public sealed partial class LevelBuilder
         box.Center = new Vector3(0f, highest - place.Position.Y + JumpVolumeBottom + (size.Y / 2f), 0f);
         box.Size = size;
         var enter = volume.AddComponent<TriggerEvents>();
+        Banner("Jump " + what);
         return Then(new Step(root, enter.OnTriggerEnterEvent));
     }
 
@@ -331,6 +335,7 @@ public sealed partial class LevelBuilder
     {
         var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Ride to {what} within {seconds:0} s"), place);
         LevelProps.Marker(root.Transform);
+        Goal(root);
         var volume = Volume(root.Transform, 3.5f, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
         var clock = new SceneObject("Countdown", root.Transform).AddComponent<DelayTriggerEvent>();
@@ -338,7 +343,19 @@ public sealed partial class LevelBuilder
 
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
+        Banner("Ride to " + what + " in time");
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
+    }
+
+    /// <summary>
+    /// Makes <paramref name="at"/> the step's goal: the route of "Show the way", the marker over it
+    /// (or the arrow at the screen's edge) and the compass's mark all lead there.
+    /// </summary>
+    internal static PathTarget Goal(SceneObject at, float markerHeight = 3.2f)
+    {
+        var goal = at.AddComponent<PathTarget>();
+        goal.MarkerHeight = markerHeight;
+        return goal;
     }
 
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
@@ -349,6 +366,7 @@ public sealed partial class LevelBuilder
         if (place is not null)
         {
             root.Transform.Position = place.Position;
+            _lastPlace = place.Position;
         }
 
         root.SetActive(false);

@@ -2,11 +2,12 @@ using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Camera;
+using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// A line of teaching at the bottom of the screen that stays while a step is played ("Press
+/// A line of teaching in the bottom band of the screen that stays while a step is played ("Press
 /// Space just before the log"), where the instruction popup closes after a few seconds. While a
 /// conversation is open the plate rises above the dialogue box (and its name plate), so the line
 /// stays readable instead of showing through the box.
@@ -20,7 +21,11 @@ public sealed class LevelHint : Component
     public SceneObject? Plate;
 
     /// <summary>Height of the plate's bottom edge over the screen's bottom, in canvas units, normally and during a conversation.</summary>
-    public const float RestHeight = 215f;
+    /// <remarks>At rest it lies in the HUD's bottom band, under the horse's hooves.</remarks>
+    public const float RestHeight = 12f;
+
+    /// <summary>Height of the plate: two lines of teaching.</summary>
+    public const float PlateHeight = 92f;
 
     /// <summary>Clear of the 300-unit box 40 over the bottom and of the name plate over its top edge.</summary>
     public const float AboveDialogueHeight = 440f;
@@ -30,10 +35,7 @@ public sealed class LevelHint : Component
 
     public void Show(string text)
     {
-        if (Line.IsAlive())
-        {
-            Line.Text = text;
-        }
+        PromptedText.Show(Line, text);
 
         if (Plate.IsAlive())
         {

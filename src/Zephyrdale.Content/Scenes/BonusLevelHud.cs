@@ -29,8 +29,9 @@ public static class BonusLevelHud
         icon.SceneObject.SetActive(false);
         level.GoldPreFab = icon.SceneObject;
 
-        var hint = Label("JumpHint", root, "Swipe up or press Space to jump the poles!", 40f, Cream, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 60f), bold: true);
+        var hint = Label("JumpHint", root, "{Press Jump} to jump the poles!", 40f, Cream, Bottom, new Vector2(0f, 60f), new Vector2(1000f, 60f), bold: true);
         hint.ShadowColor = TextShadow;
+        Game.Frontend.PromptedText.On(hint);
         level.Racecomplete.Add(hint.SceneObject.SetActive, false);
         var face = Controller.SwipeHint.JumpButton(root, new Vector2(-90f, 90f));
         level.Racecomplete.Add(face.SceneObject.SetActive, false);

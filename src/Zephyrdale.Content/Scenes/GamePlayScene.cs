@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zephyrdale.Content.Controller;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Levels;
@@ -91,6 +92,7 @@ public static class GamePlayScene
 
             // The level opens with its camera shot; the instruction shows as the rider gets control.
             var builder = new LevelBuilder(activity, helper, countdown, hint) { Trees = trees, Track = track };
+            builder.Banner(row.Title);
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);
@@ -118,16 +120,17 @@ public static class GamePlayScene
 
     /// <summary>
     /// The level's own screen lines: the seconds left of a clock, large at the top while it runs,
-    /// and a line of teaching at the bottom while a step wants it.
+    /// and a line of teaching in the bottom band while a step wants it.
     /// </summary>
     private static (TextElement Countdown, LevelHint Hint) LevelCanvas()
     {
         var canvas = UiKit.Canvas("Level Canvas", sortOrder: 9);
-        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, new Vector2(0f, -100f), new Vector2(300f, 130f), bold: true);
+        var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, Vector2.Zero, Vector2.Zero, bold: true);
+        HudRegions.InLeftColumn(countdown.RectTransform, HudRegions.Row3 - 40f, 130f);
         countdown.ShadowColor = UiKit.TextShadow;
         countdown.SceneObject.SetActive(false);
-        var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, LevelHint.RestHeight), new Vector2(900f, 120f), 30f, 0f);
-        UiKit.Label("Text", plate.Transform, string.Empty, 36f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(860f, 110f), bold: true);
+        var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, LevelHint.RestHeight), new Vector2(HudRegions.LineWidth, LevelHint.PlateHeight), 26f, 0f);
+        Game.Frontend.PromptedText.On(UiKit.Label("Text", plate.Transform, string.Empty, 30f, UiKit.Cream, UiKit.Center, Vector2.Zero, new Vector2(HudRegions.LineWidth - 30f, LevelHint.PlateHeight - 6f), bold: true));
         plate.SceneObject.SetActive(false);
         var hint = canvas.SceneObject.AddComponent<LevelHint>();
         hint.Line = plate.SceneObject.GetComponentInChildren<TextElement>(includeInactive: true);

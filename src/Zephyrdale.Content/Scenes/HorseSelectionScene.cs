@@ -13,7 +13,8 @@ namespace Zephyrdale.Content.Scenes;
 
 /// <summary>
 /// The stable ("HorseSelection"): the horses on offer one at a time on a turning stand (drag to
-/// spin them), each in its build and coat and in the tack the player has equipped; arrows to page,
+/// spin them), each in its build and coat and in the tack the player has equipped, with bars of how it
+/// rides (speed, acceleration, turning, jumping); arrows to page,
 /// buy and ride buttons, the balances, the shop, and "Menu" as the way back.
 /// </summary>
 public static class HorseSelectionScene
@@ -52,6 +53,7 @@ public static class HorseSelectionScene
         stable.GemsImage = Badge("GemsImage", card.Transform, Gem, "G", Bottom, new Vector2(-90f, 40f), 52f).SceneObject;
         stable.CharacterPrice = Label("CharacterPrice", card.Transform, "owned", 44f, Cream, Bottom, new Vector2(40f, 36f), new Vector2(220f, 56f), bold: true);
         card.SceneObject.AddComponent<HorseBlurb>().Set(stable, blurb);
+        BreedBars.Build(root, stable);
 
         stable.previousButton = Button("PreviousHorseButton", root, "<", WoodLight, Left, new Vector2(60f, 0f), new Vector2(140f, 180f), 90f);
         stable.previousButton.OnClick.Persistent.Add(stable.previous);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Engine;
+using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Economy;
 
 namespace Zephyrdale.Content.Stable;
@@ -30,20 +31,20 @@ public readonly record struct HorseBuild(float Size, float Breadth, float Head =
     }
 }
 
-/// <summary>One horse of the stable: name, looks, build and price.</summary>
-public sealed record StableHorse(string Name, HorseAppearance Look, HorseBuild Build, int Price, bool InGems, string Blurb);
+/// <summary>One horse of the stable: name, looks, build, how it rides, and price.</summary>
+public sealed record StableHorse(string Name, HorseAppearance Look, HorseBuild Build, HorseBreed Breed, int Price, bool InGems, string Blurb);
 
 /// <summary>The horses on offer in the stable, in display order (their position is what "Player" stores).</summary>
 public static class StableHorses
 {
     public static IReadOnlyList<StableHorse> All { get; } =
     [
-        new("Pip", new HorseAppearance(HorseCoat.Palomino, HorseMarkings.Blaze | HorseMarkings.SockFrontLeft) { SaddleCloth = new(0.62f, 0.16f, 0.2f), Seed = 3 }, new HorseBuild(0.78f, 1.22f, 1.12f, 1.1f), 0, false, "A sturdy little pony"),
-        new("Bramble", new HorseAppearance(HorseCoat.Piebald, HorseMarkings.AllSocks) { SaddleCloth = new(0.2f, 0.42f, 0.2f), Seed = 11 }, new HorseBuild(0.93f, 1.24f, 1.06f, 1.12f), 600, false, "A stocky cob"),
-        new("Swift", new HorseAppearance(HorseCoat.Black, HorseMarkings.SockHindLeft) { SaddleCloth = new(0.85f, 0.75f, 0.3f), Seed = 5 }, new HorseBuild(1.06f, 0.84f, 0.92f, 0.9f), 1500, false, "A slender racer"),
-        new("Atlas", new HorseAppearance(HorseCoat.Bay, HorseMarkings.AllSocks | HorseMarkings.Blaze) { SaddleCloth = new(0.3f, 0.2f, 0.5f), Seed = 17, Feathered = true }, new HorseBuild(1.14f, 1.32f, 1.08f, 1.3f), 40, true, "A gentle heavy draught horse"),
-        new("Freckles", new HorseAppearance(HorseCoat.Spotted, HorseMarkings.None) { SaddleCloth = new(0.15f, 0.35f, 0.6f), Seed = 23 }, new HorseBuild(1f, 1f), 2500, false, "A spotted trail horse"),
-        new("Mist", new HorseAppearance(HorseCoat.Grey, HorseMarkings.None) { SaddleCloth = new(0.55f, 0.1f, 0.35f), Seed = 29 }, new HorseBuild(1.02f, 0.95f), 60, true, "A dappled grey"),
+        new("Pip", new HorseAppearance(HorseCoat.Palomino, HorseMarkings.Blaze | HorseMarkings.SockFrontLeft) { SaddleCloth = new(0.62f, 0.16f, 0.2f), Seed = 3 }, new HorseBuild(0.78f, 1.22f, 1.12f, 1.1f), Breeds.Pony, 0, false, "A sturdy little pony"),
+        new("Bramble", new HorseAppearance(HorseCoat.Piebald, HorseMarkings.AllSocks) { SaddleCloth = new(0.2f, 0.42f, 0.2f), Seed = 11 }, new HorseBuild(0.93f, 1.24f, 1.06f, 1.12f), Breeds.Cob, 600, false, "A stocky cob"),
+        new("Swift", new HorseAppearance(HorseCoat.Black, HorseMarkings.SockHindLeft) { SaddleCloth = new(0.85f, 0.75f, 0.3f), Seed = 5 }, new HorseBuild(1.06f, 0.84f, 0.92f, 0.9f), Breeds.Racer, 1500, false, "A slender racer"),
+        new("Atlas", new HorseAppearance(HorseCoat.Bay, HorseMarkings.AllSocks | HorseMarkings.Blaze) { SaddleCloth = new(0.3f, 0.2f, 0.5f), Seed = 17, Feathered = true }, new HorseBuild(1.14f, 1.32f, 1.08f, 1.3f), Breeds.Draught, 40, true, "A gentle heavy draught horse"),
+        new("Freckles", new HorseAppearance(HorseCoat.Spotted, HorseMarkings.None) { SaddleCloth = new(0.15f, 0.35f, 0.6f), Seed = 23 }, new HorseBuild(1f, 1f), Breeds.Spotted, 2500, false, "A spotted trail horse"),
+        new("Mist", new HorseAppearance(HorseCoat.Grey, HorseMarkings.None) { SaddleCloth = new(0.55f, 0.1f, 0.35f), Seed = 29 }, new HorseBuild(1.02f, 0.95f), Breeds.Grey, 60, true, "A dappled grey"),
     ];
 
     /// <summary>

@@ -65,8 +65,11 @@ public static class CourseTasks
 
         var canvas = TaskHud.Canvas("Cart Task HUD");
         var pull = TaskHud.HoldButton("PullButton", canvas.Transform, "Hold to pull", UiKit.Sunset);
-        // Below the level buttons across the top right (Rate Us reaches down to 234).
-        Frontend.UiKit.Label("CartHint", canvas.Transform, "Pull the barrel to the end of the track", 40f, UiKit.Cream, UiKit.Top, new Vector2(0f, -250f), new Vector2(1100f, 60f), bold: true).ShadowColor = UiKit.TextShadow;
+        // In the free column under the counters and the level buttons.
+        var hint = Frontend.UiKit.Label("CartHint", canvas.Transform, "{Hold Action|the Pull button} to pull the barrel to the end of the track", 30f, UiKit.Cream, bold: true);
+        hint.ShadowColor = UiKit.TextShadow;
+        Game.Frontend.PromptedText.On(hint);
+        Controller.HudRegions.InRightColumn(hint.RectTransform, Controller.HudRegions.Row3, 90f);
         var task = root.AddComponent<DragBarrelTask>();
         task.cart = cart;
         task.BarrelAnimation = rocking;

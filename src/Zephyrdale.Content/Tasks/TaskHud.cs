@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.UI;
 using static Zephyrdale.Content.Frontend.UiKit;
+using Zephyrdale.Content.Controller;
 
 namespace Zephyrdale.Content.Tasks;
 
@@ -50,15 +51,16 @@ public static class TaskHud
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(0f);
-        Label("ForceCaption", track.Transform, "FORCE", 30f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(200f, 40f), bold: true).ShadowColor = TextShadow;
+        Label("ForceCaption", track.Transform, "FORCE", 30f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(120f, 40f), bold: true).ShadowColor = TextShadow;
         return slider;
     }
 
-    /// <summary>A wide bar across the bottom of the screen with a caption above it.</summary>
-    public static Slider Bar(string name, Transform parent, string caption, Vector4 fill, float y = 190f)
+    /// <summary>A bar with a caption above it, in the HUD's free column under the counters (clear of the view's centre and the horse).</summary>
+    public static Slider Bar(string name, Transform parent, string caption, Vector4 fill)
     {
-        var bar = Frontend.UiKit.Bar(name, parent, Bottom, new Vector2(0f, y), new Vector2(760f, 54f), fill);
-        var label = Label("Caption", bar.Transform, caption, 34f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(700f, 44f), bold: true);
+        var bar = Frontend.UiKit.Bar(name, parent, Bottom, Vector2.Zero, Vector2.Zero, fill);
+        HudRegions.InRightColumn(bar.RectTransform, HudRegions.Row3 + 46f, 44f);
+        var label = Label("Caption", bar.Transform, caption, 30f, Cream, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(HudRegions.RightColumn.Width, 40f), bold: true);
         label.ShadowColor = TextShadow;
         return bar;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zephyrdale.Engine.Input;
 using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Characters;
 
 namespace Zephyrdale.Desktop.Input;
 
@@ -31,9 +32,9 @@ public interface IDeviceState
 /// <summary>
 /// Turns one frame of device state into the runtime's named input (see <see cref="InputBindings"/>):
 /// the axes and buttons, the left mouse button as the single touch (began, moved, stationary,
-/// ended; y up from the bottom) and the pointer, the wheel, and the screen size. Look deltas
-/// ("Mouse X", "Mouse Y") are per frame, about 0.1 per canvas unit dragged (as the on-screen look
-/// area gives), and smoothed over a few frames.
+/// ended; y up from the bottom) and the pointer, the wheel, and the screen size. The look axes
+/// ("Mouse X", "Mouse Y") are rates, smoothed over a few frames; the button "Look" is down while
+/// the right mouse button is held.
 /// </summary>
 public sealed class DesktopInputMapper
 {
@@ -44,11 +45,15 @@ public sealed class DesktopInputMapper
     private bool _rightWasDown;
     private Vector2 _look;
 
-    /// <summary>Look units per canvas unit of right-button drag.</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>
+    /// Look units per canvas unit a second of right-button drag. A look unit is the camera's top
+    /// turning speed (300° a second across), so a drag across half the window (960 canvas units)
+    /// turns the view about half round.
+    /// </summary>
+    public float MouseSensitivity { get; set; } = 1f / 1600f;
 
-    /// <summary>Look units per second at full deflection of the right stick.</summary>
-    public float RightStickSpeed { get; set; } = 60f;
+    /// <summary>Look units at full deflection of the right stick.</summary>
+    public float RightStickSpeed { get; set; } = 1f;
 
     /// <summary>Time constant of the look smoothing in seconds (0 for none).</summary>
     public float LookSmoothing { get; set; } = 0.035f;
@@ -66,20 +71,24 @@ public sealed class DesktopInputMapper
     {
         input.ScreenSize = new Vector2(screenWidth, screenHeight);
         bool pad = device.GamepadAvailable;
+        bool keysUsed = false, padUsed = false;
 
-        // Movement: keys and the left stick add up, clamped to ±1.
+        // Movement: keys and the left stick add up, clamped to ±1, on the plain axes; each also
+        // has axes of its own, so riding can steer each device its own way.
         var axisTable = Axes;
         for (int i = 0; i < axisTable.Length; i++)
         {
             var axis = axisTable[i];
-            float v = (AnyDown(device, axis.Positive) ? 1f : 0f) - (AnyDown(device, axis.Negative) ? 1f : 0f);
-            if (pad)
-            {
-                // The stick's y grows downwards; forwards is up.
-                v += axis.Name == InputBindings.Horizontal ? DeadZone(device.PadAxis(GamepadAxis.LeftX)) : -DeadZone(device.PadAxis(GamepadAxis.LeftY));
-            }
+            bool horizontal = axis.Name == InputBindings.Horizontal;
+            float keys = (AnyDown(device, axis.Positive) ? 1f : 0f) - (AnyDown(device, axis.Negative) ? 1f : 0f);
+            keysUsed |= keys != 0f;
 
-            input.SetAxis(axis.Name, Math.Clamp(v, -1f, 1f));
+            // The stick's y grows downwards; forwards is up.
+            float stick = !pad ? 0f : horizontal ? DeadZone(device.PadAxis(GamepadAxis.LeftX)) : -DeadZone(device.PadAxis(GamepadAxis.LeftY));
+            padUsed |= stick != 0f;
+            input.SetAxis(axis.Name, Math.Clamp(keys + stick, -1f, 1f));
+            input.SetAxis(horizontal ? HorseSteering.KeyHorizontal : HorseSteering.KeyVertical, keys);
+            input.SetAxis(horizontal ? HorseSteering.PadHorizontal : HorseSteering.PadVertical, stick);
         }
 
         var buttons = Buttons;
@@ -87,12 +96,15 @@ public sealed class DesktopInputMapper
         {
             var b = buttons[i];
             bool down = AnyDown(device, b.Keys);
+            keysUsed |= down;
             if (pad && !down)
             {
                 for (int k = 0; k < b.PadButtons.Length && !down; k++)
                 {
                     down = device.IsPadButtonDown(b.PadButtons[k]);
                 }
+
+                padUsed |= down;
             }
 
             input.SetButton(b.Name, down);
@@ -122,22 +134,37 @@ public sealed class DesktopInputMapper
         _lastPointer = pointer;
         input.ScrollDelta = device.Wheel;
 
-        // Look: a right-button drag anywhere, and the right stick.
+        // Look: a right-button drag anywhere, and the right stick, both as a rate (a share of the
+        // camera's top speed), so a drag turns the view as far at any frame rate.
         float factor = Canvas.ScaleFactorFor(input.ScreenSize, new Vector2(1920f, 1080f), 0.5f);
         var look = Vector2.Zero;
         bool right = device.RightMouseDown;
-        if (right && _rightWasDown)
+        keysUsed |= right || pressed != KeyboardKey.Null;
+        if (right && _rightWasDown && deltaTime > 0f)
         {
             var d = pointer - _lastRightMouse;
-            look += d / factor * MouseSensitivity;
+            look += d / factor / deltaTime * MouseSensitivity;
         }
 
         _rightWasDown = right;
         _lastRightMouse = pointer;
+        input.SetButton(InputBindings.Look, right);
         if (pad)
         {
             // Stick up looks up, as dragging the pointer up does.
-            look += new Vector2(DeadZone(device.PadAxis(GamepadAxis.RightX)), -DeadZone(device.PadAxis(GamepadAxis.RightY))) * RightStickSpeed * deltaTime;
+            var stick = new Vector2(DeadZone(device.PadAxis(GamepadAxis.RightX)), -DeadZone(device.PadAxis(GamepadAxis.RightY)));
+            padUsed |= stick != Vector2.Zero;
+            look += stick * RightStickSpeed;
+        }
+
+        // The device the player touched last decides what the texts name (a touch is set by the on-screen controls).
+        if (padUsed)
+        {
+            input.LastDevice = InputDevice.Gamepad;
+        }
+        else if (keysUsed)
+        {
+            input.LastDevice = InputDevice.Keyboard;
         }
 
         float k2 = LookSmoothing <= 0f || deltaTime <= 0f ? 1f : 1f - MathF.Exp(-deltaTime / LookSmoothing);

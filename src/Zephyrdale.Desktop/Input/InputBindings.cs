@@ -11,7 +11,8 @@ public sealed record AxisKeys(string Name, KeyboardKey[] Negative, KeyboardKey[]
 /// <summary>
 /// The controls of the desktop: keyboard, mouse and gamepad mapped to the names the game reads.
 /// WASD or the arrows and the left stick move ("Horizontal", "Vertical"); a right-button drag
-/// or the right stick looks ("Mouse X", "Mouse Y"); Space/A jumps, Left Shift/X runs, E or
+/// or the right stick looks ("Mouse X", "Mouse Y"); Space/A jumps, Left Shift/X runs, C steps
+/// the keyboard's gait, E or
 /// Enter/Y is the HUD's action button, Esc/Start pauses and goes back, F11 toggles fullscreen;
 /// a conversation's continue button answers both the action button and jump (E, Enter, Space,
 /// and the gamepad's A or Y), and Tab or Back skips a cutscene.
@@ -30,6 +31,12 @@ public static class InputBindings
     public const string Fullscreen = "Fullscreen";
     public const string Skip = "Skip";
 
+    /// <summary>Held while the right mouse button is: the player is looking round.</summary>
+    public const string Look = Zephyrdale.Game.Camera.CameraManager.LookButton;
+
+    /// <summary>Steps the keyboard's gait (walk, trot, canter).</summary>
+    public const string Gait = Zephyrdale.Game.Characters.HorseSteering.GaitButton;
+
     public static readonly AxisKeys[] AxisKeyTable =
     [
         new(Horizontal, [KeyboardKey.A, KeyboardKey.Left], [KeyboardKey.D, KeyboardKey.Right]),
@@ -40,6 +47,7 @@ public static class InputBindings
     [
         new(Jump, [KeyboardKey.Space], [GamepadButton.RightFaceDown]),
         new(Run, [KeyboardKey.LeftShift], [GamepadButton.RightFaceLeft]),
+        new(Gait, [KeyboardKey.C], []),
         new(Action, [KeyboardKey.E, KeyboardKey.Enter, KeyboardKey.KpEnter], [GamepadButton.RightFaceUp]),
         new(Cancel, [KeyboardKey.Escape], [GamepadButton.MiddleRight]),
         new(Route, [KeyboardKey.Q], [GamepadButton.RightFaceRight]),
@@ -58,6 +66,7 @@ public static class InputBindings
         ("Right", Horizontal, true),
         ("Jump", Jump, true),
         ("Run", Run, true),
+        ("Gait", Gait, true),
         ("Action", Action, true),
         ("Route", Route, true),
         ("Cancel", Cancel, true),

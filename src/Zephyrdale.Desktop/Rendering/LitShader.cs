@@ -10,6 +10,7 @@ internal sealed unsafe class LitShader
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
     private readonly int _shadowAmount, _unlit, _bakedViewProj, _bakedBias, _bakedRange, _bakedSharpness, _movingViewProj, _movingBias, _movingTexel, _movingSoft;
+    private readonly int _fadeCount, _fadeData;
     private float _strength;
     private float _lastShadow = -1f;
     private float _lastUnlit = -1f;
@@ -42,6 +43,23 @@ internal sealed unsafe class LitShader
         _movingBias = Raylib.GetShaderLocation(shader, "movingBias");
         _movingTexel = Raylib.GetShaderLocation(shader, "movingTexel");
         _movingSoft = Raylib.GetShaderLocation(shader, "movingSoft");
+        _fadeCount = Raylib.GetShaderLocation(shader, "fadeCount");
+        _fadeData = Raylib.GetShaderLocation(shader, "fadeData");
+    }
+
+    /// <summary>Sends the fade volumes (see <see cref="FadeVolumes"/>) to a program with the FADE define.</summary>
+    public void SetFades(int count, Vector4[] data)
+    {
+        if (_fadeCount < 0)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValue(Shader, _fadeCount, count, ShaderUniformDataType.Int);
+        if (count > 0 && _fadeData >= 0)
+        {
+            Raylib.SetShaderValueV(Shader, _fadeData, data, ShaderUniformDataType.Vec4, count * 5);
+        }
     }
 
     public Shader Shader { get; }
@@ -112,6 +130,11 @@ internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float Baked
 internal sealed class LitPrograms : IDisposable
 {
     private readonly LitShader?[] _variants = new LitShader?[16];
+
+    // The props that fade between the camera and the player: flat or smooth, textured or not, drawn singly (static batches).
+    private readonly LitShader[] _fading = new LitShader[4];
+    private readonly Vector4[] _fadeData = new Vector4[FadeVolumes.Capacity * 5];
+    private int _fadeCount;
     private readonly LitShader _trivial;
     private readonly LitShader _trivialInstanced;
     private bool _hasFrame;
@@ -130,6 +153,13 @@ internal sealed class LitPrograms : IDisposable
             {
                 _variants[i] = Compile(i);
             }
+        }
+
+        for (int i = 0; i < _fading.Length; i++)
+        {
+            bool flat = (i & 2) != 0, textured = (i & 1) != 0;
+            var shader = Raylib.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, flat, textured, false, fade: true), Shaders.WithDefines(Shaders.LitFragment, flat, textured, false, fade: true));
+            _fading[i] = new LitShader(shader, false);
         }
 
         _trivial = new LitShader(Raylib.LoadShaderFromMemory(Shaders.TrivialVertex, Shaders.TrivialFragment), false);
@@ -160,6 +190,51 @@ internal sealed class LitPrograms : IDisposable
         return variant;
     }
 
+    /// <summary>
+    /// The program for a static batch of <paramref name="material"/>: the fading one while a prop
+    /// of it stands in the camera's way (a faded prop takes no moving shadows), else as <see cref="For"/>.
+    /// </summary>
+    public LitShader ForBatch(EMaterial material, bool moving)
+    {
+        if (Trivial || _fadeCount == 0 || !material.CameraFade)
+        {
+            return For(material, false, moving);
+        }
+
+        return _fading[(material.FlatShading ? 2 : 0) + (material.MainTexture is not null ? 1 : 0)];
+    }
+
+    /// <summary>Takes this frame's fade volumes.</summary>
+    public void SetFades(FadeVolumes fades)
+    {
+        _fadeCount = fades.Count;
+        for (int i = 0; i < _fadeCount; i++)
+        {
+            var v = fades[i];
+            int o = i * 5;
+            _fadeData[o] = new Vector4(v.Shape == FadeShape.Box ? 1f : 0f, v.Alpha, 0f, 0f);
+            if (v.Shape == FadeShape.Box)
+            {
+                _fadeData[o + 1] = new Vector4(v.A, 0f);
+                _fadeData[o + 2] = new Vector4(v.AxisX, 0f);
+                _fadeData[o + 3] = new Vector4(v.AxisY, 0f);
+                _fadeData[o + 4] = new Vector4(v.AxisZ, 0f);
+            }
+            else
+            {
+                _fadeData[o + 1] = new Vector4(v.A, v.Radius);
+                _fadeData[o + 2] = new Vector4(v.B, 0f);
+                _fadeData[o + 3] = Vector4.Zero;
+                _fadeData[o + 4] = Vector4.Zero;
+            }
+        }
+
+        for (int i = 0; i < _fading.Length; i++)
+        {
+            _fading[i].SetFades(_fadeCount, _fadeData);
+        }
+    }
+
     private static LitShader Compile(int i)
     {
         bool flat = (i & 4) != 0, textured = (i & 2) != 0, instanced = (i & 1) != 0, moving = (i & 8) != 0;
@@ -175,6 +250,11 @@ internal sealed class LitPrograms : IDisposable
             _variants[i]?.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
         }
 
+        for (int i = 0; i < _fading.Length; i++)
+        {
+            _fading[i].SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
+        }
+
         _trivial.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
         _trivialInstanced.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
     }
@@ -187,6 +267,11 @@ internal sealed class LitPrograms : IDisposable
             {
                 Raylib.UnloadShader(v.Shader);
             }
+        }
+
+        for (int i = 0; i < _fading.Length; i++)
+        {
+            Raylib.UnloadShader(_fading[i].Shader);
         }
 
         Raylib.UnloadShader(_trivial.Shader);

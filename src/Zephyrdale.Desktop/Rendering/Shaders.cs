@@ -42,6 +42,9 @@ internal static class Shaders
         out vec3 fragPosition;
         #else
         out vec3 fragNormal;
+        #ifdef FADE
+        out vec3 fragPosition;
+        #endif
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -64,6 +67,9 @@ internal static class Shaders
             fragPosition = world.xyz;
         #else
             fragNormal = normal;
+        #ifdef FADE
+            fragPosition = world.xyz;
+        #endif
         #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
@@ -98,10 +104,47 @@ internal static class Shaders
         in vec3 fragPosition;
         #else
         in vec3 fragNormal;
+        #ifdef FADE
+        in vec3 fragPosition;
+        #endif
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #ifdef FADE
+        // Up to four volumes of props drawn see-through, five vectors each: (shape, opacity, -, -),
+        // then a capsule's ends with its radius, or a box's centre and its three axes over their half extents.
+        uniform int fadeCount;
+        uniform vec4 fadeData[20];
+
+        float fadeOpacity(vec3 p)
+        {
+            float opacity = 1.0;
+            for (int i = 0; i < fadeCount; i++)
+            {
+                vec4 head = fadeData[i * 5];
+                vec4 a = fadeData[i * 5 + 1];
+                bool inside;
+                if (head.x < 0.5)
+                {
+                    vec3 ab = fadeData[i * 5 + 2].xyz - a.xyz;
+                    float t = clamp(dot(p - a.xyz, ab) / max(dot(ab, ab), 1e-6), 0.0, 1.0);
+                    vec3 d = p - (a.xyz + ab * t);
+                    inside = dot(d, d) <= a.w * a.w;
+                }
+                else
+                {
+                    vec3 d = p - a.xyz;
+                    vec3 q = abs(vec3(dot(d, fadeData[i * 5 + 2].xyz), dot(d, fadeData[i * 5 + 3].xyz), dot(d, fadeData[i * 5 + 4].xyz)));
+                    inside = max(q.x, max(q.y, q.z)) <= 1.0;
+                }
+
+                if (inside) opacity = min(opacity, head.y);
+            }
+
+            return opacity;
+        }
         #endif
         in vec4 fragColor;
         in vec4 fragLight;
@@ -186,6 +229,16 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef FADE
+            // See-through by a fixed screen pattern (no sorting): the share of pixels kept is the opacity.
+            float opacity = fadeOpacity(fragPosition);
+            if (opacity < 1.0)
+            {
+                vec2 cell = mod(floor(gl_FragCoord.xy), 4.0);
+                float threshold = (mod(cell.x * 2.0 + cell.y * 3.0, 4.0) * 4.0 + mod(cell.x + cell.y * 2.0, 4.0) + 0.5) / 16.0;
+                if (threshold > opacity) discard;
+            }
+        #endif
             vec4 base = colDiffuse * fragColor;
         #ifdef TEXTURED
             base *= texture(texture0, fragTexCoord);
@@ -218,10 +271,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A program's source with its variant's defines after the version line.</summary>
-    public static string WithDefines(string source, bool flat, bool textured, bool instanced, bool moving = false)
+    /// <summary>A program's source with its variant's defines after the version line (FADE: props drawn see-through inside the fade volumes).</summary>
+    public static string WithDefines(string source, bool flat, bool textured, bool instanced, bool moving = false, bool fade = false)
     {
-        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty) + (moving ? "#define MOVING\n" : string.Empty);
+        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty) + (moving ? "#define MOVING\n" : string.Empty) + (fade ? "#define FADE\n" : string.Empty);
         return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 

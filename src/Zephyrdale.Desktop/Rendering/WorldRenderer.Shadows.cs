@@ -203,7 +203,7 @@ internal sealed unsafe partial class WorldRenderer
 
                 var material = _gpu.GetMaterial(r.Material, shadowMap);
                 material.Shader = _depth;
-                DrawMesh(_gpu.GetMesh(r.Mesh), material, r.Transform.LocalToWorld, stats);
+                DrawMesh(_gpu.GetMesh(r.Mesh), material, r.Transform.DrawnLocalToWorld, stats);
             }
         }
 

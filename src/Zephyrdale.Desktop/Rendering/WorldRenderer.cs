@@ -238,6 +238,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, new ShadowFrame(
             _bakedViewProj, _bakedRange, new Vector2(2f * _bakedTexel, 0.03f),
             _movingViewProj, 1f / Math.Max(_moving.Size, 1), 0.015f / Math.Max(_movingTexel * Math.Max(_moving.Size, 1), 0.01f), Biases(_movingTexel, _movingViewProj)));
+        _lit.SetFades(world.Fades);
 
         if (Naive)
         {
@@ -323,7 +324,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             var b = batches[i].Batch;
             var material = LitMaterial(b.Material);
             // Only batches inside the moving casters' box pay for the second map.
-            var lit = _lit.For(b.Material, false, _movingThisFrame && b.ReceiveShadows && _movingBox.Intersects(b.Bounds));
+            var lit = _lit.ForBatch(b.Material, _movingThisFrame && b.ReceiveShadows && _movingBox.Intersects(b.Bounds));
             lit.SetSurface(b.ReceiveShadows && _shadowsThisFrame, b.Material.Unlit);
             material.Shader = lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
@@ -372,7 +373,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 lit.SetSurface(r.ReceiveShadows && _shadowsThisFrame, em.Unlit);
                 material.Shader = lit.Shader;
                 SetDoubleSided(em.DoubleSided);
-                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.LocalToWorld, stats);
+                DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.DrawnLocalToWorld, stats);
             }
 
             stats.VisibleRenderers++;

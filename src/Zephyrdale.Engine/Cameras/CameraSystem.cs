@@ -96,7 +96,7 @@ public sealed class CameraSystem : EngineSystem
                     brain.UpdateView(HighestPriorityCamera(), deltaTime, Impulses);
                     break;
                 case CameraUpdateMethod.Smart:
-                    UpdateCameras(brain, deltaTime, onlyPhysicsMoved: true, skipPhysicsMoved: false);
+                    UpdateCameras(brain, deltaTime, onlyPhysicsMoved: true, skipPhysicsMoved: false, now: Runtime.Time.ScaledTime - Runtime.Time.Accumulator);
                     break;
             }
         }
@@ -127,7 +127,7 @@ public sealed class CameraSystem : EngineSystem
                     brain.UpdateView(HighestPriorityCamera(), brain.DeltaTime(dt), Impulses);
                     break;
                 case CameraUpdateMethod.Smart:
-                    UpdateCameras(brain, brain.DeltaTime(dt), onlyPhysicsMoved: false, skipPhysicsMoved: true);
+                    UpdateCameras(brain, brain.DeltaTime(dt), onlyPhysicsMoved: false, skipPhysicsMoved: true, now: brain.IgnoreTimeScale ? float.NaN : Runtime.Time.ScaledTime);
                     brain.UpdateView(HighestPriorityCamera(), brain.DeltaTime(dt), Impulses);
                     break;
             }
@@ -142,8 +142,17 @@ public sealed class CameraSystem : EngineSystem
         brain.UpdateView(HighestPriorityCamera(), dt, Impulses);
     }
 
-    private void UpdateCameras(CameraBrain brain, float deltaTime, bool onlyPhysicsMoved, bool skipPhysicsMoved)
+    /// <param name="now">
+    /// The game time this pass brings the cameras to (smart updates), or NaN; a physics step's
+    /// time is read on the frame's clock (the frame's time less what is left to step), which
+    /// stays true when a long frame drops steps. A camera updated in
+    /// a physics step and again after the frame's animation (its target moves in both) advances only
+    /// by the time since its last update, so its axes, damping and recentering never count a
+    /// moment twice, whatever the frame rate.
+    /// </param>
+    private void UpdateCameras(CameraBrain brain, float deltaTime, bool onlyPhysicsMoved, bool skipPhysicsMoved, float now = float.NaN)
     {
+        int frame = Runtime.Time.FrameCount;
         var up = brain.WorldUp;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -160,7 +169,19 @@ public sealed class CameraSystem : EngineSystem
             }
 
             c.LastUpdatePass = _pass;
-            c.UpdateCameraState(up, deltaTime);
+            float step = deltaTime;
+            if (!float.IsNaN(now))
+            {
+                if (c.ClockFrame >= frame - 1 && deltaTime >= 0f)
+                {
+                    step = MathF.Max(0f, now - c.Clock);
+                }
+
+                c.Clock = now;
+                c.ClockFrame = frame;
+            }
+
+            c.UpdateCameraState(up, step);
         }
     }
 }

@@ -118,11 +118,13 @@ public struct OrbitAxis
 /// <see cref="YAxis"/> the angle above it. It looks at the pivot above the target (or aims at
 /// <see cref="VirtualCamera.LookAt"/> when set). Obstacles between the pivot and the lens (the
 /// terrain, a barn) pull the lens in at once and let it ease back out once clear, so it never
-/// sinks into them. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
+/// sinks into them; drawn props on <see cref="FadeAgainst"/> (a tree's crown, a barn wall) are
+/// drawn see-through instead of pulling the lens in, and the lens keeps out of them all the
+/// same. It never comes nearer the pivot than <see cref="MinimumDistance"/>. Obstacles are found through <see cref="ObstacleRaycast"/>, else the camera
 /// system's ray cast, else the physics world (colliders on <see cref="CollideAgainst"/>, not
 /// triggers, not the follow target's own).
 /// </summary>
-public sealed class OrbitCamera : VirtualCamera
+public sealed partial class OrbitCamera : VirtualCamera
 {
     public OrbitAxis XAxis = OrbitAxis.Horizontal();
 
@@ -159,14 +161,18 @@ public sealed class OrbitCamera : VirtualCamera
     public const int CameraOnlyLayer = 11;
 
     /// <summary>
-    /// When set, the heading swings back behind the target after <see cref="RecenterWait"/>
-    /// seconds without look input while the target moves, so riding on never leaves the view
-    /// on the horse's face. Only for a world heading (not <see cref="HeadingRelativeToTarget"/>).
+    /// When set, the heading swings back behind the target while the target moves, once
+    /// <see cref="RecenterWait"/> seconds have passed since the last look input (and never while
+    /// <see cref="LookHeld"/>), so riding on never leaves the view on the horse's face. Only for
+    /// a world heading (not <see cref="HeadingRelativeToTarget"/>).
     /// </summary>
     public bool Recenter;
 
-    /// <summary>Seconds without look input (while the target moves) before recentering starts.</summary>
-    public float RecenterWait = 0.8f;
+    /// <summary>Seconds after the last look input before recentering starts.</summary>
+    public float RecenterWait = 2.5f;
+
+    /// <summary>Set while the player holds the look button (the view is theirs even while the pointer rests).</summary>
+    public bool LookHeld;
 
     /// <summary>Seconds the heading takes to close most of the gap once recentering.</summary>
     public float RecenterTime = 0.6f;
@@ -183,7 +189,7 @@ public sealed class OrbitCamera : VirtualCamera
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly Collider[] _overlaps = new Collider[16];
     private float _currentDistance = -1f;
-    private float _idle;
+    private float _idle = float.PositiveInfinity; // no look input yet: free to recenter at once
     private float _moving;
     private bool _swinging;
     private Vector3 _lastTarget;
@@ -213,7 +219,7 @@ public sealed class OrbitCamera : VirtualCamera
         }
 
         RecenterHeading(worldUp, deltaTime);
-        var wantedPivot = Follow.Position + TargetOffset;
+        var wantedPivot = Follow.DrawnPosition + TargetOffset;
         Pivot = deltaTime < 0f
             ? wantedPivot
             : Pivot + ((wantedPivot - Pivot) * CameraDamping.Fraction(FollowDamping, deltaTime));
@@ -222,7 +228,7 @@ public sealed class OrbitCamera : VirtualCamera
         float allowed = MathF.Max(MinimumDistance, Distance);
         var raycast = ObstacleRaycast ?? Owner.GetSystem<CameraSystem>().ObstacleRaycast;
         bool collides = raycast is not null || CollideWithPhysics;
-        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance) is { } hit)
+        if (collides && CastObstacle(raycast, Pivot, back, Distance + CollisionClearance, skipFading: true) is { } hit)
         {
             allowed = MathF.Max(MinimumDistance, MathF.Min(Distance, hit - CollisionClearance));
         }
@@ -244,6 +250,12 @@ public sealed class OrbitCamera : VirtualCamera
             {
                 _currentDistance = MathF.Max(MinimumDistance, _currentDistance - 0.25f);
             }
+
+            // Held at the nearest it may come and still inside: out past the prop's far side.
+            if (Overlaps(Pivot + (back * _currentDistance)))
+            {
+                _currentDistance = FreeDistanceBeyond(back, _currentDistance);
+            }
         }
 
         var lens = Pivot + (back * _currentDistance);
@@ -255,6 +267,11 @@ public sealed class OrbitCamera : VirtualCamera
             {
                 lens += worldUp * ((2f * CollisionClearance) - ground);
             }
+
+            if (raycast is null)
+            {
+                FadeWhatHidesTheTarget(lens);
+            }
         }
 
         return lens;
@@ -263,27 +280,32 @@ public sealed class OrbitCamera : VirtualCamera
     private void RecenterHeading(Vector3 worldUp, float deltaTime)
     {
         var target = Follow;
-        if (target is null || deltaTime <= 0f)
+        if (target is null || deltaTime < 0f)
         {
             _hasLastTarget = false;
             return;
         }
 
+        if (deltaTime < 1e-4f)
+        {
+            return; // no time has passed since the last update (a second one in the same frame)
+        }
+
         // The camera may update more than once per physics step (the target then seems to stand
         // still for one of them), so "moving" holds for a moment after the target last moved.
-        var position = target.Position;
+        var position = target.DrawnPosition;
         float speed = _hasLastTarget ? MathX.ProjectOnPlane(position - _lastTarget, worldUp).Length() / deltaTime : 0f;
         _lastTarget = position;
         _hasLastTarget = true;
         _moving = speed >= RecenterMinSpeed ? 0.3f : MathF.Max(0f, _moving - deltaTime);
-        bool looking = XAxis.InputAxisValue != 0f || YAxis.InputAxisValue != 0f;
-        _idle = looking || _moving <= 0f ? 0f : _idle + deltaTime;
-        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait)
+        bool looking = XAxis.InputAxisValue != 0f || YAxis.InputAxisValue != 0f || LookHeld;
+        _idle = looking ? 0f : _idle + deltaTime;
+        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait || _moving <= 0f)
         {
             return;
         }
 
-        var flat = MathX.ProjectOnPlane(target.Forward, worldUp);
+        var flat = MathX.ProjectOnPlane(target.DrawnForward, worldUp);
         if (flat.LengthSquared() < 1e-8f)
         {
             return;
@@ -326,7 +348,7 @@ public sealed class OrbitCamera : VirtualCamera
         return false;
     }
 
-    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance)
+    private float? CastObstacle(Func<Vector3, Vector3, float, float?>? raycast, Vector3 origin, Vector3 direction, float maxDistance, bool skipFading = false)
     {
         if (raycast is not null)
         {
@@ -345,6 +367,11 @@ public sealed class OrbitCamera : VirtualCamera
                 continue; // the horse (or the cart carrying it) never pushes its own camera
             }
 
+            if (skipFading && Fades(hit.Collider))
+            {
+                continue; // it is drawn see-through instead
+            }
+
             if (nearest is null || hit.Distance < nearest)
             {
                 nearest = hit.Distance;
@@ -358,7 +385,7 @@ public sealed class OrbitCamera : VirtualCamera
     {
         if (LookAt.IsAlive())
         {
-            return Aim(position, LookAt.Position + LookAtOffset, worldUp, deltaTime);
+            return Aim(position, LookAt.DrawnPosition + LookAtOffset, worldUp, deltaTime);
         }
 
         if (!Follow.IsAlive())
@@ -376,7 +403,7 @@ public sealed class OrbitCamera : VirtualCamera
         float heading = XAxis.Value;
         if (HeadingRelativeToTarget && Follow.IsAlive())
         {
-            var flat = MathX.ProjectOnPlane(Follow.Forward, worldUp);
+            var flat = MathX.ProjectOnPlane(Follow.DrawnForward, worldUp);
             if (flat.LengthSquared() > 1e-8f)
             {
                 heading += MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;

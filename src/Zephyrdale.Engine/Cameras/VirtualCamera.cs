@@ -72,6 +72,11 @@ public class VirtualCamera : Component
 
     internal long LastUpdatePass { get; set; } = -1;
 
+    /// <summary>The game time the camera's smart updates have brought it to, and the frame of the last one.</summary>
+    internal float Clock { get; set; }
+
+    internal int ClockFrame { get; set; } = int.MinValue;
+
     /// <summary>True while the cameras' targets were last seen moving inside a physics step (for the smart update).</summary>
     internal bool TargetsMoveInPhysics => _lastPhysicsMoveFrame > _lastFrameMoveFrame;
 
@@ -113,7 +118,7 @@ public class VirtualCamera : Component
             return Transform.Position;
         }
 
-        var target = Follow.Position + OffsetInWorld(Follow, FollowOffset, FollowSpace, worldUp);
+        var target = Follow.DrawnPosition + OffsetInWorld(Follow, FollowOffset, FollowSpace, worldUp);
         if (deltaTime < 0f)
         {
             return target;
@@ -131,7 +136,7 @@ public class VirtualCamera : Component
             return Transform.Rotation;
         }
 
-        return Aim(position, LookAt.Position + LookAtOffset, worldUp, deltaTime);
+        return Aim(position, LookAt.DrawnPosition + LookAtOffset, worldUp, deltaTime);
     }
 
     /// <summary>Soft framing: turns from the previous view towards <paramref name="point"/>.</summary>
@@ -170,10 +175,10 @@ public class VirtualCamera : Component
         switch (space)
         {
             case FollowSpace.TargetLocal:
-                return Vector3.Transform(offset, target.Rotation);
+                return Vector3.Transform(offset, target.DrawnRotation);
             case FollowSpace.TargetHeading:
                 {
-                    var flat = MathX.ProjectOnPlane(target.Forward, worldUp);
+                    var flat = MathX.ProjectOnPlane(target.DrawnForward, worldUp);
                     if (flat.LengthSquared() < 1e-8f)
                     {
                         return offset;
@@ -218,7 +223,8 @@ public class VirtualCamera : Component
             return;
         }
 
-        if (inPhysicsStep)
+        // A target drawn between physics steps moves on screen every frame, so it is followed every frame.
+        if (inPhysicsStep && !DrawnBetweenSteps(Follow) && !DrawnBetweenSteps(LookAt))
         {
             _lastPhysicsMoveFrame = frame;
         }
@@ -227,6 +233,8 @@ public class VirtualCamera : Component
             _lastFrameMoveFrame = frame;
         }
     }
+
+    private static bool DrawnBetweenSteps(Transform? target) => target.IsAlive() && target.HasDrawnPoseSource;
 
     private static bool Track(Transform? target, ref Transform? tracked, ref int version)
     {

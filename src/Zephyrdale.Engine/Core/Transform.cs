@@ -7,7 +7,7 @@ namespace Zephyrdale.Engine;
 /// left-handed with +Y up, +Z forward and +X right; rotations are quaternions, and positive yaw
 /// turns +Z towards +X. World values are cached and recomputed only after a change up the chain.
 /// </summary>
-public sealed class Transform : Component
+public sealed partial class Transform : Component
 {
     private readonly List<Transform> _children = [];
     private Transform? _parent;

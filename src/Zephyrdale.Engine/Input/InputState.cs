@@ -26,6 +26,12 @@ public sealed class InputState
     private readonly List<Touch> _touches = [];
     private float _frameDelta;
 
+    /// <summary>
+    /// The kind of device the player used last (the keyboard and mouse, a gamepad, a touch of the
+    /// screen's controls); the host and the on-screen controls set it, texts that name an input follow it.
+    /// </summary>
+    public InputDevice LastDevice { get; set; }
+
     /// <summary>Pointer position in screen pixels, y up from the bottom.</summary>
     public Vector2 MousePosition { get; set; }
 

@@ -14,17 +14,31 @@ public static partial class NavMeshBuilder
         grid.Span(b.Min, b.Max, out int x0, out int z0, out int x1, out int z1);
         float from = MathF.Max(top, b.Max.Y + 1f);
         float length = from - b.Min.Y + 1f;
+        var terrain = c as TerrainCollider;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 var p = grid.CellCenter(x, z);
-                if (!c.RaycastCore(new Vector3(p.X, from, p.Y), -Vector3.UnitY, length, out float d, out var normal))
+                float y, normalY;
+                if (terrain is not null)
+                {
+                    // A height field answers straight away what the ray down would find.
+                    if (!terrain.SurfaceAt(p.X, p.Y, out y, out normalY))
+                    {
+                        continue;
+                    }
+                }
+                else if (c.RaycastCore(new Vector3(p.X, from, p.Y), -Vector3.UnitY, length, out float d, out var normal))
+                {
+                    y = from - d;
+                    normalY = normal.Y;
+                }
+                else
                 {
                     continue;
                 }
 
-                float y = from - d;
                 int cell = grid.Cell(x, z);
                 if (y <= heights[cell])
                 {
@@ -32,7 +46,7 @@ public static partial class NavMeshBuilder
                 }
 
                 heights[cell] = y;
-                areas[cell] = normal.Y >= minNormalY ? area : NavMeshData.Blocked;
+                areas[cell] = normalY >= minNormalY ? area : NavMeshData.Blocked;
             }
         }
     }
@@ -65,44 +79,55 @@ public static partial class NavMeshBuilder
     }
 
     /// <summary>
-    /// Marks the cells an obstacle stands in: a box as tall as the space the agent needs above the
-    /// ground (from the step height up to its height), as wide as the cell, overlapping the collider.
+    /// Marks the cells where the agent would touch an obstacle standing at the cell's centre: an
+    /// upright cylinder of the agent's radius from the step height up to its height. The radius is
+    /// at least half the cell's diagonal, so every cell the obstacle reaches into is marked and a
+    /// thin fence can never slip between two cell centres.
     /// </summary>
-    private static void RasteriseObstacle(Collider c, Grid grid, float[] heights, byte[] areas, NavMeshBuildSettings settings)
+    private static void RasteriseObstacle(Collider c, Grid grid, float[] heights, byte[] areas, bool[] marked, NavMeshBuildSettings settings)
     {
         var b = c.Bounds;
         c.RefreshPose();
-        grid.Span(b.Min, b.Max, out int x0, out int z0, out int x1, out int z1);
-        // A hair less than the cell, so an obstacle that only touches a cell's edge leaves it walkable.
-        float half = (grid.CellSize * 0.5f) - 0.005f;
+        float radius = MathF.Max(settings.AgentRadius, grid.CellSize * 0.7072f);
+        var reach = new Vector3(radius, 0f, radius);
+        grid.Span(b.Min - reach, b.Max + reach, out int x0, out int z0, out int x1, out int z1);
         float climb = settings.MaxClimb;
         float column = MathF.Max(0.05f, settings.AgentHeight - climb);
-        var probe = ConvexSupport.Box(new Vector3(half, column * 0.5f, half));
+        var probe = ConvexSupport.Cylinder(radius, column * 0.5f);
         bool convex = c.TryGetConvex(out _, out _, out _);
+        float radius2 = radius * radius;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 int cell = grid.Cell(x, z);
-                if (areas[cell] == NavMeshData.Blocked)
+                if (areas[cell] == NavMeshData.Blocked || marked[cell])
                 {
                     continue;
                 }
 
                 float ground = heights[cell];
                 var p = grid.CellCenter(x, z);
-                var center = new Vector3(p.X, ground + climb + (column * 0.5f), p.Y);
-                var min = new Vector3(p.X - half, ground + climb, p.Y - half);
-                var max = new Vector3(p.X + half, ground + climb + column, p.Y + half);
-                if (max.Y < b.Min.Y || min.Y > b.Max.Y)
+                if (ground + climb + column < b.Min.Y || ground + climb > b.Max.Y)
+                {
+                    continue;
+                }
+
+                // Nearer than the radius to the obstacle's box, seen from above: the only cells worth the exact test.
+                float dx = MathF.Max(0f, MathF.Max(b.Min.X - p.X, p.X - b.Max.X));
+                float dz = MathF.Max(0f, MathF.Max(b.Min.Z - p.Y, p.Y - b.Max.Z));
+                if ((dx * dx) + (dz * dz) >= radius2)
                 {
                     continue;
                 }
 
                 // Concave shapes (meshes) are taken by their box.
+                var center = new Vector3(p.X, ground + climb + (column * 0.5f), p.Y);
+                var min = new Vector3(p.X - radius, ground + climb, p.Y - radius);
+                var max = new Vector3(p.X + radius, ground + climb + column, p.Y + radius);
                 if (!convex || c.Overlaps(ref probe, center, Quaternion.Identity, min, max))
                 {
-                    areas[cell] = NavMeshData.Blocked;
+                    marked[cell] = true;
                 }
             }
         }

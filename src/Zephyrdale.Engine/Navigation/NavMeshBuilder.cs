@@ -9,9 +9,11 @@ namespace Zephyrdale.Engine.Navigation;
 /// <list type="number">
 /// <item>a walkable height field: the highest surface of a walkable layer in every column of cells,
 /// with its slope and area (water layers and modifier volumes give other areas);</item>
-/// <item>static obstacles rasterised into the columns they stand in, between the step height and the agent's height;</item>
 /// <item>ledges (a step between neighbours higher than the agent climbs) and steep cells marked unwalkable;</item>
-/// <item>the walkable area eroded by the agent's radius, so every walkable cell's square keeps that far from anything solid;</item>
+/// <item>the walkable area eroded by the agent's radius from those, so every walkable cell's square keeps that far from them;</item>
+/// <item>static obstacles measured from their true outline: a cell is blocked where the agent, an upright
+/// cylinder of its radius between the step height and its height, would touch one standing at the cell's
+/// centre (so a route keeps the agent's radius from a fence, not a rounded-out cell more);</item>
 /// <item>the cells of one area merged greedily into rectangles (convex polygons), and the shared edges between
 /// neighbouring rectangles recorded as portals.</item>
 /// </list>
@@ -64,6 +66,9 @@ public static partial class NavMeshBuilder
             }
         }
 
+        MarkLedges(grid, heights, areas, settings.MaxClimb);
+        Erode(grid, areas, settings.AgentRadius);
+        var standing = new bool[cells];
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -72,11 +77,16 @@ public static partial class NavMeshBuilder
                 continue;
             }
 
-            RasteriseObstacle(c, grid, heights, areas, settings);
+            RasteriseObstacle(c, grid, heights, areas, standing, settings);
         }
 
-        MarkLedges(grid, heights, areas, settings.MaxClimb);
-        Erode(grid, areas, settings.AgentRadius);
+        for (int i = 0; i < cells; i++)
+        {
+            if (standing[i])
+            {
+                areas[i] = NavMeshData.Blocked;
+            }
+        }
         var cellPolygons = new int[cells];
         var polygons = MergeRectangles(grid, areas, cellPolygons, Math.Max(1, settings.MaxPolygonCells));
         var links = LinkPolygons(grid, cellPolygons, polygons);

@@ -106,13 +106,28 @@ public sealed class NavMeshData
         return fallback;
     }
 
-    /// <summary>The nearest point of polygon <paramref name="poly"/> to a point on the ground plane.</summary>
+    /// <summary>
+    /// The nearest point to a point on the ground plane of polygon <paramref name="poly"/>'s cell
+    /// centres (its rectangle half a cell in): a cell keeps the agent's clearance at its centre.
+    /// </summary>
     internal Vector2 ClosestPointOn(int poly, Vector2 p)
     {
         ref readonly var r = ref Polygons[poly];
-        float x0 = Origin.X + (r.MinX * CellSize), x1 = Origin.X + (r.MaxX * CellSize);
-        float z0 = Origin.Y + (r.MinZ * CellSize), z1 = Origin.Y + (r.MaxZ * CellSize);
+        float half = CellSize * 0.5f;
+        float x0 = Origin.X + (r.MinX * CellSize) + half, x1 = Origin.X + (r.MaxX * CellSize) - half;
+        float z0 = Origin.Y + (r.MinZ * CellSize) + half, z1 = Origin.Y + (r.MaxZ * CellSize) - half;
         return new Vector2(Math.Clamp(p.X, x0, x1), Math.Clamp(p.Y, z0, z1));
+    }
+
+    private bool Usable(int x, int z, int areaMask)
+    {
+        if (x < 0 || z < 0 || x >= Width || z >= Depth)
+        {
+            return false;
+        }
+
+        int poly = CellPolygons[Cell(x, z)];
+        return poly >= 0 && ((areaMask >> Polygons[poly].Area) & 1) != 0;
     }
 
     internal Vector2 Center(int poly) => Polygons[poly].Center;
@@ -165,8 +180,13 @@ public sealed class NavMeshData
                     int poly = CellPolygons[c];
                     if (poly >= 0 && ((areaMask >> Polygons[poly].Area) & 1) != 0)
                     {
+                        // The cell's square, half a cell in on each side without a usable neighbour:
+                        // the agent keeps its clearance between cell centres.
+                        float half = CellSize * 0.5f;
                         float x0 = Origin.X + (x * CellSize), z0 = Origin.Y + (z * CellSize);
-                        var q = new Vector2(Math.Clamp(flat.X, x0, x0 + CellSize), Math.Clamp(flat.Y, z0, z0 + CellSize));
+                        float lx = x0 + (Usable(x - 1, z, areaMask) ? 0f : half), hx = x0 + CellSize - (Usable(x + 1, z, areaMask) ? 0f : half);
+                        float lz = z0 + (Usable(x, z - 1, areaMask) ? 0f : half), hz = z0 + CellSize - (Usable(x, z + 1, areaMask) ? 0f : half);
+                        var q = new Vector2(Math.Clamp(flat.X, lx, hx), Math.Clamp(flat.Y, lz, hz));
                         var point = new Vector3(q.X, Heights[c], q.Y);
                         float d = Vector3.DistanceSquared(point, position);
                         if (d <= best)

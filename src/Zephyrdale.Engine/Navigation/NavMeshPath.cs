@@ -60,4 +60,6 @@ public sealed class NavMeshPath
     }
 
     internal void Reset() => _count = 0;
+
+    internal void RemoveLast() => _count = Math.Max(0, _count - 1);
 }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Zephyrdale.Engine.Navigation;
 
 /// <summary>
-/// Route finding on one baked mesh: an A* search over the polygons (cost by distance between
-/// portal midpoints, times the area's cost), then the funnel ("string pulling") through the
-/// portals of the corridor found, so the corners hug the eroded edge of the walkable area.
+/// Route finding on one baked mesh: an A* search over the polygons (cost by distance from the
+/// point a polygon was entered at to the nearest point of the next portal, times the area's
+/// cost), then the funnel ("string pulling") through the portals of the corridor found, so the
+/// corners hug the walkable area's edge at the agent's clearance.
 /// Its buffers are sized once for the mesh; a query allocates nothing.
 /// </summary>
 internal sealed class NavMeshQuery
@@ -14,11 +15,11 @@ internal sealed class NavMeshQuery
     public const float SnapDistance = 3f;
 
     /// <summary>
-    /// Weight of the straight-line estimate. Costs run between portal midpoints, which zigzag a
+    /// Weight of the straight-line estimate. Costs run between points on the portals, which zigzag a
     /// little longer than the pulled route; weighting the estimate to match keeps the search in a
     /// narrow band along the way instead of flooding the open ground.
     /// </summary>
-    private const float HeuristicWeight = 1.25f;
+    private const float HeuristicWeight = 1.4f;
 
     private readonly NavMeshData _mesh;
     private readonly float[] _g;
@@ -46,8 +47,8 @@ internal sealed class NavMeshQuery
         _heap = new int[mesh.Links.Length + n + 1];
         _heapKey = new float[_heap.Length];
         _corridor = new int[n + 1];
-        _left = new Vector2[n + 2];
-        _right = new Vector2[n + 2];
+        _left = new Vector2[(2 * n) + 2];
+        _right = new Vector2[(2 * n) + 2];
     }
 
     public bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
@@ -167,7 +168,7 @@ internal sealed class NavMeshQuery
                     continue;
                 }
 
-                var mid = link.Mid;
+                var mid = Nearest(link.A, link.B, _entry[current]);
                 float g = _g[current] + (Vector2.Distance(_entry[current], mid) * cost);
                 if (next == goal)
                 {
@@ -185,6 +186,14 @@ internal sealed class NavMeshQuery
         }
 
         return nearest;
+    }
+
+    /// <summary>The point of segment a–b nearest <paramref name="p"/>.</summary>
+    private static Vector2 Nearest(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-12f, ab.LengthSquared()), 0f, 1f);
+        return a + (ab * t);
     }
 
     private void Visit(int poly, float g, int parent, Vector2 entry, int q)
@@ -205,22 +214,42 @@ internal sealed class NavMeshQuery
         _left[portals] = a;
         _right[portals] = a;
         portals++;
+        float half = _mesh.CellSize * 0.5f;
         for (int i = 0; i + 1 < count; i++)
         {
             FindPortal(_corridor[i], _corridor[i + 1], out var p, out var r);
-            var c = _mesh.Center(_corridor[i]);
-            if (TriArea2(c, p, r) > 0f)
+
+            // A cell is walkable by the agent's clearance at its centre, not over its whole square:
+            // the funnel runs through the centres of the cells on both sides of the portal, so the
+            // route keeps to the region between free centres. The portal, half a cell in from each
+            // end, is crossed twice: on this polygon's row of centres and on the next one's.
+            var along = r - p;
+            bool runsAlongZ = MathF.Abs(along.X) < MathF.Abs(along.Y);
+            float length = along.Length();
+            if (length > 2f * half)
             {
-                _left[portals] = p;
-                _right[portals] = r;
+                along *= half / length;
+                p += along;
+                r -= along;
             }
             else
             {
-                _left[portals] = r;
-                _right[portals] = p;
+                p = r = (p + r) * 0.5f;
             }
 
-            portals++;
+            var mid = (p + r) * 0.5f;
+            var next = _mesh.Center(_corridor[i + 1]) - _mesh.Center(_corridor[i]);
+            var normal = runsAlongZ
+                ? new Vector2(MathF.Sign(next.X) * half, 0f)
+                : new Vector2(0f, MathF.Sign(next.Y) * half);
+            bool pLeft = TriArea2(mid - normal, p, r) > 0f;
+            for (int cross = -1; cross <= 1; cross += 2)
+            {
+                var shift = normal * cross;
+                _left[portals] = (pLeft ? p : r) + shift;
+                _right[portals] = (pLeft ? r : p) + shift;
+                portals++;
+            }
         }
 
         _left[portals] = b;
@@ -268,7 +297,7 @@ internal sealed class NavMeshQuery
         var lastCorner = path.Corners[^1];
         if (path.CornerCount == 1 || !Same(new Vector2(lastCorner.X, lastCorner.Z), b))
         {
-            path.Add(end);
+            AddStraightening(path, end);
         }
     }
 
@@ -277,8 +306,28 @@ internal sealed class NavMeshQuery
         var previous = path.Corners[^1];
         if (!Same(new Vector2(previous.X, previous.Z), p))
         {
-            path.Add(new Vector3(p.X, _mesh.HeightAt(p, fallback), p.Y));
+            AddStraightening(path, new Vector3(p.X, _mesh.HeightAt(p, fallback), p.Y));
         }
+    }
+
+    /// <summary>Adds a corner; a previous corner that lies on the straight way to it (the funnel met a portal's end on the line) goes.</summary>
+    private static void AddStraightening(NavMeshPath path, Vector3 corner)
+    {
+        int n = path.CornerCount;
+        if (n >= 2)
+        {
+            var a = path.Corners[n - 2];
+            var b = path.Corners[n - 1];
+            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+            var bc = new Vector2(corner.X - b.X, corner.Z - b.Z);
+            float cross = (ab.X * bc.Y) - (ab.Y * bc.X);
+            if (MathF.Abs(cross) <= 1e-4f * ab.Length() * bc.Length() && Vector2.Dot(ab, bc) > 0f)
+            {
+                path.RemoveLast();
+            }
+        }
+
+        path.Add(corner);
     }
 
     private void FindPortal(int from, int to, out Vector2 a, out Vector2 b)

@@ -29,11 +29,12 @@ internal enum ConvexKind
     Box,
     Capsule,
     Triangle,
+    Cylinder,
 }
 
 /// <summary>
-/// The support function of one convex piece in its own frame (a sphere, a box, a capsule along
-/// local Y, or a triangle given by its corners), for the library's overlap and sweep tests.
+/// The support function of one convex piece in its own frame (a sphere, a box, a capsule or a
+/// cylinder along local Y, or a triangle given by its corners), for the library's overlap and sweep tests.
 /// </summary>
 internal struct ConvexSupport : ISupportMappable
 {
@@ -52,6 +53,9 @@ internal struct ConvexSupport : ISupportMappable
     public static ConvexSupport Capsule(float radius, float halfLength) => new() { Kind = ConvexKind.Capsule, Radius = radius, HalfLength = halfLength };
 
     public static ConvexSupport Triangle(Vector3 a, Vector3 b, Vector3 c) => new() { Kind = ConvexKind.Triangle, A = a, B = b, C = c };
+
+    /// <summary>An upright cylinder: <paramref name="radius"/> round local Y, <paramref name="halfLength"/> up and down from its centre.</summary>
+    public static ConvexSupport Cylinder(float radius, float halfLength) => new() { Kind = ConvexKind.Cylinder, Radius = radius, HalfLength = halfLength };
 
     public readonly void SupportMap(in JVector direction, out JVector result)
     {
@@ -77,6 +81,14 @@ internal struct ConvexSupport : ISupportMappable
                 var r = len > 1e-12f ? d * (Radius / len) : Vector3.Zero;
                 r.Y += d.Y >= 0 ? HalfLength : -HalfLength;
                 result = r.ToJ();
+                return;
+            }
+
+            case ConvexKind.Cylinder:
+            {
+                float flat = MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+                float k = flat > 1e-12f ? Radius / flat : 0f;
+                result = new JVector(d.X * k, d.Y >= 0 ? HalfLength : -HalfLength, d.Z * k);
                 return;
             }
 
@@ -112,6 +124,11 @@ internal struct ConvexSupport : ISupportMappable
             case ConvexKind.Capsule:
                 var axis = Vector3.Transform(new Vector3(0, HalfLength, 0), rotation);
                 e = Vector3.Abs(axis) + new Vector3(Radius);
+                break;
+            case ConvexKind.Cylinder:
+                // The capsule's box holds the cylinder.
+                var up = Vector3.Transform(new Vector3(0, HalfLength, 0), rotation);
+                e = Vector3.Abs(up) + new Vector3(Radius);
                 break;
             default:
                 var lo = Vector3.Min(Vector3.Min(A, B), C);

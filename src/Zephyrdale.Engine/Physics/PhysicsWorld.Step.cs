@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         }
 
         EnsureReady();
+        NoteStepStarts();
         SyncBodiesBeforeStep(deltaTime);
         SyncCollidersBeforeStep();
         EnsureReady();
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
         _world.Step(deltaTime, false);
         ForgetPartedContacts();
         WriteBodiesAfterStep();
+        NoteStepEnds();
         FindTriggerOverlaps();
         Dispatch();
     }

@@ -8,7 +8,7 @@ namespace Zephyrdale.Engine.Physics;
 /// kinematic, its transform and <see cref="MovePosition"/> do). The colliders on the object and
 /// its children move with it. Axis freezes hold world axes still.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     private float _mass = 1f;
     private bool _isKinematic;
@@ -277,7 +277,11 @@ public sealed class Rigidbody : Component
         Rotation = rotation;
     }
 
-    protected internal override void OnEnable() => Owner.GetSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnEnable()
+    {
+        Owner.GetSystem<PhysicsWorld>().Register(this);
+        BeginDrawnPose();
+    }
 
     protected internal override void OnDisable()
     {
@@ -288,6 +292,7 @@ public sealed class Rigidbody : Component
         }
 
         World?.Unregister(this);
+        EndDrawnPose();
     }
 
     internal Vector3 Filter(Vector3 v)

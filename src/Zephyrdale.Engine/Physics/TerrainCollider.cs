@@ -82,6 +82,48 @@ public sealed class TerrainCollider : Collider
         return _origin.Y + h;
     }
 
+    /// <summary>
+    /// The surface straight below a world point inside the terrain's extent: its height and the up
+    /// component of its triangle's normal, as a ray straight down would find them. The caller has
+    /// refreshed the pose (a bake asks this for every cell of a grid).
+    /// </summary>
+    internal bool SurfaceAt(float x, float z, out float y, out float normalY)
+    {
+        float lx = (x - _origin.X) / _cellSize;
+        float lz = (z - _origin.Z) / _cellSize;
+        if (lx < 0f || lz < 0f || lx > _width - 1 || lz > _depth - 1)
+        {
+            y = normalY = 0f;
+            return false;
+        }
+
+        int ix = Math.Min((int)lx, _width - 2);
+        int iz = Math.Min((int)lz, _depth - 2);
+        float fx = lx - ix;
+        float fz = lz - iz;
+        int i = (iz * _width) + ix;
+        float ha = _heights[i];
+        float hb = _heights[i + 1];
+        float hc = _heights[i + _width];
+        float hd = _heights[i + _width + 1];
+        float gx, gz;
+        if (fx + fz <= 1f)
+        {
+            y = _origin.Y + ha + ((hb - ha) * fx) + ((hc - ha) * fz);
+            gx = (hb - ha) / _cellSize;
+            gz = (hc - ha) / _cellSize;
+        }
+        else
+        {
+            y = _origin.Y + hd + ((hc - hd) * (1f - fx)) + ((hb - hd) * (1f - fz));
+            gx = (hd - hc) / _cellSize;
+            gz = (hd - hb) / _cellSize;
+        }
+
+        normalY = 1f / MathF.Sqrt(1f + (gx * gx) + (gz * gz));
+        return true;
+    }
+
     private protected override void UpdateWorld() => _origin = WorldPosition;
 
     private protected override void ComputeBounds(out Vector3 min, out Vector3 max)

@@ -146,7 +146,7 @@ public sealed class DrawList
                 mesh = r.FarMesh;
             }
 
-            var matrix = r.Transform.LocalToWorld;
+            var matrix = r.Transform.DrawnLocalToWorld;
             for (int m = 0; m < materials.Length; m++)
             {
                 var material = materials[m];

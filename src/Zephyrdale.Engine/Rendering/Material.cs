@@ -46,6 +46,7 @@ public sealed class Material
         _doubleSided = source._doubleSided;
         _flatShading = source._flatShading;
         RenderQueue = source.RenderQueue;
+        CameraFade = source.CameraFade;
         foreach (var kv in source._floats)
         {
             _floats[kv.Key] = kv.Value;
@@ -63,6 +64,9 @@ public sealed class Material
     }
 
     public string Name { get; set; }
+
+    /// <summary>A prop's surface that is drawn see-through where it stands between the camera and the player (see <see cref="FadeVolumes"/>).</summary>
+    public bool CameraFade { get; set; }
 
     /// <summary>Bumped on every change.</summary>
     public int Version { get; private set; }

@@ -22,6 +22,9 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Bumped whenever the set of static renderers changes; static batches are rebuilt then.</summary>
     public int StaticVersion { get; private set; }
 
+    /// <summary>The props drawn see-through this frame because they stand between the camera and the player.</summary>
+    public FadeVolumes Fades { get; } = new();
+
     /// <summary>Figures of the last drawn frame, written by the host's renderer.</summary>
     public RenderStats Stats { get; } = new();
 
@@ -84,6 +87,9 @@ public sealed class RenderWorld : EngineSystem
     internal void Add(Light l) => _lights.Add(l);
 
     internal void Remove(Light l) => _lights.Remove(l);
+
+    /// <summary>The fades move on in real time once the cameras have held what they need this frame.</summary>
+    protected internal override void EndOfFrame() => Fades.Advance(Runtime.Time.UnscaledDeltaTime, Runtime.Time.FrameCount);
 
     /// <summary>Particles move with the scaled frame time, after the frame's animation.</summary>
     protected internal override void Animate(float deltaTime)

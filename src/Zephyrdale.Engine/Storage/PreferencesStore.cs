@@ -12,8 +12,8 @@ namespace Zephyrdale.Engine.Storage;
 /// the current good file becomes the backup (<c>prefs.json.bak</c>), the temp file is renamed
 /// over the main file and the folder itself is synced. With <see cref="AutoFlush"/> on (the
 /// default of <see cref="Open"/>) every change is on disk when the setter returns; the game never
-/// asks for a flush. Disk trouble never escapes a getter or setter: a bad file falls back to
-/// the backup or to empty, a failed write keeps the values in memory, and each logs one error.
+/// asks for a flush. Disk trouble never escapes a getter or setter: a bad file keeps every entry
+/// that reads (over the backup's), a failed write keeps the values in memory, and each logs one error.
 /// </summary>
 public sealed partial class PreferencesStore
 {
@@ -64,13 +64,6 @@ public sealed partial class PreferencesStore
         };
     }
 
-    private enum ReadOutcome
-    {
-        Good,
-        Missing,
-        Bad,
-    }
-
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly string? _folder;
@@ -112,7 +105,8 @@ public sealed partial class PreferencesStore
 
     /// <summary>
     /// Opens the store kept in <paramref name="folder"/> (created if needed). A missing file is an
-    /// empty store; an unreadable one falls back to the backup, else to empty, with one error line.
+    /// empty store; an unreadable one keeps every entry that reads, over the backup's, is set aside
+    /// beside the new file, and logs one error line.
     /// </summary>
     public static PreferencesStore Open(string folder, bool autoFlush = true)
     {
@@ -231,190 +225,6 @@ public sealed partial class PreferencesStore
         if (AutoFlush && _batchDepth == 0)
         {
             FlushLocked();
-        }
-    }
-
-    // ---- reading ----
-
-    private void Load()
-    {
-        var main = Path.Combine(_folder!, FileName);
-        var backup = Path.Combine(_folder!, BackupFileName);
-        var fresh = new Dictionary<string, Entry>(StringComparer.Ordinal);
-
-        var mainOutcome = TryRead(main, fresh, out var mainProblem);
-        if (mainOutcome == ReadOutcome.Good)
-        {
-            Adopt(fresh);
-            _mainIsGood = true;
-            return;
-        }
-
-        fresh.Clear();
-        var backupOutcome = TryRead(backup, fresh, out var backupProblem);
-        if (mainOutcome == ReadOutcome.Missing && backupOutcome == ReadOutcome.Missing)
-        {
-            return; // first run
-        }
-
-        var what = mainOutcome == ReadOutcome.Missing ? $"{main} is missing" : $"{main} is unreadable ({mainProblem})";
-        if (backupOutcome == ReadOutcome.Good)
-        {
-            Adopt(fresh);
-            Log.Error($"Preferences: {what}; restored the backup {backup}");
-        }
-        else
-        {
-            var why = backupOutcome == ReadOutcome.Missing ? "there is no backup" : $"the backup is unreadable ({backupProblem})";
-            Log.Error($"Preferences: {what} and {why}; starting with empty preferences");
-        }
-    }
-
-    private void Adopt(Dictionary<string, Entry> fresh)
-    {
-        foreach (var pair in fresh)
-        {
-            _values[pair.Key] = pair.Value;
-        }
-    }
-
-    private static ReadOutcome TryRead(string path, Dictionary<string, Entry> into, out string? problem)
-    {
-        problem = null;
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return ReadOutcome.Missing;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"{info.Length} bytes is too large";
-                return ReadOutcome.Bad;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
-            return ReadOutcome.Bad;
-        }
-
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return ReadOutcome.Bad;
-            }
-
-            foreach (var section in root.EnumerateObject())
-            {
-                Kind kind;
-                if (section.NameEquals(IntSection))
-                {
-                    kind = Kind.Int;
-                }
-                else if (section.NameEquals(FloatSection))
-                {
-                    kind = Kind.Float;
-                }
-                else if (section.NameEquals(StringSection))
-                {
-                    kind = Kind.String;
-                }
-                else
-                {
-                    continue; // written by a later version; ignored
-                }
-
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problem = $"section \"{section.Name}\" is not an object";
-                    return ReadOutcome.Bad;
-                }
-
-                foreach (var item in section.Value.EnumerateObject())
-                {
-                    if (!TryReadEntry(kind, item.Value, out var entry))
-                    {
-                        problem = $"bad {section.Name} value for key \"{item.Name}\"";
-                        return ReadOutcome.Bad;
-                    }
-
-                    into[item.Name] = entry;
-                }
-            }
-
-            return ReadOutcome.Good;
-        }
-        catch (JsonException ex)
-        {
-            problem = ex.Message;
-            return ReadOutcome.Bad;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            // Invalid UTF-8 inside a name or a string surfaces here.
-            problem = ex.Message;
-            return ReadOutcome.Bad;
-        }
-    }
-
-    private static bool TryReadEntry(Kind kind, JsonElement value, out Entry entry)
-    {
-        entry = default;
-        switch (kind)
-        {
-            case Kind.Int:
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
-                {
-                    entry = Entry.Of(i);
-                    return true;
-                }
-
-                return false;
-
-            case Kind.Float:
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f))
-                {
-                    entry = Entry.Of(f);
-                    return true;
-                }
-
-                if (value.ValueKind == JsonValueKind.String)
-                {
-                    // JSON has no NaN or infinities; they are written as text.
-                    switch (value.GetString())
-                    {
-                        case "NaN":
-                            entry = Entry.Of(float.NaN);
-                            return true;
-                        case "Infinity":
-                            entry = Entry.Of(float.PositiveInfinity);
-                            return true;
-                        case "-Infinity":
-                            entry = Entry.Of(float.NegativeInfinity);
-                            return true;
-                    }
-                }
-
-                return false;
-
-            default:
-                if (value.ValueKind == JsonValueKind.String)
-                {
-                    entry = Entry.Of(value.GetString()!);
-                    return true;
-                }
-
-                return false;
         }
     }
 

@@ -51,6 +51,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         }
 
         IsHeld = true;
+        Owner.Input.LastDevice = Input.InputDevice.Touch;
         Follow(data.Position);
     }
 

@@ -28,6 +28,7 @@ public sealed class LookArea : Component, IPointerDownHandler, IDragHandler, IPo
         if (CanvasGroup.Effective(Transform).Interactable)
         {
             IsHeld = true;
+            Owner.Input.LastDevice = Input.InputDevice.Touch;
         }
     }
 

@@ -49,6 +49,9 @@ public sealed class TextLayout
     private readonly List<float> _lineWidths = [];
     private readonly List<float> _lineHeights = [];
     private readonly System.Text.StringBuilder _plain = new();
+    private Vector4[] _colorStack = new Vector4[8];
+    private bool[] _hasColorStack = new bool[8];
+    private float[] _sizeStack = new float[8];
     private LayoutKey _key;
     private bool _hasKey;
 
@@ -152,9 +155,10 @@ public sealed class TextLayout
             return;
         }
 
-        Span<Vector4> colors = stackalloc Vector4[8];
-        Span<bool> hasColors = stackalloc bool[8];
-        Span<float> sizes = stackalloc float[8];
+        // The tag stacks grow with the deepest nesting met and are kept for the next text.
+        var colors = _colorStack;
+        var hasColors = _hasColorStack;
+        var sizes = _sizeStack;
         int colorDepth = 0, sizeDepth = 0, boldDepth = 0;
         var curColor = Vector4.One;
         bool curHasColor = false;
@@ -182,7 +186,15 @@ public sealed class TextLayout
                     case "i":
                     case "/i":
                         break;
-                    case "color" when TryColor(value, out var parsed) && colorDepth < colors.Length:
+                    case "color" when TryColor(value, out var parsed):
+                        if (colorDepth == colors.Length)
+                        {
+                            Array.Resize(ref _colorStack, colors.Length * 2);
+                            Array.Resize(ref _hasColorStack, colors.Length * 2);
+                            colors = _colorStack;
+                            hasColors = _hasColorStack;
+                        }
+
                         hasColors[colorDepth] = curHasColor;
                         colors[colorDepth++] = curColor;
                         newColor = parsed;
@@ -192,7 +204,13 @@ public sealed class TextLayout
                         newColor = colors[--colorDepth];
                         newHasColor = hasColors[colorDepth];
                         break;
-                    case "size" when TrySize(value, curSize, out float s) && sizeDepth < sizes.Length:
+                    case "size" when TrySize(value, curSize, out float s):
+                        if (sizeDepth == sizes.Length)
+                        {
+                            Array.Resize(ref _sizeStack, sizes.Length * 2);
+                            sizes = _sizeStack;
+                        }
+
                         sizes[sizeDepth++] = curSize;
                         newSize = s;
                         break;

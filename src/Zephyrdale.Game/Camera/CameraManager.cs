@@ -14,6 +14,9 @@ namespace Zephyrdale.Game.Camera;
 /// </summary>
 public sealed class CameraManager : TickInitManager
 {
+    /// <summary>The button held while the player looks round (the right mouse button); recentering waits for it.</summary>
+    public const string LookButton = "Look";
+
     private static readonly Singleton<CameraManager> s_Instance = new(recordOnCreation: true, searchOnAccess: true);
 
     /// <summary>The brain on the rendering camera; its object's transform is the reference for camera-relative riding.</summary>
@@ -94,11 +97,13 @@ public sealed class CameraManager : TickInitManager
         {
             MainCamera.YAxis.InputAxisValue = Engine.Input.Input.GetAxis("Mouse Y");
             MainCamera.XAxis.InputAxisValue = Engine.Input.Input.GetAxis("Mouse X");
+            MainCamera.LookHeld = Engine.Input.Input.GetButton(LookButton);
         }
         else
         {
             MainCamera.YAxis.InputAxisValue = 0f;
             MainCamera.XAxis.InputAxisValue = 0f;
+            MainCamera.LookHeld = false;
         }
     }
 

@@ -15,6 +15,9 @@ public static class GameplayCameras
     /// <summary>Priority of the orbit camera; shots (11) and conversations (20) rise above it.</summary>
     public const int OrbitPriority = 10;
 
+    /// <summary>The nearest the lens comes to the pivot above the horse (the horse's body is never within 2 m).</summary>
+    public const float MinimumLensDistance = 2.2f;
+
     public static CameraManager Build(Transform? horse, Transform? parent = null)
     {
         var main = new SceneObject("Main Camera", parent) { Tag = "MainCamera" };
@@ -31,6 +34,12 @@ public static class GameplayCameras
         orbit.Distance = 6.5f;
         orbit.TargetOffset = new System.Numerics.Vector3(0f, 1.8f, 0f);
         orbit.YAxis.Value = 12f;
+
+        // The view never comes right up to the horse; a crown, a barn wall or a fence between the
+        // lens and the horse is drawn see-through instead of pulling the lens in (the obstacles'
+        // layer and the camera-only volumes).
+        orbit.MinimumDistance = MinimumLensDistance;
+        orbit.FadeAgainst = (1 << 10) | (1 << OrbitCamera.CameraOnlyLayer);
         if (horse.IsAlive())
         {
             // Start behind the horse.

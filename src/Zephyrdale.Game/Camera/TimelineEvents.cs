@@ -1,5 +1,6 @@
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Events;
+using Zephyrdale.Engine.Timeline;
 
 namespace Zephyrdale.Game.Camera;
 
@@ -7,8 +8,9 @@ namespace Zephyrdale.Game.Camera;
 /// The start and end signals of a cutscene: its object is switched on when the cutscene starts and
 /// off when it ends (by the cutscene's own activation track). At the start the cutscene's cameras
 /// come on, the other characters are handed over, the skip button shows if allowed and the scene
-/// switches to the cutscene; the end undoes it. A start with no cutscene played through the
-/// <see cref="TimelineManager"/> is logged and ignored, and so is its end.
+/// switches to the cutscene; the end undoes it. A start with no cutscene playing through the
+/// <see cref="TimelineManager"/> (none ever played, or the last one over) is logged and ignored,
+/// and so is its end.
 /// </summary>
 public sealed class TimelineEvents : Component
 {
@@ -31,8 +33,9 @@ public sealed class TimelineEvents : Component
 
     protected override void OnEnable()
     {
+        // The director left from an earlier cutscene is stopped: a start now is stray.
         var manager = TimelineManager.Instance;
-        if (manager is null || !manager.playableDirector.IsAlive())
+        if (manager is null || !manager.playableDirector.IsAlive() || manager.playableDirector.State == PlayState.Stopped)
         {
             Log.Warning("There is No Timeline For TimelineEvents");
             return;

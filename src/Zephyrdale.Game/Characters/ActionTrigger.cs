@@ -143,5 +143,7 @@ public class ActionTrigger : Component, IUpdateOptimizer
         }
     }
 
-    protected override void OnDisable() => RemoveUpdate();
+    // A placement runs to its end even if the trigger is switched off meanwhile (the game manager
+    // ticks it); only a destroyed trigger lets go at once.
+    protected override void OnDestroy() => RemoveUpdate();
 }

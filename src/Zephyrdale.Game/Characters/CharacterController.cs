@@ -13,7 +13,7 @@ namespace Zephyrdale.Game.Characters;
 /// player's input calls <see cref="Move"/> each frame, the follower each physics step; the
 /// after-animation callback turns root motion into the body's horizontal velocity.
 /// </summary>
-public sealed class CharacterController : Component
+public sealed partial class CharacterController : Component
 {
     private const float WalkDamp = 0.1f;
     private const float SprintThreshold = 0.75f;
@@ -125,6 +125,7 @@ public sealed class CharacterController : Component
     /// </summary>
     public void Move(Vector3 move, bool jump)
     {
+        var steer = TakeSteer();
         LastMoveInput = move;
         LastJumpInput = jump;
         MoveCalls++;
@@ -161,6 +162,7 @@ public sealed class CharacterController : Component
         m_ForwardAmount = CanMoveForward ? local.Z : 0f;
         m_RunAmount = MathX.Lerp(0f, 100f, MathX.Clamp01(m_ForwardAmount));
         m_TurnAmount = MathF.Atan2(local.X, local.Z);
+        ApplyHeadingTurn(steer, ref local);
         ApplyExtraTurnRotation();
         SharpTurn();
         Leaning(local);
@@ -197,14 +199,20 @@ public sealed class CharacterController : Component
         float from = current.Length();
         var flat = new Vector2(wanted.X, wanted.Z);
         float to = flat.Length();
+        float deceleration = m_Braking ? m_Deceleration * BrakeFactor : m_Deceleration;
+        if (m_ByHeading && ReversesWay(current, flat, deceleration, dt, ref from) is { } stopping)
+        {
+            return new Vector3(stopping.X, wanted.Y, stopping.Y);
+        }
+
         float limited = to;
         if (to > from && m_Acceleration > 0f)
         {
             limited = MathF.Min(to, from + (m_Acceleration * dt));
         }
-        else if (to < from && m_Deceleration > 0f)
+        else if (to < from && deceleration > 0f)
         {
-            limited = MathF.Max(to, from - (m_Deceleration * dt));
+            limited = MathF.Max(to, from - (deceleration * dt));
         }
 
         var direction = to > 1e-4f ? flat / to : from > 1e-4f ? current / from : new Vector2(forward.X, forward.Z);
@@ -242,7 +250,7 @@ public sealed class CharacterController : Component
             if (UseRootMotion)
             {
                 var delta = m_Animator is null ? Vector3.Zero : m_Animator.DeltaPosition;
-                v = delta * m_MoveSpeedMultiplier / dt;
+                v = delta * (m_MoveSpeedMultiplier * (m_Pace?.Size ?? 1f)) / dt;
                 if (!CanMoveForward)
                 {
                     // A blocked way gives no forward speed, even while the animation still strides on.
@@ -397,6 +405,7 @@ public sealed class CharacterController : Component
         }
 
         animator.SetFloat("AngleDeltaRad", m_AngleDiff * MathX.Deg2Rad);
-        animator.Speed = m_IsGrounded && local.LengthSquared() > 0f ? m_AnimSpeedMultiplier : 1f;
+        float pace = m_Pace?.Rate(animator.GetFloat("Walk"), animator.GetFloat("Run")) ?? 1f;
+        animator.Speed = m_IsGrounded && local.LengthSquared() > 0f ? m_AnimSpeedMultiplier * pace : 1f;
     }
 }

@@ -9,10 +9,12 @@ using EngineInput = Zephyrdale.Engine.Input.Input;
 namespace Zephyrdale.Game.Characters;
 
 /// <summary>
-/// Turns the on-screen stick and buttons into riding commands for the player's horse: each frame,
-/// while <see cref="CanControl"/> is set, the stick is made relative to the gameplay camera, the
-/// sprint toggle halves or keeps it, a jump press is passed on once, the animator's "Sprint" and
-/// the running sound follow, and the result goes to <see cref="CharacterController.Move"/>.
+/// Turns the keys, sticks and buttons into riding commands for the player's horse: each frame,
+/// while <see cref="CanControl"/> is set, <see cref="HorseSteering"/> reads the movement axes by
+/// the device's steering scheme (the keys turn the horse, a stick may point the way from the
+/// camera), the sprint toggle and the gait key set the pace, a jump press is passed on once, the
+/// animator's "Sprint" and the running sound follow, and the result goes to the horse's
+/// <see cref="CharacterController.Steer"/> or <see cref="CharacterController.Move"/>.
 /// Without control the horse gets a zero move every frame and comes to rest by itself.
 /// </summary>
 public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
@@ -23,10 +25,8 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
     public AudioSource? Audio;
 
     private CharacterController? m_Character;
+    private readonly HorseSteering m_Steering = new();
     private Transform? m_Cam;
-    private Vector3 m_CamForward;
-    private Vector3 m_CamRight;
-    private Vector2 m_Stick;
     private Vector3 m_Move;
     private bool m_Jump;
     private bool m_Run;
@@ -43,9 +43,12 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
 
     /// <summary>
     /// The flat forward of the camera frame the stick is read in: the camera's as it was when the
-    /// stick was pushed (see <see cref="TickUpdate"/>). An autopilot steering by the camera steers by this.
+    /// stick was pushed (see <see cref="HorseSteering"/>). An autopilot steering by the camera steers by this.
     /// </summary>
-    public Vector3 MoveFrameForward => m_CamForward;
+    public Vector3 MoveFrameForward => m_Steering.FrameForward;
+
+    /// <summary>How the movement axes steer the horse, and the keyboard's gait.</summary>
+    public HorseSteering Steering => m_Steering;
 
     /// <summary>The gameplay camera's transform used for camera-relative riding, if any.</summary>
     public Transform? CameraTransform => m_Cam;
@@ -89,42 +92,31 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
             return;
         }
 
-        float h = EngineInput.GetAxisRaw("Horizontal");
-        float v = EngineInput.GetAxisRaw("Vertical");
         if (!m_Jump)
         {
             m_Jump = EngineInput.GetButtonDown("Jump");
-        }
-
-        var cam = m_Cam;
-        if (cam.IsAlive())
-        {
-            // The camera's frame is taken when the stick is pushed and kept while it stays within
-            // about 25° of where it was pushed: a camera swinging back behind the horse then never
-            // turns the ride (holding S rides on towards where the camera was, not round in
-            // circles); moving the stick further takes the camera's frame again.
-            var stick = new Vector2(h, v);
-            bool held = stick.LengthSquared() > 0.01f && m_Stick.LengthSquared() > 0.01f
-                && Vector2.Dot(Vector2.Normalize(stick), Vector2.Normalize(m_Stick)) > 0.9f;
-            if (!held)
-            {
-                var forward = cam.Forward;
-                m_CamForward = MathX.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
-                m_CamRight = new Vector3(m_CamForward.Z, 0f, -m_CamForward.X);
-                m_Stick = stick;
-            }
-
-            m_Move = (v * m_CamForward) + (h * m_CamRight);
-        }
-        else
-        {
-            m_Move = (v * Vector3.UnitZ) + (h * Vector3.UnitX);
         }
 
         if (EngineInput.GetButtonDown("Run"))
         {
             m_Run = !m_Run;
         }
+
+        if (EngineInput.GetButtonDown(HorseSteering.GaitButton))
+        {
+            // From a gallop the gait key drops back to the chosen gait; otherwise it steps it.
+            if (m_Run)
+            {
+                m_Run = false;
+            }
+            else
+            {
+                m_Steering.StepGait();
+            }
+        }
+
+        var command = m_Steering.Read(m_Cam, m_Run);
+        m_Move = command.ByHeading ? Transform.Forward * command.Forward : command.Move;
 
         var animator = Player;
         if (animator is not null)
@@ -143,13 +135,16 @@ public sealed class ControllerInputManager : TickBehaviour, IPlayerControl
             }
         }
 
-        if (!m_Run)
+        animator?.SetBool("Sprint", m_Run);
+        if (command.ByHeading)
         {
-            m_Move *= 0.5f;
+            character?.Steer(command.Forward, command.Turn, m_Jump);
+        }
+        else
+        {
+            character?.Move(m_Move, m_Jump);
         }
 
-        animator?.SetBool("Sprint", m_Run);
-        character?.Move(m_Move, m_Jump);
         m_Jump = false;
     }
 }

@@ -91,7 +91,7 @@ public sealed class ActivityManager : Component
     public void NexActivityUnlock()
     {
         int a = Prefs.GetInt(PrefKeys.Activity);
-        int u = Prefs.GetInt(PrefKeys.UnlockLevel);
+        int u = Prefs.GetInt(PrefKeys.UnlockLevel, 0, int.MaxValue - 1);
         if (a == u)
         {
             Prefs.SetInt(PrefKeys.UnlockLevel, u + 1);

@@ -3,6 +3,7 @@ using Zephyrdale.Engine;
 using Zephyrdale.Engine.Routines;
 using Zephyrdale.Engine.Scenes;
 using Zephyrdale.Game.Frontend;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Core;
 
@@ -43,7 +44,7 @@ public sealed class EnvironmentSceneLoadManager : Component
 
     private IEnumerator LoadingScene(string str)
     {
-        Time.TimeScale = 1f;
+        SlowMotion.Restore();
         operation = SceneManager.LoadSceneAsync(str, LoadSceneMode.Additive);
         while (!operation.IsDone)
         {

@@ -13,11 +13,12 @@ public static class GameControls
     public static readonly GameControl[] All =
     [
         new("Forward", "Ride forward", "W"),
-        new("Back", "Ride back", "S"),
-        new("Left", "Ride left", "A"),
-        new("Right", "Ride right", "D"),
+        new("Back", "Brake, ride back", "S"),
+        new("Left", "Turn left", "A"),
+        new("Right", "Turn right", "D"),
         new("Jump", "Jump", "Space"),
         new("Run", "Sprint", "LeftShift"),
+        new("Gait", "Gait (walk, trot, canter)", "C"),
         new("Action", "Action button", "E"),
         new("Route", "Show the way", "Q"),
         new("Cancel", "Pause / back", "Escape"),

@@ -3,6 +3,7 @@ using Zephyrdale.Engine.Animation;
 using Zephyrdale.Engine.Events;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Game.Frontend;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Core;
 
@@ -105,7 +106,7 @@ public sealed class GameManager : Component
         }
     }
 
-    public void TimeScale(float time) => Time.TimeScale = time;
+    public void TimeScale(float time) => SlowMotion.SetScale(time);
 
     /// <summary>Logs <paramref name="str"/> and sends it as a screen view; a missing or failing sender logs it again.</summary>
     public void GoogleAnalytic(string str)

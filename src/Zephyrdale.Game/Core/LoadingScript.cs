@@ -3,6 +3,7 @@ using System.Globalization;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Scenes;
 using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Core;
 
@@ -28,7 +29,7 @@ public sealed class LoadingScript : Component
             music.MusicVolume = 1f;
         }
 
-        Time.TimeScale = 1f;
+        SlowMotion.Restore();
         if (loading.IsAlive())
         {
             loading.SetActive(true);

@@ -1,10 +1,11 @@
 using Zephyrdale.Engine;
+using Zephyrdale.Game.Characters;
 
 namespace Zephyrdale.Game.Core;
 
 /// <summary>
 /// The player's own settings of the desktop game, kept with the preferences: camera recentering,
-/// invert look, look sensitivity, music on or off, fullscreen, the 3D resolution, text size and
+/// invert look, look sensitivity, each device's steering, music on or off, fullscreen, the 3D resolution, text size and
 /// the key of each control. Setting one raises <see cref="Changed"/>, so whatever applies it does so at once.
 /// </summary>
 public static class PlayerSettings
@@ -18,6 +19,9 @@ public static class PlayerSettings
 
     /// <summary>The renderer's scale of the 3D picture: 0 (or missing) automatic, 1 the window's size, between that fraction.</summary>
     public const string RenderScaleKey = PrefKeys.RenderScale;
+
+    /// <summary>A device's steering scheme is kept under this prefix and the device's name ("Steering.Keyboard"): 0 by heading, 1 by camera.</summary>
+    public const string SteeringPrefix = "Steering.";
 
     /// <summary>A control's key is kept under this prefix and the control's name ("Key.Jump").</summary>
     public const string KeyPrefix = "Key.";
@@ -56,6 +60,31 @@ public static class PlayerSettings
         get => GetFloat(LookSensitivityKey, 1f, MinLookSensitivity, MaxLookSensitivity);
         set => SetFloat(LookSensitivityKey, value, MinLookSensitivity, MaxLookSensitivity);
     }
+
+    /// <summary>How <paramref name="device"/> steers the horse: the keyboard by the horse's heading, the sticks by the camera, unless the player chose otherwise.</summary>
+    public static SteeringScheme SteeringFor(RidingDevice device)
+    {
+        string key = SteeringKey(device);
+        if (!Prefs.HasKey(key))
+        {
+            return device == RidingDevice.Keyboard ? SteeringScheme.Heading : SteeringScheme.Camera;
+        }
+
+        return Prefs.GetInt(key) == (int)SteeringScheme.Camera ? SteeringScheme.Camera : SteeringScheme.Heading;
+    }
+
+    public static void SetSteering(RidingDevice device, SteeringScheme scheme)
+    {
+        Prefs.SetInt(SteeringKey(device), (int)scheme);
+        Changed?.Invoke();
+    }
+
+    private static string SteeringKey(RidingDevice device) => device switch
+    {
+        RidingDevice.Keyboard => SteeringPrefix + "Keyboard",
+        RidingDevice.Gamepad => SteeringPrefix + "Gamepad",
+        _ => SteeringPrefix + "Joystick",
+    };
 
     /// <summary>The background tune plays (on unless turned off).</summary>
     public static bool MusicOn
@@ -152,7 +181,7 @@ public static class PlayerSettings
     }
 
     private static float GetFloat(string key, float fallback, float min, float max)
-        => Prefs.HasKey(key) ? Math.Clamp(Prefs.GetFloat(key), min, max) : fallback;
+        => Prefs.GetFloat(key, fallback, min, max);
 
     private static void SetFloat(string key, float value, float min, float max)
     {

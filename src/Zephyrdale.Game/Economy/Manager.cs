@@ -2,6 +2,7 @@ using Zephyrdale.Engine;
 using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Economy;
 
@@ -56,6 +57,9 @@ public class Manager : Component, ICustomizationHost
 
     public void SetInstructions(string InstructionText) => UIManager.Instance?.SetInstructionText(InstructionText);
 
+    /// <summary>Shows <paramref name="text"/> in the HUD's banner (a level's title, a step's name).</summary>
+    public void ShowBanner(string text) => UIManager.Instance?.ShowBanner(text);
+
     /// <summary>Shows or hides the horse prop called <paramref name="nameOfObject"/>.</summary>
     public void OnOFFPropInPlayer(string nameOfObject) => SceneObject.FindFirstObjectOfType<IHorseProps>()?.OnOffItems(nameOfObject);
 
@@ -72,7 +76,7 @@ public class Manager : Component, ICustomizationHost
                 // the level selection); hiding the HUD with nothing to show would strand the player.
                 if (Runtime.Current?.Scenes.IsRegistered(SceneNames.Customization) == true && ui is not null)
                 {
-                    Time.TimeScale = 1f;
+                    SlowMotion.Restore();
                     ui.LoadScene(SceneNames.Customization);
                     return;
                 }
@@ -90,7 +94,7 @@ public class Manager : Component, ICustomizationHost
             Show(ui?.CanvasPanel, true);
             Show(Customization, false);
             Show(indicators.IsAlive() ? indicators.SceneObject : null, true);
-            Time.TimeScale = 1f;
+            SlowMotion.SetScale(1f);
         }
     }
 

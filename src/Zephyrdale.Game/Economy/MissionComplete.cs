@@ -65,6 +65,10 @@ public class MissionComplete : Component
     private int RewardCash;
     private int RewardGems;
 
+    // Set once the panel has sent the player on (the next level or the bonus ride): a second
+    // press of any of its buttons, or the gift's timer after one, changes nothing.
+    private bool _leaving;
+
     public static MissionComplete? Instance => s_Instance.Instance;
 
     /// <summary>The coin reward of the level just completed, kept for doubling.</summary>
@@ -78,7 +82,8 @@ public class MissionComplete : Component
     {
         // The counter and both payments land in the file together.
         using var batch = Prefs.Batch();
-        Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter) + 1);
+        _leaving = false;
+        Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter, 0, int.MaxValue - 1) + 1);
         RewardCash = cash;
         RewardGems = gems;
         ShowNumber(MissionRewardTxt, cash);
@@ -139,7 +144,7 @@ public class MissionComplete : Component
     /// <summary>Lowers the stored meter by <paramref name="FillValue"/> and shows the drop.</summary>
     public void FillRewardSlider(float FillValue)
     {
-        float before = Prefs.GetFloat(PrefKeys.RewardSlider);
+        float before = Prefs.GetFloat(PrefKeys.RewardSlider, 0f, 0f, 1f);
         if (RewardSlider.IsAlive())
         {
             RewardSlider.FillAmount = before;
@@ -164,7 +169,7 @@ public class MissionComplete : Component
     /// <summary>After the meter's drop: the gift when it is empty, else the bonus offer once four or more levels were completed since the last one, else the continue button.</summary>
     public void CheckGiftValue()
     {
-        float fill = RewardSlider.IsAlive() ? RewardSlider.FillAmount : MathX.Clamp01(Prefs.GetFloat(PrefKeys.RewardSlider));
+        float fill = RewardSlider.IsAlive() ? RewardSlider.FillAmount : Prefs.GetFloat(PrefKeys.RewardSlider, 0f, 0f, 1f);
         if (fill <= 0f)
         {
             SetShown(ClaimBtn, true);
@@ -172,7 +177,7 @@ public class MissionComplete : Component
             return;
         }
 
-        if (Prefs.GetInt(PrefKeys.BonusCounter) >= 4)
+        if (Prefs.GetInt(PrefKeys.BonusCounter, 0, int.MaxValue) >= 4)
         {
             Prefs.SetInt(PrefKeys.BonusCounter, 0);
             SetShown(RewardPanel, false);
@@ -196,6 +201,12 @@ public class MissionComplete : Component
     /// <summary>Stores the next level (one on while at 13 or below, else a random level 0 to 13) and reloads the gameplay scene.</summary>
     public void Continue()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
         btnclick();
         Prefs.SetInt(PrefKeys.Activity, NextLevel(Prefs.GetInt(PrefKeys.Activity)));
         UIManager.Instance?.LoadScene(SceneNames.GamePlay);
@@ -207,6 +218,12 @@ public class MissionComplete : Component
     /// <summary>The bonus panel's play button.</summary>
     public void BonusLevel()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
         GameManager.Instance?.GoogleAnalytic("Bonus Level");
         UIManager.Instance?.LoadScene(SceneNames.BonusLevel);
     }

@@ -34,6 +34,9 @@ public static class Wallet
         return value;
     }
 
+    /// <summary>Whether the balance under <paramref name="key"/> can take <paramref name="amount"/> more without passing the largest balance.</summary>
+    public static bool CanReceive(string key, long amount) => Prefs.GetInt(key) + amount <= int.MaxValue;
+
     public static int AddCoins(long amount) => Add(PrefKeys.Coins, amount);
 
     public static int AddGems(long amount) => Add(PrefKeys.Gems, amount);

@@ -18,7 +18,7 @@ public class LevelSelection : Component
     protected override void Start()
     {
         analytics("LevelSelection");
-        int u = Prefs.GetInt(PrefKeys.UnlockLevel);
+        int u = Prefs.GetInt(PrefKeys.UnlockLevel, 0, int.MaxValue);
         var buttons = levelbuttons;
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.UI;
+using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using EngineInput = Zephyrdale.Engine.Input.Input;
 
@@ -8,7 +9,8 @@ namespace Zephyrdale.Game.Frontend;
 
 /// <summary>
 /// The settings panel of the main menu and the pause panel: master volume, music on or off,
-/// the graphics quality, fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size and a key for each
+/// the graphics quality, fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size, how
+/// the keys, the pad and the on-screen stick steer the horse, and a key for each
 /// control. Every change is saved with the preferences and applied at once. A key button waits
 /// for the next key pressed (Esc while waiting keeps the old key).
 /// </summary>
@@ -25,6 +27,9 @@ public sealed class SettingsPanel : Component
     public TextElement? QualityText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
+
+    /// <summary>One caption per riding device (keyboard, gamepad, on-screen joystick): how it steers the horse.</summary>
+    public TextElement?[] SteeringTexts = [];
 
     /// <summary>One caption per control of <see cref="GameControls.All"/>, in its order.</summary>
     public TextElement?[] KeyTexts = [];
@@ -44,7 +49,7 @@ public sealed class SettingsPanel : Component
 
         if (VolumeSlider.IsAlive())
         {
-            VolumeSlider.SetValueWithoutNotify(Prefs.HasKey(PrefKeys.musicvolume) ? Prefs.GetFloat(PrefKeys.musicvolume) : 1f);
+            VolumeSlider.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.musicvolume, 1f, 0f, 1f));
         }
 
         if (SensitivitySlider.IsAlive())
@@ -81,6 +86,13 @@ public sealed class SettingsPanel : Component
     public void ToggleRecenter() => Change(() => PlayerSettings.CameraRecenter = !PlayerSettings.CameraRecenter);
 
     public void ToggleInvertLook() => Change(() => PlayerSettings.InvertLook = !PlayerSettings.InvertLook);
+
+    /// <summary>Device <paramref name="device"/> (a <see cref="RidingDevice"/>) steers the other way: by the horse's heading or by the camera.</summary>
+    public void ToggleSteering(int device) => Change(() =>
+    {
+        var d = (RidingDevice)device;
+        PlayerSettings.SetSteering(d, PlayerSettings.SteeringFor(d) == SteeringScheme.Heading ? SteeringScheme.Camera : SteeringScheme.Heading);
+    });
 
     /// <summary>The master volume: saved under "musicvolume" and heard at once, unless the sound switch has muted the game.</summary>
     public void SetVolume(float value)
@@ -185,14 +197,30 @@ public sealed class SettingsPanel : Component
         Set(FullscreenText, "Fullscreen: " + OnOff(PlayerSettings.Fullscreen));
         Set(RenderScaleText, "3D resolution: " + ScaleCaption(PlayerSettings.RenderScale));
         Set(QualityText, "Graphics: " + GraphicsSettings.Caption(GraphicsSettings.Quality, GraphicsSettings.Picked));
-        Set(RecenterText, "Camera recentering: " + OnOff(PlayerSettings.CameraRecenter));
+        Set(RecenterText, "Recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
+        for (int i = 0; i < SteeringTexts.Length; i++)
+        {
+            Set(SteeringTexts[i], SteeringCaption((RidingDevice)i));
+        }
+
         var controls = GameControls.All;
         for (int i = 0; i < controls.Length && i < KeyTexts.Length; i++)
         {
             string key = i == _waiting ? "press a key…" : KeyCaption(GameControls.KeyOf(controls[i]));
             Set(KeyTexts[i], string.Create(CultureInfo.InvariantCulture, $"{controls[i].Caption}: {key}"));
         }
+    }
+
+    private static string SteeringCaption(RidingDevice device)
+    {
+        string name = device switch
+        {
+            RidingDevice.Keyboard => "Keys",
+            RidingDevice.Gamepad => "Pad",
+            _ => "Stick",
+        };
+        return name + (PlayerSettings.SteeringFor(device) == SteeringScheme.Heading ? ": turn horse" : ": by camera");
     }
 
     private static string KeyCaption(string key) => key.Length == 0 ? "none" : key;

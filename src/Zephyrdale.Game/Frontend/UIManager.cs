@@ -8,6 +8,7 @@ using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Economy;
+using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Game.Frontend;
 
@@ -58,12 +59,28 @@ public sealed class UIManager : TickInitManager
     public Button? InstructionButton;
     public TextElement? InstructionText;
 
+    /// <summary>
+    /// On the desktop the "?" button opens the full help (the last instruction and what the level
+    /// holds) in the instruction panel and closes it again, instead of a popup that closes itself.
+    /// </summary>
+    public bool HelpToggles;
+
+    /// <summary>The banner that names a level as it opens and a step as it begins, for <see cref="BannerSeconds"/>.</summary>
+    public SceneObject? Banner;
+    public TextElement? BannerText;
+    public float BannerSeconds = 2.5f;
+    private bool _helpOpen;
+    private int _banners;
+
     private GameManager? gameManager;
     private bool isFocus;
     private int focusOwners;
     private SceneLoadOperation? operation;
 
     public static UIManager? Instance => s_Instance.Instance;
+
+    /// <summary>Whether the full help is open (see <see cref="HelpToggles"/>).</summary>
+    public bool HelpOpen => _helpOpen;
 
     /// <summary>Whether the HUD is in focus mode.</summary>
     public bool IsFocus => isFocus;
@@ -85,7 +102,7 @@ public sealed class UIManager : TickInitManager
     protected override void Start()
     {
         base.Start();
-        if (Prefs.GetInt(PrefKeys.UnlockLevel) == 0 && CustomizationBtn.IsAlive())
+        if (Prefs.GetInt(PrefKeys.UnlockLevel, 0, int.MaxValue) == 0 && CustomizationBtn.IsAlive())
         {
             CustomizationBtn.SetActive(false);
         }
@@ -153,7 +170,7 @@ public sealed class UIManager : TickInitManager
         GameManager.Instance?.showads();
         SetRunSound(false);
         btnclick();
-        Time.TimeScale = 0f;
+        SlowMotion.Pause();
         SetShown(PausePanel, true);
     }
 
@@ -161,7 +178,7 @@ public sealed class UIManager : TickInitManager
     {
         SetRunSound(false);
         btnclick();
-        Time.TimeScale = 1f;
+        SlowMotion.Resume();
         SetShown(PausePanel, false);
     }
 
@@ -178,8 +195,19 @@ public sealed class UIManager : TickInitManager
         LoadScene(SceneNames.GamePlay);
     }
 
-    /// <summary>Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen.</summary>
-    public void LoadScene(string str) => StartRoutine(LoadingScene(str));
+    /// <summary>
+    /// Loads <paramref name="str"/> in place of the gameplay scenes behind the loading screen. One
+    /// load at a time: a second press of a button that loads (home, restart, next) changes nothing.
+    /// </summary>
+    public void LoadScene(string str)
+    {
+        if (operation is { IsDone: false })
+        {
+            return;
+        }
+
+        StartRoutine(LoadingScene(str));
+    }
 
     /// <summary>Opens the mission-failed panel: withdraws control and the HUD and requests an interstitial.</summary>
     public void MissionFailed()
@@ -200,10 +228,8 @@ public sealed class UIManager : TickInitManager
     public void SetInstructionText(string Instructions)
     {
         _instruction = Instructions;
-        if (InstructionText.IsAlive())
-        {
-            InstructionText.Text = Instructions;
-        }
+        _helpOpen = false;
+        PromptedText.Show(InstructionText, Instructions);
 
         OnInstructionPanel();
     }
@@ -213,7 +239,7 @@ public sealed class UIManager : TickInitManager
     {
         btnclick();
         SetShown(InstructionPanel, true);
-        if (InstructionButton.IsAlive())
+        if (InstructionButton.IsAlive() && !HelpToggles)
         {
             InstructionButton.Interactable = false;
         }
@@ -224,6 +250,7 @@ public sealed class UIManager : TickInitManager
     /// <summary>Closes the instruction popup at once, e.g. when a conversation opens over it; the "?" button shows it again.</summary>
     public void CloseInstructionPanel()
     {
+        _helpOpen = false;
         SetShown(InstructionPanel, false);
         if (InstructionButton.IsAlive())
         {
@@ -234,13 +261,30 @@ public sealed class UIManager : TickInitManager
     /// <summary>The "?" button: the last instruction again, with what the running level holds beneath it.</summary>
     public void OnHelpButton()
     {
-        var help = ActivityManager.Instance?.currentActivity?.HelpTxt;
-        if (InstructionText.IsAlive() && !string.IsNullOrEmpty(help))
+        if (HelpToggles && _helpOpen)
         {
-            InstructionText.Text = string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help;
+            btnclick();
+            CloseInstructionPanel();
+            return;
+        }
+
+        var help = ActivityManager.Instance?.currentActivity?.HelpTxt;
+        if (!string.IsNullOrEmpty(help))
+        {
+            PromptedText.Show(InstructionText, string.IsNullOrEmpty(_instruction) ? help : _instruction + "\n" + help);
         }
 
         OnInstructionPanel();
+        _helpOpen = HelpToggles;
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the banner for <see cref="BannerSeconds"/>; a newer banner replaces it.</summary>
+    public void ShowBanner(string text)
+    {
+        PromptedText.Show(BannerText, text);
+
+        SetShown(Banner, true);
+        StartRoutine(CloseBanner(++_banners));
     }
 
     /// <summary>Completes the running level at once.</summary>
@@ -278,7 +322,7 @@ public sealed class UIManager : TickInitManager
             SceneObject.Destroy(HUDIndicatorGroup.SceneObject);
         }
 
-        Time.TimeScale = 1f;
+        SlowMotion.Restore();
         SetShown(Loading, true);
         operation = SceneManager.LoadSceneAsync(str);
         while (!operation.IsDone)
@@ -291,7 +335,21 @@ public sealed class UIManager : TickInitManager
     private IEnumerator CloseInstruction()
     {
         yield return new WaitSeconds(3.5f);
-        CloseInstructionPanel();
+
+        // The full help stays until the "?" button closes it.
+        if (!_helpOpen)
+        {
+            CloseInstructionPanel();
+        }
+    }
+
+    private IEnumerator CloseBanner(int banner)
+    {
+        yield return new WaitSeconds(BannerSeconds);
+        if (banner == _banners)
+        {
+            SetShown(Banner, false);
+        }
     }
 
     private void TweenCount(TextElement? text, int value)

@@ -46,7 +46,7 @@ public class soundManager : Component
     {
         if (volumeslider.IsAlive())
         {
-            volumeslider.Value = Prefs.GetFloat(PrefKeys.musicvolume);
+            volumeslider.Value = Prefs.GetFloat(PrefKeys.musicvolume, 0f, 0f, 1f);
         }
     }
 }

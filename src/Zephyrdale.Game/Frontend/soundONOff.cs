@@ -50,5 +50,5 @@ public class soundONOff : Component
         soundCheck();
     }
 
-    private static float StoredVolume() => Prefs.HasKey(PrefKeys.musicvolume) ? Math.Clamp(Prefs.GetFloat(PrefKeys.musicvolume), 0f, 1f) : 1f;
+    private static float StoredVolume() => Prefs.GetFloat(PrefKeys.musicvolume, 1f, 0f, 1f);
 }

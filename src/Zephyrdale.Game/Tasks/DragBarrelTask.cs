@@ -77,7 +77,9 @@ public sealed class DragBarrelTask : Component, ISceneEventSource
         BarrelAnimation?.Restart();
         if (cart is not null)
         {
-            cart.Speed = CartMoveSpeed;
+            // A stronger horse hauls the cart faster.
+            float strength = _player?.SceneObject.GetComponent<Characters.CharacterController>()?.Breed.Strength ?? 1f;
+            cart.Speed = CartMoveSpeed * strength;
         }
 
         gameManager?.Player?.CrossFadeInFixedTime("WalkIP", 0f);

@@ -26,9 +26,10 @@ public sealed class EatPowerUp : Component, ISceneEventSource
 
     public bool IsComplete => _complete;
 
+    /// <summary>Starts the task with an empty bar; once it runs, entering the trough's volume again keeps what was eaten.</summary>
     public void startTask()
     {
-        if (_complete)
+        if (_complete || _started)
         {
             return;
         }

@@ -120,10 +120,10 @@ public sealed class LaptimeCounter : Component
         UIManager.Instance?.Focus(true);
     }
 
-    /// <summary>A total strictly below the stored best (or the first total of the track) is a new best.</summary>
+    /// <summary>A total strictly below the stored best (or the first total of the track) is a new best; a stored time that is no time (NaN, 0 or below) is no best.</summary>
     public void checkBestTime()
     {
-        if (!Prefs.HasKey(PrefName) || TotalTrackTime < Prefs.GetFloat(PrefName))
+        if (SoundValue.Duration(Prefs.Number(PrefName)) is not { } best || TotalTrackTime < best)
         {
             BestTimeEvent?.Invoke();
             Prefs.SetFloat(PrefName, TotalTrackTime);

@@ -49,6 +49,7 @@ public sealed class PathManager : Component
     private ParticleSystem? pathTrail;
     private PathTarget[] pathtargets = [];
     private Routine? _guide;
+    private Routine? _fade;
 
     public static PathManager? Instance => s_Instance.Instance;
 
@@ -88,9 +89,17 @@ public sealed class PathManager : Component
 
     public void FindPath()
     {
+        // While a route shows, asking again does nothing, unless the step's goal has changed since:
+        // the old route then leads to a place the rider has done with, so it gives way at once.
         if (!canFindPath)
         {
-            return;
+            var now = PathTarget.Current;
+            if (now is null || (pathtargets.Length > 0 && pathtargets[0] == now))
+            {
+                return;
+            }
+
+            StopRoutine(_fade);
         }
 
         var player = SceneObject.FindWithTag("Player");
@@ -100,11 +109,17 @@ public sealed class PathManager : Component
             return;
         }
 
-        pathtargets = SceneObject.FindObjectsOfType<PathTarget>();
-        if (pathtargets.Length == 0)
+        // The same goal the HUD's marker and compass show.
+        var goal = PathTarget.Current;
+        if (goal is null)
         {
             Log.Error(NoPathLog);
             return;
+        }
+
+        if (pathtargets.Length != 1 || pathtargets[0] != goal)
+        {
+            pathtargets = [goal];
         }
 
         m_PlayerNode = player.Transform;
@@ -130,16 +145,19 @@ public sealed class PathManager : Component
         DeletePath();
         InitPath();
         Route(source.Position, destination.Position);
-        StartRoutine(ChangePathAlpha());
+        _fade = StartRoutine(ChangePathAlpha());
     }
 
+    /// <summary>The route from <see cref="m_PlayerNode"/> to <see cref="m_TargetNode"/>; without both nothing is drawn, so no fade would ever open the next request: it is left open.</summary>
     public void AssignPath()
     {
-        if (m_PlayerNode.IsAlive() && m_TargetNode.IsAlive())
+        if (!m_PlayerNode.IsAlive() || !m_TargetNode.IsAlive())
         {
-            AssignPath(m_PlayerNode, m_TargetNode);
+            Log.Warning("AssignPath without a player node and a target node draws nothing");
+            return;
         }
 
+        AssignPath(m_PlayerNode, m_TargetNode);
         canFindPath = false;
         if (pathTrail.IsAlive())
         {

@@ -64,6 +64,12 @@ public abstract class SlowMotionPickup : Component
 
     protected override void Update()
     {
+        // Behind the pause panel the bar holds and no swipe counts: the player cannot react there.
+        if (SlowMotion.IsPaused)
+        {
+            return;
+        }
+
         if (SlowMoStart)
         {
             WhileSlow();

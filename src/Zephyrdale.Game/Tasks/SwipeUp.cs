@@ -6,18 +6,25 @@ namespace Zephyrdale.Game.Tasks;
 /// <summary>
 /// Reads an upward swipe from the single touch: it remembers where the touch began and, when it
 /// ends, reports a swipe that ended higher than it began and moved more up than sideways.
-/// Two or more fingers, and moving or resting touches, report nothing. There is no minimum length.
+/// Only a gesture one finger made from its start to its end counts: a second finger at any moment
+/// of it, or a touch whose start was not seen, reports nothing. There is no minimum length.
 /// </summary>
 public struct SwipeUp
 {
     public Vector3 firstPosition;
     public Vector3 LastPosition;
 
+    // The finger whose swipe is being followed, while one is.
+    private bool _following;
+    private int _finger;
+
     /// <summary>Reads this frame's touches; true when an upward swipe has just ended.</summary>
     public bool Read()
     {
         if (Input.TouchCount != 1)
         {
+            // No touch ends nothing; two or more spoil the gesture under way.
+            _following &= Input.TouchCount == 0;
             return false;
         }
 
@@ -27,6 +34,14 @@ public struct SwipeUp
         {
             firstPosition = at;
             LastPosition = at;
+            _following = true;
+            _finger = touch.FingerId;
+            return false;
+        }
+
+        if (!_following || touch.FingerId != _finger)
+        {
+            _following = false;
             return false;
         }
 
@@ -35,6 +50,7 @@ public struct SwipeUp
             return false;
         }
 
+        _following = false;
         LastPosition = at;
         return IsUpward(firstPosition, LastPosition);
     }

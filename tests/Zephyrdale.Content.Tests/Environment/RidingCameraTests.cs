@@ -59,6 +59,25 @@ public sealed class RidingCameraTests : IDisposable
         Assert.True(Behind() < -0.7f, $"behind {Behind()}");
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_stored_look_sensitivity_or_text_size_that_is_no_number_reads_as_the_nearest_usable_one(float stored)
+    {
+        var prefs = Runtime.Current!.Preferences;
+        prefs.SetFloat(PlayerSettings.LookSensitivityKey, stored);
+        prefs.SetFloat(PlayerSettings.TextScaleKey, stored);
+        Build(RidingGround.Start, 0f);
+        _host.Input.SetAxis("Mouse X", 1f);
+        _host.Input.SetAxis("Mouse Y", 0.5f);
+        _host.StepSeconds(1f);
+        var at = Lens.Position;
+        Assert.True(float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(at.Z), $"the lens at {at}");
+        Assert.Equal(float.IsNaN(stored) ? 1f : stored > 0f ? PlayerSettings.MaxLookSensitivity : PlayerSettings.MinLookSensitivity, PlayerSettings.LookSensitivity);
+        Assert.Equal(float.IsNaN(stored) ? 1f : stored > 0f ? PlayerSettings.MaxTextScale : PlayerSettings.MinTextScale, PlayerSettings.TextScale);
+    }
+
     [Fact]
     public void With_a_tree_right_behind_the_horse_the_lens_stays_out_of_its_crown()
     {

@@ -29,12 +29,24 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int> AllLevels()
+    // The stable's slowest horse (the pony), its fastest (the racer), and on the levels with logs to jump its weakest jumper (the draught horse).
+    private const int Pony = 0;
+    private const int Racer = 2;
+    private const int Draught = 3;
+    private static readonly int[] LevelsWithLogs = [0, 5, 11, 13, 14];
+
+    public static TheoryData<int, int> AllLevels()
     {
-        var data = new TheoryData<int>();
+        var data = new TheoryData<int, int>();
         for (int i = 0; i < LevelTable.Rows.Length; i++)
         {
-            data.Add(i);
+            data.Add(i, Pony);
+            data.Add(i, Racer);
+        }
+
+        foreach (int i in LevelsWithLogs)
+        {
+            data.Add(i, Draught);
         }
 
         return data;
@@ -42,10 +54,12 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void The_autopilot_finishes_each_level_through_the_players_inputs_and_the_level_pays_once(int index)
+    public void The_autopilot_finishes_each_level_through_the_players_inputs_and_the_level_pays_once(int index, int horse)
     {
         var row = LevelTable.Rows[index];
         Prefs.SetInt(PrefKeys.Activity, index);
+        Prefs.SetInt(PrefKeys.Player, horse);
+        Prefs.SetInt(Game.Economy.Stable.OwnedKey(horse), 1);
         _host.Load(SceneNames.GamePlay);
         var pilot = new Autopilot(_host.Input);
         int maxFrames = (int)(4f * 60f / FrameTime);
@@ -131,12 +145,12 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.True(Completed(), "the first level is not finished within five minutes");
         Assert.Collection(
             taught,
-            t => Assert.StartsWith("Move: W A S D", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Move: W A S D or the arrow keys.", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Look round: drag with the right mouse button", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Gallop: press Left Shift", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Jump: ride at the fallen log and press Space", t, StringComparison.Ordinal),
-            t => Assert.Contains("press E, Enter or the Action button", t, StringComparison.Ordinal),
-            t => Assert.Contains("Press E (or Continue) as each line is read", t, StringComparison.Ordinal));
+            t => Assert.StartsWith("Ride on to the barn door", t, StringComparison.Ordinal),
+            t => Assert.Contains("Press E for his next line", t, StringComparison.Ordinal));
         Assert.Null(SceneObject.Find("Level Hint"));
     }
 
@@ -214,6 +228,28 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(LevelTable.Rows[6].HelpTxt, text, StringComparison.Ordinal);
         Assert.StartsWith(LevelTable.Rows[6].Instruction, text, StringComparison.Ordinal);
         Assert.True(SceneObject.Find("InstructionPanel") is { ActiveInHierarchy: true });
+
+        // The full help stays until the same button closes it.
+        _host.StepSeconds(5f);
+        Assert.True(SceneObject.Find("InstructionPanel") is { ActiveInHierarchy: true }, "the help closed by itself");
+        UiTestDriver.Click(_host, "InstructionButton");
+        Assert.False(UIManager.Instance!.InstructionPanel!.ActiveInHierarchy, "the help button did not close the help");
+    }
+
+    [Fact]
+    public void A_level_opens_with_its_title_in_the_banner_and_each_ride_names_its_goal_there()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 0);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => UIManager.Instance?.Banner is { ActiveInHierarchy: true }, (int)(10f / FrameTime), "the opening banner");
+        var ui = UIManager.Instance!;
+        var banner = ui.Banner!;
+        var text = ui.BannerText!;
+        Assert.Equal(LevelTable.Rows[0].Title, text.Text);
+        _host.StepUntil(() => text.Text.StartsWith("Ride to", StringComparison.Ordinal) && banner.ActiveInHierarchy, (int)(10f / FrameTime), "the first ride's banner");
+        Assert.Equal("Ride to the old signpost", text.Text);
+        _host.StepSeconds(ui.BannerSeconds + 0.2f);
+        Assert.False(banner.ActiveInHierarchy, "the banner stays");
     }
 
     [Fact]

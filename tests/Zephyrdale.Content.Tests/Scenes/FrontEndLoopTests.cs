@@ -172,6 +172,26 @@ public sealed class FrontEndLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_double_tap_on_later_moves_on_one_level_and_the_next_levels_panel_is_not_covered()
+    {
+        StartFourthLevelBeforeTheBonus();
+        Press("SkipButton");
+        Press("NextButton");
+        _host.StepUntil(() => Shown("BonusLevelPanel"), 600, "the bonus offer");
+        var later = UiTestDriver.CenterOf(_host.Runtime, "BonusSkipButton");
+        Press("BonusSkipButton");
+        UiTestDriver.Tap(_host, later);
+        WaitForLevel(GamePlayScene.LevelName(4));
+        _host.StepSeconds(2f);
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(GamePlayScene.LevelName(4), ActivityManager.Instance!.currentActivity!.Name);
+
+        // The next level's own panel answers its buttons.
+        Press("SkipButton");
+        Press("NextButton", 300);
+    }
+
+    [Fact]
     public void The_bonus_ride_from_the_fourth_levels_panel_pays_its_gold_three_times_once_and_goes_on_to_the_next_level()
     {
         StartFourthLevelBeforeTheBonus();

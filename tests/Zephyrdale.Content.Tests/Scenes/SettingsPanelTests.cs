@@ -114,6 +114,30 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(Shown("PlayButton"));
     }
 
+    [Theory]
+    [InlineData(0, "Keys", "Steering.Keyboard", "turn horse", "by camera")]
+    [InlineData(1, "Pad", "Steering.Gamepad", "by camera", "turn horse")]
+    [InlineData(2, "Stick", "Steering.Joystick", "by camera", "turn horse")]
+    public void Each_device_offers_the_other_steering_and_keeps_its_own_choice(int device, string name, string key, string first, string other)
+    {
+        OpenFromTheMenu();
+        string button = "SteeringButton " + device.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"{name}: {first}", Caption(button));
+        Click(button);
+        Assert.Equal($"{name}: {other}", Caption(button));
+        Assert.Equal(other == "turn horse" ? 0 : 1, _host.Runtime.Preferences.GetInt(key));
+        for (int d = 0; d < 3; d++)
+        {
+            if (d != device)
+            {
+                Assert.False(_host.Runtime.Preferences.HasKey(PlayerSettings.SteeringPrefix + (Zephyrdale.Game.Characters.RidingDevice)d), "the other devices keep theirs");
+            }
+        }
+
+        Click(button);
+        Assert.Equal($"{name}: {first}", Caption(button));
+    }
+
     [Fact]
     public void The_3D_resolution_button_goes_round_auto_full_three_quarters_and_half_and_saves_each_choice()
     {

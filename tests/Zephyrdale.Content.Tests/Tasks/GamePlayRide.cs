@@ -15,7 +15,7 @@ namespace Zephyrdale.Content.Tests.Tasks;
 /// </summary>
 internal sealed class GamePlayRide : IDisposable
 {
-    public GamePlayRide(Action? addToLevel = null, int level = 0)
+    public GamePlayRide(Action? addToLevel = null, int level = 0, int horse = 0)
     {
         Physics.ResetSettings();
         Host = Scenes.FrontEnd.NewHost();
@@ -25,6 +25,8 @@ internal sealed class GamePlayRide : IDisposable
             addToLevel?.Invoke();
         });
         Prefs.SetInt(PrefKeys.Activity, level);
+        Prefs.SetInt(PrefKeys.Player, horse);
+        Prefs.SetInt(Game.Economy.Stable.OwnedKey(horse), 1);
         Host.Load(SceneNames.GamePlay);
         Host.StepUntil(() => GameManager.Instance is not null, 60, "the control scene");
         Host.StepUntil(() => ActivityManager.Instance?.currentActivity is not null, 60, "the level");
@@ -41,13 +43,17 @@ internal sealed class GamePlayRide : IDisposable
     public void Dispose() => Host.Dispose();
 
     /// <summary>Stick input that heads the horse for <paramref name="point"/> (full stick, camera-relative).</summary>
-    public void Steer(Vector3 point)
+    public void Steer(Vector3 point) => SteerToward(Host, Horse, point);
+
+    /// <summary>Stick input on <paramref name="host"/> that heads <paramref name="horse"/> for <paramref name="point"/> (full stick, camera-relative).</summary>
+    public static void SteerToward(HeadlessHost host, Transform horse, Vector3 point)
     {
-        var to = point - Horse.Position;
+        var to = point - horse.Position;
         to.Y = 0f;
         if (to.LengthSquared() < 1e-4f)
         {
-            Release();
+            host.Input.SetAxis("Vertical", 0f);
+            host.Input.SetAxis("Horizontal", 0f);
             return;
         }
 
@@ -55,7 +61,7 @@ internal sealed class GamePlayRide : IDisposable
 
         // The stick is read in the camera frame taken when it was pushed (the camera may be swinging back behind the horse since).
         var cam = CameraManager.Instance!.CameraBrain!.Transform;
-        var forward = GameManager.Instance!.Player!.GetComponent<Game.Characters.ControllerInputManager>()?.MoveFrameForward ?? Vector3.Zero;
+        var forward = horse.SceneObject.GetComponent<Game.Characters.ControllerInputManager>()?.MoveFrameForward ?? Vector3.Zero;
         if (forward.LengthSquared() < 0.5f)
         {
             forward = cam.Forward;
@@ -67,8 +73,8 @@ internal sealed class GamePlayRide : IDisposable
         float v = Vector3.Dot(to, forward);
         float h = Vector3.Dot(to, right);
         float m = MathF.Max(MathF.Abs(v), MathF.Abs(h));
-        Host.Input.SetAxis("Vertical", v / m);
-        Host.Input.SetAxis("Horizontal", h / m);
+        host.Input.SetAxis("Vertical", v / m);
+        host.Input.SetAxis("Horizontal", h / m);
     }
 
     public void Release()

@@ -20,6 +20,12 @@ public sealed class GuidanceRideTests : IDisposable
             barn.Transform.Position = GamePlayScene.GatePosition;
             barn.AddComponent<PathTarget>();
         });
+
+        // Only the barn door is a goal here: the level's own step gives its goal up.
+        foreach (var goal in SceneObject.FindObjectsOfType<PathTarget>())
+        {
+            goal.Enabled = goal.Name == "Barn Door Target";
+        }
     }
 
     public void Dispose() => _ride.Dispose();

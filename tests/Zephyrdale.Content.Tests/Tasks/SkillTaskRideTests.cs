@@ -76,6 +76,34 @@ public sealed class SkillTaskRideTests
     }
 
     [Fact]
+    public void Riding_away_from_the_trough_and_back_keeps_the_oats_eaten()
+    {
+        SkillTasks.OatTrough trough = null!;
+        using var ride = new GamePlayRide(() => trough = SkillTasks.OatTroughTask(null, Ahead));
+        int done = 0;
+        trough.Task.PowerComplete.Add("count", () => done++);
+        ride.RideThrough([Ahead + new Vector3(0f, 0f, -2.5f)], near: 1f);
+        ride.Release();
+        ride.Host.StepUntil(() => trough.PowerBar.SceneObject.ActiveInHierarchy, 60, "the power bar");
+        for (int i = 0; i < 3; i++)
+        {
+            UiTestDriver.Click(ride.Host, "EatButton");
+            ride.Host.StepSeconds(1.6f);
+        }
+
+        Assert.Equal(0.75f, trough.PowerBar.Value, 2);
+
+        // Out of the trough's volume and in again.
+        ride.RideThrough([Ahead + new Vector3(0f, 0f, -9f), Ahead + new Vector3(-3f, 0f, -12f), Ahead + new Vector3(0f, 0f, -2.5f)], near: 1.5f);
+        ride.Release();
+        ride.Host.StepSeconds(0.5f);
+        Assert.Equal(0.75f, trough.PowerBar.Value, 2);
+        UiTestDriver.Click(ride.Host, "EatButton");
+        ride.Host.StepSeconds(1.6f);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void The_farmer_pets_the_horse_while_the_button_is_held_and_the_calm_bar_fills_once()
     {
         SkillTasks.Petting petting = null!;
@@ -98,11 +126,13 @@ public sealed class SkillTaskRideTests
         Assert.False(petting.Bar.SceneObject.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void The_horse_is_harnessed_to_the_cart_and_pulls_the_barrel_to_the_end_of_its_track_while_the_button_is_held()
+    [Theory]
+    [InlineData(0)] // the pony
+    [InlineData(3)] // the draught horse, the strongest: it hauls the cart fastest
+    public void The_horse_is_harnessed_to_the_cart_and_pulls_the_barrel_to_the_end_of_its_track_while_the_button_is_held(int horse)
     {
         CourseTasks.BarrelCart cart = null!;
-        using var ride = new GamePlayRide(() => cart = CourseTasks.BarrelCartTask(null, [Ahead + new Vector3(0f, 0f, -6f), Ahead + new Vector3(0f, 0f, 6f), Ahead + new Vector3(8f, 0f, 14f)]));
+        using var ride = new GamePlayRide(() => cart = CourseTasks.BarrelCartTask(null, [Ahead + new Vector3(0f, 0f, -6f), Ahead + new Vector3(0f, 0f, 6f), Ahead + new Vector3(8f, 0f, 14f)]), horse: horse);
         int arrived = 0;
         cart.Task.CartArrived.Add("count", () => arrived++);
         ride.RideThrough([cart.StartVolume.Transform.Position], near: 1f);
@@ -113,7 +143,8 @@ public sealed class SkillTaskRideTests
         var start = ride.Horse.Position;
         UiTestDriver.Hold(ride.Host, "PullButton", 60);
         float pulled = GamePlayRide.Flat(ride.Horse.Position - start);
-        Assert.InRange(pulled, 1.5f, 3f);
+        Assert.InRange(pulled, 1.5f, 3.5f);
+        Assert.Equal(cart.Task.CartMoveSpeed * Content.Stable.StableHorses.All[horse].Breed.Strength, pulled, 0.25f);
         ride.Host.StepSeconds(1f);
         Assert.Equal(pulled, GamePlayRide.Flat(ride.Horse.Position - start), 0.05f);
 

@@ -8,33 +8,6 @@ namespace Zephyrdale.Desktop.Tests.Input;
 
 public class DesktopInputMapperTests
 {
-    private sealed class FakeDevice : IDeviceState
-    {
-        public HashSet<KeyboardKey> Keys { get; } = [];
-
-        public HashSet<GamepadButton> PadButtons { get; } = [];
-
-        public Dictionary<GamepadAxis, float> Axes { get; } = [];
-
-        public bool GamepadAvailable { get; set; }
-
-        public Vector2 MousePosition { get; set; }
-
-        public bool LeftMouseDown { get; set; }
-
-        public bool RightMouseDown { get; set; }
-
-        public Vector2 Wheel { get; set; }
-
-        public KeyboardKey KeyPressed { get; set; }
-
-        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
-
-        public bool IsPadButtonDown(GamepadButton button) => PadButtons.Contains(button);
-
-        public float PadAxis(GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
-    }
-
     private readonly FakeDevice _device = new();
     private readonly DesktopInputMapper _mapper = new() { LookSmoothing = 0f };
     private readonly Runtime _runtime = new();
@@ -44,9 +17,44 @@ public class DesktopInputMapperTests
     private void Frame() => _mapper.Apply(_device, Input, 1280, 720, 1f / 60f);
 
     [Fact]
+    public void The_device_used_last_is_the_one_that_pressed_or_pushed_something_and_idle_frames_keep_it()
+    {
+        _device.GamepadAvailable = true;
+        Input.LastDevice = InputDevice.Touch;
+        Frame();
+        Assert.Equal(InputDevice.Touch, Input.LastDevice);
+
+        _device.PadButtons.Add(GamepadButton.RightFaceDown);
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+        _device.PadButtons.Clear();
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+
+        _device.Keys.Add(KeyboardKey.W);
+        Frame();
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+        _device.Keys.Clear();
+
+        // A stick barely off centre is not a use of the pad; a push is.
+        _device.Axes[GamepadAxis.RightX] = 0.05f;
+        Frame();
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+        _device.Axes[GamepadAxis.RightX] = 0.8f;
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+
+        // The mouse's right-button look belongs to the keyboard and mouse.
+        _device.Axes.Clear();
+        _device.RightMouseDown = true;
+        Frame();
+        Assert.Equal(InputDevice.Keyboard, Input.LastDevice);
+    }
+
+    [Fact]
     public void A_chosen_key_takes_the_place_of_the_default_one_and_the_others_stay()
     {
-        var chosen = new Dictionary<string, string?> { ["Jump"] = "J", ["Forward"] = "I", ["Action"] = "", ["Run"] = "NoSuchKey" };
+        var chosen = new Dictionary<string, string?> { ["Jump"] = "J", ["Forward"] = "I", ["Action"] = "", ["Run"] = "NoSuchKey", ["Gait"] = "G" };
         (_mapper.Axes, _mapper.Buttons) = InputBindings.WithKeys(c => chosen.GetValueOrDefault(c));
 
         _device.Keys.Add(KeyboardKey.Space);
@@ -58,9 +66,19 @@ public class DesktopInputMapperTests
         Assert.True(Input.GetButton("Jump"));
 
         _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.C);
+        Frame();
+        Assert.False(Input.GetButton("Gait"));
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.G);
+        Frame();
+        Assert.True(Input.GetButton("Gait"));
+
+        _device.Keys.Clear();
         _device.Keys.Add(KeyboardKey.I);
         Frame();
         Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(1f, Input.GetAxisRaw("Key Vertical"));
         _device.Keys.Clear();
         _device.Keys.Add(KeyboardKey.Up); // the arrow stays
         Frame();
@@ -185,26 +203,47 @@ public class DesktopInputMapperTests
     }
 
     [Fact]
-    public void A_right_button_drag_and_the_right_stick_give_look_deltas()
+    public void A_right_button_drag_and_the_right_stick_give_look_rates_and_the_button_holds_look()
     {
         _device.MousePosition = new Vector2(600f, 300f);
         _device.RightMouseDown = true;
         Frame();
         Assert.Equal(0f, Input.GetAxis("Mouse X")); // the press itself moves nothing
+        Assert.True(Input.GetButton("Look"));
         _device.MousePosition = new Vector2(620f, 290f);
         Frame();
 
-        // 20 pixels at 1280 × 720 are 30 canvas units: 3 look units; the pointer went up 10 pixels.
-        Assert.Equal(3f, Input.GetAxis("Mouse X"), 3);
-        Assert.Equal(1.5f, Input.GetAxis("Mouse Y"), 3);
+        // 20 pixels at 1280 × 720 are 30 canvas units in a sixtieth of a second: 1800 a second,
+        // 1.125 of the camera's top speed; the pointer went up 10 pixels.
+        Assert.Equal(1.125f, Input.GetAxis("Mouse X"), 3);
+        Assert.Equal(0.5625f, Input.GetAxis("Mouse Y"), 3);
         Frame();
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        Assert.True(Input.GetButton("Look"), "the button held still is still looking");
 
         _device.RightMouseDown = false;
         _device.GamepadAvailable = true;
         _device.Axes[GamepadAxis.RightX] = 1f;
         Frame();
-        Assert.Equal(1f, Input.GetAxis("Mouse X"), 3); // full deflection: 60 a second, one frame at 60 fps
+        Assert.False(Input.GetButton("Look"));
+        Assert.Equal(1f, Input.GetAxis("Mouse X"), 3); // full deflection: the camera's top speed, at any frame rate
+    }
+
+    [Fact]
+    public void Keys_and_the_left_stick_add_up_on_the_plain_axes_and_each_has_axes_of_its_own()
+    {
+        _device.Keys.Add(KeyboardKey.W);
+        _device.Keys.Add(KeyboardKey.A);
+        _device.GamepadAvailable = true;
+        _device.Axes[GamepadAxis.LeftX] = 1f;
+        _device.Axes[GamepadAxis.LeftY] = 1f; // pulled back
+        Frame();
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(-1f, Input.GetAxisRaw("Key Horizontal"));
+        Assert.Equal(1f, Input.GetAxisRaw("Key Vertical"));
+        Assert.Equal(1f, Input.GetAxisRaw("Pad Horizontal"));
+        Assert.Equal(-1f, Input.GetAxisRaw("Pad Vertical"));
     }
 
     [Fact]

@@ -125,6 +125,40 @@ public class QueryTests
     }
 
     [Fact]
+    public void The_surface_below_a_point_of_a_bumpy_terrain_is_what_a_ray_straight_down_finds()
+    {
+        using var host = Kit.Host();
+        TerrainCollider terrain = null!;
+        host.LoadBuilt(_ =>
+        {
+            var o = new SceneObject("bumps");
+            o.Transform.Position = new Vector3(-3, 0.5f, 2);
+            terrain = o.AddComponent<TerrainCollider>();
+            var heights = new float[9 * 7];
+            for (int i = 0; i < heights.Length; i++)
+            {
+                heights[i] = MathF.Sin(i * 1.7f) * 1.5f;
+            }
+
+            terrain.SetHeights(heights, 9, 7, 1.5f);
+        });
+        host.Step();
+
+        var random = new Random(7);
+        for (int i = 0; i < 400; i++)
+        {
+            float x = -3f + (random.NextSingle() * 12f), z = 2f + (random.NextSingle() * 9f);
+            Assert.True(terrain.SurfaceAt(x, z, out float y, out float up));
+            Assert.True(terrain.RaycastCore(new Vector3(x, 20f, z), -Vector3.UnitY, 40f, out float d, out var normal));
+            Assert.Equal(20f - d, y, 3);
+            Assert.Equal(normal.Y, up, 3);
+        }
+
+        Assert.False(terrain.SurfaceAt(-3.1f, 5f, out _, out _));
+        Assert.False(terrain.SurfaceAt(0f, 11.1f, out _, out _));
+    }
+
+    [Fact]
     public void A_mesh_collider_is_hit_on_its_front_faces_only()
     {
         using var host = Kit.Host();

@@ -181,6 +181,84 @@ public class PreferencesStoreTests
         Assert.Empty(quiet.Sink.Lines);
     }
 
+    public static TheoryData<string, string, string> OneBadEntry => new()
+    {
+        { "a coin count past the int range", "\"int\": {\"Coins\": 9223372036854775807, \"Gems\": 40, \"UnlockLevel\": 6}", "Coins" },
+        { "text where a number belongs", "\"int\": {\"Gems\": 40, \"Coins\": \"many\", \"UnlockLevel\": 6}", "Coins" },
+        { "a null", "\"int\": {\"Gems\": 40, \"UnlockLevel\": 6, \"Coins\": null}", "Coins" },
+        { "a float that is an object", "\"int\": {\"Gems\": 40, \"UnlockLevel\": 6}, \"float\": {\"Volume\": {}}", "Volume" },
+        { "a string that is a number", "\"int\": {\"Gems\": 40, \"UnlockLevel\": 6}, \"string\": {\"Horse\": 3}", "Horse" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadEntry))]
+    public void One_bad_entry_without_a_backup_drops_only_that_entry_and_the_file_is_set_aside(string what, string ints, string badKey)
+    {
+        using var folder = new TempFolder();
+        var main = folder.File(PreferencesStore.FileName);
+        var original = "{" + ints + ", \"string\": {\"Name\": \"Tarnwick\"}}";
+        if (badKey == "Horse")
+        {
+            original = "{" + ints + "}";
+        }
+
+        File.WriteAllText(main, original);
+        using (var log = new LogCapture())
+        {
+            var store = PreferencesStore.Open(folder.Path);
+            Assert.Equal(40, store.GetInt("Gems"));
+            Assert.Equal(6, store.GetInt("UnlockLevel"));
+            Assert.False(store.HasKey(badKey), what);
+            Assert.Single(log.Errors);
+            Assert.Contains("\"" + badKey + "\"", log.Errors[0], StringComparison.Ordinal);
+            Assert.DoesNotContain("empty preferences", log.Errors[0], StringComparison.Ordinal);
+
+            // The menu's first write keeps what was read, and the unreadable file stays beside it.
+            store.SetInt("Coins", 10);
+            store.SetInt("Coins", 11);
+        }
+
+        var reopened = PreferencesStore.Open(folder.Path);
+        Assert.Equal(40, reopened.GetInt("Gems"));
+        Assert.Equal(6, reopened.GetInt("UnlockLevel"));
+        Assert.Equal(11, reopened.GetInt("Coins"));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, PreferencesStore.FileName + ".unreadable-*"));
+        Assert.Equal(original, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_main_file_with_a_bad_entry_keeps_its_newer_values_over_the_backup_and_takes_the_lost_one_from_it()
+    {
+        using var folder = new TempFolder();
+        var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("Coins", 100);
+        store.SetInt("Gems", 1);
+        store.SetInt("Gems", 2); // the backup: Coins 100, Gems 1
+        File.WriteAllText(folder.File(PreferencesStore.FileName), "{\"int\": {\"Coins\": \"lots\", \"Gems\": 2, \"UnlockLevel\": 3}}");
+
+        using var log = new LogCapture();
+        var reopened = PreferencesStore.Open(folder.Path);
+        Assert.Equal(100, reopened.GetInt("Coins"));
+        Assert.Equal(2, reopened.GetInt("Gems"));
+        Assert.Equal(3, reopened.GetInt("UnlockLevel"));
+        Assert.Single(log.Errors);
+        Assert.Single(Directory.GetFiles(folder.Path, PreferencesStore.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_and_backup_are_both_set_aside_before_anything_replaces_them()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferencesStore.FileName), "{\"int\": {\"Coins\": 2,");
+        File.WriteAllBytes(folder.File(PreferencesStore.BackupFileName), [0xDE, 0xAD]);
+        var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("Gems", 1);
+        store.SetInt("Gems", 2);
+        store.SetInt("Gems", 3);
+        Assert.Equal("{\"int\": {\"Coins\": 2,", File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, PreferencesStore.FileName + ".unreadable-*"))));
+        Assert.Equal([0xDE, 0xAD], File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, PreferencesStore.BackupFileName + ".unreadable-*"))));
+    }
+
     [Fact]
     public void A_failed_write_keeps_the_value_in_memory_and_logs_once()
     {

@@ -33,6 +33,39 @@ public class TextLayoutTests
         Assert.Equal(40f, l.Size.Y); // the line is as tall as its biggest piece
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(40)]
+    public void Colour_and_size_tags_nested_at_any_depth_are_tags_and_each_closing_one_restores_the_one_outside(int depth)
+    {
+        // Level k is coloured k/255 red and sized 10 + k; the letter at level k is 'a' + k % 26.
+        var text = new System.Text.StringBuilder();
+        for (int k = 1; k <= depth; k++)
+        {
+            text.Append($"<color=#{k:x2}0000><size={10 + k}>").Append((char)('a' + (k % 26)));
+        }
+
+        for (int k = depth; k >= 1; k--)
+        {
+            text.Append("</size></color>").Append((char)('A' + (k % 26)));
+        }
+
+        var l = Lay(text.ToString(), 100000f);
+        Assert.DoesNotContain('<', l.Plain);
+        Assert.Equal(2 * depth, l.Plain.Length);
+        for (int k = 1; k <= depth; k++)
+        {
+            // Opened at level k, and again after level k + 1 closed.
+            var opened = l.Runs.Single(r => r.Start == k - 1);
+            Assert.Equal(k / 255f, opened.Color.X, 4);
+            Assert.Equal(10f + k, opened.FontSize);
+            var back = l.Runs.Single(r => r.Start == (2 * depth) - k);
+            Assert.Equal(k == 1 ? 20f : 10f + k - 1, back.FontSize);
+            Assert.Equal(k > 1, back.HasColor);
+        }
+    }
+
     [Fact]
     public void Rich_text_off_keeps_the_tags_as_written()
     {

@@ -183,6 +183,28 @@ public sealed class CutsceneTests : IDisposable
     }
 
     [Fact]
+    public void A_stray_start_signal_after_a_cutscene_has_ended_logs_and_takes_nothing()
+    {
+        _controller.Play();
+        _scene.StepSeconds(3.5f);
+        Assert.Equal(["start", "halfway", "end"], _journal);
+        Assert.True(_scene.Rider.CanControl);
+
+        // Switched on again by the level by mistake, long after the cutscene.
+        _events.Transform.SetParent(null);
+        _events.SceneObject.SetActive(true);
+        Assert.Equal(1, _log.Count("There is No Timeline For TimelineEvents"));
+        Assert.Equal(["start", "halfway", "end"], _journal);
+        Assert.False(_scene.Timelines.IsTimelinePlaying);
+        Assert.False(Director.SceneObject.ActiveSelf);
+        Assert.False(_events.Cameras!.ActiveSelf);
+        Assert.True(_scene.Rider.CanControl);
+        Assert.True(_hud.ActiveSelf);
+        _events.SceneObject.SetActive(false);
+        Assert.Equal(["start", "halfway", "end"], _journal);
+    }
+
+    [Fact]
     public void A_start_signal_without_a_cutscene_logs_and_does_nothing_and_its_end_does_nothing_either()
     {
         // Switched on by the level by mistake, with nothing played.

@@ -146,6 +146,24 @@ public sealed class HumanoidTests : IDisposable
         Assert.Equal(Vector3.Zero, keeper.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_placement_runs_to_its_end_when_the_trigger_is_switched_off_during_it(bool lerp)
+    {
+        var spot = new SceneObject("Spot");
+        spot.Transform.SetPositionAndRotation(new Vector3(4f, 0f, 0f), MathX.Euler(0f, 90f, 0f));
+        int before = _game.m_TickUpdate.Count;
+        _wave.TeleportPosition = spot.Transform;
+        _wave.Lerp = lerp;
+        _wave.SetAction();
+        _host.Step();
+        _wave.SceneObject.SetActive(false);
+        _host.StepSeconds(2.2f);
+        Assert.True(Vector3.Distance(spot.Transform.Position, _keeper.Transform.Position) < 0.1f, $"the keeper at {_keeper.Transform.Position}");
+        Assert.Equal(before, _game.m_TickUpdate.Count);
+    }
+
     [Fact]
     public void Hands_switch_with_the_action_and_a_non_manual_rig_also_with_its_activation()
     {

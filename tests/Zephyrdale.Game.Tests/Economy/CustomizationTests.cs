@@ -144,6 +144,32 @@ public sealed class CustomizationTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_a_category_rewinds_its_rows_slide_in_so_it_slides_in_again_next_time()
+    {
+        Build();
+        var row = _panel.Items[0].Content!;
+        var slide = row.SceneObject.AddComponent<Engine.Tweening.TweenAnimation>();
+        slide.UseFrom = true;
+        slide.From = new System.Numerics.Vector3(0f, -200f, 0f);
+        slide.To = System.Numerics.Vector3.Zero;
+        slide.Duration = 0.5f;
+        _host.Step();
+
+        _panel.SelectFromMainContent(0);
+        _host.StepSeconds(1f);
+        Assert.Equal(System.Numerics.Vector3.Zero, row.Transform.LocalPosition);
+
+        _panel.BackToItemSelection();
+        _host.Step();
+        Assert.Equal(new System.Numerics.Vector3(0f, -200f, 0f), row.Transform.LocalPosition);
+        Assert.False(slide.IsPlaying);
+
+        _panel.SelectFromMainContent(0);
+        _host.StepSeconds(0.25f);
+        Assert.InRange(row.Transform.LocalPosition.Y, -190f, -10f);
+    }
+
+    [Fact]
     public void The_ridden_horse_wears_the_equipped_prop_in_its_colour_from_the_start()
     {
         Prefs.SetInt("ClothEquiped", 2);
@@ -163,6 +189,26 @@ public sealed class CustomizationTests : IDisposable
 
         Prefs.SetInt("ClothEquiped", 0);
         EquipedDataHandler.Refresh();
+        Assert.False(big.ActiveSelf || small.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void An_equipped_number_that_is_no_variant_shows_nothing_worn_on_the_horse_as_in_the_wardrobe(int stored)
+    {
+        Prefs.SetInt("ClothEquiped", stored);
+        SceneObject big = null!, small = null!;
+        _host.LoadBuilt(_ =>
+        {
+            big = new SceneObject("Big");
+            small = new SceneObject("Small");
+            var handler = new SceneObject("Equiped").AddComponent<EquipedDataHandler>();
+            handler.Items = [new ItemsToBeQuiped { EquipedPref = "ClothEquiped", Item = [new Horses { BigHorseItem = big, SmallHorseItem = small }], ItemMaterial = new Material("Cloth"), Textures = [null, new Texture2D(2, 2), new Texture2D(2, 2)] }];
+        });
+        _host.Step();
         Assert.False(big.ActiveSelf || small.ActiveSelf);
     }
 

@@ -134,6 +134,53 @@ public class MissionCompleteTests
         Assert.False(m.ContinueBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("continue twice")]
+    [InlineData("continue, then the bonus ride")]
+    [InlineData("the gift, then continue")]
+    public void The_panel_sends_the_player_on_once_whatever_is_pressed_after(string presses)
+    {
+        using var w = new RewardWorld();
+        var m = w.Mission;
+        Prefs.SetInt(PrefKeys.Activity, 3);
+        m.LevelComplete(100, 1);
+        switch (presses)
+        {
+            case "continue twice":
+                m.Continue();
+                m.Continue();
+                break;
+            case "continue, then the bonus ride":
+                m.Continue();
+                m.BonusLevel();
+                break;
+            default:
+                m.Claim();
+                m.Continue();
+                break;
+        }
+
+        w.Host.StepSeconds(5f);
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Activity));
+        Assert.Equal(1, w.GamePlayLoads);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-7)]
+    public void A_stored_bonus_count_out_of_range_never_wraps(int stored)
+    {
+        using var w = new RewardWorld();
+        var m = w.Mission;
+        Prefs.SetFloat(PrefKeys.RewardSlider, 1f);
+        Prefs.SetInt(PrefKeys.BonusCounter, stored);
+        m.LevelComplete(100, 1);
+        Assert.Equal(stored > 0 ? int.MaxValue : 1, Prefs.GetInt(PrefKeys.BonusCounter));
+        m.AddReward();
+        w.Host.StepSeconds(3.1f);
+        Assert.Equal(stored > 0, m.BonusLevelPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void A_gift_at_the_fourth_level_puts_the_bonus_offer_off_to_the_next_level_and_the_count_starts_again()
     {

@@ -71,7 +71,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_price_charges_nothing_and_pays_nothing_and_a_huge_gem_price_stops_at_the_top()
+    public void A_negative_price_charges_nothing_and_pays_nothing_and_a_huge_gem_price_is_refused_whole()
     {
         Build();
         Prefs.SetInt(PrefKeys.Gems, 5);
@@ -81,15 +81,40 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(0, Wallet.Coins);
         Assert.True(_lowGems.ActiveSelf);
 
-        // 5,000,000 gems × 500 passes the 32-bit range: computed in 64 bits, the balance stops at the top.
+        // 5,000,000 gems × 500 passes the 32-bit range: the coins cannot be paid, so no gem is taken.
         Prefs.SetInt(PrefKeys.Gems, 5_000_000);
         Prefs.SetInt(PrefKeys.Coins, 7);
         Offer(true, 5_000_000);
         _shop.Confirm();
-        Assert.Equal(0, Wallet.Gems);
-        Assert.Equal(int.MaxValue, Wallet.Coins);
+        Assert.Equal(5_000_000, Wallet.Gems);
+        Assert.Equal(7, Wallet.Coins);
         Assert.False(Wallet.TryCharge(PrefKeys.Coins, -1));
+        Assert.Equal(7, Wallet.Coins);
+    }
+
+    [Theory]
+    [InlineData(true, int.MaxValue / 100, int.MaxValue / 100, 0)] // 10.7 billion coins due
+    [InlineData(true, 10, 10, int.MaxValue - 100)] // 5,000 coins due, 100 of room
+    [InlineData(false, 1000, int.MaxValue - 1, 1000)] // 2 gems due, 0 of room
+    public void A_trade_that_cannot_be_paid_in_full_is_refused_and_both_balances_stay(bool paysGems, int price, int gems, int coins)
+    {
+        Build();
+        Prefs.SetInt(PrefKeys.Gems, gems);
+        Prefs.SetInt(PrefKeys.Coins, coins);
+        Offer(paysGems, price);
+        _shop.Confirm();
+        Assert.Equal(gems, Wallet.Gems);
+        Assert.Equal(coins, Wallet.Coins);
+        Assert.False(_lowGems.ActiveSelf || _lowCoins.ActiveSelf);
+        Assert.False(_confirm.ActiveSelf);
+
+        // Exactly to the top is paid.
+        Prefs.SetInt(PrefKeys.Coins, int.MaxValue - 5000);
+        Prefs.SetInt(PrefKeys.Gems, 10);
+        Offer(true, 10);
+        _shop.Confirm();
         Assert.Equal(int.MaxValue, Wallet.Coins);
+        Assert.Equal(0, Wallet.Gems);
     }
 
     [Fact]

@@ -178,4 +178,41 @@ public sealed class RiddenModelTests : IDisposable
         Assert.False(sets[1 - set].Player!.ActiveSelf || sets[1 - set].Camera!.ActiveSelf);
         Assert.Equal(0, sets[set].Player!.Transform.GetSiblingIndex());
     }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(9, 1)]
+    public void The_chosen_sets_camera_leads_the_view_and_its_avatar_and_model_go_to_the_ridden_horse(int level, int set)
+    {
+        Prefs.SetInt(PrefKeys.Activity, level);
+        Players[] sets = [];
+        Zephyrdale.Engine.Animation.Animator parentAnimator = null!;
+        Zephyrdale.Game.Camera.TimelineHandler handler = null!;
+        Zephyrdale.Game.Camera.CameraManager cameras = null!;
+        var avatars = new[] { new Zephyrdale.Engine.Animation.Avatar("Pony"), new Zephyrdale.Engine.Animation.Avatar("Horse") };
+        _host.LoadBuilt(_ =>
+        {
+            cameras = new SceneObject("CameraManager").AddComponent<Zephyrdale.Game.Camera.CameraManager>();
+            var parent = new SceneObject("Player");
+            parentAnimator = parent.AddComponent<Zephyrdale.Engine.Animation.Animator>();
+            handler = parent.AddComponent<Zephyrdale.Game.Camera.TimelineHandler>();
+            sets = new Players[2];
+            for (int i = 0; i < 2; i++)
+            {
+                var model = new SceneObject(i == 0 ? "Pony" : "Horse", parent.Transform);
+                model.AddComponent<Zephyrdale.Engine.Animation.Animator>().Avatar = avatars[i];
+                var camera = new SceneObject(model.Name + " camera");
+                camera.AddComponent<Zephyrdale.Engine.Cameras.OrbitCamera>();
+                sets[i] = new Players { Player = model, Camera = camera };
+            }
+
+            var select = new SceneObject("PlayerSelect").AddComponent<PlayerSelect>();
+            select.PlayerParent = parent;
+            select.Player = sets;
+        });
+        _host.Step();
+        Assert.Same(sets[set].Camera!.GetComponent<Zephyrdale.Engine.Cameras.OrbitCamera>(), cameras.MainCamera);
+        Assert.Same(avatars[set], parentAnimator.Avatar);
+        Assert.Same(sets[set].Player!.GetComponent<Zephyrdale.Engine.Animation.Animator>(), handler.m_Character);
+    }
 }

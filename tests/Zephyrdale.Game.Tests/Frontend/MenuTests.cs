@@ -96,6 +96,9 @@ public sealed class MenuTests : IDisposable
     [InlineData(3, 15, 4)]
     [InlineData(14, 15, 15)]
     [InlineData(14, 10, 10)]
+    [InlineData(-1, 15, 1)]
+    [InlineData(int.MinValue, 15, 1)]
+    [InlineData(int.MaxValue, 15, 15)]
     public void Level_buttons_up_to_the_unlocked_level_are_pressable(int? unlocked, int buttons, int pressable)
     {
         if (unlocked is { } u)

@@ -79,6 +79,36 @@ public sealed class LaptimeCounterTests
         }
     }
 
+    [Theory]
+    [InlineData("NaN", 40f, true)]
+    [InlineData("negative", 40f, true)]
+    [InlineData("zero", 40f, true)]
+    [InlineData("infinite", 40f, true)]
+    [InlineData("an int of 45", 40f, true)]
+    [InlineData("an int of 35", 40f, false)]
+    public void A_stored_best_that_is_no_time_is_beaten_by_any_finish_and_an_int_counts_as_seconds(string stored, float total, bool best)
+    {
+        using var w = new RaceWorld();
+        switch (stored)
+        {
+            case "NaN": Prefs.SetFloat("TestTrackBest", float.NaN); break;
+            case "negative": Prefs.SetFloat("TestTrackBest", -5f); break;
+            case "zero": Prefs.SetFloat("TestTrackBest", 0f); break;
+            case "infinite": Prefs.SetFloat("TestTrackBest", float.PositiveInfinity); break;
+            case "an int of 45": Prefs.SetInt("TestTrackBest", 45); break;
+            default: Prefs.SetInt("TestTrackBest", 35); break;
+        }
+
+        int bests = 0;
+        Run(w, total, () => bests++);
+        Assert.Equal(best ? 1 : 0, bests);
+        Assert.Equal(best ? 1 + 3 : 1, w.Level.Gems);
+        if (best)
+        {
+            Assert.Equal(total, Prefs.GetFloat("TestTrackBest"), 2);
+        }
+    }
+
     /// <summary>Two laps of <paramref name="total"/> seconds in all on a fresh timer of the same track; returns the stored best.</summary>
     private static float Run(RaceWorld w, float total, Action onBest)
     {

@@ -76,6 +76,37 @@ public sealed class PathManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_goal_is_the_first_active_target_and_a_new_goal_redraws_the_route_at_once_while_the_old_one_shows()
+    {
+        var later = new SceneObject("Later Goal").AddComponent<PathTarget>();
+        later.Transform.Position = new Vector3(20f, 0f, -10f);
+        Assert.Same(_target, PathTarget.Current);
+
+        _manager.FindPath();
+        Assert.True(Vector3.Distance(_manager.Corners[^1], _target.Transform.Position + new Vector3(0f, 0.2f, 0f)) < 0.5f);
+        var line = _manager.PathLine;
+
+        // The step moves on while the route still shows: the next goal's route replaces it.
+        _target.SceneObject.SetActive(false);
+        Assert.Same(later, PathTarget.Current);
+        _manager.FindPath();
+        Assert.NotSame(line, _manager.PathLine);
+        Assert.True(Vector3.Distance(_manager.Corners[^1], later.Transform.Position + new Vector3(0f, 0.2f, 0f)) < 0.5f);
+
+        // Asking again for the same goal while it shows does nothing; one fade runs and re-opens the button.
+        line = _manager.PathLine;
+        _manager.FindPath();
+        Assert.Same(line, _manager.PathLine);
+        _host.StepSeconds(3.2f);
+        Assert.True(_manager.CanFindPath);
+        Assert.True(Alpha < 0.01f);
+
+        // A switched-off target is no goal.
+        later.Enabled = false;
+        Assert.Null(PathTarget.Current);
+    }
+
+    [Fact]
     public void A_failed_calculation_keeps_the_last_route_as_it_was_without_raising_it_again()
     {
         _manager.FindPath();
@@ -103,6 +134,23 @@ public sealed class PathManagerTests : IDisposable
         _manager.FindPath();
         Assert.Equal(1, log.Count(PathManager.NoPlayerLog));
         Assert.True(_manager.CanFindPath);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Assigning_a_route_with_a_node_unset_draws_nothing_and_the_next_request_still_shows_a_route(bool player, bool target)
+    {
+        _manager.m_PlayerNode = player ? _player.Transform : null;
+        _manager.m_TargetNode = target ? _target.Transform : null;
+        _manager.AssignPath();
+        Assert.True(_manager.CanFindPath);
+
+        _manager.FindPath();
+        Assert.False(_manager.CanFindPath);
+        Assert.NotNull(_manager.PathLine);
+        Assert.True(_manager.Corners.Count >= 2);
     }
 
     [Fact]

@@ -101,6 +101,42 @@ public sealed class SlowMotionTests
     }
 
     [Fact]
+    public void Two_fingers_lifted_a_frame_apart_are_no_swipe_even_after_an_earlier_touch()
+    {
+        var (w, hurdle) = AtHurdle();
+        using (w)
+        {
+            // A swipe down first: no jump, but it leaves where it began behind.
+            Touch(w, 1, new Vector2(600f, 400f), TouchPhase.Began);
+            Touch(w, 1, new Vector2(600f, 200f), TouchPhase.Ended);
+            w.Host.Input.ClearTouches();
+            w.Host.Step();
+            Assert.False(hurdle.Jumped);
+
+            // Two fingers down together and up one frame apart, ending high.
+            var input = w.Host.Input;
+            input.SetTouches([new Engine.Input.Touch(0, new(600f, 100f), Vector2.Zero, TouchPhase.Began), new Engine.Input.Touch(1, new(680f, 100f), Vector2.Zero, TouchPhase.Began)]);
+            w.Host.Step();
+            input.SetTouches([new Engine.Input.Touch(0, new(600f, 450f), Vector2.Zero, TouchPhase.Moved), new Engine.Input.Touch(1, new(680f, 500f), Vector2.Zero, TouchPhase.Ended)]);
+            w.Host.Step();
+            input.SetTouches([new Engine.Input.Touch(0, new(600f, 500f), Vector2.Zero, TouchPhase.Ended)]);
+            w.Host.Step();
+            input.ClearTouches();
+            w.Host.Step();
+            Assert.False(hurdle.Jumped);
+            Assert.True(hurdle.IsSlowMotion);
+
+            // One finger for the whole gesture still jumps.
+            Touch(w, 1, new Vector2(600f, 200f), TouchPhase.Began);
+            Touch(w, 1, new Vector2(600f, 300f), TouchPhase.Moved);
+            Touch(w, 1, new Vector2(600f, 400f), TouchPhase.Ended);
+            w.Host.Input.ClearTouches();
+            w.Host.Step();
+            Assert.True(hurdle.Jumped);
+        }
+    }
+
+    [Fact]
     public void Space_or_the_on_screen_jump_button_clears_the_hurdle_like_a_swipe()
     {
         var (w, hurdle) = AtHurdle();
@@ -193,6 +229,123 @@ public sealed class SlowMotionTests
             Assert.Equal(0f, Time.TimeScale);
             Assert.True(Time.FixedDeltaTime > 0f);
         }
+    }
+
+    [Fact]
+    public void Resume_after_a_pause_in_the_slow_motion_or_the_climb_brings_the_physics_step_back_with_the_time_scale()
+    {
+        var (w, hurdle) = AtHurdle();
+        using (w)
+        {
+            w.Host.StepSeconds(1f);
+            w.Ui.pause();
+            w.Host.StepSeconds(3f);
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(0.9f, w.Bar.FillAmount, 2);
+            w.Ui.resume();
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(SlowMotion.NormalStep, Time.FixedDeltaTime, 6);
+            w.Host.Input.TapButton("Jump");
+            w.Host.Step();
+            Assert.True(hurdle.Jumped);
+            w.Host.Step(3);
+            Assert.False(hurdle.IsAlive());
+
+            // Another slow motion and a pause half-way up its climb.
+            var again = new SceneObject("TimeManager").AddComponent<TimeManager>();
+            again.DoSlowmotion();
+            again.SlowMoOff();
+            w.Host.StepSeconds(1f);
+            Assert.InRange(Time.TimeScale, 0.2f, 0.8f);
+            Assert.Equal(Time.TimeScale * SlowMotion.NormalStep, Time.FixedDeltaTime, 6);
+            w.Ui.pause();
+            w.Host.StepSeconds(2f);
+            w.Ui.resume();
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(SlowMotion.NormalStep, Time.FixedDeltaTime, 6);
+            w.Host.StepSeconds(2f);
+            Assert.Equal(SlowMotion.NormalStep, Time.FixedDeltaTime, 6);
+            Assert.False(again.Off);
+
+            // Back at normal speed physics keeps pace with game time.
+            Assert.Equal(1f, Time.TimeScale);
+            float physics = w.Host.Runtime.Time.FixedTime, scaled = Time.ScaledTime;
+            w.Host.StepSeconds(3f);
+            Assert.Equal(Time.ScaledTime - scaled, w.Host.Runtime.Time.FixedTime - physics, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData("restart", false)]
+    [InlineData("restart from the pause panel", true)]
+    [InlineData("home", false)]
+    public void A_scene_load_during_slow_motion_brings_the_time_scale_and_the_physics_step_back_to_normal(string button, bool paused)
+    {
+        var (w, _) = AtHurdle();
+        using (w)
+        {
+            bool loaded = false;
+            w.Host.Register(Zephyrdale.Game.Core.SceneNames.GamePlay, _ => loaded = true);
+            w.Host.Register(Zephyrdale.Game.Core.SceneNames.MainMenu, _ => loaded = true);
+            if (paused)
+            {
+                w.Ui.pause();
+            }
+
+            if (button == "home")
+            {
+                w.Ui.Home();
+            }
+            else
+            {
+                w.Ui.Restart();
+            }
+
+            w.Host.StepUntil(() => loaded, 120, "the scene loads");
+            w.Host.Step();
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(SlowMotion.NormalStep, Time.FixedDeltaTime, 6);
+
+            // The pause panel's hold went with the scene: a slow motion now runs at once.
+            new SceneObject("TimeManager").AddComponent<TimeManager>().DoSlowmotion();
+            Assert.Equal(0.05f, Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void Slow_motion_begun_behind_the_pause_panel_waits_for_the_resume_then_runs()
+    {
+        Hurdle hurdle = null!;
+        using var w = new RaceWorld(opponents: 0, build: x => hurdle = x.Pickup<Hurdle>("Hurdle", 40f));
+        w.Start();
+        w.Host.Step(5);
+        w.Ui.pause();
+        hurdle.DoSlowmotion();
+        float physics = w.Host.Runtime.Time.FixedTime;
+        w.Host.StepSeconds(2f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(physics, w.Host.Runtime.Time.FixedTime);
+        Assert.Equal(1f, w.Bar.FillAmount);
+
+        w.Ui.resume();
+        Assert.Equal(0.05f, Time.TimeScale);
+        Assert.Equal(0.001f, Time.FixedDeltaTime, 6);
+        w.Host.StepSeconds(1f);
+        Assert.Equal(0.9f, w.Bar.FillAmount, 2);
+        Assert.True(hurdle.IsSlowMotion);
+
+        // The level's own slow-motion switch waits the same way.
+        var manager = new SceneObject("TimeManager").AddComponent<TimeManager>();
+        w.Host.Input.TapButton("Jump");
+        w.Host.StepSeconds(2.5f);
+        Assert.Equal(1f, Time.TimeScale);
+        w.Ui.pause();
+        manager.DoSlowmotion();
+        w.Host.StepSeconds(1f);
+        Assert.Equal(0f, Time.TimeScale);
+        w.Ui.resume();
+        Assert.Equal(0.05f, Time.TimeScale);
+        Assert.Equal(0.001f, Time.FixedDeltaTime, 6);
     }
 
     private static void Touch(RaceWorld w, int fingers, Vector2 at, TouchPhase phase)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.Tweening;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
@@ -101,6 +102,13 @@ public class CustomizationManager : Component
         TempCurrentItemIndex = CurrentItemIndex;
         EconomyCalls.Show(offButton.IsAlive() ? offButton.SceneObject : null, true);
         EconomyCalls.Show(CancelButton, false);
+
+        // The open row's designer tween goes back to its start, so the row slides in again next time.
+        if (CurrentItemIndex >= 0 && CurrentItemIndex < Items.Length && Items[CurrentItemIndex].Content is { } open && open.IsAlive())
+        {
+            open.GetComponent<TweenAnimation>()?.Rewind();
+        }
+
         EconomyCalls.Show(BuyButton.IsAlive() ? BuyButton.SceneObject : null, false);
         EconomyCalls.Show(EquipButton.IsAlive() ? EquipButton.SceneObject : null, false);
         setEquipedItem();

@@ -19,7 +19,7 @@ public class CustomizationTutorial : Component
     private bool _relayAdded;
 
     /// <summary>True when the tutorial would start now: the first level is done and it never ran.</summary>
-    public static bool ShouldStart => Prefs.GetInt(PrefKeys.UnlockLevel) == 1 && !Prefs.HasKey(PrefKeys.CustomizationUnlocked);
+    public static bool ShouldStart => Prefs.GetInt(PrefKeys.UnlockLevel, 0, int.MaxValue) == 1 && !Prefs.HasKey(PrefKeys.CustomizationUnlocked);
 
     public void StartTutorial()
     {

@@ -34,7 +34,7 @@ public class CustomizationVariantData : Component
     /// <summary>Opening a category previews its equipped variant.</summary>
     protected override void OnEnable()
     {
-        if (Parent is { } parent && Prefs.GetInt(parent.EquipedItem) == index)
+        if (Parent is { } parent && parent.Equipped == index)
         {
             SendData();
         }

@@ -50,7 +50,8 @@ public class EquipedDataHandler : Component
     {
         foreach (var entry in Items)
         {
-            int equipped = Prefs.GetInt(entry.EquipedPref);
+            // A number that is no variant of the row reads as nothing worn, as the wardrobe reads it.
+            int equipped = SoundValue.Index(Prefs.GetInt(entry.EquipedPref), entry.Textures.Length);
             bool shown = equipped != 0;
             foreach (var horse in entry.Item)
             {
@@ -58,7 +59,7 @@ public class EquipedDataHandler : Component
                 EconomyCalls.Show(horse.SmallHorseItem, shown);
             }
 
-            if (shown && entry.ItemMaterial is not null && equipped > 0 && equipped < entry.Textures.Length && entry.Textures[equipped] is { } texture)
+            if (shown && entry.ItemMaterial is not null && entry.Textures[equipped] is { } texture)
             {
                 entry.ItemMaterial.SetTexture("_BaseMap", texture);
             }

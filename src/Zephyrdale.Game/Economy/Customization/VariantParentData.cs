@@ -36,14 +36,7 @@ public class VariantParentData : Component
     public bool IsSelected(int variant) => Prefs.GetInt(SelectedKey(variant)) != 0;
 
     /// <summary>The stored equipped variant, or 0 when the stored number is not one of this row's.</summary>
-    public int Equipped
-    {
-        get
-        {
-            int e = Prefs.GetInt(EquipedItem);
-            return e >= 0 && e < Variants.Length ? e : 0;
-        }
-    }
+    public int Equipped => SoundValue.Index(Prefs.GetInt(EquipedItem), Variants.Length);
 
     /// <summary>Makes <paramref name="variant"/> the selected and equipped one, all flags in one write.</summary>
     public void Select(int variant)

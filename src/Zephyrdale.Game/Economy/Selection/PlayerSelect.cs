@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
+using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Camera;
 using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 
@@ -63,6 +65,13 @@ public class PlayerSelect : Component
 
         var chosen = Player[n];
         EconomyCalls.Show(chosen.Player, true);
+
+        // The set's camera follows the model in play: the camera manager drives it from now on.
+        if (chosen.Camera.IsAlive() && chosen.Camera.GetComponent<OrbitCamera>() is { } view && CameraManager.Instance is { } cameras)
+        {
+            cameras.MainCamera = view;
+        }
+
         EconomyCalls.Show(chosen.Camera, true);
         if (!PlayerParent.IsAlive() || !chosen.Player.IsAlive())
         {
@@ -70,9 +79,22 @@ public class PlayerSelect : Component
         }
 
         var model = chosen.Player.GetComponentInChildren<Animator>(includeInactive: true);
-        if (model is not null && PlayerParent.GetComponent<CharacterController>() is { } character)
+        if (model is not null)
         {
-            character.m_Character = model;
+            if (PlayerParent.GetComponent<Animator>() is { } parentAnimator && model.Avatar is not null)
+            {
+                parentAnimator.Avatar = model.Avatar;
+            }
+
+            if (PlayerParent.GetComponent<CharacterController>() is { } character)
+            {
+                character.m_Character = model;
+            }
+
+            if (PlayerParent.GetComponent<TimelineHandler>() is { } handler)
+            {
+                handler.m_Character = model;
+            }
         }
 
         // Switched off and on again so the animator binds the new model's bones.

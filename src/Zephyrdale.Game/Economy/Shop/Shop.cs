@@ -92,30 +92,33 @@ public class Shop : Component
         EconomyCalls.Show(ConfirmationPanel, true);
     }
 
-    /// <summary>Converts the offer shown; a balance too low opens its low-balance panel and charges nothing.</summary>
+    /// <summary>
+    /// Converts the offer shown; a balance too low opens its low-balance panel and charges nothing,
+    /// and a pay-out that would pass the largest balance is refused with both balances left as they were.
+    /// </summary>
     public void Confirm()
     {
         BtnClick();
         if (GemsOrCoins)
         {
-            if (Convert(PrefKeys.Gems, PrefKeys.Coins, (long)price * CoinsPerGem))
+            if (Convert(PrefKeys.Gems, PrefKeys.Coins, (long)price * CoinsPerGem, out bool full))
             {
                 EconomyCalls.ScreenView("Gems Converted To Coins");
                 Animate(CoinPrefab, CoinStartPosition, CoinEndPosition);
             }
-            else
+            else if (!full)
             {
                 EconomyCalls.Show(LowGemsPanel, true);
             }
         }
         else
         {
-            if (Convert(PrefKeys.Coins, PrefKeys.Gems, price / CoinsPerGem))
+            if (Convert(PrefKeys.Coins, PrefKeys.Gems, price / CoinsPerGem, out bool full))
             {
                 EconomyCalls.ScreenView("Coins Converted To Gems");
                 Animate(GoldPrefab, GoldStartPosition, GoldEndPosition);
             }
-            else
+            else if (!full)
             {
                 EconomyCalls.Show(LowCoinsPanel, true);
             }
@@ -127,9 +130,20 @@ public class Shop : Component
         EconomyCalls.Show(ConfirmationPanel, false);
     }
 
-    /// <summary>Charges <paramref name="cost"/> under <paramref name="from"/> and pays <paramref name="gain"/> under <paramref name="to"/>, in one write.</summary>
-    private bool Convert(string from, string to, long gain)
+    /// <summary>
+    /// Charges the price under <paramref name="from"/> and pays <paramref name="gain"/> under
+    /// <paramref name="to"/>, in one write; or neither, when the balance is short or (<paramref name="full"/>)
+    /// the pay-out could not be paid in full.
+    /// </summary>
+    private bool Convert(string from, string to, long gain, out bool full)
     {
+        full = !Wallet.CanReceive(to, gain);
+        if (full)
+        {
+            Log.Warning($"A trade of {price} {from} for {gain} {to} would pass the largest balance; nothing traded");
+            return false;
+        }
+
         using var batch = Prefs.Batch();
         if (!Wallet.TryCharge(from, price))
         {

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Zephyrdale.Engine;
+using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.UI;
+using static Zephyrdale.Content.Frontend.UiKit;
+
+namespace Zephyrdale.Content.Controller;
+
+/// <summary>
+/// A passing line said by someone in the world: a bubble with their name over their head, the
+/// line typed out while their voice babbles (their <see cref="Characters.SpeechLine"/> sees to the
+/// voice), then left up long enough to read. It keeps inside the view the HUD's bands leave, and
+/// at its edge when the speaker is off screen.
+/// </summary>
+public sealed class SpeechBubble : Component
+{
+    /// <summary>Characters typed per second.</summary>
+    public const float TypeRate = 40f;
+
+    public RectTransform? Bubble;
+    public TextElement? NameText;
+    public TextElement? LineText;
+
+    private Transform? _speaker;
+    private float _height;
+    private string _line = string.Empty;
+    private float _age;
+    private float _seconds;
+    private int _typed = -1;
+
+    /// <summary>Whether a line shows now.</summary>
+    public bool Showing => _speaker.IsAlive() && _age < _seconds;
+
+    /// <summary>Who says the line showing.</summary>
+    public string Speaker => NameText.IsAlive() ? NameText.Text : string.Empty;
+
+    /// <summary>The whole line showing (typed or not yet).</summary>
+    public string Line => _line;
+
+    /// <summary>Where the bubble's tail points on the screen (pixels, y up).</summary>
+    public Vector2 ScreenPosition { get; private set; }
+
+    /// <summary>Seconds a line of <paramref name="characters"/> stays up: typed, then time to read it.</summary>
+    public static float SecondsFor(int characters) => (characters / TypeRate) + 1.5f + (characters * 0.04f);
+
+    /// <summary>Seconds the typing of a line of <paramref name="characters"/> takes.</summary>
+    public static float TypingFor(int characters) => characters / TypeRate;
+
+    /// <summary>Shows <paramref name="line"/>, said by <paramref name="name"/> at <paramref name="speaker"/>, its head <paramref name="height"/> metres up.</summary>
+    public void Show(Transform speaker, float height, string name, string line)
+    {
+        ArgumentNullException.ThrowIfNull(speaker);
+        ArgumentNullException.ThrowIfNull(line);
+        _speaker = speaker;
+        _height = height;
+        _line = line;
+        _age = 0f;
+        _seconds = SecondsFor(line.Length);
+        _typed = -1;
+        if (NameText.IsAlive())
+        {
+            NameText.Text = name;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var bubble = Bubble;
+        if (!bubble.IsAlive())
+        {
+            return;
+        }
+
+        var camera = Camera.Main;
+        if (!Showing || camera is null)
+        {
+            if (bubble.SceneObject.ActiveSelf)
+            {
+                bubble.SceneObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        _age += Time.DeltaTime;
+        int typed = Math.Min(_line.Length, (int)MathF.Ceiling(_age * TypeRate));
+        if (typed != _typed && LineText.IsAlive())
+        {
+            _typed = typed;
+            LineText.Text = typed >= _line.Length ? _line : _line[..typed];
+        }
+
+        var screen = Owner.Input.ScreenSize;
+        float scale = bubble.Canvas?.ScaleFactor ?? 1f;
+        var size = bubble.SizeDelta * scale;
+        var p = camera.WorldToScreenPoint(_speaker!.Position + new Vector3(0f, _height, 0f), screen);
+        var point = new Vector2(p.X, p.Y);
+        if (p.Z <= camera.NearClip)
+        {
+            // Behind the camera: along the bottom of the free view, on the speaker's side.
+            point = new Vector2(p.X < screen.X * 0.5f ? screen.X : 0f, 0f);
+        }
+
+        // The bubble stands above the point, inside the view the HUD's bands leave.
+        var low = new Vector2(size.X * 0.5f, HudRegions.BottomBand * scale);
+        var high = new Vector2(screen.X - (size.X * 0.5f), screen.Y - (HudRegions.TopBand * scale) - size.Y);
+        point = Vector2.Clamp(point, low, Vector2.Max(low, high));
+        ScreenPosition = point;
+        bubble.AnchoredPosition = (point / scale) + new Vector2(0f, bubble.SizeDelta.Y * 0.5f);
+        if (!bubble.SceneObject.ActiveSelf)
+        {
+            bubble.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Builds the bubble over <paramref name="parent"/> (a group stretched over the screen).</summary>
+    public static SpeechBubble Build(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var layer = Group("SpeechLayer", parent);
+        layer.SceneObject.AddComponent<HudRegions.FollowsTheWorld>();
+        var plate = Box("SpeechBubble", layer.Transform, Card, 26f);
+        plate.OutlineWidth = 4f;
+        plate.OutlineColor = Ink;
+        plate.RectTransform.Place(Vector2.Zero, Vector2.Zero, Center, Vector2.Zero, new Vector2(620f, 150f));
+        var tail = Label("Tail", plate.Transform, "▼", 44f, Card, Bottom, new Vector2(0f, -34f), new Vector2(60f, 44f), bold: true);
+        tail.BestFit = false;
+        var name = Label("SpeakerName", plate.Transform, string.Empty, 28f, Sunset, TopLeft, new Vector2(22f, -8f), new Vector2(400f, 38f), bold: true, alignment: TextAnchor.MiddleLeft);
+        var line = Label("SpeechText", plate.Transform, string.Empty, 30f, Ink, TextAnchor.UpperLeft);
+        line.RectTransform.Stretch(22f, 12f, 22f, 46f);
+        plate.SceneObject.SetActive(false);
+        var bubble = layer.SceneObject.AddComponent<SpeechBubble>();
+        bubble.Bubble = plate.RectTransform;
+        bubble.NameText = name;
+        bubble.LineText = line;
+        return bubble;
+    }
+}
