@@ -118,8 +118,8 @@ internal sealed unsafe class LitShader
 /// </summary>
 internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float BakedRange, Vector2 BakedBias, Matrix4x4 MovingViewProj, float MovingTexel, float MovingSoft, Vector2 MovingBias)
 {
-    /// <summary>How fast the baked shadow fades in behind its caster: 1/e every 2.5 cm.</summary>
-    public const float Sharpness = 40f;
+    /// <summary>How fast the baked shadow fades in behind its caster: 1/e every 1.25 cm.</summary>
+    public const float Sharpness = 80f;
 }
 
 /// <summary>

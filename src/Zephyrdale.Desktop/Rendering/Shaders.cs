@@ -279,8 +279,8 @@ internal static class Shaders
     }
 
     /// <summary>
-    /// The bake's blur of the still world's depth seen from the sun, one direction a pass, seven
-    /// binomial taps: the soft nearest depth exp-averaged in log space, so the lit shader's one
+    /// The bake's blur of the still world's depth seen from the sun, one direction a pass, five
+    /// binomial taps (wider would wash out the shadow of a fence rail): the soft nearest depth exp-averaged in log space, so the lit shader's one
     /// filtered fetch gives a shadow edge several texels soft (the exponent is capped, so a
     /// neighbour far behind counts as "far", never as infinity).
     /// </summary>
@@ -305,10 +305,10 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            float w[4] = float[](0.3125, 0.234375, 0.09375, 0.015625);
+            float w[3] = float[](0.375, 0.25, 0.0625);
             float d0 = texture(texture0, uv).r * depthScale;
             float sum = w[0];
-            for (int i = 1; i < 4; i++)
+            for (int i = 1; i < 3; i++)
             {
                 float a = texture(texture0, uv + stepUv * float(i)).r * depthScale;
                 float b = texture(texture0, uv - stepUv * float(i)).r * depthScale;

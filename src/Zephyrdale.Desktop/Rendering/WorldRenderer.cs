@@ -236,7 +236,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         var fogParams = new Vector4((float)settings.Fog, settings.FogDensity, settings.FogStart, settings.FogEnd);
         _shadowsThisFrame = shadows;
         _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, new ShadowFrame(
-            _bakedViewProj, _bakedRange, new Vector2(2f * _bakedTexel, 0.03f),
+            _bakedViewProj, _bakedRange, new Vector2(2f * _bakedTexel, 0f),
             _movingViewProj, 1f / Math.Max(_moving.Size, 1), 0.015f / Math.Max(_movingTexel * Math.Max(_moving.Size, 1), 0.01f), Biases(_movingTexel, _movingViewProj)));
         _lit.SetFades(world.Fades);
 
