@@ -35,6 +35,8 @@ public static class GameScenes
         runtime.Scenes.Register(StoryStage.TalkName, StoryStage.BuildTalk);
         TaskDemoScenes.Register(runtime);
         Race.RaceDay.Register(runtime);
+        ValleyViews.Register(runtime);
+        CloseUpStage.Register(runtime);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>

@@ -19,7 +19,7 @@ namespace Zephyrdale.Content.Characters;
 /// </code></example>
 public static class Cast
 {
-    /// <summary>Old Tom, the stable keeper: grey beard, flat cap, leather apron, a deep slow voice.</summary>
+    /// <summary>Old Tom, the stable keeper: grey beard, flat cap, a brown waistcoat over a green shirt, leather apron, boots, a deep slow voice.</summary>
     public static readonly PersonLook Keeper = new("Old Tom")
     {
         Build = 1.2f,
@@ -28,21 +28,24 @@ public static class Cast
         Shirt = new Vector3(0.34f, 0.46f, 0.3f),
         Trousers = new Vector3(0.36f, 0.27f, 0.18f),
         HatColour = new Vector3(0.42f, 0.36f, 0.3f),
+        Jacket = new Vector3(0.36f, 0.24f, 0.15f),
+        JacketSleeves = false,
         Hair = HairStyle.Short,
         Hat = HatStyle.Flat,
         Beard = true,
         Apron = true,
+        Boots = true,
         VoicePitch = 105f,
     };
 
-    /// <summary>Martha, the miller: a white bonnet, a floury apron over a long skirt, a bright voice.</summary>
+    /// <summary>Martha, the miller: a white bonnet, a teal blouse with a collar, a floury apron over a long plum skirt, a bright voice.</summary>
     public static readonly PersonLook Miller = new("Martha")
     {
         Build = 1.1f,
         Skin = new Vector3(0.93f, 0.76f, 0.64f),
         HairColour = new Vector3(0.55f, 0.32f, 0.16f),
-        Shirt = new Vector3(0.78f, 0.66f, 0.5f),
-        Trousers = new Vector3(0.45f, 0.3f, 0.42f),
+        Shirt = new Vector3(0.16f, 0.42f, 0.44f),
+        Trousers = new Vector3(0.45f, 0.22f, 0.36f),
         HatColour = new Vector3(0.95f, 0.94f, 0.9f),
         Hair = HairStyle.Bun,
         Hat = HatStyle.Bonnet,
@@ -51,22 +54,23 @@ public static class Cast
         VoicePitch = 220f,
     };
 
-    /// <summary>Jo, the farmer: a wide straw hat, blue work shirt, curly dark hair, a warm voice.</summary>
+    /// <summary>Jo, the farmer: a wide straw hat, blue work shirt, dark olive trousers, curly dark hair, work boots, a warm voice.</summary>
     public static readonly PersonLook Farmer = new("Farmer Jo")
     {
         Build = 1.05f,
         Skin = new Vector3(0.5f, 0.34f, 0.24f),
         HairColour = new Vector3(0.1f, 0.08f, 0.07f),
         Shirt = new Vector3(0.24f, 0.38f, 0.62f),
-        Trousers = new Vector3(0.42f, 0.36f, 0.26f),
+        Trousers = new Vector3(0.2f, 0.22f, 0.16f),
         HatColour = new Vector3(0.9f, 0.8f, 0.5f),
         Iris = new Vector3(0.2f, 0.13f, 0.08f),
         Hair = HairStyle.Curly,
         Hat = HatStyle.Straw,
+        Boots = true,
         VoicePitch = 135f,
     };
 
-    /// <summary>Pip, the keeper's grandchild: small, red shirt and cap, a high quick voice.</summary>
+    /// <summary>Pip, the keeper's grandchild: small, red shirt without a collar and a red cap, a high quick voice.</summary>
     public static readonly PersonLook Child = new("Pip")
     {
         Height = 0.64f,
@@ -78,19 +82,22 @@ public static class Cast
         HatColour = new Vector3(0.85f, 0.26f, 0.22f),
         Hair = HairStyle.Short,
         Hat = HatStyle.Cap,
+        Collar = false,
         VoicePitch = 310f,
     };
 
-    /// <summary>Willow, the rival rider from the hill farm: slim, long black hair, a violet riding coat.</summary>
+    /// <summary>Willow, the rival rider from the hill farm: slim, long black hair, a violet riding coat over a cream shirt, tall black boots.</summary>
     public static readonly PersonLook Rival = new("Willow")
     {
         Build = 0.88f,
         Skin = new Vector3(0.72f, 0.52f, 0.38f),
         HairColour = new Vector3(0.08f, 0.07f, 0.08f),
-        Shirt = new Vector3(0.46f, 0.26f, 0.58f),
+        Shirt = new Vector3(0.9f, 0.88f, 0.8f),
+        Jacket = new Vector3(0.46f, 0.26f, 0.58f),
         Trousers = new Vector3(0.82f, 0.76f, 0.62f),
         Shoes = new Vector3(0.1f, 0.08f, 0.07f),
         Hair = HairStyle.Long,
+        Boots = true,
         VoicePitch = 195f,
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Controller;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
@@ -58,6 +59,11 @@ public static class GamePlayScene
         var environment = new SceneObject("Environment");
         Paddock.Weather();
         RidingGround.Build(environment.Transform);
+        GroundCover.Build(environment.Transform);
+        var weather = ValleyWeather.Build(environment.Transform, RidingGround.OnGround(RidingGround.BarnPosition) + new Vector3(0f, 6f, 0f));
+        ValleyCreatures.Build(environment.Transform, weather);
+        Herds.Build(environment.Transform);
+        Villagers.Build(environment.Transform);
         var track = RaceTrack.Build(environment.Transform, out _);
         RidingNavigation.Add(environment.Transform);
         GuidancePath.Build(environment.Transform);
@@ -80,6 +86,7 @@ public static class GamePlayScene
             var row = LevelTable.Rows[i];
             var levelObject = new SceneObject(LevelName(i), levels.Transform);
             var activity = levelObject.AddComponent<Activity>();
+            levelObject.AddComponent<LevelSky>().Level = i;
             activity.Cash = row.Cash;
             activity.Gems = row.Gems;
             activity.OnInitDelayTimer = 1f;
@@ -96,6 +103,7 @@ public static class GamePlayScene
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);
+            levelObject.AddComponent<LevelVillagers>();
             activity.OnComplete.Add(manager.NexActivityUnlock);
             table[i] = new ActivityData { LevelIndex = i, m_Activity = activity };
         }

@@ -16,8 +16,8 @@ public readonly record struct Line(string Text, string? Action = null)
 /// Makes a level's conversation with a person: a <see cref="DialogueTrigger"/> (its
 /// <see cref="DialogueTrigger.TriggerDialogue"/> is what a level binds, its
 /// <c>dialogues.DialogueEndEvent</c> what it goes on from) and the conversation's camera, a
-/// close-up of the speaker's face from in front and a little to the side. The speaker watches the
-/// camera while the horse stands and returns to idling at the end.
+/// head-and-shoulders shot of the speaker (<see cref="ConversationShot"/>). The speaker watches
+/// the camera while the horse stands and returns to idling at the end.
 /// </summary>
 public static class Conversations
 {
@@ -29,10 +29,15 @@ public static class Conversations
         var focus = new SceneObject(name + " Camera", trigger.Transform).AddComponent<VirtualCamera>();
         focus.Priority = 0;
         var person = speaker.Root.Transform;
-        var face = speaker.Bone(PersonSkeleton.Head).Position + (new Vector3(0f, 0.1f, 0f) * speaker.Appearance.Height);
-        focus.Transform.Position = face + (person.Forward * 2.2f) + (person.Right * 0.6f) + new Vector3(0f, 0.25f, 0f);
-        // Aimed a little below the face, so the face sits in the upper part of the picture, clear of the dialogue box.
-        focus.Transform.Rotation = MathX.LookRotation(face - new Vector3(0f, 0.2f, 0f) - focus.Transform.Position);
+        var head = speaker.Bone(PersonSkeleton.Head);
+        var (position, rotation) = ConversationShot.Frame(ConversationShot.FaceOf(head, speaker.Appearance.Height), person.Forward, null, 2.2f, trigger.dialogues.FiledOfview);
+        focus.Transform.SetPositionAndRotation(position, rotation);
+
+        // Framed again when the conversation opens, from where the speaker and the rider are then.
+        var shot = focus.SceneObject.AddComponent<ConversationShot>();
+        shot.Speaker = person;
+        shot.Head = head;
+        shot.Height = speaker.Appearance.Height;
         var d = trigger.dialogues;
         d.Human = speaker.Behavior;
         d.Focus = focus;

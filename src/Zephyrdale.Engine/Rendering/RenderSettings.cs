@@ -38,6 +38,9 @@ public sealed class RenderSettings : EngineSystem
 
     public Vector3 AmbientGround = new(0.34f, 0.30f, 0.24f);
 
+    /// <summary>How hard it rains, 0 dry to 1 a downpour (the rain and the wet ground follow it).</summary>
+    public float Rain;
+
     /// <summary>Moving things cast shadows up to this distance from the camera (the still world's are baked everywhere).</summary>
     public float ShadowDistance = 70f;
 

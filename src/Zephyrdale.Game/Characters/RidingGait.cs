@@ -32,7 +32,7 @@ public enum RidingDevice
 /// <summary>The forward amounts of the gaits (what the horse's animation rides at each).</summary>
 public static class RidingGaits
 {
-    /// <summary>The forward amount that rides at <paramref name="gait"/>: a walk, a trot, a canter of about 7 m/s, a gallop.</summary>
+    /// <summary>The forward amount that rides at <paramref name="gait"/>: a walk, a trot, a canter, a gallop (each at the breed's speed for it, see <see cref="HorseBreed"/>).</summary>
     public static float ForwardAmount(RidingGait gait) => gait switch
     {
         RidingGait.Walk => 0.25f,

@@ -16,6 +16,7 @@ public static class PlayerSettings
     public const string MusicOnKey = "MusicOn";
     public const string FullscreenKey = "Fullscreen";
     public const string TextScaleKey = "TextScale";
+    public const string WeatherKey = "Weather";
 
     /// <summary>The renderer's scale of the 3D picture: 0 (or missing) automatic, 1 the window's size, between that fraction.</summary>
     public const string RenderScaleKey = PrefKeys.RenderScale;
@@ -45,6 +46,13 @@ public static class PlayerSettings
     {
         get => GetBool(CameraRecenterKey, true);
         set => SetBool(CameraRecenterKey, value);
+    }
+
+    /// <summary>Each level's hour and weather (rain, mist, dusk) over the valley; off, every level has the plain afternoon light.</summary>
+    public static bool Weather
+    {
+        get => GetBool(WeatherKey, true);
+        set => SetBool(WeatherKey, value);
     }
 
     /// <summary>Pushing the look up raises the view instead of lowering it.</summary>

@@ -27,6 +27,7 @@ public sealed class SettingsPanel : Component
     public TextElement? QualityText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
+    public TextElement? WeatherText;
 
     /// <summary>One caption per riding device (keyboard, gamepad, on-screen joystick): how it steers the horse.</summary>
     public TextElement?[] SteeringTexts = [];
@@ -93,6 +94,8 @@ public sealed class SettingsPanel : Component
         var d = (RidingDevice)device;
         PlayerSettings.SetSteering(d, PlayerSettings.SteeringFor(d) == SteeringScheme.Heading ? SteeringScheme.Camera : SteeringScheme.Heading);
     });
+
+    public void ToggleWeather() => Change(() => PlayerSettings.Weather = !PlayerSettings.Weather);
 
     /// <summary>The master volume: saved under "musicvolume" and heard at once, unless the sound switch has muted the game.</summary>
     public void SetVolume(float value)
@@ -199,6 +202,7 @@ public sealed class SettingsPanel : Component
         Set(QualityText, "Graphics: " + GraphicsSettings.Caption(GraphicsSettings.Quality, GraphicsSettings.Picked));
         Set(RecenterText, "Recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
+        Set(WeatherText, "Weather: " + OnOff(PlayerSettings.Weather));
         for (int i = 0; i < SteeringTexts.Length; i++)
         {
             Set(SteeringTexts[i], SteeringCaption((RidingDevice)i));

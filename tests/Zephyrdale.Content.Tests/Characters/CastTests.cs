@@ -180,4 +180,34 @@ public sealed class CastTests : IDisposable
         var gaze = Vector3.Transform(Vector3.UnitZ, face.Eyes[0].Rotation);
         Assert.True(MathX.Angle(gaze, target.Transform.Position - face.Eyes[0].Position) < 3f, "the rider's eyes are on the point");
     }
+
+    public static TheoryData<string> LookNames() => [.. Cast.All.Select(l => l.Name)];
+
+    [Theory]
+    [MemberData(nameof(LookNames))]
+    public void Every_person_is_dressed_in_clothes_that_read_apart_from_the_skin(string name)
+    {
+        var look = Cast.All.Single(l => l.Name == name);
+        var palette = PersonPalette.Paint(look);
+        Vector3 Cell(PersonPalette.Part part)
+        {
+            var spot = PersonPalette.Spot(part);
+            var c = palette.GetPixel((int)(((spot.X + spot.Z) / 2f) * PersonPalette.Size), (int)(((spot.Y + spot.W) / 2f) * PersonPalette.Size));
+            return new Vector3(c.X, c.Y, c.Z);
+        }
+
+        var skin = Cell(PersonPalette.Part.Skin);
+        foreach (var part in new[] { PersonPalette.Part.Shirt, PersonPalette.Part.Sleeve, PersonPalette.Part.Trousers, PersonPalette.Part.Shoes })
+        {
+            float apart = Vector3.Distance(Cell(part), skin);
+            Assert.True(apart >= 0.3f, $"{name}'s {part} is {apart:0.00} from the skin's colour");
+        }
+
+        // No skin on the body: the chest, the spine and the hips are all clothes.
+        var skinSpot = PersonPalette.Spot(PersonPalette.Part.Skin);
+        foreach (var part in PersonMeshes.Build(look).Where(p => p.Bone is PersonSkeleton.Chest or PersonSkeleton.Spine or PersonSkeleton.Hips))
+        {
+            Assert.DoesNotContain(part.Mesh.UV, uv => uv.X >= skinSpot.X && uv.X <= skinSpot.Z && uv.Y >= skinSpot.Y && uv.Y <= skinSpot.W);
+        }
+    }
 }

@@ -179,6 +179,44 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(total / samples, 0f, 30f);
     }
 
+    [Theory]
+    [InlineData(Pony)]
+    [InlineData(Racer)]
+    public void With_the_paddock_between_the_horse_and_the_rail_the_autopilot_rides_round_it_to_the_rail(int horse)
+    {
+        Prefs.SetInt(PrefKeys.Activity, 13);
+        Prefs.SetInt(PrefKeys.Player, horse);
+        Prefs.SetInt(Game.Economy.Stable.OwnedKey(horse), 1);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        bool RidingToTheRail() => pilot.Playing is { } n && pilot.Graph!.Describe(n).Contains("Ride to the paddock rail", StringComparison.Ordinal);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return RidingToTheRail();
+        }, (int)(2f * 60f / FrameTime), "the ride to the paddock rail");
+
+        // The horse stands at the middle of the paddock's west fence, facing it: the rail is
+        // straight on, beyond the paddock's far side, and the way there goes round it.
+        var place = new SceneObject("Beside the paddock").Transform;
+        place.Position = Zephyrdale.Content.Environment.RidingGround.OnGround(new Vector3(15.5f, 0f, 21.5f));
+        place.Rotation = MathX.Euler(0f, 90f, 0f);
+        Manager.Instance!.SetPlayerPosition(place);
+
+        float seconds = 0f;
+        while (RidingToTheRail() && seconds < 45f)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            seconds += FrameTime;
+        }
+
+        var at = pilot.Horse!.Position;
+        output.WriteLine($"at the rail after {seconds:0.0} s, at {at}");
+        Assert.False(RidingToTheRail(), $"still riding to the rail after {seconds:0} s, at {at}");
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(Places.PaddockRail.X, Places.PaddockRail.Z)) < 5f, $"the step went on with the horse at {at}");
+    }
+
     [Fact]
     public void On_a_ride_with_the_way_to_be_shown_the_autopilot_asks_for_the_route_and_it_is_drawn_to_the_pennant()
     {

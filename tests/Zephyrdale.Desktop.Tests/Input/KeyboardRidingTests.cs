@@ -74,20 +74,21 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
         Assert.True(turned < -300f, $"turned {turned:0}° to the left in 8 s"); // A turns left (anticlockwise from above)
         Assert.True(leastBehind > MathF.Cos(20f * MathX.Deg2Rad), "the camera follows behind the turning horse");
         Assert.InRange(radius, expected * 0.9f, expected * 1.1f);
-        Assert.InRange(speed, RidingGaitSpeed(gait) * 0.85f, RidingGaitSpeed(gait) * 1.15f);
+        float gaitSpeed = ride.Player.Character.Breed.Speed(BreedGait(gait));
+        Assert.InRange(speed, gaitSpeed * 0.85f, gaitSpeed * 1.15f);
         if (whole > 0)
         {
             Assert.True(furthest - nearest < 0.25f * radius, $"the ring is {nearest:0.0} … {furthest:0.0} m from its centre");
         }
     }
 
-    // The gaits' ground speeds as the horse's animation rides them (the canter about 7 m/s).
-    private static float RidingGaitSpeed(RidingGait gait) => gait switch
+    // The breed's gait a riding gait rides at: the horse's animation covers the breed's ground speed for it.
+    private static HorseGait BreedGait(RidingGait gait) => gait switch
     {
-        RidingGait.Walk => 1.7f,
-        RidingGait.Trot => 3.5f,
-        RidingGait.Canter => 7f,
-        _ => 11.5f,
+        RidingGait.Walk => HorseGait.Walk,
+        RidingGait.Trot => HorseGait.Trot,
+        RidingGait.Canter => HorseGait.Canter,
+        _ => HorseGait.Gallop,
     };
 
     [Fact]
@@ -185,7 +186,8 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
 
         Expect("Trot", 3f, 4f); // forward alone
         ride.Tap(KeyboardKey.C);
-        Expect("Canter", 6.5f, 7.5f);
+        float canter = ride.Player.Character.Breed.CanterSpeed; // the standard riding horse's: 6 m/s
+        Expect("Canter", canter - 0.5f, canter + 0.5f);
         ride.Tap(KeyboardKey.C);
         Expect("Walk", 1.4f, 2f);
         ride.Tap(KeyboardKey.C);

@@ -45,11 +45,18 @@ public sealed class PersonClips
     private PersonClips()
     {
         var rest = Rest();
+        // Breathing every two seconds while the weight shifts from one leg to the other and back,
+        // with a glance to each side now and then.
         Idle = Keyed("Idle", true,
-            (0f, rest),
-            (1.5f, rest.Copy().Set(S.Chest, -2f).Set(S.Head, -3f, 6f).Set(S.UpperArmL, 0f, 0f, -5f).Set(S.UpperArmR, 0f, 0f, 5f)),
-            (3f, rest.Copy().Set(S.Chest, 1f).Set(S.Head, 1f, -8f)),
-            (4f, rest));
+            (0f, Stand(0f, false)),
+            (1f, Stand(2.5f, true)),
+            (2f, Stand(2.5f, false)),
+            (3f, Stand(2.5f, true).Set(S.Head, -3f, 7f, -2f)),
+            (4f, Stand(0f, false).Set(S.Head, -2f, 4f)),
+            (5f, Stand(-2.5f, true)),
+            (6f, Stand(-2.5f, false).Set(S.Head, 1f, -8f, 2f)),
+            (7f, Stand(-2.5f, true)),
+            (8f, Stand(0f, false)));
         Walk = Keyed("Walk", true,
             (0f, Stride(1f)),
             (0.5f, Stride(-1f)),
@@ -106,8 +113,26 @@ public sealed class PersonClips
     public AnimationClip PickUp { get; }
     public AnimationClip Lead { get; }
 
+    /// <summary>
+    /// Standing with the hips tilted by <paramref name="roll"/> degrees (the weight on one leg; the
+    /// legs and the spine turn back so the feet stay put and the head stays level), the chest
+    /// risen on a breath in when <paramref name="breathIn"/>.
+    /// </summary>
+    private static PersonPose Stand(float roll, bool breathIn)
+    {
+        float breath = breathIn ? -1.8f : 0.6f;
+        float shoulders = breathIn ? 1.5f : 0f;
+        return Rest()
+            .Set(S.Hips, 0f, roll * 0.6f, roll)
+            .Set(S.UpperLegL, 0f, 0f, -roll).Set(S.UpperLegR, 0f, 0f, -roll)
+            .Set(S.Spine, 0f, 0f, -roll * 0.7f)
+            .Set(S.Chest, breath, 0f, -roll * 0.3f)
+            .Set(S.UpperArmL, 0f, 0f, -8f - shoulders).Set(S.UpperArmR, 0f, 0f, 8f + shoulders);
+    }
+
     /// <summary>Standing: arms a little away from the body, elbows soft.</summary>
     public static PersonPose Rest() => new PersonPose()
+        .Set(S.Hips, 0f)
         .Set(S.UpperArmL, 0f, 0f, -8f).Set(S.LowerArmL, -8f)
         .Set(S.UpperArmR, 0f, 0f, 8f).Set(S.LowerArmR, -8f)
         .Set(S.Spine, 0f).Set(S.Chest, 0f).Set(S.Neck, 0f).Set(S.Head, 0f)

@@ -23,7 +23,8 @@ public enum HatStyle
 
 /// <summary>
 /// How a person of the valley looks and sounds: height (a child is about 0.65), build (girth),
-/// skin, hair and clothes colours, hair and hat, beard, skirt or apron, and the pitch of the voice.
+/// skin, hair and clothes colours, hair and hat, beard, skirt or apron, collar, boots and jacket,
+/// and the pitch of the voice.
 /// Looks that are equal share their meshes and material.
 /// </summary>
 public sealed record PersonLook(string Name)
@@ -58,6 +59,21 @@ public sealed record PersonLook(string Name)
 
     /// <summary>An apron over the front in the hat's colour.</summary>
     public bool Apron { get; init; }
+
+    /// <summary>A turned-down shirt collar at the neck.</summary>
+    public bool Collar { get; init; } = true;
+
+    /// <summary>Boots up the shins in the shoes' colour instead of low shoes.</summary>
+    public bool Boots { get; init; }
+
+    /// <summary>
+    /// A jacket (or waistcoat, without <see cref="JacketSleeves"/>) of this colour over the shirt,
+    /// open at the front so the shirt shows; none when unset.
+    /// </summary>
+    public Vector3? Jacket { get; init; }
+
+    /// <summary>Whether the jacket has sleeves (a coat) or leaves the shirt's sleeves out (a waistcoat).</summary>
+    public bool JacketSleeves { get; init; } = true;
 
     /// <summary>Middle pitch of the voice babble, in hertz.</summary>
     public float VoicePitch { get; init; } = 150f;
@@ -141,7 +157,7 @@ public static class PersonPalette
         Part.Cheek => Vector3.Lerp(look.Skin, new Vector3(0.9f, 0.45f, 0.4f), 0.3f),
         Part.Apron => Vector3.Lerp(look.HatColour, Vector3.One, 0.5f),
         Part.Belt => new Vector3(0.25f, 0.16f, 0.1f),
-        Part.Sleeve => look.Shirt * 0.85f,
+        Part.Sleeve => look.Jacket ?? (look.Shirt * 0.85f),
         _ => look.Skin * 0.94f,
     };
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Navigation;
 
 namespace Zephyrdale.Game.Core.Levels;
 
 /// <summary>
 /// Rides the horse towards a point with the movement axes, relative to the camera as a player's
 /// stick is; gallops on long stretches; swings the camera round behind the horse with the look
-/// axis; and, when the horse makes no headway for a while (a tree, a fence), tries a detour to
-/// one side and then the other.
+/// axis; and, when the horse makes no headway for a while (a tree, a fence), rides the way the
+/// route to the point shows (as the player's show-the-way line does) until the point changes,
+/// and, stuck on the route too or where there is none, tries a detour to one side and then the other.
 /// </summary>
 public sealed class AutopilotSteering
 {
@@ -20,6 +22,14 @@ public sealed class AutopilotSteering
     private float _bestAt;
     private float _detourUntil;
     private float _detourSign = 1f;
+    private readonly NavMeshPath _route = new();
+    private bool _routing;
+    private float _routedAt = float.NegativeInfinity;
+
+    // While following the route: it is worked out again this often (the horse drifts off it on a wide turn),
+    // and the horse rides at the first corner further than this from it.
+    private const float RouteEvery = 1f;
+    private const float CornerReach = 2.5f;
 
     internal AutopilotSteering(Autopilot pilot) => _pilot = pilot;
 
@@ -52,24 +62,50 @@ public sealed class AutopilotSteering
             _target = point;
             _bestDistance = float.PositiveInfinity;
             _bestAt = now;
+            _routing = false;
         }
 
         float distance = DistanceTo(point);
-        if (distance < _bestDistance - 0.5f)
+        if (_routing && now - _routedAt > RouteEvery && !Route(horse.Position, point, now))
         {
-            _bestDistance = distance;
+            _routing = false;
+        }
+
+        // Headway on a route is what is left of it: going round a fence takes the horse further
+        // from the point for a while.
+        var aim = point;
+        float headway = distance;
+        if (_routing)
+        {
+            aim = NextCorner(horse.Position, point, out headway);
+        }
+
+        if (headway < _bestDistance - 0.5f)
+        {
+            _bestDistance = headway;
             _bestAt = now;
         }
         else if (now - _bestAt > StuckSeconds && now > _detourUntil)
         {
-            // No headway: go round to one side for a moment, the other side next time.
-            _detourUntil = now + DetourSeconds;
-            _detourSign = -_detourSign;
+            // No headway (a fence or a wall between the horse and the point): follow the route
+            // round it, from now on until the point changes; stuck on the route too, or without
+            // one, go round to one side for a moment, the other side next time.
+            if (!_routing && Route(horse.Position, point, now))
+            {
+                _routing = true;
+                aim = NextCorner(horse.Position, point, out _);
+            }
+            else
+            {
+                _detourUntil = now + DetourSeconds;
+                _detourSign = -_detourSign;
+            }
+
             _bestAt = now + DetourSeconds;
             _bestDistance = float.PositiveInfinity;
         }
 
-        var to = point - horse.Position;
+        var to = aim - horse.Position;
         var direction = MathX.NormalizeSafe(new Vector3(to.X, 0f, to.Z));
         if (now < _detourUntil)
         {
@@ -84,6 +120,39 @@ public sealed class AutopilotSteering
         }
 
         Look(horse.Forward);
+    }
+
+    // The route from the horse to the point over the ground's navigation mesh; false where there is none.
+    private bool Route(Vector3 from, Vector3 to, float now)
+    {
+        _routedAt = now;
+        return NavMesh.Data is not null && NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _route) && _route.CornerCount >= 2;
+    }
+
+    // The first corner of the route still ahead of the horse, beyond its reach, and how far the
+    // horse has left to ride along the route from there.
+    private Vector3 NextCorner(Vector3 horse, Vector3 point, out float left)
+    {
+        var corners = _route.Corners;
+        for (int i = 1; i < corners.Length; i++)
+        {
+            var d = corners[i] - horse;
+            float reach = new Vector2(d.X, d.Z).Length();
+            if (reach > CornerReach)
+            {
+                left = reach;
+                for (int j = i + 1; j < corners.Length; j++)
+                {
+                    var leg = corners[j] - corners[j - 1];
+                    left += new Vector2(leg.X, leg.Z).Length();
+                }
+
+                return corners[i];
+            }
+        }
+
+        left = DistanceTo(point);
+        return point;
     }
 
     /// <summary>Lets the stick go (the horse comes to rest) and the sprint off.</summary>
