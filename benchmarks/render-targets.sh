@@ -9,13 +9,14 @@
 #   benchmarks/render-targets.sh [frames] [rounds]   (default 600 frames per variant, 1 round)
 # With several rounds the variants run interleaved and each keeps its best run: on a machine
 # shared with other work that is the figure least disturbed by it.
-# Extra arguments for every run can be given in RENDER_ARGS (e.g. RENDER_ARGS="--render-scale full").
+# Extra arguments for every run can be given in RENDER_ARGS (default "--quality high"; e.g.
+# RENDER_ARGS="--quality medium --render-scale full"). An older build without --quality: RENDER_ARGS=" ".
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-600}"
 rounds="${2:-1}"
 out="${BENCH_OUT:-$(mktemp -d)}"
-extra="${RENDER_ARGS:-}"
+extra="${RENDER_ARGS:---quality high}"
 
 # ZEPHYRDALE_EXE measures another build (an earlier commit's, for before-and-after figures).
 exe="${ZEPHYRDALE_EXE:-src/Zephyrdale.Desktop/bin/Release/net10.0/Zephyrdale}"
