@@ -106,7 +106,7 @@ public static class HudLayout
         free.OnClick.Persistent.Add(ui.UpdateCoinsAndGemsOFGameplay);
 
         var skip = Button("SkipButton", parent, "Skip Level", Meadow, TopRight, new Vector2(-260f, -150f), new Vector2(240f, 84f), 34f);
-        skip.OnClick.Persistent.Add(ui.skipButton);
+        SkipLevelPanel.Wire(skip);
 
         var rate = Button("RateButton", parent, "Rate Us", Sky, TopRight, new Vector2(-520f, -150f), new Vector2(200f, 84f), 34f);
         rate.OnClick.Persistent.Add(ui.rateUs);

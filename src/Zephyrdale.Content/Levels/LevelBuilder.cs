@@ -341,6 +341,9 @@ public sealed partial class LevelBuilder
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
     }
 
+    /// <summary>The first place a step of the level stands at: where the rider is sent first (the start faces it).</summary>
+    public Place? FirstGoal { get; private set; }
+
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
     public SceneObject NewStep(string what, Place? place = null)
     {
@@ -349,6 +352,7 @@ public sealed partial class LevelBuilder
         if (place is not null)
         {
             root.Transform.Position = place.Position;
+            FirstGoal ??= place;
         }
 
         root.SetActive(false);

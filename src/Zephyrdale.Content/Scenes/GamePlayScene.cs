@@ -94,12 +94,28 @@ public static class GamePlayScene
             builder.Opening(row.Start, row.View);
             builder.Say(row.Instruction);
             row.Build(builder);
+            FaceFirstGoal(start.Transform, builder.FirstGoal);
             activity.OnComplete.Add(manager.NexActivityUnlock);
             table[i] = new ActivityData { LevelIndex = i, m_Activity = activity };
         }
 
         manager.Activity = table;
         LevelCompleteLayout.Build();
+    }
+
+    /// <summary>The rider starts facing where the level sends them first, so the first press of forward goes that way.</summary>
+    private static void FaceFirstGoal(Transform start, Place? goal)
+    {
+        if (goal is null)
+        {
+            return;
+        }
+
+        var ahead = goal.Position - start.Position;
+        if (new Vector2(ahead.X, ahead.Z).LengthSquared() > 1f)
+        {
+            start.Rotation = MathX.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * MathX.Rad2Deg, 0f);
+        }
     }
 
     private static List<Vector3> TreesOf(Transform environment)

@@ -30,6 +30,9 @@ public static class MainMenuScene
         var canvas = Canvas("MenuCanvas");
         var root = canvas.Transform;
 
+        // First, so that every panel of the menu lies over it and takes Esc before it.
+        var quit = QuitButton(root);
+
         var titleBlock = Group("Title block", root);
         titleBlock.SceneObject.AddComponent<PopIn>().Duration = 0.6f;
         var title = Label("Title", titleBlock.Transform, "Zephyrdale", 150f, Cream, Top, new Vector2(0f, -70f), new Vector2(1400f, 190f), bold: true);
@@ -40,6 +43,7 @@ public static class MainMenuScene
         var panel = Panel("MenuPanel", root, new Vector2(660f, 520f), string.Empty, new Vector2(0f, -100f));
         panel.SceneObject.AddComponent<PopIn>().Delay = 0.1f;
         var play = Button("PlayButton", panel.Transform, "Play", Meadow, Top, new Vector2(0f, -44f), new Vector2(540f, 140f), 72f);
+        play.DefaultFocus = true;
         var more = Button("MoreGamesButton", panel.Transform, "More Games", Sky, Top, new Vector2(0f, -210f), new Vector2(540f, 96f));
         var rate = Button("RateUsButton", panel.Transform, "Rate Us", Sunset, Top, new Vector2(0f, -322f), new Vector2(540f, 96f));
         var privacy = Button("PrivacyPolicyButton", panel.Transform, "Privacy Policy", WoodLight, Bottom, new Vector2(0f, 22f), new Vector2(380f, 66f), 32f);
@@ -73,6 +77,21 @@ public static class MainMenuScene
         var settings = SettingsLayout.Build(root);
         settingsButton.OnClick.Persistent.Add(settings.Open);
         AddressPanel.Build(root);
+
+        // The question last, over everything.
+        var confirm = ConfirmPanel.Build(root, "QuitPanel", "Quit", "Leave Zephyrdale? Your progress is saved.", "Quit", "Stay", Berry);
+        quit.OnClick.Persistent.Add(menu.btnclick);
+        quit.OnClick.Persistent.Add(confirm.Open);
+        confirm.Yes.OnClick.Persistent.Add(menu.quit);
+        confirm.No.OnClick.Persistent.Add(menu.btnclick);
+    }
+
+    /// <summary>Quit, top left, answering Esc on the menu itself (panels over it take Esc first); it asks once before the window closes.</summary>
+    private static Button QuitButton(Transform root)
+    {
+        var quit = Button("QuitButton", root, "Quit", Berry, TopLeft, new Vector2(40f, -40f), new Vector2(220f, 90f), 38f);
+        quit.Shortcut = "Cancel";
+        return quit;
     }
 
     /// <summary>The stable and the shop, on a card beside the menu panel.</summary>

@@ -82,21 +82,8 @@ public sealed class DesktopInputMapper
             input.SetAxis(axis.Name, Math.Clamp(v, -1f, 1f));
         }
 
-        var buttons = Buttons;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var b = buttons[i];
-            bool down = AnyDown(device, b.Keys);
-            if (pad && !down)
-            {
-                for (int k = 0; k < b.PadButtons.Length && !down; k++)
-                {
-                    down = device.IsPadButtonDown(b.PadButtons[k]);
-                }
-            }
-
-            input.SetButton(b.Name, down);
-        }
+        SetButtons(device, input, Buttons, pad);
+        SetButtons(device, input, InputBindings.FocusTable, pad);
 
         var pressed = device.KeyPressed;
         input.KeyPressed = pressed == KeyboardKey.Null ? null : KeyName(pressed);
@@ -149,6 +136,24 @@ public sealed class DesktopInputMapper
 
         input.SetAxis(InputBindings.MouseX, _look.X);
         input.SetAxis(InputBindings.MouseY, _look.Y);
+    }
+
+    private static void SetButtons(IDeviceState device, InputState input, ButtonBinding[] buttons, bool pad)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            bool down = AnyDown(device, b.Keys);
+            if (pad && !down)
+            {
+                for (int k = 0; k < b.PadButtons.Length && !down; k++)
+                {
+                    down = device.IsPadButtonDown(b.PadButtons[k]);
+                }
+            }
+
+            input.SetButton(b.Name, down);
+        }
     }
 
     private static readonly Dictionary<KeyboardKey, string> s_Names = [];

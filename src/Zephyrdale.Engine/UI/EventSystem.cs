@@ -25,6 +25,7 @@ public sealed class EventSystem : EngineSystem
     private readonly List<LookArea> _lookAreas = [];
     private readonly List<UiElement> _elements = [];
     private readonly PointerEventData _data = new();
+    private readonly Func<Selectable, UiRect?> _reachableRect;
     private bool _canvasOrderDirty;
     private long _activationCounter;
 
@@ -37,6 +38,13 @@ public sealed class EventSystem : EngineSystem
     private Component? _clickTarget;
     private Component? _dragTarget;
     private Component? _hoverTarget;
+
+    public EventSystem() => _reachableRect = ReachableRect;
+
+    /// <summary>The keyboard and gamepad focus (see <see cref="FocusNavigator"/>).</summary>
+    public FocusNavigator Focus => _focus ??= new FocusNavigator(Runtime);
+
+    private FocusNavigator? _focus;
 
     /// <summary>The topmost graphic under the pointer after this frame's delivery, or null.</summary>
     public Graphic? CurrentHit { get; private set; }
@@ -147,7 +155,8 @@ public sealed class EventSystem : EngineSystem
             ((IScrollHandler)scroll).OnScroll(data);
         }
 
-        RunShortcuts(input);
+        bool shortcutPressed = RunShortcuts(input);
+        Focus.Update(input, _selectables, _reachableRect, down, shortcutPressed);
 
         for (int i = _joysticks.Count - 1; i >= 0; i--)
         {
@@ -340,8 +349,10 @@ public sealed class EventSystem : EngineSystem
         }
     }
 
-    private void RunShortcuts(InputState input)
+    /// <summary>Presses the buttons whose shortcut went down; true when one was pressed.</summary>
+    private bool RunShortcuts(InputState input)
     {
+        bool pressed = false;
         var scratch = _selectableScratch;
         scratch.Clear();
         for (int i = 0; i < _selectables.Count; i++)
@@ -364,6 +375,7 @@ public sealed class EventSystem : EngineSystem
             if (s is Button button && (Down(input, button.Shortcut) || Down(input, button.AlternateShortcut)) && IsShown(button) && IsReachable(button))
             {
                 button.Press();
+                pressed = true;
             }
             else if (s is HoldButton hold)
             {
@@ -376,6 +388,8 @@ public sealed class EventSystem : EngineSystem
                 hold.WriteInput(input);
             }
         }
+
+        return pressed;
     }
 
     private static bool Down(InputState input, string? name) => name is not null && input.GetButtonDown(name);
@@ -405,6 +419,44 @@ public sealed class EventSystem : EngineSystem
         }
 
         return false;
+    }
+
+    /// <summary>The control's rectangle on screen when the player could press it now, else null.</summary>
+    private UiRect? ReachableRect(Selectable s)
+    {
+        if (!IsShown(s))
+        {
+            return null;
+        }
+
+        // The control's own graphic, else the graphics it is drawn with (a slider's track and handle).
+        var t = s.Transform;
+        bool found = false;
+        UiRect rect = default;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            var e = _elements[i];
+            if (ReferenceEquals(e.Graphic.SceneObject, s.SceneObject))
+            {
+                found = true;
+                rect = e.ScreenRect;
+                break;
+            }
+
+            if (e.Graphic.Transform.IsChildOf(t) && e.GroupAlpha > 0f)
+            {
+                rect = found ? UiRect.FromMinMax(Vector2.Min(rect.Min, e.ScreenRect.Min), Vector2.Max(rect.Max, e.ScreenRect.Max)) : e.ScreenRect;
+                found = true;
+            }
+        }
+
+        if (!found)
+        {
+            return null;
+        }
+
+        var top = UiRaycaster.Topmost(_elements, rect.Center);
+        return top is not null && top.Transform.IsChildOf(t) ? rect : null;
     }
 
     private static Component? Alive(Component? c) => c is not null && c.IsActiveAndEnabled ? c : null;

@@ -74,6 +74,8 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(GamePlayScene.CashFor(0), level.Cash);
 
         Press("SkipButton");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
+        Press("SkipPanelYes");
         Assert.Equal(100, Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Gems));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.UnlockLevel));
@@ -81,6 +83,8 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(1, Count("Level 1 Complete"));
         Assert.True(Shown("LevelCompletePanel"));
         Assert.True(UIManager.Instance!.IsFocus);
+        Assert.Equal("Level Skipped", MissionComplete.Instance!.TitleTxt!.Text);
+        Assert.DoesNotContain("Well ridden", MissionComplete.Instance.PraiseTxt!.Text, StringComparison.Ordinal);
 
         Press("DoubleCoinsButton");
         Assert.Equal(200, Prefs.GetInt(PrefKeys.Coins));
@@ -156,6 +160,7 @@ public sealed class FrontEndLoopTests : IDisposable
         StartFourthLevelBeforeTheBonus();
 
         Press("SkipButton");
+        Press("SkipPanelYes");
         Assert.Equal(4, Prefs.GetInt(PrefKeys.UnlockLevel));
         Press("NextButton");
         _host.StepUntil(() => Shown("BonusLevelPanel"), 600, "the bonus offer");
@@ -176,6 +181,7 @@ public sealed class FrontEndLoopTests : IDisposable
     {
         StartFourthLevelBeforeTheBonus();
         Press("SkipButton");
+        Press("SkipPanelYes");
         Press("NextButton");
         Press("BonusPlayButton");
         _host.StepUntil(() => BonusLevelComplete.Instance is not null, 600, "the bonus ride loads");
