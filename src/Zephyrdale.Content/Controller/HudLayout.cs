@@ -190,7 +190,7 @@ public static class HudLayout
         Dimmer("Dimmer", failed.Transform);
         var card = Panel("Card", failed.Transform, new Vector2(820f, 600f), "Mission Failed", ribbon: Berry);
         card.SceneObject.AddComponent<PopIn>();
-        Label("Hint", card.Transform, "Don't give up, the meadow is waiting.\nTry the level again.", 38f, Wheat, Center, new Vector2(0f, 105f), new Vector2(700f, 140f));
+        ui.MissionFailedText = Label("Hint", card.Transform, "Don't give up, the meadow is waiting.\nTry the level again.", 38f, Wheat, Center, new Vector2(0f, 105f), new Vector2(700f, 140f));
         var retry = Button("RetryButton", card.Transform, "Try Again", Meadow, Center, new Vector2(0f, -65f), new Vector2(460f, 110f), 46f);
         retry.OnClick.Persistent.Add(ui.Restart);
         var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -195f), new Vector2(460f, 100f), 42f);

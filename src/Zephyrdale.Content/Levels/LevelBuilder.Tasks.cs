@@ -59,6 +59,7 @@ public sealed partial class LevelBuilder
         var course = CourseTasks.CheckpointCourse(root.Transform, points);
         var clock = CourseTasks.Countdown(root.Transform);
         course.Task.AllCheckPointsReached.Add(clock.stopTimer);
+        clock.TimeEndEvent.Add(_helper.FailedBecause, TimeUp);
         return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
     }
 

@@ -320,6 +320,9 @@ public sealed partial class LevelBuilder
         return Then(new Step(root, enter.OnTriggerEnterEvent));
     }
 
+    /// <summary>What the mission-failed panel says when a step's clock ran out.</summary>
+    public const string TimeUp = "Time's up! The clock ran out before you got there.\nTry the level again.";
+
     /// <summary>Height above the ground of the bottom of a jump's volume.</summary>
     public const float JumpVolumeBottom = 2.1f;
 
@@ -338,6 +341,7 @@ public sealed partial class LevelBuilder
 
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
+        clock.Events.Add(_helper.FailedBecause, TimeUp);
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
     }
 

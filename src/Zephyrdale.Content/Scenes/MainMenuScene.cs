@@ -69,13 +69,16 @@ public static class MainMenuScene
         }
 
         var settingsButton = Button("SettingsButton", root, "Settings", WoodLight, BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 100f), 38f);
-        SoundCard(root);
+        var volume = SoundCard(root);
         var loader = Loader(root);
         StableCard(root, menu, loader, clickSource);
 
         // Built after the corner cards and the shop so that it lies over them.
         var settings = SettingsLayout.Build(root);
         settingsButton.OnClick.Persistent.Add(settings.Open);
+
+        // The corner's volume slider shows what the settings panel's one sets, so it never shows a stale volume.
+        settings.VolumeSlider?.OnValueChanged.AddListener(volume.SetValueWithoutNotify);
         AddressPanel.Build(root);
 
         // The question last, over everything.
@@ -159,7 +162,7 @@ public static class MainMenuScene
     /// The sound card in the bottom-left corner: the sound switch beside the volume slider, in one
     /// low strip that stays clear of the menu panel on wide and on 4:3 screens.
     /// </summary>
-    private static void SoundCard(Transform root)
+    private static Slider SoundCard(Transform root)
     {
         var card = Plate("SoundPanel", root, Wood, BottomLeft, new Vector2(30f, 30f), new Vector2(640f, 130f));
         card.RaycastTarget = true;
@@ -185,5 +188,6 @@ public static class MainMenuScene
         turnOff.OnClick.Persistent.Add(sound.volumeOff);
         turnOn.OnClick.Persistent.Add(sound.VolumeOn);
         turnOn.SceneObject.SetActive(false);
+        return slider;
     }
 }

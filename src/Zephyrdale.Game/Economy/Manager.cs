@@ -56,6 +56,9 @@ public class Manager : Component, ICustomizationHost
 
     public void SetInstructions(string InstructionText) => UIManager.Instance?.SetInstructionText(InstructionText);
 
+    /// <summary>Says on the mission-failed panel why the level is about to be lost (the clock ran out).</summary>
+    public void FailedBecause(string reason) => UIManager.Instance?.SetFailReason(reason);
+
     /// <summary>Shows or hides the horse prop called <paramref name="nameOfObject"/>.</summary>
     public void OnOFFPropInPlayer(string nameOfObject) => SceneObject.FindFirstObjectOfType<IHorseProps>()?.OnOffItems(nameOfObject);
 

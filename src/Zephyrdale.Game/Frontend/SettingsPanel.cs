@@ -12,7 +12,7 @@ namespace Zephyrdale.Game.Frontend;
 /// control. Every change is saved with the preferences and applied at once. A key button waits
 /// for the next key pressed (Esc while waiting keeps the old key).
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : SettingsFollower
 {
     public SceneObject? Panel;
     public Button? CloseButton;
@@ -174,6 +174,9 @@ public sealed class SettingsPanel : Component
         change();
         Refresh();
     }
+
+    /// <summary>A setting changed elsewhere (F11 toggles fullscreen) shows on the open panel at once.</summary>
+    protected override void ApplySettings() => Refresh();
 
     /// <summary>Writes the current settings on the panel's captions.</summary>
     public void Refresh()

@@ -37,6 +37,34 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Fullscreen_toggled_by_its_key_while_the_panel_is_open_shows_on_the_panel()
+    {
+        OpenFromTheMenu();
+        Assert.Equal("Fullscreen: Off", Caption("FullscreenButton"));
+
+        // What F11 does in the window: the setting flips, and the open panel says so.
+        PlayerSettings.Fullscreen = true;
+        _host.Step();
+        Assert.Equal("Fullscreen: On", Caption("FullscreenButton"));
+        PlayerSettings.Fullscreen = false;
+        _host.Step();
+        Assert.Equal("Fullscreen: Off", Caption("FullscreenButton"));
+    }
+
+    [Fact]
+    public void The_menus_volume_slider_shows_the_volume_set_in_the_settings_panel()
+    {
+        OpenFromTheMenu();
+        var corner = SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!;
+        Assert.Equal(1f, corner.Value);
+        SceneObject.Find("SettingsVolumeSlider")!.GetComponent<Slider>()!.Value = 0.3f;
+        _host.Step();
+        Assert.Equal(0.3f, _host.Runtime.Preferences.GetFloat(PrefKeys.musicvolume), 4);
+        Click("SettingsCloseButton");
+        Assert.Equal(0.3f, corner.Value, 4);
+    }
+
+    [Fact]
     public void Each_setting_is_saved_and_applied_at_once_and_Esc_closes_the_panel()
     {
         OpenFromTheMenu();
