@@ -77,4 +77,40 @@ public sealed class MenuKeyboardTests : IDisposable
         KeysUntil(game, "Level 3 Activity Start", "Return");
         Assert.True(game.WaitForLine("Level 3 Activity Start", TimeSpan.FromSeconds(30)), game.LogText);
     }
+
+    [SkippableFact]
+    public void Binding_a_key_another_control_has_asks_and_swaps_only_when_told()
+    {
+        using var game = Start("MainMenu");
+        Assert.True(game.WaitForLine(" Debug Menu", TimeSpan.FromSeconds(20)), game.LogText);
+        var window = _xdotool.Run("search", "--name", "^Zephyrdale$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        string prefs = Path.Combine(_folder.Path, "data", "config", "prefs.json");
+        Thread.Sleep(1200);
+        _xdotool.Click(1153, 660, window); // Settings
+        Thread.Sleep(800);
+
+        // Sprint's key button, then E (the action key): the question comes; Esc keeps both keys.
+        _xdotool.Click(907, 333, window);
+        Thread.Sleep(400);
+        _xdotool.Key("e");
+        Thread.Sleep(800);
+        _xdotool.Key("Escape");
+        Thread.Sleep(800);
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("Key.Run", StringComparison.Ordinal), "Esc at the question changed a key");
+
+        // Asked again and answered Swap: sprint takes E, the action button Left Shift.
+        _xdotool.Click(907, 333, window);
+        Thread.Sleep(400);
+        _xdotool.Key("e");
+        Thread.Sleep(800);
+        _xdotool.Click(507, 441, window);
+        for (int i = 0; i < 20 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("Key.Action", StringComparison.Ordinal)); i++)
+        {
+            Thread.Sleep(250);
+        }
+
+        string text = File.ReadAllText(prefs);
+        Assert.Contains("\"Key.Run\": \"E\"", text, StringComparison.Ordinal);
+        Assert.Contains("\"Key.Action\": \"LeftShift\"", text, StringComparison.Ordinal);
+    }
 }

@@ -79,6 +79,7 @@ public static class InputBindings
         ("Action", Action, true),
         ("Route", Route, true),
         ("Cancel", Cancel, true),
+        ("Skip", Skip, true),
         ("Fullscreen", Fullscreen, true),
     ];
 

@@ -133,21 +133,14 @@ public sealed class SettingsPanelTests : IDisposable
     public void A_key_button_takes_the_next_key_pressed_and_Esc_while_waiting_keeps_the_old_key()
     {
         OpenFromTheMenu();
-        Assert.Equal("Jump: Space", Caption("KeyButton Jump"));
+        Assert.Equal("Jump / continue: Space", Caption("KeyButton Jump"));
 
         Click("KeyButton Jump");
-        Assert.Equal("Jump: press a key…", Caption("KeyButton Jump"));
+        Assert.Equal("Jump / continue: press a key…", Caption("KeyButton Jump"));
         _host.Input.KeyPressed = "J";
         _host.Step();
         Assert.Equal("J", PlayerSettings.KeyFor("Jump"));
-        Assert.Equal("Jump: J", Caption("KeyButton Jump"));
-
-        // Taking another control's key leaves that control with none.
-        Click("KeyButton Run");
-        _host.Input.KeyPressed = "E";
-        _host.Step();
-        Assert.Equal("E", PlayerSettings.KeyFor("Run"));
-        Assert.Equal("Action button: none", Caption("KeyButton Action"));
+        Assert.Equal("Jump / continue: J", Caption("KeyButton Jump"));
 
         // Esc while waiting: the key stays, and the panel stays open.
         Click("KeyButton Jump");
@@ -159,7 +152,55 @@ public sealed class SettingsPanelTests : IDisposable
 
         Click("ResetKeysButton");
         Assert.Null(PlayerSettings.KeyFor("Jump"));
-        Assert.Equal("Action button: E", Caption("KeyButton Action"));
+        Assert.Equal("Action / continue: E", Caption("KeyButton Action"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_another_control_has_names_that_control_and_swaps_only_when_asked(bool swap)
+    {
+        OpenFromTheMenu();
+        Click("KeyButton Run");
+        _host.Input.KeyPressed = "E";
+        _host.Step(2);
+        _host.Input.KeyPressed = null;
+
+        Assert.True(Shown("KeyConflictPanel"));
+        var question = SceneObject.Find("KeyConflictPanel")!.Transform.Find("Card/Question")!.SceneObject.GetComponent<TextElement>()!.Text;
+        Assert.Equal("E already works \"Action / continue\". Swap, so that \"Action / continue\" gets LeftShift?", question);
+
+        // Nothing is taken until the question is answered.
+        Assert.Null(PlayerSettings.KeyFor("Run"));
+        Assert.Null(PlayerSettings.KeyFor("Action"));
+        _host.StepSeconds(0.5f);
+        if (swap)
+        {
+            Click("KeyConflictPanelYes");
+        }
+        else
+        {
+            // Esc answers the question, not the settings panel under it.
+            _host.Input.TapButton("Cancel");
+            _host.Step(2);
+        }
+
+        Assert.False(Shown("KeyConflictPanel"));
+        Assert.True(Shown("SettingsPanel"));
+        Assert.Equal(swap ? "Sprint: E" : "Sprint: LeftShift", Caption("KeyButton Run"));
+        Assert.Equal(swap ? "Action / continue: LeftShift" : "Action / continue: E", Caption("KeyButton Action"));
+    }
+
+    [Fact]
+    public void The_cutscene_skip_key_is_in_the_list_and_can_be_changed()
+    {
+        OpenFromTheMenu();
+        Assert.Equal("Skip a cutscene: Tab", Caption("KeyButton Skip"));
+        Click("KeyButton Skip");
+        _host.Input.KeyPressed = "K";
+        _host.Step();
+        Assert.Equal("K", PlayerSettings.KeyFor("Skip"));
+        Assert.Equal("Skip a cutscene: K", Caption("KeyButton Skip"));
     }
 
     [Fact]
