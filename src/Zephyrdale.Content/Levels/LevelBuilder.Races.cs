@@ -105,6 +105,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Eat oats", place);
         LevelProps.Marker(root.Transform);
         var trough = SkillTasks.OatTroughTask(root.Transform, place.Position + new Vector3(0f, 0f, 1.5f), place.Heading);
+        Keep(trough.Root.Transform.Find("Oat Trough")!.SceneObject);
         return Then(new Step(root, trough.Task.PowerComplete));
     }
 

@@ -72,6 +72,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Pet " + what, place);
         var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
+        Keep(task.Farmer.Root);
         return Then(new Step(root, task.Task.SliderAmmountFull));
     }
 
@@ -84,6 +85,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Shake the apple tree", place);
         var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
+        Keep(task.Root.Transform.Find("Apple Tree")!.SceneObject);
         return Then(new Step(root, task.Task.TaskComplete));
     }
 
