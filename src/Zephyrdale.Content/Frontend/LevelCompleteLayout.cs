@@ -91,6 +91,7 @@ public static class LevelCompleteLayout
         var doubleCoins = Button("DoubleCoinsButton", panel.Transform, "2x Coins", Gold, Bottom, new Vector2(-330f, 70f), new Vector2(300f, 110f));
         var doubleGems = Button("DoubleGemsButton", panel.Transform, "2x Gems", Gem, Bottom, new Vector2(0f, 70f), new Vector2(300f, 110f));
         var next = Button("NextButton", panel.Transform, "Next", Meadow, Bottom, new Vector2(330f, 70f), new Vector2(300f, 110f));
+        next.DefaultFocus = true; // the keys' first choice moves on; doubling plays an advertisement
         doubleCoins.OnClick.Persistent.Add(m.DoubleCashwithAds);
         doubleGems.OnClick.Persistent.Add(m.DoubleGemswithAds);
         next.OnClick.Persistent.Add(m.OnRewardPanel);

@@ -32,6 +32,7 @@ public sealed class FocusNavigator
     private readonly List<Selectable> _candidates = [];
     private readonly List<UiRect> _rects = [];
     private int _heldOffFrame = -2;
+    private bool _showWhenFree;
 
     /// <summary>The focused control, or null when no control can be pressed.</summary>
     public Selectable? Current { get; private set; }
@@ -63,8 +64,16 @@ public sealed class FocusNavigator
     {
         if (IsHeldOff)
         {
+            // Esc while riding opens the pause panel: its focus shows as it comes.
+            _showWhenFree |= input.GetButtonDown(CancelShortcut);
             Visible = false;
             return;
+        }
+
+        if (_showWhenFree)
+        {
+            _showWhenFree = false;
+            Visible = true;
         }
 
         if (pointerPressed)

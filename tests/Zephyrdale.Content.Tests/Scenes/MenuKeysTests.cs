@@ -105,6 +105,37 @@ public sealed class MenuKeysTests : IDisposable
     }
 
     [Fact]
+    public void While_riding_the_arrows_leave_the_buttons_alone_and_the_pause_panel_is_worked_with_them()
+    {
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => Zephyrdale.Game.Core.ActivityManager.Instance?.currentActivity is not null, 300, "the level");
+        _host.StepSeconds(6f); // the opening shot over, the rider has control
+        var focus = _host.Runtime.GetSystem<EventSystem>().Focus;
+        _host.Input.TapButton(FocusNavigator.Down);
+        _host.Step(2);
+        _host.Input.TapButton(FocusNavigator.Submit);
+        _host.Step(2);
+        Assert.False(focus.Visible);
+        Assert.False(Shown("PausePanel"));
+
+        // Esc pauses; the pause panel's buttons take the focus, shown at once, and Enter presses the one chosen.
+        Esc();
+        Assert.True(Shown("PausePanel"));
+        Assert.True(focus.Visible);
+        Assert.Equal("ResumeButton", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Down);
+        _host.Step(2);
+        Assert.Equal("RestartButton", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Up);
+        _host.Step(2);
+        Assert.Equal("ResumeButton", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Submit);
+        _host.Step(2);
+        Assert.False(Shown("PausePanel"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_click_on_a_locked_level_shakes_the_card_and_says_how_to_open_it()
     {
         Prefs.SetInt(PrefKeys.UnlockLevel, 1);
