@@ -63,6 +63,7 @@ public static class GamePlayScene
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         new SceneObject("LevelStartPlacer").AddComponent<LevelStartPlacer>();
+        LoadCurtain();
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
         loader.Env = environment;
 
@@ -101,6 +102,16 @@ public static class GamePlayScene
 
         manager.Activity = table;
         LevelCompleteLayout.Build();
+    }
+
+    /// <summary>Black over the first frames of the level, until the control scene's fader is there; it never takes a click.</summary>
+    private static void LoadCurtain()
+    {
+        var canvas = UiKit.Canvas("Load Curtain", sortOrder: 100);
+        var black = UiKit.Box("Black", canvas.Transform, new Vector4(0f, 0f, 0f, 1f));
+        black.RectTransform.Stretch();
+        black.RaycastTarget = false;
+        canvas.SceneObject.AddComponent<LoadCurtain>();
     }
 
     /// <summary>The rider starts facing where the level sends them first, so the first press of forward goes that way.</summary>

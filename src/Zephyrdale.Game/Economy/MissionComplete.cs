@@ -224,6 +224,9 @@ public class MissionComplete : Component
     {
         btnclick();
         Prefs.SetInt(PrefKeys.Activity, NextLevel(Prefs.GetInt(PrefKeys.Activity)));
+
+        // The loading screen lies under these panels: they go, so it is what the player sees.
+        SetShown(CompleteParent, false);
         UIManager.Instance?.LoadScene(SceneNames.GamePlay);
     }
 
@@ -234,6 +237,7 @@ public class MissionComplete : Component
     public void BonusLevel()
     {
         GameManager.Instance?.GoogleAnalytic("Bonus Level");
+        SetShown(CompleteParent, false);
         UIManager.Instance?.LoadScene(SceneNames.BonusLevel);
     }
 

@@ -94,6 +94,10 @@ public sealed class FrontEndLoopTests : IDisposable
 
         Press("ClaimButton");
         Assert.Equal(6, Prefs.GetInt(PrefKeys.Gems));
+
+        // Continuing, the loading screen is what shows: the gift jar's panels go from over it.
+        _host.StepUntil(() => UIManager.Instance?.Operation is not null, 600, "the next level loading");
+        Assert.False(Shown("CompleteParent"));
         level = WaitForLevel(GamePlayScene.LevelName(1));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Activity));
         Assert.Equal(200, Prefs.GetInt(PrefKeys.Coins));
