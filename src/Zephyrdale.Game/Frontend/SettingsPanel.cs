@@ -147,6 +147,12 @@ public sealed class SettingsPanel : SettingsFollower
             CloseButton.Shortcut = "Cancel";
         }
 
+        if (_waiting >= 0)
+        {
+            // Waiting for a key: an arrow or Enter pressed is the key asked for, not a move of the focus.
+            Owner.GetSystem<EventSystem>().Focus.HoldOff();
+        }
+
         if (_waiting < 0 || EngineInput.KeyPressed is not { } key)
         {
             return;

@@ -192,6 +192,36 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void With_the_keys_alone_a_control_gets_an_arrow_key_and_the_focus_stays_on_it()
+    {
+        OpenFromTheMenu();
+        var focus = _host.Runtime.GetSystem<EventSystem>().Focus;
+        focus.Focus(SceneObject.Find("KeyButton Route")!.GetComponent<Button>()!);
+        _host.Input.TapButton(FocusNavigator.Next); // the first press shows where the focus is
+        _host.Step(2);
+        Assert.True(focus.Visible);
+        _host.Input.TapButton(FocusNavigator.Next);
+        _host.Step(2);
+        Assert.Equal("KeyButton Cancel", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Up);
+        _host.Step(2);
+        Assert.Equal("KeyButton Route", focus.Current?.SceneObject.Name);
+
+        _host.Input.TapButton(FocusNavigator.Submit);
+        _host.Step(2);
+        Assert.Equal("Show the way: press a key…", Caption("KeyButton Route"));
+
+        // The down arrow pressed now is the key asked for; the focus does not move with it.
+        _host.Input.KeyPressed = "Down";
+        _host.Input.TapButton(FocusNavigator.Down);
+        _host.Step();
+        _host.Input.KeyPressed = null;
+        _host.Step(2);
+        Assert.Equal("Down", PlayerSettings.KeyFor("Route"));
+        Assert.Equal("KeyButton Route", focus.Current?.SceneObject.Name);
+    }
+
+    [Fact]
     public void The_cutscene_skip_key_is_in_the_list_and_can_be_changed()
     {
         OpenFromTheMenu();
