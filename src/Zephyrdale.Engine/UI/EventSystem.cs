@@ -13,7 +13,7 @@ namespace Zephyrdale.Engine.UI;
 /// the player could click them: shown, interactable and not covered) and on-screen sticks and
 /// look areas add their axes. Created by the first canvas or control.
 /// </summary>
-public sealed class EventSystem : EngineSystem
+public sealed partial class EventSystem : EngineSystem
 {
     /// <summary>Screen pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -25,7 +25,6 @@ public sealed class EventSystem : EngineSystem
     private readonly List<LookArea> _lookAreas = [];
     private readonly List<UiElement> _elements = [];
     private readonly PointerEventData _data = new();
-    private readonly Func<Selectable, UiRect?> _reachableRect;
     private bool _canvasOrderDirty;
     private long _activationCounter;
 
@@ -38,13 +37,6 @@ public sealed class EventSystem : EngineSystem
     private Component? _clickTarget;
     private Component? _dragTarget;
     private Component? _hoverTarget;
-
-    public EventSystem() => _reachableRect = ReachableRect;
-
-    /// <summary>The keyboard and gamepad focus (see <see cref="FocusNavigator"/>).</summary>
-    public FocusNavigator Focus => _focus ??= new FocusNavigator(Runtime);
-
-    private FocusNavigator? _focus;
 
     /// <summary>The topmost graphic under the pointer after this frame's delivery, or null.</summary>
     public Graphic? CurrentHit { get; private set; }
@@ -419,44 +411,6 @@ public sealed class EventSystem : EngineSystem
         }
 
         return false;
-    }
-
-    /// <summary>The control's rectangle on screen when the player could press it now, else null.</summary>
-    private UiRect? ReachableRect(Selectable s)
-    {
-        if (!IsShown(s))
-        {
-            return null;
-        }
-
-        // The control's own graphic, else the graphics it is drawn with (a slider's track and handle).
-        var t = s.Transform;
-        bool found = false;
-        UiRect rect = default;
-        for (int i = 0; i < _elements.Count; i++)
-        {
-            var e = _elements[i];
-            if (ReferenceEquals(e.Graphic.SceneObject, s.SceneObject))
-            {
-                found = true;
-                rect = e.ScreenRect;
-                break;
-            }
-
-            if (e.Graphic.Transform.IsChildOf(t) && e.GroupAlpha > 0f)
-            {
-                rect = found ? UiRect.FromMinMax(Vector2.Min(rect.Min, e.ScreenRect.Min), Vector2.Max(rect.Max, e.ScreenRect.Max)) : e.ScreenRect;
-                found = true;
-            }
-        }
-
-        if (!found)
-        {
-            return null;
-        }
-
-        var top = UiRaycaster.Topmost(_elements, rect.Center);
-        return top is not null && top.Transform.IsChildOf(t) ? rect : null;
     }
 
     private static Component? Alive(Component? c) => c is not null && c.IsActiveAndEnabled ? c : null;

@@ -29,10 +29,13 @@ public sealed class FocusNavigator
     /// <summary>Part of a slider's range one left or right press moves it.</summary>
     public const float SliderStep = 0.1f;
 
+    private readonly Runtime _runtime;
     private readonly List<Selectable> _candidates = [];
     private readonly List<UiRect> _rects = [];
     private int _heldOffFrame = -2;
     private bool _showWhenFree;
+
+    internal FocusNavigator(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The focused control, or null when no control can be pressed.</summary>
     public Selectable? Current { get; private set; }
@@ -45,10 +48,6 @@ public sealed class FocusNavigator
 
     /// <summary>True while the game holds navigation off (the player is riding).</summary>
     public bool IsHeldOff => _runtime.Time.FrameCount - _heldOffFrame <= 1;
-
-    private readonly Runtime _runtime;
-
-    internal FocusNavigator(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Keeps navigation off for this frame and the next; the game calls it every frame the player rides.</summary>
     public void HoldOff() => _heldOffFrame = _runtime.Time.FrameCount;
