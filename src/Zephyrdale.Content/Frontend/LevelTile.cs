@@ -24,7 +24,7 @@ public static class LevelTile
         number?.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, new Vector2(0f, -6f), new Vector2(-20f, 66f));
 
         var title = Label("Title", card.Transform, LevelTable.Rows[index].Title, 28f, ink, bold: true);
-        title.RectTransform.Stretch(12f, 44f, 12f, 68f);
+        title.RectTransform.Stretch(12f, 50f, 12f, 64f); // clear of the done band and of the lock's word along the bottom
         title.ShadowColor = number?.ShadowColor ?? Clear;
 
         if (Status(index) is { } status)
