@@ -185,6 +185,7 @@ public sealed class FrontEndLoopTests : IDisposable
     {
         StartFourthLevelBeforeTheBonus();
         Press("SkipButton");
+        Press("SkipPanelYes");
         Press("NextButton");
         _host.StepUntil(() => Shown("BonusLevelPanel"), 600, "the bonus offer");
         var later = UiTestDriver.CenterOf(_host.Runtime, "BonusSkipButton");
@@ -197,6 +198,7 @@ public sealed class FrontEndLoopTests : IDisposable
 
         // The next level's own panel answers its buttons.
         Press("SkipButton");
+        Press("SkipPanelYes");
         Press("NextButton", 300);
     }
 
