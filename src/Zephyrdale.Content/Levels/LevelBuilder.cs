@@ -386,13 +386,18 @@ public sealed partial class LevelBuilder
         return root;
     }
 
+    // A round reach about the pennant, upright from bottom to bottom + height, so that arriving
+    // is as near from every side (a square one reached further out at its corners: a wide-turning
+    // horse coming at a corner ended the step well short of the place).
     internal static SceneObject Volume(Transform parent, float radius, float bottom, float height)
     {
         var volume = new SceneObject("Volume", parent) { Layer = Physics.IgnoreRaycastLayer };
-        var box = volume.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, bottom + (height * 0.5f), 0f);
-        box.Size = new Vector3(radius * 2f, height, radius * 2f);
+        var round = volume.AddComponent<CapsuleCollider>();
+        round.IsTrigger = true;
+        round.Direction = 1;
+        round.Radius = radius;
+        round.Height = height + (2f * radius);
+        round.Center = new Vector3(0f, bottom + (height * 0.5f), 0f);
         return volume;
     }
 }
