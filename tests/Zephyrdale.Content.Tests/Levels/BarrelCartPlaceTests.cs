@@ -16,7 +16,6 @@ public sealed class BarrelCartPlaceTests : IDisposable
 
     public BarrelCartPlaceTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(1f / 30f);
         _host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_host.Runtime);

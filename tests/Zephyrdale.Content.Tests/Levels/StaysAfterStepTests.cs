@@ -18,7 +18,6 @@ public sealed class StaysAfterStepTests : IDisposable
 
     public StaysAfterStepTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(FrameTime);
         _host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_host.Runtime);
