@@ -182,6 +182,7 @@ public static class HorseFactory
 /// </summary>
 internal static class ModelMeshes
 {
+    // Shared by every game in the process: entries are made under the lock and never change after.
     private static readonly Dictionary<HorseAppearance, Look> _looks = [];
 
     internal sealed record Look(IReadOnlyList<BonePart> Parts, Mesh[] Meshes, Texture2D Coat, Material Material);

@@ -17,6 +17,7 @@ public static class VoiceBabble
     // Formant pairs (Hz) of a few vowels: a, e, i, o, u.
     private static readonly (float F1, float F2)[] Vowels = [(750f, 1200f), (500f, 1800f), (320f, 2300f), (480f, 900f), (350f, 800f)];
 
+    // Shared by every game in the process: entries are made under the lock and never change after.
     private static readonly Dictionary<(float, int), AudioClip> _cache = [];
 
     /// <summary>The babble of a voice of <paramref name="pitch"/> hertz (made once per pitch and seed).</summary>

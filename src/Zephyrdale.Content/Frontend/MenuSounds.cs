@@ -10,20 +10,22 @@ namespace Zephyrdale.Content.Frontend;
 public static class MenuSounds
 {
     private const int Rate = 22050;
-    private static AudioClip? s_Click;
-    private static AudioClip? s_Tune;
-    private static AudioClip? s_Purchase;
-    private static AudioClip? s_Neigh;
+    // Made once for the whole process and never changed after: each is built under Lazy's lock,
+    // so games on several threads share them safely.
+    private static readonly Lazy<AudioClip> s_Click = new(MakeClick);
+    private static readonly Lazy<AudioClip> s_Tune = new(MakeTune);
+    private static readonly Lazy<AudioClip> s_Purchase = new(MakePurchase);
+    private static readonly Lazy<AudioClip> s_Neigh = new(MakeNeigh);
 
-    public static AudioClip Click => s_Click ??= MakeClick();
+    public static AudioClip Click => s_Click.Value;
 
     /// <summary>A bright rising chime when something is bought.</summary>
-    public static AudioClip Purchase => s_Purchase ??= MakePurchase();
+    public static AudioClip Purchase => s_Purchase.Value;
 
     /// <summary>A short whinny: the new horse greets its rider.</summary>
-    public static AudioClip Neigh => s_Neigh ??= MakeNeigh();
+    public static AudioClip Neigh => s_Neigh.Value;
 
-    public static AudioClip Tune => s_Tune ??= MakeTune();
+    public static AudioClip Tune => s_Tune.Value;
 
     private static AudioClip MakeClick()
     {

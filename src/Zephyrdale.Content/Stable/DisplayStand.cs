@@ -15,7 +15,8 @@ namespace Zephyrdale.Content.Stable;
 /// </summary>
 public static class DisplayStand
 {
-    private static Mesh? s_Mesh;
+    // Built once for the whole process and never changed after; Lazy's lock makes it safe to share between games on several threads.
+    private static readonly Lazy<Mesh> s_Mesh = new(StandMesh);
 
     /// <summary>Where the stand is (on the paddock's ground).</summary>
     public static Vector3 Position => Paddock.Ground(Paddock.HorsesAt);
@@ -28,7 +29,7 @@ public static class DisplayStand
 
         var stand = new SceneObject("Stand");
         stand.Transform.Position = Position;
-        stand.AddComponent<MeshFilter>().Mesh = s_Mesh ??= StandMesh();
+        stand.AddComponent<MeshFilter>().Mesh = s_Mesh.Value;
         stand.AddComponent<MeshRenderer>().Material = new Material("Stand") { Color = new Vector4(0.55f, 0.38f, 0.24f, 1f) };
 
         var table = new SceneObject("Turntable", stand.Transform);

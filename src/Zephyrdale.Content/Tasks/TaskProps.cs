@@ -19,28 +19,30 @@ public static class TaskProps
     private static readonly Vector4 Oats = LowPoly.Rgb(0.86f, 0.74f, 0.45f);
     private static readonly Vector4 Iron = LowPoly.Rgb(0.32f, 0.30f, 0.28f);
 
-    private static Mesh? s_tree;
-    private static Mesh? s_apple;
-    private static Mesh? s_trough;
-    private static Mesh? s_cart;
-    private static Mesh? s_barrel;
-    private static Mesh? s_gate;
+    // Built once for the whole process and never changed after: each is built under Lazy's lock,
+    // so games on several threads share them safely.
+    private static readonly Lazy<Mesh> s_tree = new(BuildAppleTree);
+    private static readonly Lazy<Mesh> s_apple = new(BuildApple);
+    private static readonly Lazy<Mesh> s_trough = new(BuildTrough);
+    private static readonly Lazy<Mesh> s_cart = new(BuildCart);
+    private static readonly Lazy<Mesh> s_barrel = new(() => LowPoly.Barrel(LowPoly.Rgb(0.55f, 0.36f, 0.2f)));
+    private static readonly Lazy<Mesh> s_gate = new(BuildGate);
 
     /// <summary>An apple tree: a thick trunk, a round crown and apples hanging round it.</summary>
-    public static Mesh AppleTree() => s_tree ??= BuildAppleTree();
+    public static Mesh AppleTree() => s_tree.Value;
 
-    public static Mesh Apple() => s_apple ??= BuildApple();
+    public static Mesh Apple() => s_apple.Value;
 
     /// <summary>A wooden trough on legs, full of oats, 2 m long along X.</summary>
-    public static Mesh Trough() => s_trough ??= BuildTrough();
+    public static Mesh Trough() => s_trough.Value;
 
     /// <summary>A two-wheeled farm cart with shafts reaching forward (+Z) for the horse.</summary>
-    public static Mesh Cart() => s_cart ??= BuildCart();
+    public static Mesh Cart() => s_cart.Value;
 
-    public static Mesh Barrel() => s_barrel ??= LowPoly.Barrel(LowPoly.Rgb(0.55f, 0.36f, 0.2f));
+    public static Mesh Barrel() => s_barrel.Value;
 
     /// <summary>A checkpoint gate 6 m wide along X: striped posts 4.5 m tall and a banner across the top.</summary>
-    public static Mesh CheckpointGate() => s_gate ??= BuildGate();
+    public static Mesh CheckpointGate() => s_gate.Value;
 
     private static Mesh BuildAppleTree()
     {

@@ -184,18 +184,22 @@ public sealed class DesktopInputMapper
         }
     }
 
+    // Key names never change once made; the lock lets windows' input on several threads share them.
     private static readonly Dictionary<KeyboardKey, string> s_Names = [];
 
     /// <summary>The key's name, made once per key (no string per press).</summary>
     private static string KeyName(KeyboardKey key)
     {
-        if (!s_Names.TryGetValue(key, out var name))
+        lock (s_Names)
         {
-            name = key.ToString();
-            s_Names[key] = name;
-        }
+            if (!s_Names.TryGetValue(key, out var name))
+            {
+                name = key.ToString();
+                s_Names[key] = name;
+            }
 
-        return name;
+            return name;
+        }
     }
 
     private float DeadZone(float v)

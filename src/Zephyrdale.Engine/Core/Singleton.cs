@@ -73,11 +73,25 @@ public sealed class Singleton<T>
 /// <summary>One runtime's recorded manager instances, keyed by the <see cref="Singleton{T}"/> that records them.</summary>
 internal sealed class SingletonRecords
 {
-    private readonly Dictionary<object, Component?> _records = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object?> _records = new(ReferenceEqualityComparer.Instance);
 
     public T? Get<T>(object key)
-        where T : Component
+        where T : class
         => _records.TryGetValue(key, out var recorded) ? (T?)recorded : null;
 
-    public void Set(object key, Component? recorded) => _records[key] = recorded;
+    public void Set(object key, object? recorded) => _records[key] = recorded;
+}
+
+/// <summary>
+/// A static reference kept per runtime: each runtime reads back what was stored while it was
+/// current, so a class's "the one instance" field serves every game on its own thread.
+/// </summary>
+public sealed class RuntimeSlot<T>
+    where T : class
+{
+    public T? Value
+    {
+        get => Runtime.OwnedByCurrent<SingletonRecords>().Get<T>(this);
+        set => Runtime.OwnedByCurrent<SingletonRecords>().Set(this, value);
+    }
 }

@@ -14,7 +14,7 @@ namespace Zephyrdale.Game.Economy;
 /// </summary>
 public class CashAnimateManager : Component
 {
-    private static CashAnimateManager? s_Instance;
+    private static readonly RuntimeSlot<CashAnimateManager> s_Slot = new();
 
     /// <summary>The picture copied by the last call.</summary>
     public SceneObject? AnimatedPrefab;
@@ -38,6 +38,12 @@ public class CashAnimateManager : Component
 
     /// <summary>The scene's manager: the first one created while none is alive.</summary>
     public static CashAnimateManager? Instance => s_Instance.IsAlive() ? s_Instance : null;
+
+    private static CashAnimateManager? s_Instance
+    {
+        get => s_Slot.Value;
+        set => s_Slot.Value = value;
+    }
 
     /// <summary>The copy made last.</summary>
     public SceneObject? LastCopy => coin;

@@ -19,7 +19,14 @@ public interface IHorseProps
 /// </summary>
 public class Manager : Component, ICustomizationHost
 {
-    public static Manager? Instance;
+    private static readonly RuntimeSlot<Manager> s_Instance = new();
+
+    /// <summary>The current game's manager: the first one created while none is alive.</summary>
+    public static Manager? Instance
+    {
+        get => s_Instance.Value;
+        set => s_Instance.Value = value;
+    }
 
     /// <summary>The in-game customization panel.</summary>
     public SceneObject? Customization;

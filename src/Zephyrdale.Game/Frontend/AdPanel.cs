@@ -36,7 +36,14 @@ public sealed class AdPanel : Component
     private int _shownSeconds = -1;
 
     /// <summary>The page currently on screen, if any.</summary>
-    public static AdPanel? Current { get; private set; }
+    private static readonly RuntimeSlot<AdPanel> s_Current = new();
+
+    /// <summary>The current game's advertisement page, while one is shown.</summary>
+    public static AdPanel? Current
+    {
+        get => s_Current.Value;
+        private set => s_Current.Value = value;
+    }
 
     public static AdPanel? Show(AdPanelKind kind, float seconds)
     {

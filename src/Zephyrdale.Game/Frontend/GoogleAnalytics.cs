@@ -18,8 +18,14 @@ public sealed class GoogleAnalytics : Component
 {
     private static readonly HttpClient s_Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
-    /// <summary>The one sender of the run.</summary>
-    public static GoogleAnalytics? instance;
+    private static readonly RuntimeSlot<GoogleAnalytics> s_Instance = new();
+
+    /// <summary>The one sender of the run (of the current runtime).</summary>
+    public static GoogleAnalytics? instance
+    {
+        get => s_Instance.Value;
+        set => s_Instance.Value = value;
+    }
 
     public string propertyID = string.Empty;
     public string bundleID = string.Empty;

@@ -10,7 +10,14 @@ namespace Zephyrdale.Game.Frontend;
 /// </summary>
 public class MusicManager : Component, IMusicSource
 {
-    public static MusicManager? instance;
+    private static readonly RuntimeSlot<MusicManager> s_Instance = new();
+
+    /// <summary>The current game's music: the first one created while none is alive.</summary>
+    public static MusicManager? instance
+    {
+        get => s_Instance.Value;
+        set => s_Instance.Value = value;
+    }
 
     private AudioSource? audio;
 

@@ -95,6 +95,7 @@ public sealed class PersonRig
 /// </summary>
 public static class PersonFactory
 {
+    // Shared by every game in the process: entries are made under the lock and never change after.
     private static readonly Dictionary<PersonLook, (IReadOnlyList<BonePart> Parts, Mesh[] Meshes, Material Material)> _looks = [];
 
     /// <summary>Creates a person under <paramref name="parent"/> (or at the scene root), named <paramref name="name"/> (the look's name by default).</summary>
