@@ -24,7 +24,7 @@ public static class InputPrompts
     // Bumped whenever a setting changes (a key remapped among them), so texts render again.
     private static int s_settings;
 
-    static InputPrompts() => PlayerSettings.Changed += () => Interlocked.Increment(ref s_settings);
+    static InputPrompts() => PlayerSettings.ChangedInEveryGame += () => Interlocked.Increment(ref s_settings);
 
     /// <summary>The device the player used last.</summary>
     public static InputDevice Device => Runtime.Current?.Input.LastDevice ?? InputDevice.Keyboard;

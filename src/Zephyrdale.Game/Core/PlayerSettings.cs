@@ -38,8 +38,70 @@ public static class PlayerSettings
     /// <summary>The 3D resolutions the settings panel offers in turn: automatic, full, 75 % and 50 %.</summary>
     public static readonly float[] RenderScaleChoices = [0f, 1f, 0.75f, 0.5f];
 
-    /// <summary>Raised after any setting changes.</summary>
-    public static event Action? Changed;
+    private static readonly Lock s_EveryGameGate = new();
+    private static Action? s_EveryGame;
+
+    /// <summary>
+    /// Raised after any setting changes. A handler added while a runtime is current hears that
+    /// runtime's changes only (on the thread that steps it); one added with no runtime current
+    /// hears every runtime's.
+    /// </summary>
+    public static event Action? Changed
+    {
+        add
+        {
+            if (Runtime.Current is { } runtime)
+            {
+                runtime.Owned<SettingsListeners>().Handlers += value;
+            }
+            else
+            {
+                ChangedInEveryGame += value;
+            }
+        }
+
+        remove
+        {
+            if (Runtime.Current is { } runtime)
+            {
+                runtime.Owned<SettingsListeners>().Handlers -= value;
+            }
+
+            ChangedInEveryGame -= value;
+        }
+    }
+
+    /// <summary>Raised after any setting changes in any runtime, on the thread that changed it.</summary>
+    internal static event Action? ChangedInEveryGame
+    {
+        add
+        {
+            lock (s_EveryGameGate)
+            {
+                s_EveryGame += value;
+            }
+        }
+
+        remove
+        {
+            lock (s_EveryGameGate)
+            {
+                s_EveryGame -= value;
+            }
+        }
+    }
+
+    private static void RaiseChanged()
+    {
+        Runtime.Current?.Owned<SettingsListeners>().Handlers?.Invoke();
+        Volatile.Read(ref s_EveryGame)?.Invoke();
+    }
+
+    /// <summary>One runtime's handlers of <see cref="Changed"/>.</summary>
+    private sealed class SettingsListeners
+    {
+        public Action? Handlers { get; set; }
+    }
 
     /// <summary>The camera swings back behind the horse after a moment without look input (on unless turned off).</summary>
     public static bool CameraRecenter
@@ -84,7 +146,7 @@ public static class PlayerSettings
     public static void SetSteering(RidingDevice device, SteeringScheme scheme)
     {
         Prefs.SetInt(SteeringKey(device), (int)scheme);
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     private static string SteeringKey(RidingDevice device) => device switch
@@ -118,7 +180,7 @@ public static class PlayerSettings
         set
         {
             Prefs.SetFloat(RenderScaleKey, Normalised(value));
-            Changed?.Invoke();
+            RaiseChanged();
         }
     }
 
@@ -177,7 +239,7 @@ public static class PlayerSettings
             store.SetString(KeyPrefix + control, key);
         }
 
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     private static bool GetBool(string key, bool fallback) => Prefs.HasKey(key) ? Prefs.GetInt(key) != 0 : fallback;
@@ -185,7 +247,7 @@ public static class PlayerSettings
     private static void SetBool(string key, bool value)
     {
         Prefs.SetInt(key, value ? 1 : 0);
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     private static float GetFloat(string key, float fallback, float min, float max)
@@ -194,6 +256,6 @@ public static class PlayerSettings
     private static void SetFloat(string key, float value, float min, float max)
     {
         Prefs.SetFloat(key, Math.Clamp(value, min, max));
-        Changed?.Invoke();
+        RaiseChanged();
     }
 }
