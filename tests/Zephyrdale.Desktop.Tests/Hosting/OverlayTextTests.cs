@@ -3,6 +3,7 @@ using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Desktop.Tests.Hosting;
 
+[Collection(MeasurementCollection.Name)]
 public class OverlayTextTests
 {
     [Fact]

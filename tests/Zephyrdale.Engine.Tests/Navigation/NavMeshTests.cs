@@ -7,6 +7,7 @@ using Zephyrdale.Engine.Tests.Physics;
 namespace Zephyrdale.Engine.Tests.Navigation;
 
 /// <summary>Routes on small baked fixtures: a floor on the ground layer and obstacle boxes on layer 10.</summary>
+[Collection(MeasurementCollection.Name)]
 public sealed class NavMeshTests : IDisposable
 {
     private const float Radius = 0.5f;

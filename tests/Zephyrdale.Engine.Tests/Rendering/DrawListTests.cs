@@ -4,6 +4,7 @@ using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Engine.Tests.Rendering;
 
+[Collection(MeasurementCollection.Name)]
 public class DrawListTests
 {
     private static readonly Mesh Cube = MakeCube();

@@ -4,6 +4,7 @@ using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Engine.Tests.Rendering;
 
+[Collection(MeasurementCollection.Name)]
 public class ParticleSystemTests
 {
     private static (HeadlessHost Host, ParticleSystem System) Make(Action<ParticleSystem> setup)

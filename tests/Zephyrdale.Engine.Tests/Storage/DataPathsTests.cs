@@ -2,6 +2,7 @@ using Zephyrdale.Engine.Storage;
 
 namespace Zephyrdale.Engine.Tests.Storage;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class DataPathsTests : IDisposable
 {
     private static readonly string[] Variables = [DataPaths.EnvironmentVariable, "XDG_CONFIG_HOME", "XDG_DATA_HOME", "HOME"];

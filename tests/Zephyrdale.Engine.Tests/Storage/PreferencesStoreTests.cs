@@ -3,6 +3,7 @@ using Zephyrdale.Engine.Storage;
 
 namespace Zephyrdale.Engine.Tests.Storage;
 
+[Collection(MeasurementCollection.Name)]
 public class PreferencesStoreTests
 {
     [Fact]

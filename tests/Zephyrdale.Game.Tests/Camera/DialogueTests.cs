@@ -6,6 +6,7 @@ using Zephyrdale.Game.Characters;
 namespace Zephyrdale.Game.Tests.Camera;
 
 /// <summary>Conversations: sentences per press, typing, the camera, control, actions and the end event.</summary>
+[Collection(MeasurementCollection.Name)]
 public sealed class DialogueTests : IDisposable
 {
     private readonly StoryScene _scene = new();

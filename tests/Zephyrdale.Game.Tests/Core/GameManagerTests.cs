@@ -6,6 +6,7 @@ using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Game.Tests.Core;
 
+[Collection(ProcessSettingsCollection.Name)]
 public class GameManagerTests
 {
     private static GameManager AddGameManager(out FakeControl control)

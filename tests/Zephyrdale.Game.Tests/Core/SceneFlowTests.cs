@@ -6,6 +6,7 @@ using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Game.Tests.Core;
 
+[Collection(ProcessSettingsCollection.Name)]
 public class SceneFlowTests
 {
     private static void RegisterGamePlay(HeadlessHost host, List<Activity> made)

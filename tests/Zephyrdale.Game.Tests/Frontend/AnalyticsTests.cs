@@ -7,6 +7,7 @@ using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Game.Tests.Frontend;
 
+[Collection(ProcessSettingsCollection.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly HttpListener _listener = new();

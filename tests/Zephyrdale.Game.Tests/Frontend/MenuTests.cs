@@ -6,6 +6,7 @@ using Zephyrdale.Game.Frontend;
 
 namespace Zephyrdale.Game.Tests.Frontend;
 
+[Collection(ProcessSettingsCollection.Name)]
 public sealed class MenuTests : IDisposable
 {
     private readonly IAdvertisingService _previousAds = AddsCalling.Service;

@@ -4,6 +4,7 @@ using static Zephyrdale.Game.Tests.Core.SavedState.CraftedStreams;
 
 namespace Zephyrdale.Game.Tests.Core.SavedState;
 
+[Collection(MeasurementCollection.Name)]
 public class DamagedFileTests(ITestOutputHelper output)
 {
     private const byte ObjectNullMultiple = 0x0E;
