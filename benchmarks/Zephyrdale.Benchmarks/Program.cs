@@ -74,13 +74,17 @@ public static class Program
             plan.Add((method is null ? group : group with { Scenes = [] }, method));
         }
 
+        bool failed = false;
         foreach (var (group, method) in plan)
         {
             Console.WriteLine($"== {group.Name}{(method is null ? "" : "." + method)}");
             var watch = Stopwatch.StartNew();
             if (group.Micro.Count > 0)
             {
-                BenchmarkRunner.Run([.. group.Micro], BenchConfig.Create(quick, method));
+                foreach (var summary in BenchmarkRunner.Run([.. group.Micro], BenchConfig.Create(quick, method)))
+                {
+                    failed |= summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success);
+                }
             }
 
             foreach (var scene in group.Scenes)
@@ -91,7 +95,12 @@ public static class Program
             Console.WriteLine($"   ({watch.Elapsed.TotalSeconds:F1} s)");
         }
 
-        return 0;
+        if (failed)
+        {
+            Console.Error.WriteLine("a benchmark failed or gave no figures (see above)");
+        }
+
+        return failed ? 1 : 0;
     }
 
     private static void PrintKnown(TextWriter output)
