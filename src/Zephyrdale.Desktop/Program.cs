@@ -93,7 +93,7 @@ internal static class Program
         if (!options.Headless)
         {
             // Store pages and the privacy policy open in the desktop's browser (never through a shell).
-            runtime.UrlOpener = new Zephyrdale.Game.Frontend.DesktopUrlOpener();
+            runtime.UrlOpener = new DesktopUrlOpener();
         }
 
         DemoScenes.RegisterAll(runtime);
