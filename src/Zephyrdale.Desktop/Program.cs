@@ -141,6 +141,7 @@ internal static class Program
                 host.Layers.Add(new BenchHud());
             }
 
+            host.MarkLoadStart();
             runtime.Scenes.LoadNow(scene);
             host.Run();
             if (options.Bench)
@@ -206,7 +207,7 @@ internal static class Program
         var triangles = host.FrameTriangles.Skip(skip).ToArray();
         double AverageOf(bool redrawn) => triangles.Where(t => t.ShadowRedrawn == redrawn).Select(t => (double)t.Triangles).DefaultIfEmpty(0).Average();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench mode={(options.Naive ? "naive" : "batched")}{(options.TrivialShading ? "-trivial" : "")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={triangles.Average(t => (double)t.Triangles):0} triangles_shadow_frames={AverageOf(true):0} triangles_other_frames={AverageOf(false):0} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
+            $"bench mode={(options.Naive ? "naive" : "batched")}{(options.TrivialShading ? "-trivial" : "")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={triangles.Average(t => (double)t.Triangles):0} triangles_shadow_frames={AverageOf(true):0} triangles_other_frames={AverageOf(false):0} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles} load_ms={host.LoadMilliseconds:0.0}"));
     }
 
     private static bool HasDisplay()

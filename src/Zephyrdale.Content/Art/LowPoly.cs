@@ -11,8 +11,11 @@ public static class LowPoly
     /// <summary>The valley's weathered timber: fences, rails, troughs, carts and ramps.</summary>
     public static readonly Vector4 Wood = Rgb(0.62f, 0.45f, 0.30f);
 
-    /// <summary>The props share their corners: their materials shade flat per pixel.</summary>
-    private const bool Shared = true;
+    /// <summary>
+    /// The props keep each face's own corners with the face's normal in them, so they light flat
+    /// with no per-pixel normal: software GL pays dearly for the derivatives that would take.
+    /// </summary>
+    private const bool Shared = false;
 
     public static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 

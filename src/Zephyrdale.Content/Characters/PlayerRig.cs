@@ -71,17 +71,23 @@ public static class PlayerRig
         character.m_Grounder = HorseGrounder;
         character.GroundMask = (1 << RidingGround.GroundLayer) | (1 << RidingGround.WaterLayer);
         character.ForwardMask = 1 << RidingGround.ObstacleLayer;
-        character.ForwarCastHeight = 1.0f;
+        character.ForwarCastHeight = 0.8f;
         character.ForwarCastDistance = 1.9f;
+
+        // The look ahead is as broad as the body and reaches a stride's braking further at a
+        // gallop: the horse slides along a wall met at an angle, and stands before one met square.
+        character.ForwardCastRadius = 0.45f;
+        character.m_BlockedDeceleration = 28f;
+        character.m_JumpableHeight = 1.25f;
         character.m_RunDampThreshold = 0.5f;
 
         // The feel of a riding horse: it takes a couple of seconds to reach a gallop and more to
         // stop from one, turns on a wide line at speed and slowly on the spot, and jumps about a
-        // metre and a quarter, keeping its speed through the air. The stable's horses each bring
-        // a breed of their own.
+        // metre and a half (its hooves clear a 1.2 m rail), under six metres long, keeping its
+        // speed through the air. The stable's horses each bring a breed of their own.
         character.Breed = HorseBreed.Standard;
         character.m_Pace = HorseAnimatorController.Pace(HorseBreed.Standard, 1f);
-        character.m_GravityMultiplier = 3.8f;
+        character.m_GravityMultiplier = 4.65f;
 
         // The rays reach a little further than the default below the hooves, so galloping down a hill keeps the ground.
         character.m_GroundCheckDistance = 0.5f;

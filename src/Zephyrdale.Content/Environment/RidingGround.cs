@@ -15,7 +15,7 @@ namespace Zephyrdale.Content.Environment;
 /// colliders on the "Obstacle" layer, a pond whose bed is on the "Water" layer (hooves splash
 /// there), and trees with trunk colliders. The GamePlay scene calls <see cref="Build"/>.
 /// </summary>
-public static class RidingGround
+public static partial class RidingGround
 {
     public const int GroundLayer = 8;
     public const int WaterLayer = 4;
@@ -76,6 +76,11 @@ public static class RidingGround
     {
         var root = new SceneObject("Riding Ground", parent);
         int triangles = 0;
+
+        // The still shadows are baked over the riding area only: the far hills cast nothing that
+        // reaches a rider, and a map spread over them would be coarse where it matters.
+        float side = (Samples - 1) * Cell;
+        RenderSettings.Current.ShadowBakeBounds = new Bounds(new Vector3(Origin + (side * 0.5f), 8f, Origin + (side * 0.5f)), new Vector3(side + 8f, 30f, side + 8f));
         var terrain = BuildTerrain(root.Transform, ref triangles);
         var props = new Material("Riding Props") { CameraFade = true };
 
@@ -253,7 +258,8 @@ public static class RidingGround
 
     /// <summary>
     /// Beyond the riding area: the hills go on as coarse cells rising towards the valley's rim, so
-    /// the edge of the world is a horizon; invisible walls on the "Obstacle" layer keep the horse in.
+    /// the edge of the world is a horizon; walls on the "Obstacle" layer behind a post-and-rail
+    /// fence keep the horse in.
     /// </summary>
     private static int BuildSurroundings(Transform parent)
     {
@@ -312,7 +318,7 @@ public static class RidingGround
             wall.AddComponent<BoxCollider>().Size = sides[i].Size;
         }
 
-        return mesh.TriangleCount;
+        return mesh.TriangleCount + BuildBoundaryFence(walls.Transform, edge);
     }
 
     private static List<BoxCollider> BuildFences(Transform parent, Material material, ref int triangles)

@@ -32,9 +32,10 @@ public static class SettingsLayout
         panel.VolumeSlider = UiKit.Slider("SettingsVolumeSlider", card.Transform, Center, left + new Vector2(0f, -46f), new Vector2(680f, 34f), Gold);
         panel.VolumeSlider.OnValueChanged.AddListener(panel.SetVolume);
 
-        // Music and the weather share a row, a third each (the last third: the graphics).
+        // Music, the weather and the graphics quality share a row, a third each.
         panel.MusicText = Toggle("MusicButton", card.Transform, left + new Vector2(-230f, -1.45f * Row), panel.ToggleMusic, 220f, 24f);
         panel.WeatherText = Toggle("WeatherButton", card.Transform, left + new Vector2(0f, -1.45f * Row), panel.ToggleWeather, 220f, 24f);
+        panel.QualityText = Toggle("QualityButton", card.Transform, left + new Vector2(230f, -1.45f * Row), panel.NextQuality, 220f, 24f);
         // The two settings of the window's picture share a row.
         panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(-172f, -2.45f * Row), panel.ToggleFullscreen, HalfWidth, 30f);
         panel.RenderScaleText = Toggle("RenderScaleButton", card.Transform, left + new Vector2(172f, -2.45f * Row), panel.NextRenderScale, HalfWidth, 30f);

@@ -291,8 +291,9 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// A fallen log across the way at <paramref name="place"/>, lying across its heading: the volume
-    /// above it is out of reach of a horse on the ground, so only a jump over the log ends the step.
+    /// A fallen log across the way at <paramref name="place"/>, lying across its heading: a jump
+    /// that carries the horse over it, anywhere along it and from either side, ends the step;
+    /// riding round it or jumping short tells the rider how to jump it.
     /// </summary>
     public Step JumpOver(string what, Place place)
     {
@@ -300,32 +301,11 @@ public sealed partial class LevelBuilder
         root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
         LevelProps.FallenLog(root.Transform);
         Goal(root, 2f);
-
-        // The horse's body stands up to about 1.7 m above the highest ground under the volume; a
-        // jump lifts it two metres and more.
-        var size = new Vector3(5.5f, 2.5f, 3f);
-        float highest = float.NegativeInfinity;
-        for (float x = -0.5f; x <= 0.5f; x += 0.125f)
-        {
-            for (float z = -0.5f; z <= 0.5f; z += 0.125f)
-            {
-                var p = root.Transform.TransformPoint(new Vector3(x * size.X, 0f, z * size.Z));
-                highest = MathF.Max(highest, RidingGround.HeightAt(p.X, p.Z));
-            }
-        }
-
-        var volume = new SceneObject("Volume", root.Transform) { Layer = Physics.IgnoreRaycastLayer };
-        var box = volume.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, highest - place.Position.Y + JumpVolumeBottom + (size.Y / 2f), 0f);
-        box.Size = size;
-        var enter = volume.AddComponent<TriggerEvents>();
+        var log = root.AddComponent<Game.Tasks.LogJump>();
+        log.HalfLength = LevelProps.FallenLogHalfLength;
         Banner("Jump " + what);
-        return Then(new Step(root, enter.OnTriggerEnterEvent));
+        return Then(new Step(root, log.Jumped));
     }
-
-    /// <summary>Height above the ground of the bottom of a jump's volume.</summary>
-    public const float JumpVolumeBottom = 2.1f;
 
     /// <summary>
     /// A ride to <paramref name="place"/> against the clock: the seconds left count down on screen,

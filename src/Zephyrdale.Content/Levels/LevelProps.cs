@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Levels;
@@ -31,7 +33,18 @@ internal static class LevelProps
 
     public static void Marker(Transform parent) => Show("Marker", parent, s_Pennant.Value, shadows: false);
 
-    public static void FallenLog(Transform parent) => Show("Fallen Log", parent, s_Log.Value, shadows: true);
+    /// <summary>Half the fallen log's length, along its x axis.</summary>
+    public const float FallenLogHalfLength = 2.3f;
+
+    /// <summary>The fallen log, solid on the obstacle layer: a horse stops at it or jumps it.</summary>
+    public static void FallenLog(Transform parent)
+    {
+        var log = Show("Fallen Log", parent, s_Log.Value, shadows: true);
+        log.Layer = RidingGround.ObstacleLayer;
+        var box = log.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0.3f, 0f);
+        box.Size = new Vector3(FallenLogHalfLength * 2f, 0.6f, 0.6f);
+    }
 
     /// <summary>Puts <paramref name="prop"/> beside a press step's pennant.</summary>
     public static void Press(PressProp prop, Transform parent, Vector3 offset)
@@ -89,7 +102,7 @@ internal static class LevelProps
         var bark = LowPoly.Rgb(0.42f, 0.30f, 0.20f);
         var cut = LowPoly.Rgb(0.80f, 0.66f, 0.46f);
         const int sides = 8;
-        const float half = 2.3f, radius = 0.3f, height = 0.3f;
+        const float half = FallenLogHalfLength, radius = 0.3f, height = 0.3f;
         var axisInside = new Vector3(0f, height, 0f);
         for (int i = 0; i < sides; i++)
         {

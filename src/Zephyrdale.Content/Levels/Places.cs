@@ -26,7 +26,7 @@ public static class Places
     public static readonly Place OldSignpost = new("Old Signpost", -6f, -26f);
     public static readonly Place PondShore = new("Pond Shore", -26f, -21f);
     public static readonly Place PathBend = new("Path Bend", -12f, -6f);
-    public static readonly Place FallenLog = new("Fallen Log", -7f, 6f, 24f);
+    public static readonly Place FallenLog = new("Fallen Log", -5f, 9.5f, 24f);
     public static readonly Place Crossroads = new("Crossroads", -10f, 2f, 200f);
     public static readonly Place BarnDoor = new("Barn Door", 12f, 30f);
     public static readonly Place BarnYard = new("Barn Yard", 4f, 36f, 160f);

@@ -11,7 +11,7 @@ namespace Zephyrdale.Content.Race;
 /// The "RaceDay" scene for looking and measuring: the valley with its level, and as soon as the
 /// rider has the controls a two-lap race against three rivals with hurdles and boosts, placed
 /// under the running level. A person rides it, or the level autopilot (<c>--autopilot</c>) does,
-/// with the same handlers it rides the levels' races with. A new race follows each finish.
+/// with the same handlers it rides the levels' races with. A new race follows each placing.
 /// </summary>
 public sealed class RaceDay : Component
 {
@@ -41,7 +41,7 @@ public sealed class RaceDay : Component
             return;
         }
 
-        if (_race.Manager.IsDecided)
+        if (_race.Manager.IsDecided && !_race.Replay.IsPlaying && !_race.Placing.IsShown)
         {
             if (_overSince < 0f)
             {

@@ -31,15 +31,20 @@ public sealed record RaceOptions(
     /// <summary>Cart speed of the player's horse.</summary>
     public float PlayerSpeed { get; init; } = 7f;
 
-    /// <summary>Cart speeds of the rivals, in order: a touch quicker than the player, so the boosts decide the race.</summary>
-    public float[] RivalSpeeds { get; init; } = [7.2f, 7.1f, 6.8f];
+    /// <summary>
+    /// The rivals' own paces as shares of the player's horse's race speed, in order: two a touch
+    /// quicker than the player, so the boosts decide the race, one level with it. Each closes in
+    /// when behind and eases off when far ahead (<see cref="RivalPace"/>).
+    /// </summary>
+    public float[] RivalPaces { get; init; } = [1.05f, 1.04f, 1.0f];
 }
 
 /// <summary>
 /// What <see cref="RaceSetup.Build"/> made. <see cref="Root"/> starts switched off: switching it
 /// on seats the player's horse on its cart and, after the start delay, starts the race and the lap
-/// timer. <see cref="Won"/> and <see cref="Lost"/> are the race's ending events (the racers are
-/// already stopped and the player is back in the saddle); a level appends its next step to them.
+/// timer. <see cref="Won"/> and <see cref="Lost"/> carry the level on once the player goes on from
+/// the placing panel (the racers stopped and the player back in the saddle at the finish); a
+/// level appends its next step to them.
 /// </summary>
 public sealed record RaceParts(
     SceneObject Root,
@@ -49,9 +54,19 @@ public sealed record RaceParts(
     IReadOnlyList<Hurdle> Hurdles,
     IReadOnlyList<Boost> Boosts)
 {
-    public SceneEvent Won => Manager.RaceWin;
+    public required RaceStandings Standings { get; init; }
 
-    public SceneEvent Lost => Manager.RaceLose;
+    public required RaceBoard Board { get; init; }
+
+    public required RacePlacing Placing { get; init; }
+
+    public required RaceReplay Replay { get; init; }
+
+    public required RaceGhost Ghost { get; init; }
+
+    public SceneEvent Won => Placing.Won;
+
+    public SceneEvent Lost => Placing.Lost;
 }
 
 /// <summary>
@@ -68,6 +83,9 @@ public static class RaceSetup
         new(HorseCoat.Black, HorseMarkings.Blaze) { SaddleCloth = new(0.7f, 0.15f, 0.15f), RiderShirt = new(0.95f, 0.85f, 0.3f), Seed = 5 },
         new(HorseCoat.Palomino, HorseMarkings.SockFrontLeft) { SaddleCloth = new(0.35f, 0.2f, 0.55f), RiderShirt = new(0.9f, 0.9f, 0.92f), Seed = 9 },
     ];
+
+    /// <summary>The rivals' names on the board and the placing panel.</summary>
+    public static readonly string[] RivalNames = ["Willow", "Ned", "Bramble"];
 
     /// <summary>Where the carts stand at the off, along the track (just past the line, so every lap is a whole loop).</summary>
     public const float StartDistance = 2.5f;
@@ -95,15 +113,26 @@ public static class RaceSetup
         int rivals = Math.Clamp(options.Rivals, 0, RivalLooks.Length);
         for (int i = 0; i < rivals; i++)
         {
-            racers.Add(Rival(root.Transform, track, i, options.RivalSpeeds[Math.Min(i, options.RivalSpeeds.Length - 1)]));
+            float share = options.RivalPaces.Length == 0 ? 1f : options.RivalPaces[Math.Min(i, options.RivalPaces.Length - 1)];
+            racers.Add(Rival(root.Transform, track, i, options.PlayerSpeed * share));
         }
 
         manager.racers = [.. racers];
+        var standings = root.AddComponent<RaceStandings>();
+        standings.Race = manager;
+        standings.LineDistance = 0f;
+        manager.Standings = standings;
+        var pace = root.AddComponent<RivalPace>();
+        pace.Standings = standings;
+        pace.PaceShares = options.RivalPaces;
+        var (board, placing) = RaceHud.Build(root.Transform, standings);
+        var replay = RaceReplayRig.Build(root.Transform, track, seat.Transform, standings, board.Transform);
+        var ghost = RaceGhostRig.Build(root.Transform, track, standings, options.BestTimeKey);
 
         var timer = new SceneObject("Lap Timer", root.Transform).AddComponent<LaptimeCounter>();
         timer.PrefName = options.BestTimeKey;
         timer.GemsToAddOnBestTime = options.GemsOnBestTime;
-        LapLine(root.Transform, track, timer);
+        var lineEvents = LapLine(root.Transform, track, timer);
 
         var hurdles = new List<Hurdle>();
         if (options.Hurdles)
@@ -114,34 +143,59 @@ public static class RaceSetup
             }
         }
 
+        // Every pickup fires once, so each lap has a set of its own, switched on as the lap starts.
         var boosts = new List<Boost>();
+        var starts = new List<SceneEvent>();
         if (options.Boosts)
         {
-            for (int i = 0; i < track.BoostPlaces.Length; i++)
+            for (int lap = 0; lap < Math.Max(options.Laps, 1); lap++)
             {
-                boosts.Add(BoostAt(root.Transform, track, track.BoostPlaces[i]));
+                var set = new SceneObject(lap == 0 ? "Boosts" : "Boosts lap " + (lap + 1), root.Transform);
+                for (int i = 0; i < track.BoostPlaces.Length; i++)
+                {
+                    boosts.Add(BoostAt(set.Transform, track, track.BoostPlaces[i]));
+                }
+
+                if (lap > 0)
+                {
+                    set.SetActive(false);
+                    starts.Add(new SceneEvent().Add(set.SetActive, true));
+                }
             }
         }
 
         // The chain: seat the horse as the race is switched on, the off after the delay; at the end
-        // every racer stops and the player rides on.
+        // every racer stops, the race is shown again, the placing, and the player rides on.
         var start = new SceneObject("Start", root.Transform).AddComponent<DelayTriggerEvent>();
         start.Events.Add(manager.StartRace);
         start.Events.Add(timer.StartTimer);
         var begin = root.AddComponent<EventTriggers>();
         begin.OnStartEvent.Add(manager.ReadyForRace);
         begin.OnStartEvent.Add(start.TriggerEvent, options.StartDelay);
-        foreach (var ending in new[] { manager.RaceWin, manager.RaceLose })
+        foreach (var (ending, won) in new[] { (manager.RaceWin, true), (manager.RaceLose, false) })
         {
             foreach (var racer in racers)
             {
                 ending.Add(racer.stopRace);
             }
 
-            ending.Add(manager.RideOn);
+            ending.Add(replay.Play, won);
         }
 
-        return new RaceParts(root, manager, timer, racers, hurdles, boosts);
+        // The replay goes on to the placing, and the placing puts the player back in the saddle.
+        replay.AfterWin.Add(placing.Show, true);
+        replay.AfterLoss.Add(placing.Show, false);
+        placing.Won.Add(manager.RideOn);
+        placing.Lost.Add(manager.RideOn);
+
+        if (starts.Count > 0)
+        {
+            var laps = root.AddComponent<LapPickups>();
+            laps.LapStarts = [.. starts];
+            lineEvents.Add(laps.NextLap);
+        }
+
+        return new RaceParts(root, manager, timer, racers, hurdles, boosts) { Standings = standings, Board = board, Placing = placing, Replay = replay, Ghost = ghost };
     }
 
     private static Racer Cart(string name, Transform parent, RaceTrack track, float speed)
@@ -160,6 +214,7 @@ public static class RaceSetup
     private static Racer Rival(Transform parent, RaceTrack track, int index, float speed)
     {
         var racer = Cart("Rival " + (index + 1), parent, track, speed);
+        racer.RiderName = RivalNames[index];
         var o = racer.SceneObject;
         o.Tag = "Opponent";
         float lane = TrackShape.Lanes[index + 1];
@@ -185,18 +240,20 @@ public static class RaceSetup
         return racer;
     }
 
-    private static void LapLine(Transform parent, RaceTrack track, LaptimeCounter timer)
+    private static SceneEvent LapLine(Transform parent, RaceTrack track, LaptimeCounter timer)
     {
         var line = new SceneObject("Lap Line", parent) { Layer = Physics.IgnoreRaycastLayer };
         line.Transform.SetPositionAndRotation(track.FinishLine.Position, track.FinishLine.Rotation);
         var volume = line.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Center = new Vector3(0f, 1.5f, 0f);
+        // The volume begins at the chequered line, so a horse's nose sets it off as it crosses.
+        volume.Center = new Vector3(0f, 1.5f, 0.4f);
         volume.Size = new Vector3(TrackShape.Width + 2f, 4f, 0.8f);
 
         // The timer hears the player's crossing before the lap count can end the race.
-        line.AddComponent<TriggerEvents>().OnTriggerEnterEvent.Add(timer.SaveTimeData);
+        var crossing = line.AddComponent<TriggerEvents>().OnTriggerEnterEvent.Add(timer.SaveTimeData);
         line.AddComponent<LapCount>();
+        return crossing;
     }
 
     private static Hurdle HurdleAt(Transform parent, RaceTrack track, float distance, int kind)

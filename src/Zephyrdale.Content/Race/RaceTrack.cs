@@ -3,6 +3,7 @@ using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Race;
@@ -101,13 +102,18 @@ public sealed class RaceTrack : Component
 
                 var a = track.PointAt(d, side * TrackShape.RailOffset);
                 var b = track.PointAt(d + (length / count), side * TrackShape.RailOffset);
-                var o = new SceneObject("Rail", rails.Transform);
+                var o = new SceneObject("Rail", rails.Transform) { Layer = RidingGround.ObstacleLayer };
                 var along = b - a;
                 along.Y = 0f;
                 o.Transform.Position = new Vector3(a.X, MathF.Min(a.Y, b.Y) - 0.05f, a.Z);
                 o.Transform.Rotation = MathX.Euler(0f, MathF.Atan2(along.Z, along.X) * -MathX.Rad2Deg, 0f);
                 o.Transform.LocalScale = new Vector3(along.Length() / section, 1f, 1f);
                 triangles += Draw(o, RaceProps.Rail, material);
+
+                // Solid: a horse off the track stops at the rail or jumps it.
+                var box = o.AddComponent<BoxCollider>();
+                box.Center = new Vector3(section * 0.5f, 0.5f, 0f);
+                box.Size = new Vector3(section, 1f, 0.16f);
             }
         }
 

@@ -30,7 +30,7 @@ public static class ShowcaseScene
         var orbit = cameraObject.AddComponent<ShowcaseOrbit>();
         orbit.Center = new Vector3(0f, 1.2f, 0f);
 
-        var props = new Material("Props") { FlatShading = true };
+        var props = new Material("Props");
         BuildGround(props);
 
         // Trees around the clearing.

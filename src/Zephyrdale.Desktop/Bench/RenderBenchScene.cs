@@ -56,7 +56,7 @@ internal static class RenderBenchScene
         sun.Transform.Rotation = MathX.Euler(45f, -40f, 0f);
         sun.AddComponent<Light>();
 
-        var material = new Material("Level") { FlatShading = true };
+        var material = new Material("Level");
         const int chunkCells = 16;
         for (int cz = 0; cz < Cells / chunkCells; cz++)
         {

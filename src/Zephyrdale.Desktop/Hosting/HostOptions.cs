@@ -16,8 +16,11 @@ internal sealed class HostOptions
           --headless          no window: step the game with a fixed frame time
           --render-scale S    3D resolution: auto (at most 1280x720, scaled up; the default),
                               full (the window's), or a part of the window from 0.25 to 1
+          --quality Q         graphics quality for this run: low, medium, high or auto
+                              (default: the stored setting)
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
+          --realtime-shadows  bake nothing: the still world's shadows are drawn with the moving ones (for comparison)
           --overlay           start with the debug overlay (F3) shown
           --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
@@ -45,6 +48,9 @@ internal sealed class HostOptions
     /// <summary>The render scale given on the command line (0 automatic, 1 full); null: the stored setting.</summary>
     public float? RenderScale { get; private set; }
 
+    /// <summary>The graphics quality given on the command line; null: the stored setting.</summary>
+    public Zephyrdale.Game.Core.GraphicsQuality? Quality { get; private set; }
+
     public bool Naive { get; private set; }
 
     public bool Bench { get; private set; }
@@ -53,6 +59,8 @@ internal sealed class HostOptions
     public int? BenchSkip { get; private set; }
 
     public bool NoShadows { get; private set; }
+
+    public bool RealtimeShadows { get; private set; }
 
     public bool Overlay { get; private set; }
 
@@ -140,11 +148,28 @@ internal sealed class HostOptions
 
                     o.RenderScale = scale;
                     break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, a, out var qualityText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Zephyrdale.Game.Core.GraphicsSettings.TryParse(qualityText, out var quality))
+                    {
+                        error = $"--quality wants low, medium, high or auto, not '{qualityText}'";
+                        return null;
+                    }
+
+                    o.Quality = quality;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
                 case "--naive":
                     o.Naive = true;
+                    break;
+                case "--realtime-shadows":
+                    o.RealtimeShadows = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;

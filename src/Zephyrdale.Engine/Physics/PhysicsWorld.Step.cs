@@ -282,6 +282,7 @@ public sealed partial class PhysicsWorld
             var constraints = rb.Constraints;
             if ((constraints & RigidbodyConstraints.FreezePosition) != 0)
             {
+                // The solver moved the body freely; the frozen coordinates and speeds are put back.
                 var held = t.Position;
                 if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
                 {
@@ -297,6 +298,9 @@ public sealed partial class PhysicsWorld
                 {
                     position.Z = held.Z;
                 }
+
+                body.Position = position.ToJ();
+                body.Velocity = rb.Filter(body.Velocity.ToV()).ToJ();
             }
 
             bool rotationFrozen = (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;

@@ -349,24 +349,16 @@ public sealed partial class Rigidbody : Component
         body.AngularVelocity = _angularVelocity.ToJ();
     }
 
+    /// <summary>
+    /// The library's motion axes: only the rotation freezes. A position freeze is held by this
+    /// engine around each step instead (the frozen velocity is cleared before and after, the
+    /// frozen coordinate put back), because the solver, given a body that cannot move along the
+    /// normal of a contact, pushes it out along the few free axes with a huge impulse: a horse
+    /// with its height held, landing with its capsule on a rail, was thrown kilometres sideways.
+    /// </summary>
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
-        {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
         {
             axes &= ~MotionAxes.AngularX;

@@ -18,6 +18,9 @@ public sealed partial class CharacterController : Component
     private const float WalkDamp = 0.1f;
     private const float SprintThreshold = 0.75f;
 
+    // A wall met within about 25° of square blocks the way; at a wider angle the horse slides along it.
+    private const float SquareToWall = 0.9f;
+
     /// <summary>The horse's visual model (a child); leaned into turns and pitched with speed.</summary>
     public Animator? m_Character;
 
@@ -48,6 +51,25 @@ public sealed partial class CharacterController : Component
     /// <summary>Reach of that ray; 0 never blocks.</summary>
     public float ForwarCastDistance;
 
+    /// <summary>
+    /// Half the breadth of the horse's body: the look ahead sweeps a ball this wide instead of a
+    /// thin ray, so a corner or a tree trunk beside the middle line is seen too (0 keeps the ray).
+    /// </summary>
+    public float ForwardCastRadius;
+
+    /// <summary>
+    /// How hard the horse brakes for a wall met square (m/s²); the look ahead reaches further at
+    /// speed by the distance this brake needs, so the horse stands before its chest meets the
+    /// wall. 0 stops it at once.
+    /// </summary>
+    public float m_BlockedDeceleration;
+
+    /// <summary>
+    /// Obstacles whose top is no higher than this over the horse's feet can be jumped: the horse
+    /// does not brake for them at a stride's distance, only when it is at them (0: none).
+    /// </summary>
+    public float m_JumpableHeight;
+
     /// <summary>The ground-following settings; without them the horse does not move at all.</summary>
     public Grounder? m_Grounder;
 
@@ -70,6 +92,21 @@ public sealed partial class CharacterController : Component
     private float m_AngleDiff;
     private Vector3 m_MoveDirection;
     private bool m_Jumping;
+
+    // Set by a jump until the next physics step has carried the horse up off the ground.
+    private bool m_LeavingGround;
+
+    // The flat normal of a wall ahead met at an angle (zero when none): the horse slides along it.
+    private Vector3 m_WallNormal;
+
+    // The gravity multiplier of a jump shaped to the obstacle it was taken at (0: the usual one).
+    private float m_JumpGravityMultiplier;
+
+    // Whether what the look ahead found is low enough to jump.
+    private bool m_BlockedByJumpable;
+
+    // How far ahead a jump looks for the rail or log it is taken at.
+    private const float JumpLookAhead = 8f;
 
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
@@ -158,7 +195,7 @@ public sealed partial class CharacterController : Component
             HandleAirborneMovement();
         }
 
-        CanMoveForward = CanMove(t.Forward);
+        CanMoveForward = LookAhead(t.Forward);
         m_ForwardAmount = CanMoveForward ? local.Z : 0f;
         m_RunAmount = MathX.Lerp(0f, 100f, MathX.Clamp01(m_ForwardAmount));
         m_TurnAmount = MathF.Atan2(local.X, local.Z);
@@ -274,14 +311,57 @@ public sealed partial class CharacterController : Component
             v = forward * (m_AirMovementSpeed * m_ForwardAmount);
         }
 
+        float into = Vector3.Dot(v, m_WallNormal);
+        if (into < 0f)
+        {
+            // Along a wall met at an angle: only the motion into it is lost.
+            v -= m_WallNormal * into;
+        }
+
         var current = m_Rigidbody.Velocity;
+        if (!CanMoveForward && m_BlockedDeceleration > 0f && dt > 0f)
+        {
+            // Braking for a wall ahead: the horse comes to a stand over about a stride.
+            var flat = new Vector2(current.X, current.Z);
+            float speed = flat.Length();
+            float kept = MathF.Max(speed - (m_BlockedDeceleration * dt), 0f);
+            var along = new Vector2(v.X, v.Z);
+            var braked = speed > 1e-4f ? flat * (kept / speed) : Vector2.Zero;
+            if (braked.LengthSquared() > along.LengthSquared())
+            {
+                m_Rigidbody.Velocity = new Vector3(braked.X, current.Y, braked.Y);
+                return;
+            }
+        }
+
         v = LimitSpeedChange(new Vector2(current.X, current.Z), v, forward, dt);
         m_Rigidbody.Velocity = new Vector3(v.X, current.Y, v.Z);
     }
 
+    /// <summary>
+    /// The extra gravity of the air is a force of the physics step, so a jump rises as high on a
+    /// 144 Hz screen as on a 30 Hz one (added once per rendered frame, it was not).
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        var body = m_Rigidbody;
+        m_LeavingGround = false;
+        if (m_Grounder is null || m_IsGrounded || body is null)
+        {
+            return;
+        }
+
+        var gravity = Physics.Gravity;
+        float multiplier = m_JumpGravityMultiplier > 0f ? m_JumpGravityMultiplier : m_GravityMultiplier;
+        body.AddForce((gravity * multiplier) - gravity, ForceMode.Force);
+    }
+
     private void HandleGroundedMovement(bool jump)
     {
-        if (jump && m_IsGrounded && !Interacting)
+        m_JumpGravityMultiplier = 0f;
+
+        // A horse refuses to jump at a wall too high for it, standing square before it.
+        if (jump && m_IsGrounded && !Interacting && (CanMoveForward || m_BlockedByJumpable))
         {
             m_Animator?.CrossFadeInFixedTime("Jump", 0.05f);
             StartJump();
@@ -297,10 +377,11 @@ public sealed partial class CharacterController : Component
         {
             m_Rigidbody.Constraints &= ~RigidbodyConstraints.FreezePositionY;
             var v = m_Rigidbody.Velocity;
-            m_Rigidbody.Velocity = new Vector3(v.X, m_JumpPower, v.Z);
+            m_Rigidbody.Velocity = new Vector3(v.X, TakeOffSpeed(v), v.Z);
         }
 
         m_IsGrounded = false;
+        m_LeavingGround = true;
         if (m_Animator is not null)
         {
             m_Animator.ApplyRootMotion = false;
@@ -314,9 +395,14 @@ public sealed partial class CharacterController : Component
             return;
         }
 
-        var gravity = Physics.Gravity;
-        m_Rigidbody.AddForce((gravity * m_GravityMultiplier) - gravity, ForceMode.Force);
-        if (m_Rigidbody.Velocity.Y < 0f)
+        if (m_LeavingGround)
+        {
+            // No physics step has lifted the horse yet (a fast screen draws several frames per
+            // step): rays of any reach would find the ground under the hooves and end the jump.
+            m_GroundCheckDistance = 0f;
+            m_GroundCheckDistanceOffset = 0f;
+        }
+        else if (m_Rigidbody.Velocity.Y < 0f)
         {
             m_GroundCheckDistance = m_OrigGroundCheckDistance;
             m_GroundCheckDistanceOffset = m_OrigGroundCheckOffsetDistance;

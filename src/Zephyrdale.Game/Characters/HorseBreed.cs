@@ -32,7 +32,7 @@ public sealed record HorseBreed
     public float MovingTurnSpeed { get; init; } = 30f;
 
     /// <summary>Upward speed a jump gives, metres per second.</summary>
-    public float JumpPower { get; init; } = 9.2f;
+    public float JumpPower { get; init; } = 11.5f;
 
     /// <summary>Pulling strength against the standard horse's (1): a cart in harness goes this much faster.</summary>
     public float Strength { get; init; } = 1f;

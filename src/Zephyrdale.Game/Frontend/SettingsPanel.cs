@@ -9,7 +9,7 @@ namespace Zephyrdale.Game.Frontend;
 
 /// <summary>
 /// The settings panel of the main menu and the pause panel: master volume, music on or off,
-/// fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size, how
+/// the graphics quality, fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size, how
 /// the keys, the pad and the on-screen stick steer the horse, and a key for each
 /// control. Every change is saved with the preferences and applied at once. A key button waits
 /// for the next key pressed (Esc while waiting keeps the old key).
@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     public TextElement? MusicText;
     public TextElement? FullscreenText;
     public TextElement? RenderScaleText;
+    public TextElement? QualityText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
     public TextElement? WeatherText;
@@ -80,6 +81,8 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The 3D resolution's next choice: automatic, full, 75 %, 50 %, and round again.</summary>
     public void NextRenderScale() => Change(() => PlayerSettings.RenderScale = PlayerSettings.NextRenderScale());
+
+    public void NextQuality() => Change(() => GraphicsSettings.Quality = GraphicsSettings.Next(GraphicsSettings.Quality));
 
     public void ToggleRecenter() => Change(() => PlayerSettings.CameraRecenter = !PlayerSettings.CameraRecenter);
 
@@ -196,6 +199,7 @@ public sealed class SettingsPanel : Component
         Set(MusicText, "Music: " + OnOff(PlayerSettings.MusicOn));
         Set(FullscreenText, "Fullscreen: " + OnOff(PlayerSettings.Fullscreen));
         Set(RenderScaleText, "3D resolution: " + ScaleCaption(PlayerSettings.RenderScale));
+        Set(QualityText, "Graphics: " + GraphicsSettings.Caption(GraphicsSettings.Quality, GraphicsSettings.Picked));
         Set(RecenterText, "Recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
         Set(WeatherText, "Weather: " + OnOff(PlayerSettings.Weather));

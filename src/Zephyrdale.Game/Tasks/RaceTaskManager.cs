@@ -34,6 +34,9 @@ public sealed class RaceTaskManager : Component, ISceneEventSource
     /// <summary>The player's horse model (the game's <c>PlayerChild</c>).</summary>
     public Animator? Player;
 
+    /// <summary>When set, the line is judged by the noses: the first nose across wins, even in the step another's lap line fired.</summary>
+    public RaceStandings? Standings;
+
     private int GemsCollected;
     private bool _racing;
     private bool _decided;
@@ -159,6 +162,11 @@ public sealed class RaceTaskManager : Component, ISceneEventSource
         if (_decided)
         {
             return;
+        }
+
+        if (Standings.IsAlive())
+        {
+            racer = Standings.Judge(racer);
         }
 
         _decided = true;

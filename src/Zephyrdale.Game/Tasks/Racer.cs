@@ -20,6 +20,9 @@ public sealed class Racer : Component
 
     public bool IsPlayer;
 
+    /// <summary>The rider's name as the race's board and placing panel show it.</summary>
+    public string RiderName = "You";
+
     /// <summary>Cart speed during the race, in path units per second.</summary>
     public float Speed = 7f;
 

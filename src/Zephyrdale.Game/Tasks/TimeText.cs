@@ -34,6 +34,18 @@ public static class TimeText
         return Make(minutes, seconds);
     }
 
+    /// <summary>A result to the hundredth, as a placing shows it: "1:02.35".</summary>
+    public static string Precise(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            return "–";
+        }
+
+        int hundredths = (int)MathF.Round(seconds * 100f);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", hundredths / 6000, hundredths / 100 % 60, hundredths % 100);
+    }
+
     private static string?[] Prepare()
     {
         var cache = new string?[CachedMinutes * 60];

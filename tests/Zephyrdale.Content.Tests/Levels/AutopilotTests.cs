@@ -358,7 +358,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         {
             idle.BeforeStep();
             return failed();
-        }, (int)(3f * 60f / FrameTime), "the level is lost");
+        }, (int)(5f * 60f / FrameTime), "the level is lost"); // every lap's boosts and hurdles drain their bars in real time, and the replay and placing run out
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
         Assert.False(Completed());
 

@@ -104,36 +104,6 @@ public sealed class LevelWiringTests : IDisposable
     }
 
     [Fact]
-    public void A_jump_volume_stays_out_of_reach_of_a_horse_walking_under_it_on_the_slope_of_its_place()
-    {
-        _host.Load(SceneNames.GamePlay);
-        int jumps = 0;
-        foreach (var box in SceneObject.Find("Levels")!.GetComponentsInChildren<Zephyrdale.Engine.Physics.BoxCollider>(includeInactive: true))
-        {
-            if (!box.Transform.Parent!.Name.Contains("· Jump", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            jumps++;
-            float bottom = box.Transform.TransformPoint(box.Center).Y - (box.Size.Y / 2f);
-            for (float x = -0.5f; x <= 0.5f; x += 0.25f)
-            {
-                for (float z = -0.5f; z <= 0.5f; z += 0.25f)
-                {
-                    var p = box.Transform.TransformPoint(box.Center + new Vector3(x * box.Size.X, 0f, z * box.Size.Z));
-                    float ground = RidingGround.HeightAt(p.X, p.Z);
-
-                    // A grounded horse's body reaches about 1.7 m above the ground.
-                    Assert.True(bottom - ground > 1.85f, $"{box.Transform.Parent.Name}: the volume is {bottom - ground:0.00} m above the ground at {p}");
-                }
-            }
-        }
-
-        Assert.True(jumps >= 7, $"only {jumps} jumps");
-    }
-
-    [Fact]
     public void The_printed_wiring_names_each_trigger_event_and_operation_with_its_arguments()
     {
         string text = LevelWiring.Print(3);
@@ -142,7 +112,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.Contains("volume: rider enters look-at volume at Step 2 · Meet Willow/Volume", text, StringComparison.Ordinal);
         Assert.Contains("Levels/Level 4/Step 3 · Race 1 lap against 1 rival/Race.SetActive(True)", text, StringComparison.Ordinal);
         Assert.Contains("task event: the player wins the race at Step 3 · Race 1 lap against 1 rival/Race", text, StringComparison.Ordinal);
-        Assert.Contains("volume: the horse reaches the boost (slow motion, press Action) at Step 3 · Race 1 lap against 1 rival/Race/Boost", text, StringComparison.Ordinal);
+        Assert.Contains("volume: the horse reaches the boost (slow motion, press Action) at Step 3 · Race 1 lap against 1 rival/Race/Boosts/Boost", text, StringComparison.Ordinal);
         Assert.Contains("Levels/Level 4:Activity.Activityfail(1)", text, StringComparison.Ordinal);
         Assert.Contains("⇒ the level is lost", text, StringComparison.Ordinal);
         Assert.Contains("⇒ the level is complete", text, StringComparison.Ordinal);

@@ -73,8 +73,39 @@ public sealed class RaceDriver : IDisposable
         return Race;
     }
 
-    /// <summary>Rides until the race is decided: each hurdle is answered in turn from <paramref name="hurdles"/>; boosts are taken when <paramref name="takeBoosts"/>.</summary>
+    /// <summary>Rides until the race is decided, then goes on from the placing panel: each hurdle is answered in turn from <paramref name="hurdles"/>; boosts are taken when <paramref name="takeBoosts"/>.</summary>
     public void Ride(bool takeBoosts, params HurdleAnswer[] hurdles)
+    {
+        RideToTheLine(takeBoosts, hurdles);
+        GoOn();
+    }
+
+    /// <summary>Skips the replay with the skip key, as the cutscenes are skipped, and waits for the placing panel.</summary>
+    public void SkipReplay()
+    {
+        Host.StepUntil(() => Race.Replay.IsPlaying || Race.Placing.IsShown, (int)(5f / Host.FrameTime), "the replay starts");
+        if (Race.Replay.IsPlaying)
+        {
+            Host.Input.TapButton("Skip");
+            Host.Step();
+        }
+
+        Host.StepUntil(() => Race.Placing.IsShown, (int)(5f / Host.FrameTime), "the placing panel shows");
+    }
+
+    /// <summary>Skips the replay and taps Continue on the placing panel once it shows.</summary>
+    public void GoOn()
+    {
+        SkipReplay();
+        UiTestDriver.Click(Host, RacePlacing.ContinueButtonName);
+        Host.Step();
+    }
+
+    /// <summary>Rides until the race is decided, answering hurdles and boosts as <see cref="Ride"/> does, and leaves the placing panel open.</summary>
+    public void RideToTheLine(bool takeBoosts, params HurdleAnswer[] hurdles) => RideToTheLine(takeBoosts, null, hurdles);
+
+    /// <summary>As <see cref="RideToTheLine(bool, HurdleAnswer[])"/>, calling <paramref name="eachFrame"/> after every frame ridden.</summary>
+    public void RideToTheLine(bool takeBoosts, Action? eachFrame, params HurdleAnswer[] hurdles)
     {
         int hurdle = 0;
         int frames = (int)(400f / Host.FrameTime);
@@ -88,6 +119,7 @@ public sealed class RaceDriver : IDisposable
                 hurdle++;
                 Answer(answer);
                 Host.StepUntil(() => !h.IsSlowMotion, (int)(12f / Host.FrameTime), "the hurdle's slow motion ends");
+                eachFrame?.Invoke();
                 continue;
             }
 
@@ -95,10 +127,12 @@ public sealed class RaceDriver : IDisposable
             {
                 Host.StepSeconds(0.5f);
                 UiTestDriver.Click(Host, "ActionButton");
+                eachFrame?.Invoke();
                 continue;
             }
 
             Host.Step();
+            eachFrame?.Invoke();
         }
     }
 

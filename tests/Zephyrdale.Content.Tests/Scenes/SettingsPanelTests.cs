@@ -37,6 +37,45 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_graphics_button_steps_through_the_presets_and_choosing_Auto_again_measures_again()
+    {
+        OpenFromTheMenu();
+        var prefs = _host.Runtime.Preferences;
+        Assert.Equal("Graphics: Auto", Caption("QualityButton"));
+
+        // What Auto picked on this machine shows beside it.
+        GraphicsSettings.Picked = GraphicsQuality.Medium;
+        Click("MusicButton");
+        Assert.Equal("Graphics: Auto (Medium)", Caption("QualityButton"));
+        Assert.Equal(GraphicsQuality.Medium, GraphicsSettings.Effective);
+
+        string[] seen = ["Low", "Medium", "High"];
+        foreach (var name in seen)
+        {
+            Click("QualityButton");
+            Assert.Equal("Graphics: " + name, Caption("QualityButton"));
+            Assert.Equal(name, GraphicsSettings.Effective.ToString());
+        }
+
+        Click("QualityButton");
+        Assert.Equal("Graphics: Auto", Caption("QualityButton"));
+        Assert.False(prefs.HasKey(GraphicsSettings.PickedKey));
+        Assert.Equal(GraphicsQuality.High, GraphicsSettings.Effective);
+    }
+
+    [Theory]
+    [InlineData(-1, GraphicsQuality.Auto)]
+    [InlineData(4, GraphicsQuality.Auto)]
+    [InlineData(int.MinValue, GraphicsQuality.Auto)]
+    [InlineData(2, GraphicsQuality.Medium)]
+    public void A_stored_quality_out_of_range_reads_as_Auto(int stored, GraphicsQuality expected)
+    {
+        _host.Load(SceneNames.MainMenu);
+        _host.Runtime.Preferences.SetInt(GraphicsSettings.QualityKey, stored);
+        Assert.Equal(expected, GraphicsSettings.Quality);
+    }
+
+    [Fact]
     public void Each_setting_is_saved_and_applied_at_once_and_Esc_closes_the_panel()
     {
         OpenFromTheMenu();

@@ -47,6 +47,8 @@ public sealed class Autopilot
         Steering = new AutopilotSteering(this);
         Handlers.Add(new SlowMotionHandler());
         Handlers.Add(new RaceHandler());
+        Handlers.Add(new RaceReplayHandler());
+        Handlers.Add(new RacePlacingHandler());
         Handlers.Add(new CutsceneHandler());
         Handlers.Add(new EatOatsHandler());
         Handlers.Add(new DragBarrelHandler());
@@ -54,7 +56,7 @@ public sealed class Autopilot
         Handlers.Add(new PettingHandler());
         Handlers.Add(new ForceMeterHandler());
         Handlers.Add(new ClaimedButtonHandler());
-        Handlers.Add(new JumpVolumeHandler());
+        Handlers.Add(new LogJumpHandler());
         Handlers.Add(new ShowTheWayHandler());
         Handlers.Add(new RideIntoVolumeHandler());
     }

@@ -194,71 +194,117 @@ public sealed class RideIntoVolumeHandler : IAutopilotHandler
     }
 }
 
-/// <summary>A trigger volume above a horse's reach (over a log or a hurdle): gallop at it and jump.</summary>
-public sealed class JumpVolumeHandler : IAutopilotHandler
+/// <summary>
+/// A log to jump, ridden as a rider would: out to a start square in front of its middle at a
+/// trot, round to face it, then a gallop at it with the jump pressed when the log is half a
+/// jump's length ahead, so the jump carries the horse over it. A miss starts again from the
+/// side the horse is on.
+/// </summary>
+public sealed class LogJumpHandler : IAutopilotHandler
 {
-    /// <summary>Flat distance from the volume's middle at which the jump is pressed.</summary>
-    public float TakeOff { get; set; } = 3.2f;
+    /// <summary>How far out in front of the log the gallop at it starts.</summary>
+    public float RunUp { get; set; } = 18f;
 
-    private Vector3 _runUp;
-    private bool _runningUp;
+    private enum Stage
+    {
+        ToStart,
+        Facing,
+        Gallop,
+    }
+
+    private Stage _stage;
+    private float _side;
+    private LevelNode? _node;
 
     public bool Play(LevelNode node, Autopilot pilot)
     {
         ArgumentNullException.ThrowIfNull(node);
         ArgumentNullException.ThrowIfNull(pilot);
-        if (node.Kind != TriggerKind.VolumeEnter || Volume.Of(node) is not { } box)
+        if (node.Source is not Tasks.LogJump log)
         {
             return false;
         }
 
         var horse = pilot.Horse!;
-        var bounds = box.Bounds;
-        if (bounds.Min.Y < horse.Position.Y + 1.9f)
-        {
-            return false;
-        }
-
-        var centre = new Vector3(bounds.Center.X, horse.Position.Y, bounds.Center.Z);
-        float distance = pilot.Steering.DistanceTo(centre);
+        var centre = new Vector3(log.Transform.Position.X, horse.Position.Y, log.Transform.Position.Z);
+        var across = log.Transform.Forward;
+        across = MathX.NormalizeSafe(new Vector3(across.X, 0f, across.Z));
+        var along = new Vector3(across.Z, 0f, -across.X);
+        var offset = horse.Position - centre;
+        offset.Y = 0f;
+        float ahead = Vector3.Dot(offset, across);
         var character = pilot.Character;
         bool grounded = character is null || character.IsGrounded;
-
-        // Too close to take off well: ride back out along the way across the volume for a run-up.
-        var across = box.Transform.Forward;
-        across = MathX.NormalizeSafe(new Vector3(across.X, 0f, across.Z));
-        var side = Vector3.Dot(horse.Position - centre, across) >= 0f ? 1f : -1f;
-        if (_runningUp)
+        if (node != _node)
         {
-            if (pilot.Steering.DistanceTo(_runUp) < 2f)
-            {
-                _runningUp = false;
-            }
-            else
-            {
-                pilot.Steering.RideTowards(_runUp, gallop: false);
-                return true;
-            }
+            _node = node;
+            _stage = Stage.ToStart;
+            _side = ahead >= 0f ? 1f : -1f;
         }
 
-        var facing = Vector3.Dot(MathX.NormalizeSafe(new Vector3(horse.Forward.X, 0f, horse.Forward.Z)), MathX.NormalizeSafe(centre - horse.Position));
-        if (distance < TakeOff * 0.6f && grounded)
+        if (!grounded)
         {
-            _runUp = centre + (across * side * 12f);
-            _runningUp = true;
-            pilot.Steering.RideTowards(_runUp, gallop: false);
             return true;
         }
 
-        // Approach straight across the log, then jump at the take-off distance.
-        var approach = distance > TakeOff + 4f ? centre + (across * side * (TakeOff + 2f)) : centre;
-        pilot.Steering.RideTowards(distance > TakeOff + 4f && pilot.Steering.DistanceTo(approach) > 1.5f ? approach : centre, gallop: true);
-        if (grounded && distance <= TakeOff && facing > 0.8f)
+        var heading = MathX.NormalizeSafe(new Vector3(horse.Forward.X, 0f, horse.Forward.Z));
+        float closing = -Vector3.Dot(heading, across) * _side;
+        float before = ahead * _side;
+        if (_stage == Stage.Gallop && (before < 0.5f || closing < 0.4f))
+        {
+            // Past it on the ground, or turned away: round again from this side.
+            _stage = Stage.ToStart;
+            _side = ahead >= 0f ? 1f : -1f;
+            before = ahead * _side;
+        }
+
+        var start = centre + (across * _side * RunUp);
+        switch (_stage)
+        {
+            case Stage.ToStart:
+                if (pilot.Steering.DistanceTo(start) > 2.5f)
+                {
+                    pilot.Steering.RideTowards(start, gallop: false);
+                    return true;
+                }
+
+                _stage = Stage.Facing;
+                goto case Stage.Facing;
+            case Stage.Facing:
+                // A galloping horse hardly turns: it sets off only once it looks straight at the log.
+                if (pilot.Steering.TurnTowards(centre, 2f))
+                {
+                    _stage = Stage.Gallop;
+                }
+
+                return true;
+        }
+
+        // Where the heading meets the log's line.
+        float toLine = before / MathF.Max(closing, 0.05f);
+        float meet = Vector3.Dot(offset + (heading * toLine), along);
+        pilot.Steering.RideTowards(centre - (across * _side * 4f), gallop: true);
+        if (toLine <= TakeOff(character) && MathF.Abs(meet) <= log.HalfLength)
         {
             pilot.Tap("Jump");
         }
 
         return true;
+    }
+
+    /// <summary>Half the length of a jump at the horse's speed: the middle of the flight comes over the log.</summary>
+    private static float TakeOff(Characters.CharacterController? character)
+    {
+        if (character is null || character.GetComponent<Engine.Physics.Rigidbody>() is not { } body)
+        {
+            return 2.8f;
+        }
+
+        var v = body.Velocity;
+        float speed = new Vector2(v.X, v.Z).Length();
+        float gravity = MathF.Abs(Engine.Physics.Physics.Gravity.Y) * character.m_GravityMultiplier;
+        float flight = gravity > 0f ? 2f * character.m_JumpPower / gravity : 0.5f;
+        return speed * flight * 0.5f;
     }
 }
 

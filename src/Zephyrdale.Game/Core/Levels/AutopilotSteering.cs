@@ -16,6 +16,8 @@ public sealed class AutopilotSteering
     private const float StuckSeconds = 1.5f;
     private const float DetourSeconds = 1.4f;
 
+    // The longest a route round an obstacle is followed before the direct way is tried again.
+
     private readonly Autopilot _pilot;
     private Vector3 _target;
     private float _bestDistance = float.PositiveInfinity;
@@ -153,6 +155,35 @@ public sealed class AutopilotSteering
 
         left = DistanceTo(point);
         return point;
+    }
+
+    /// <summary>
+    /// Turns the horse on the spot towards <paramref name="point"/>: the stick straight to the
+    /// horse's side, so it turns without going on. Returns whether it faces the point within
+    /// <paramref name="degrees"/>.
+    /// </summary>
+    public bool TurnTowards(Vector3 point, float degrees)
+    {
+        var horse = _pilot.Horse;
+        if (horse is null)
+        {
+            return false;
+        }
+
+        Halt();
+        var heading = MathX.NormalizeSafe(new Vector3(horse.Forward.X, 0f, horse.Forward.Z));
+        var to = MathX.NormalizeSafe(new Vector3(point.X - horse.Position.X, 0f, point.Z - horse.Position.Z));
+        float angle = MathF.Atan2((heading.Z * to.X) - (heading.X * to.Z), Vector3.Dot(heading, to)) * MathX.Rad2Deg;
+        if (MathF.Abs(angle) <= degrees)
+        {
+            _pilot.Input.SetAxis("Horizontal", 0f);
+            _pilot.Input.SetAxis("Vertical", 0f);
+            return true;
+        }
+
+        var right = new Vector3(heading.Z, 0f, -heading.X);
+        Stick(angle > 0f ? right : -right);
+        return false;
     }
 
     /// <summary>Lets the stick go (the horse comes to rest) and the sprint off.</summary>

@@ -89,6 +89,75 @@ public sealed class RaceHandler : IAutopilotHandler
     }
 }
 
+/// <summary>The replay after a race: watch a moment, then tap its Skip button, as an impatient player does.</summary>
+public sealed class RaceReplayHandler : IAutopilotHandler
+{
+    /// <summary>Real seconds watched before skipping.</summary>
+    public float WatchFor { get; set; } = 1f;
+
+    private float _since = -1f;
+
+    public bool PlaysWithoutControl => true;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Source is not RaceReplay { IsPlaying: true })
+        {
+            _since = -1f;
+            return false;
+        }
+
+        if (_since < 0f)
+        {
+            _since = pilot.RealClock;
+        }
+
+        if (pilot.RealClock - _since >= WatchFor && !pilot.Touching && Runtime.Current is { } runtime && UiTestDriver.CanClick(runtime, RaceReplay.SkipButtonName))
+        {
+            pilot.TapScreen(UiTestDriver.CenterOf(runtime, RaceReplay.SkipButtonName));
+        }
+
+        return true;
+    }
+}
+
+/// <summary>The placing panel after a race: read it a moment, then tap Continue.</summary>
+public sealed class RacePlacingHandler : IAutopilotHandler
+{
+    /// <summary>Real seconds the placing is looked at before going on.</summary>
+    public float ReadFor { get; set; } = 1.5f;
+
+    private float _since = -1f;
+
+    public bool PlaysWithoutControl => true;
+
+    public bool Play(LevelNode node, Autopilot pilot)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(pilot);
+        if (node.Source is not RacePlacing { IsShown: true })
+        {
+            _since = -1f;
+            return false;
+        }
+
+        if (_since < 0f)
+        {
+            _since = pilot.RealClock;
+        }
+
+        if (pilot.RealClock - _since >= ReadFor && !pilot.Touching && Runtime.Current is { } runtime && UiTestDriver.CanClick(runtime, RacePlacing.ContinueButtonName))
+        {
+            pilot.TapScreen(UiTestDriver.CenterOf(runtime, RacePlacing.ContinueButtonName));
+            _since = -1f;
+        }
+
+        return true;
+    }
+}
+
 /// <summary>
 /// A cutscene of the level: watch it to its end, or, for one longer than <see cref="SkipLongerThan"/>
 /// seconds, watch a moment and tap its Skip button, as an impatient player does.
