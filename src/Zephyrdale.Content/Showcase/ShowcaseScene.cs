@@ -99,20 +99,7 @@ public static class ShowcaseScene
         var fire = new SceneObject("Campfire sparks");
         fire.Transform.Position = fireAt + new Vector3(0f, 0.25f, 0f);
         fire.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
-        var sparks = fire.AddComponent<ParticleSystem>();
-        sparks.MaxParticles = 400;
-        sparks.EmissionRate = 70f;
-        sparks.StartLifetime = new FloatRange(0.6f, 1.4f);
-        sparks.StartSpeed = new FloatRange(0.8f, 2.2f);
-        sparks.StartSize = new FloatRange(0.08f, 0.22f);
-        sparks.StartColorMin = new Vector4(1f, 0.55f, 0.15f, 1f);
-        sparks.StartColorMax = new Vector4(1f, 0.85f, 0.35f, 1f);
-        sparks.EndColor = new Vector4(0.8f, 0.3f, 0.1f, 0f);
-        sparks.EndSize = 0.4f;
-        sparks.GravityModifier = -0.05f;
-        sparks.ConeAngle = 18f;
-        sparks.ShapeRadius = 0.3f;
-        sparks.Material = new Material("Sparks") { Blend = BlendMode.Additive };
+        CampfireSparks.AddTo(fire);
 
         // A guide line laid flat on the ground, fading in and out through its material's "_Alpha".
         var lineObject = new SceneObject("PathLine");
@@ -138,6 +125,25 @@ public static class ShowcaseScene
 
         BuildUi(orbit);
     }
+
+    /// <summary>The campfire's sparks: bright, additive, drifting up and fading to embers.</summary>
+    private static readonly ParticlePreset CampfireSparks = new()
+    {
+        MaxParticles = 400,
+        EmissionRate = 70f,
+        StartLifetime = new FloatRange(0.6f, 1.4f),
+        StartSpeed = new FloatRange(0.8f, 2.2f),
+        StartSize = new FloatRange(0.08f, 0.22f),
+        StartColorMin = new Vector4(1f, 0.55f, 0.15f, 1f),
+        StartColorMax = new Vector4(1f, 0.85f, 0.35f, 1f),
+        EndColor = new Vector4(0.8f, 0.3f, 0.1f, 0f),
+        EndSize = 0.4f,
+        GravityModifier = -0.05f,
+        ConeAngle = 18f,
+        ShapeRadius = 0.3f,
+        MaterialName = "Sparks",
+        Blend = BlendMode.Additive,
+    };
 
     /// <summary>A title panel that fades in and out, a button that changes a text and a slider for the camera's speed.</summary>
     private static void BuildUi(ShowcaseOrbit orbit)
