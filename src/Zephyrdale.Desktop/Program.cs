@@ -131,7 +131,7 @@ internal static class Program
             host.Layers.Add(new InputLayer());
             if (options.Autopilot)
             {
-                host.Layers.Add(new AutopilotLayer());
+                host.Layers.Add(new AutopilotLayer(options.PlayOn));
             }
 
             host.Layers.Add(new AudioLayer(audio));
@@ -167,9 +167,9 @@ internal static class Program
         try
         {
             runtime.Scenes.LoadNow(scene);
-            var pilot = options.Autopilot ? AutopilotLayer.NewPilot(runtime) : null;
+            var pilot = options.Autopilot ? AutopilotLayer.NewPilot(runtime, options.PlayOn) : null;
             int frames = 0;
-            while (!runtime.QuitRequested && (options.Frames is not int n || frames < n))
+            while (!runtime.QuitRequested && pilot is not { Stopped: true } && (options.Frames is not int n || frames < n))
             {
                 pilot?.BeforeStep();
                 runtime.Step(frameTime);

@@ -26,7 +26,9 @@ internal sealed class HostOptions
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --bench-skip N      leave the first N frames out of the figures (default 60)
           --print-level N     print the wiring of level N (0 to 14) step by step, then quit
-          --autopilot         the levels play themselves through the player's inputs
+          --autopilot         the level plays itself through the player's inputs and stops at
+                              its reward panel (a headless run then ends)
+          --play-on           with --autopilot, tap through the panels and play on into the next levels
           --level N           play level N (0 to 14) when the game scene loads
           --help              show this text
         """;
@@ -72,6 +74,9 @@ internal sealed class HostOptions
     public int? PrintLevel { get; private set; }
 
     public bool Autopilot { get; private set; }
+
+    /// <summary>With the autopilot: play on through the end panels into the next levels instead of stopping.</summary>
+    public bool PlayOn { get; private set; }
 
     /// <summary>The level stored as the one to play, when asked.</summary>
     public int? Level { get; private set; }
@@ -209,6 +214,9 @@ internal sealed class HostOptions
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
+                    break;
+                case "--play-on":
+                    o.PlayOn = true;
                     break;
                 case "--help":
                 case "-h":

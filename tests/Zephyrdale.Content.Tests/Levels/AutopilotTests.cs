@@ -362,6 +362,17 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
         Assert.False(Completed());
 
+        // A clock that ran out says so on the panel; a race lost does not blame the time.
+        var why = UIManager.Instance!.MissionFailedText!.Text;
+        if (index is 7 or 12)
+        {
+            Assert.StartsWith("Time's up!", why, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.DoesNotContain("Time", why, StringComparison.Ordinal);
+        }
+
         // The lost step is gone: riding on to its place afterwards cannot complete the level too.
         Assert.DoesNotContain(first.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Core.Wiring.DelayTriggerEvent>(), d => d.SceneObject.ActiveInHierarchy);
 

@@ -333,9 +333,25 @@ internal static class Volume
         return null;
     }
 
+    // Over the volume's ground: a box turned with its task (the cart's shafts along its track) is
+    // measured in its own frame, where its world bounds would take in its corners' surroundings.
     public static bool Contains(Collider box, Vector3 point)
     {
+        if (box is BoxCollider turned)
+        {
+            var local = turned.Transform.InverseTransformPoint(point) - turned.Center;
+            var half = turned.Size * 0.5f;
+            return MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z;
+        }
+
         var b = box.Bounds;
+        if (box is CapsuleCollider { Direction: 1 })
+        {
+            // An upright round volume: within its radius of the middle.
+            var d = point - b.Center;
+            return (d.X * d.X) + (d.Z * d.Z) < b.Size.X * b.Size.X * 0.25f;
+        }
+
         return point.X > b.Min.X && point.X < b.Max.X && point.Z > b.Min.Z && point.Z < b.Max.Z;
     }
 }
