@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zephyrdale.Content;
 using Zephyrdale.Content.Race;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
@@ -48,6 +49,7 @@ public sealed class RaceBenchmark : IBenchmark
         Physics.ResetSettings();
         using var host = new HeadlessHost(1f / 60f);
         GameScenes.RegisterAll(host.Runtime);
+        DemoScenes.RegisterAll(host.Runtime);
         host.Load(RaceDay.SceneName);
 
         // The level autopilot rides it, as in the window with --autopilot; its input is written outside the measured step.

@@ -3,7 +3,6 @@ using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Levels;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
