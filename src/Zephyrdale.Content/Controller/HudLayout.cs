@@ -85,6 +85,7 @@ public static class HudLayout
         route.Shortcut = "Route";
         route.SceneObject.AddComponent<RidingPiece>();
         route.OnClick.Persistent.Add(route.SceneObject.AddComponent<Zephyrdale.Game.Tasks.FindPathButton>().FindPath);
+        route.OnClick.Persistent.Add(ui.ShowStepLineAgain);
 
         var pause = Button("PauseButton", t, "II", Wood, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), 48f);
         pause.Shortcut = "Cancel";

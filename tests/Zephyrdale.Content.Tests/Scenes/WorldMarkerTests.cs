@@ -86,6 +86,44 @@ public sealed class WorldMarkerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Once_the_steps_words_have_gone_Show_the_way_brings_them_back_for_a_moment_and_the_marker_keeps_the_name(int level)
+    {
+        var host = Start(level, 1280f, 720f);
+        var ui = () => UIManager.Instance!;
+        host.StepUntil(() => UIManager.Instance is { IsFocus: false } && PathTarget.Current is not null && GameManager.Instance?.Player is not null, 1800, "riding after the opening shot");
+        var goal = PathTarget.Current!;
+        var marker = SceneObject.FindFirstObjectOfType<GoalMarker>()!;
+        host.StepUntil(() => !ui().InstructionPanel!.ActiveInHierarchy && !ui().Banner!.ActiveInHierarchy, 600, "the step's line and banner gone");
+        Assert.Same(goal, PathTarget.Current);
+        string line = ui().InstructionText!.Text;
+
+        // Gone from the top band, the place is still named over the goal.
+        host.Step();
+        Assert.True(marker.Shown);
+        Assert.Equal(goal.Label, marker.Label);
+
+        // Q (Show the way): the banner naming the goal and the step's line come back ...
+        host.Input.TapButton(ShowTheWayHandler.RouteButtonName);
+        host.Step(2);
+        Assert.True(ui().Banner!.ActiveInHierarchy, "no banner after Show the way");
+        Assert.Contains(goal.Label, ui().BannerText!.Text, StringComparison.OrdinalIgnoreCase);
+        Assert.True(ui().InstructionPanel!.ActiveInHierarchy, "no line after Show the way");
+        Assert.Equal(line, ui().InstructionText!.Text);
+        if (ActivityManager.Instance!.currentActivity!.HelpTxt is { Length: > 0 } help)
+        {
+            Assert.DoesNotContain(help, ui().InstructionText!.Text, StringComparison.Ordinal);
+        }
+
+        // ... for a moment only: the view is the rider's again.
+        host.StepSeconds(4f);
+        Assert.False(ui().Banner!.ActiveInHierarchy, "the banner stayed");
+        Assert.False(ui().InstructionPanel!.ActiveInHierarchy, "the line stayed");
+    }
+
+    [Theory]
     [InlineData(1280f, 720f, 0.6f)]
     [InlineData(1024f, 768f, -0.6f)]
     public void A_speech_bubble_follows_the_speakers_head_stays_whole_and_waits_at_the_edge_towards_them_when_they_are_off_screen(float width, float height, float look)
