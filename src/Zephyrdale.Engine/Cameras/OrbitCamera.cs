@@ -189,6 +189,9 @@ public sealed partial class OrbitCamera : VirtualCamera
     /// </summary>
     public float RecenterMinTurnRate = 15f;
 
+    /// <summary>Whether a turn where the target stands counts (its rider steers by its heading, not by the camera).</summary>
+    public bool RecenterOnTurn = true;
+
     /// <summary>Ask the physics world when no ray cast is set.</summary>
     public bool CollideWithPhysics = true;
 
@@ -315,11 +318,11 @@ public sealed partial class OrbitCamera : VirtualCamera
         _idle = looking ? 0f : _idle + deltaTime;
 
         // A turn where it stands counts until the view is behind again; a look of the player's own after it keeps the view theirs.
-        if (turnRate >= RecenterMinTurnRate)
+        if (turnRate >= RecenterMinTurnRate && RecenterOnTurn)
         {
             _turned = true;
         }
-        else if (looking)
+        else if (looking || !RecenterOnTurn)
         {
             _turned = false;
         }
