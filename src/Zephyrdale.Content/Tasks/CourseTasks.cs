@@ -32,6 +32,10 @@ public static class CourseTasks
         ArgumentNullException.ThrowIfNull(track);
         var root = new SceneObject("Barrel Cart Task", parent);
         var path = new SceneObject("Cart Track", root.Transform).AddComponent<SmoothPath>();
+
+        // The track's points are where the cart goes in the world, wherever the task stands: the
+        // path's own frame is the world's (its waypoints are local to it).
+        path.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var points = new Vector3[track.Count];
         for (int i = 0; i < points.Length; i++)
         {

@@ -62,8 +62,18 @@ public class MissionComplete : Component
     public Transform? CoinEndPosition;
     public Transform? GoldAnimateStart;
 
+    /// <summary>The panel's title and its line under it: they say whether the level was won or skipped.</summary>
+    public TextElement? TitleTxt;
+    public TextElement? PraiseTxt;
+
+    public string WonTitle = "Level Complete!";
+    public string WonPraise = "Well ridden! The valley cheers for you.";
+    public string SkippedTitle = "Level Skipped";
+    public string SkippedPraise = "You skipped this ride. Its reward is yours all the same.";
+
     private int RewardCash;
     private int RewardGems;
+    private bool _skipped;
 
     // Set once the panel has sent the player on (the next level or the bonus ride): a second
     // press of any of its buttons, or the gift's timer after one, changes nothing.
@@ -77,9 +87,25 @@ public class MissionComplete : Component
     /// <summary>The gem reward of the level just completed, kept for doubling.</summary>
     public int LevelGems => RewardGems;
 
+    /// <summary>True when the level just ended was skipped rather than ridden to its end.</summary>
+    public bool Skipped => _skipped;
+
+    /// <summary>Marks the completion about to come as a skip, so its panel says so.</summary>
+    public void MarkSkipped() => _skipped = true;
+
     /// <summary>Called by the activity when the level is completed, with the level's coin and gem rewards.</summary>
     public void LevelComplete(int cash, int gems)
     {
+        if (TitleTxt.IsAlive())
+        {
+            TitleTxt.Text = _skipped ? SkippedTitle : WonTitle;
+        }
+
+        if (PraiseTxt.IsAlive())
+        {
+            PraiseTxt.Text = _skipped ? SkippedPraise : WonPraise;
+        }
+
         // The counter and both payments land in the file together.
         using var batch = Prefs.Batch();
         _leaving = false;
@@ -209,6 +235,9 @@ public class MissionComplete : Component
         _leaving = true;
         btnclick();
         Prefs.SetInt(PrefKeys.Activity, NextLevel(Prefs.GetInt(PrefKeys.Activity)));
+
+        // The loading screen lies under these panels: they go, so it is what the player sees.
+        SetShown(CompleteParent, false);
         UIManager.Instance?.LoadScene(SceneNames.GamePlay);
     }
 
@@ -225,6 +254,7 @@ public class MissionComplete : Component
 
         _leaving = true;
         GameManager.Instance?.GoogleAnalytic("Bonus Level");
+        SetShown(CompleteParent, false);
         UIManager.Instance?.LoadScene(SceneNames.BonusLevel);
     }
 
