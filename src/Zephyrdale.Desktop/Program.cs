@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zephyrdale.Content;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Desktop.Audio;
 using Zephyrdale.Desktop.Bench;
 using Zephyrdale.Desktop.Hosting;
@@ -92,14 +93,11 @@ internal static class Program
         if (!options.Headless)
         {
             // Store pages and the privacy policy open in the desktop's browser (never through a shell).
-            runtime.UrlOpener = new Zephyrdale.Game.Frontend.DesktopUrlOpener();
+            runtime.UrlOpener = new DesktopUrlOpener();
         }
 
-        RenderBenchScene.Register(runtime);
-        RenderBenchBusyScene.Register(runtime);
-        BarnShadowScene.Register(runtime);
-        TreeFadeScene.Register(runtime);
-        AxisCheckScene.Register(runtime);
+        DemoScenes.RegisterAll(runtime);
+        BenchScenes.RegisterAll(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Characters;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Engine;
@@ -35,11 +36,17 @@ public static class SkillTasks
         root.Transform.Position = RidingGround.OnGround(position);
         var tree = new SceneObject("Apple Tree", root.Transform) { Layer = RidingGround.ObstacleLayer };
         tree.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
-        TaskProps.Show(tree, TaskProps.AppleTree());
+        TaskProps.Show(tree, TaskProps.AppleTree(), new Material("Apple Tree") { CameraFade = true });
         var trunk = tree.AddComponent<CapsuleCollider>();
         trunk.Radius = 0.35f;
         trunk.Height = 3f;
         trunk.Center = new Vector3(0f, 1.5f, 0f);
+
+        // Its crown, like the valley's trees', holds the lens off and fades while it stands between the lens and the horse.
+        var crown = RidingGround.CameraOnly("Crown", tree.Transform).AddComponent<CapsuleCollider>();
+        crown.Radius = 2.2f;
+        crown.Height = 4.6f;
+        crown.Center = new Vector3(0f, 3f, 0f);
 
         var apples = Apples(root.Transform);
         var canvas = TaskHud.Canvas("Apple Task HUD");
@@ -134,23 +141,27 @@ public static class SkillTasks
         var o = new SceneObject("Falling Apples", parent);
         o.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
         o.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.6f;
-        p.EmissionRate = 30f;
-        p.EndColor = new Vector4(0.7f, 0.1f, 0.08f, 1f);
-        p.EndSize = 1f;
-        p.MaxParticles = 60;
-        p.Shape = ParticleShape.Cone;
-        p.ConeAngle = 70f;
-        p.StartLifetime = new FloatRange(0.9f, 1.3f);
-        p.StartSpeed = new FloatRange(0.5f, 2f);
-        p.StartSize = new FloatRange(0.18f, 0.24f);
-        p.StartColorMin = new Vector4(0.8f, 0.12f, 0.1f, 1f);
-        p.StartColorMax = new Vector4(0.9f, 0.25f, 0.12f, 1f);
-        p.GravityModifier = 1f;
-        p.Material = new Material("Falling Apples");
-        return p;
+        return FallingApples.AddTo(o);
     }
+
+    /// <summary>A short shower of red apples dropping from the crown.</summary>
+    private static readonly ParticlePreset FallingApples = new()
+    {
+        PlayOnAwake = false,
+        Looping = false,
+        Duration = 0.6f,
+        EmissionRate = 30f,
+        EndColor = new Vector4(0.7f, 0.1f, 0.08f, 1f),
+        EndSize = 1f,
+        MaxParticles = 60,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 70f,
+        StartLifetime = new FloatRange(0.9f, 1.3f),
+        StartSpeed = new FloatRange(0.5f, 2f),
+        StartSize = new FloatRange(0.18f, 0.24f),
+        StartColorMin = new Vector4(0.8f, 0.12f, 0.1f, 1f),
+        StartColorMax = new Vector4(0.9f, 0.25f, 0.12f, 1f),
+        GravityModifier = 1f,
+        MaterialName = "Falling Apples",
+    };
 }

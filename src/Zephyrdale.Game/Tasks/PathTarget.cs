@@ -14,6 +14,9 @@ public sealed class PathTarget : Component
     /// <summary>Height over the object's position at which the goal's marker floats (over a person's head, a pennant's flag).</summary>
     public float MarkerHeight = 3.2f;
 
+    /// <summary>The place in the step's own words ("the old signpost", "Martha"), carried by the goal's marker with its distance.</summary>
+    public string Label = string.Empty;
+
     // The enabled targets of the runtimes stepping on this thread: the HUD asks every frame, so
     // the answer comes from this short list instead of a search of the whole scene.
     [ThreadStatic]
@@ -57,21 +60,4 @@ public sealed class PathTarget : Component
 
     /// <summary>Where the goal's marker floats.</summary>
     public Vector3 MarkerPoint => Transform.Position + new Vector3(0f, MarkerHeight, 0f);
-}
-
-/// <summary>Marks an object that follows a path; it carries no behaviour (a designer's tag).</summary>
-public sealed class PathFollow : Component
-{
-}
-
-/// <summary>A designer's list of points; nothing reads it.</summary>
-public sealed class Curve : Component
-{
-    public List<Vector3> points = [];
-}
-
-/// <summary>The HUD's "show the way" button: asks the scene's guidance path for the route (the path lives in the level, the button in the HUD).</summary>
-public sealed class FindPathButton : Component
-{
-    public void FindPath() => PathManager.Instance?.FindPath();
 }

@@ -23,6 +23,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         var host = new HeadlessHost(FrameTime);
         host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(host.Runtime);
+        Zephyrdale.Content.Showcase.DemoScenes.RegisterAll(host.Runtime);
         return host;
     }
 

@@ -284,12 +284,21 @@ public sealed class LogJumpHandler : IAutopilotHandler
         float toLine = before / MathF.Max(closing, 0.05f);
         float meet = Vector3.Dot(offset + (heading * toLine), along);
         pilot.Steering.RideTowards(centre - (across * _side * 4f), gallop: true);
-        if (toLine <= TakeOff(character) && MathF.Abs(meet) <= log.HalfLength)
+        // The horse's look ahead may see the log and hold it back before half a jump's length at a
+        // slower breed's gallop: then it jumps at once (the take-off shapes the flight over the log).
+        bool heldBack = character is { CanMoveForward: false } && Speed(character) > 2f;
+        if ((toLine <= TakeOff(character) || heldBack) && MathF.Abs(meet) <= log.HalfLength)
         {
             pilot.Tap("Jump");
         }
 
         return true;
+    }
+
+    private static float Speed(Characters.CharacterController character)
+    {
+        var v = character.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
+        return new Vector2(v.X, v.Z).Length();
     }
 
     /// <summary>Half the length of a jump at the horse's speed: the middle of the flight comes over the log.</summary>
