@@ -64,7 +64,7 @@ public sealed partial class LevelBuilder
 
         var clock = CourseTasks.Countdown(root.Transform);
         course.Task.AllCheckPointsReached.Add(clock.stopTimer);
-        return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
+        return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), AfterLine(root, e => e.Add(clock.StartTimer, seconds)));
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Characters;
+using Zephyrdale.Content.Controller;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
@@ -48,6 +49,9 @@ public sealed partial class LevelBuilder
     private int _steps;
     private string? _said;
 
+    // Seconds the line said as the last step ended is up; cleared as the next step begins.
+    private float _reading;
+
     public LevelBuilder(Activity activity, Manager helper, TextElement countdown, LevelHint hint)
     {
         _hint = hint ?? throw new ArgumentNullException(nameof(hint));
@@ -85,7 +89,25 @@ public sealed partial class LevelBuilder
 
         _tail = step.Done;
         _current = step;
+        _reading = 0f;
         return step;
+    }
+
+    /// <summary>
+    /// What <paramref name="begin"/> binds waits, under <paramref name="root"/>, until the line said as
+    /// the last step ended has been read (a clock does not run while someone is still talking); with no line it binds to the step's start as it is.
+    /// </summary>
+    private Action<SceneEvent> AfterLine(SceneObject root, Action<SceneEvent> begin)
+    {
+        if (_reading <= 0f)
+        {
+            return begin;
+        }
+
+        var wait = new SceneObject("After the line", root.Transform).AddComponent<EventTriggersDelay>();
+        wait.EnableDelay = _reading;
+        begin(wait.OnEnableEvent);
+        return _ => { };
     }
 
     /// <summary>Ends the chain: the last step's end completes the level after <paramref name="delay"/> seconds.</summary>
@@ -245,6 +267,7 @@ public sealed partial class LevelBuilder
     /// <summary>
     /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
     /// the rider riding up (a look-at volume), and say their line in a bubble over their head.
+    /// A clock that comes next starts once the line has been read.
     /// </summary>
     public Step Meet(PersonLook who, Place place, string line)
     {
@@ -258,7 +281,9 @@ public sealed partial class LevelBuilder
         look.Looker = [person.Root.Transform];
         look.OnTriggerEnterEvent.Add(_people[who.Name].Speech.Say, line);
         Banner("Meet " + who.Name);
-        return Then(new Step(root, look.OnTriggerEnterEvent));
+        var meet = Then(new Step(root, look.OnTriggerEnterEvent));
+        _reading = SpeechBubble.SecondsFor(line.Length);
+        return meet;
     }
 
     /// <summary>
@@ -324,7 +349,7 @@ public sealed partial class LevelBuilder
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
         Banner("Ride to " + what + " in time");
-        return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
+        return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), AfterLine(root, e => e.Add(clock.TriggerEvent, seconds)));
     }
 
     /// <summary>
