@@ -95,7 +95,8 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// What <paramref name="begin"/> binds waits, under <paramref name="root"/>, until the line said as
-    /// the last step ended has been read (a clock does not run while someone is still talking); with no line it binds to the step's start as it is.
+    /// the last step ended has been read (a clock does not run, nor a shot take the view, while
+    /// someone is still talking); with no line it binds to the step's start as it is.
     /// </summary>
     private Action<SceneEvent> AfterLine(SceneObject root, Action<SceneEvent> begin)
     {
@@ -170,7 +171,7 @@ public sealed partial class LevelBuilder
         camera.Transform.Rotation = MathX.LookRotation(at - from, Vector3.UnitY);
         camera.SceneObject.SetActive(false);
         shot.VirtualCameraFocus = camera;
-        return Then(new Step(root, shot.On_VirtualCameraFocus_End), e => e.Add(shot.Focus));
+        return Then(new Step(root, shot.On_VirtualCameraFocus_End), AfterLine(root, e => e.Add(shot.Focus)));
     }
 
     /// <summary>Seconds from an opening shot's start to its blend back (the blend in, then about 2.5 s of hold).</summary>
@@ -267,7 +268,7 @@ public sealed partial class LevelBuilder
     /// <summary>
     /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
     /// the rider riding up (a look-at volume), and say their line in a bubble over their head.
-    /// A clock that comes next starts once the line has been read.
+    /// A clock or a shot that comes next starts once the line has been read.
     /// </summary>
     public Step Meet(PersonLook who, Place place, string line)
     {
@@ -292,6 +293,14 @@ public sealed partial class LevelBuilder
     /// </summary>
     public Step Press(string what, Place place, string prompt, PressProp prop = PressProp.Sack)
     {
+        ArgumentNullException.ThrowIfNull(place);
+
+        // With nothing said for it, the task names itself on the instruction line (and in "?").
+        if (_said is null)
+        {
+            Say(what + " at " + place.Name + ".");
+        }
+
         var root = NewStep(what, place);
         LevelProps.Marker(root.Transform);
         LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));

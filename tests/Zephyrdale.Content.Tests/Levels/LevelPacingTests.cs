@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Controller;
 using Zephyrdale.Engine;
+using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.UI;
@@ -73,6 +74,93 @@ public sealed class LevelPacingTests : IDisposable
         }
 
         Assert.NotEqual(full, Clock());
+    }
+
+    // Characters in a line.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(140)]
+    public void A_passing_line_stays_up_long_enough_to_read_never_under_three_seconds(int characters)
+    {
+        float seconds = SpeechBubble.SecondsFor(characters);
+        Assert.True(seconds >= 3f, $"{characters} characters are up {seconds} s");
+        Assert.True(seconds >= 1.5f + (0.06f * characters), $"{characters} characters are up {seconds} s");
+        Assert.True(seconds >= SpeechBubble.TypingFor(characters) + 1.5f);
+    }
+
+    [Fact]
+    public void Pips_line_is_on_screen_for_its_whole_reading_time_and_the_saddle_reaches_the_instruction_line_and_the_help()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 10);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return SceneObject.FindFirstObjectOfType<SpeechBubble>() is { Showing: true };
+        }, (int)(120f / FrameTime), "Pip's line");
+
+        var bubble = SceneObject.FindFirstObjectOfType<SpeechBubble>()!;
+        Assert.Equal(Cast.Child.Name, bubble.Speaker);
+        float reading = SpeechBubble.SecondsFor(bubble.Line.Length);
+        int seen = 0;
+        for (int i = 0; i < (int)(reading / FrameTime) - 2; i++)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+
+            // Up, and not under a camera shot of somewhere else.
+            bool shot = SceneObject.FindObjectsOfType<VirtualCamera>().Any(c => c.SceneObject.Name == "Shot Camera" && c.SceneObject.ActiveInHierarchy);
+            seen += SceneObject.Find("SpeechBubble") is { ActiveInHierarchy: true } && bubble.Speaker == Cast.Child.Name && !shot ? 1 : 0;
+        }
+
+        Assert.True(seen * FrameTime >= reading - 0.3f, $"Pip's line was on screen {seen * FrameTime:0.0} s of {reading:0.0} s");
+
+        // Her task comes to the instruction line as its step begins, and "?" shows it.
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return SceneObject.FindObjectsOfType<Transform>().Any(t => t.SceneObject.Name.EndsWith("Pick up the saddle", StringComparison.Ordinal));
+        }, (int)(60f / FrameTime), "the saddle's step");
+        _host.Step(2);
+        var ui = UIManager.Instance!;
+        Assert.Contains("saddle", ui.InstructionText!.Text, StringComparison.OrdinalIgnoreCase);
+        ui.CloseInstructionPanel();
+        ui.OnHelpButton();
+        _host.Step();
+        Assert.Contains("saddle", ui.InstructionText.Text.Split('\n')[0], StringComparison.OrdinalIgnoreCase);
+    }
+
+    // The level and who speaks first: the next line (a task done quickly) waits for theirs.
+    [Theory]
+    [InlineData(8, "Old Tom")]
+    public void A_line_is_up_for_its_whole_reading_time_though_the_next_is_said_sooner(int index, string speaker)
+    {
+        Prefs.SetInt(PrefKeys.Activity, index);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return SceneObject.FindFirstObjectOfType<SpeechBubble>() is { Showing: true };
+        }, (int)(120f / FrameTime), speaker + "'s line");
+
+        var bubble = SceneObject.FindFirstObjectOfType<SpeechBubble>()!;
+        Assert.Equal(speaker, bubble.Speaker);
+        string line = bubble.Line;
+        float reading = SpeechBubble.SecondsFor(line.Length);
+        int frames = 0;
+        while (bubble.Showing && bubble.Line == line)
+        {
+            Assert.True(frames++ < (int)(30f / FrameTime), "the line never went");
+            pilot.BeforeStep();
+            _host.Step();
+        }
+
+        Assert.True(frames * FrameTime >= reading - 0.1f, $"{speaker}'s line was up {frames * FrameTime:0.0} s of {reading:0.0} s");
     }
 
     // The clock in the HUD's timer box (a course of gates) or the level's countdown (a ride in time).
