@@ -335,6 +335,14 @@ internal static class Volume
 
     public static bool Contains(Collider box, Vector3 point)
     {
+        // A box turned with its step (a cart's harness along the track) is tested in its own
+        // axes: its world bounds are wider than it is, and a horse halted in their corner never enters.
+        if (box is BoxCollider oriented)
+        {
+            var local = oriented.Transform.InverseTransformPoint(point) - oriented.Center;
+            return MathF.Abs(local.X) < oriented.Size.X * 0.5f && MathF.Abs(local.Z) < oriented.Size.Z * 0.5f;
+        }
+
         var b = box.Bounds;
         return point.X > b.Min.X && point.X < b.Max.X && point.Z > b.Min.Z && point.Z < b.Max.Z;
     }
