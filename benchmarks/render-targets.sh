@@ -9,30 +9,21 @@
 #   benchmarks/render-targets.sh [frames] [rounds]   (default 600 frames per variant, 1 round)
 # With several rounds the variants run interleaved and each keeps its best run: on a machine
 # shared with other work that is the figure least disturbed by it.
-# Extra arguments for every run can be given in RENDER_ARGS (e.g. RENDER_ARGS="--render-scale full").
+# Extra arguments for every run can be given in RENDER_ARGS (default "--quality high"; e.g.
+# RENDER_ARGS="--quality medium --render-scale full"). An older build without --quality: RENDER_ARGS=" ".
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-600}"
 rounds="${2:-1}"
 out="${BENCH_OUT:-$(mktemp -d)}"
-extra="${RENDER_ARGS:-}"
+extra="${RENDER_ARGS:---quality high}"
 
 # ZEPHYRDALE_EXE measures another build (an earlier commit's, for before-and-after figures).
 exe="${ZEPHYRDALE_EXE:-src/Zephyrdale.Desktop/bin/Release/net10.0/Zephyrdale}"
 if [ -z "${ZEPHYRDALE_EXE:-}" ]; then dotnet build src/Zephyrdale.Desktop -c Release -v quiet -nologo >/dev/null; fi
 
-xvfb_pid=""
-cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
-trap cleanup EXIT
-for n in $(seq 80 99); do
-  if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-    Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
-    export DISPLAY=":$n"
-    break
-  fi
-done
+# shellcheck source=benchmarks/xvfb.sh
+source benchmarks/xvfb.sh
 
 echo "render targets: $frames frames per variant on $DISPLAY ($(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg))"
 # run NAME THREADS SCENE WIDTH HEIGHT [options...]

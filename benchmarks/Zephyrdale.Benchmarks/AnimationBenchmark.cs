@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Engine.Hosting;
 
@@ -6,17 +7,21 @@ namespace Zephyrdale.Benchmarks;
 /// <summary>
 /// Eight ridden horses animating at once (walk, trot, canter and gallop blends, damped
 /// parameters written every frame, a jump now and then) with foot grounding on a flat ray
-/// cast. Reports time and bytes per frame.
+/// cast. One call is one frame.
 /// </summary>
-public sealed class AnimationBenchmark : IBenchmark
+[BenchmarkCategory("Animation")]
+public class AnimationBenchmark
 {
-    public string Name => "Animation";
+    private HeadlessHost _host = null!;
+    private readonly HorseRig[] _horses = new HorseRig[8];
+    private int _frame;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new HeadlessHost(1f / 60f);
-        var horses = new HorseRig[8];
-        host.LoadBuilt(_ =>
+        _host = new HeadlessHost(1f / 60f);
+        var horses = _horses;
+        _host.LoadBuilt(_ =>
         {
             for (int i = 0; i < horses.Length; i++)
             {
@@ -30,29 +35,30 @@ public sealed class AnimationBenchmark : IBenchmark
                 };
             }
         });
-        int frame = 0;
-        void Frame()
-        {
-            frame++;
-            for (int i = 0; i < horses.Length; i++)
-            {
-                var a = horses[i].Animator;
-                float target = 0.25f + (0.75f * (((frame / 120) + i) % 4) / 3f);
-                a.SetFloat("Walk", target, 0.1f, 1f / 60f);
-                a.SetFloat("Run", target > 0.8f ? 100f : 3f, 0.5f, 1f / 60f);
-                a.SetFloat("Turn", 0f, 0.1f, 1f / 60f);
-                _ = a.GetBool("Jumping");
-                _ = a.GetBool("Interacting");
-                if ((frame + (i * 37)) % 400 == 0)
-                {
-                    a.CrossFade("Jump", 0.05f, 0);
-                }
-            }
+    }
 
-            host.Step();
+    [Benchmark]
+    public void Frame()
+    {
+        _frame++;
+        for (int i = 0; i < _horses.Length; i++)
+        {
+            var a = _horses[i].Animator;
+            float target = 0.25f + (0.75f * (((_frame / 120) + i) % 4) / 3f);
+            a.SetFloat("Walk", target, 0.1f, 1f / 60f);
+            a.SetFloat("Run", target > 0.8f ? 100f : 3f, 0.5f, 1f / 60f);
+            a.SetFloat("Turn", 0f, 0.1f, 1f / 60f);
+            _ = a.GetBool("Jumping");
+            _ = a.GetBool("Interacting");
+            if ((_frame + (i * 37)) % 400 == 0)
+            {
+                a.CrossFade("Jump", 0.05f, 0);
+            }
         }
 
-        var (ms, bytes) = Measure.Repeat(600, 6000, Frame);
-        output.WriteLine($"   8 horses: frame {ms * 1000:F1} µs, {bytes:F1} bytes allocated per frame");
+        _host.Step();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
 }

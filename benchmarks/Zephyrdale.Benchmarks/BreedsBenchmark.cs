@@ -10,12 +10,13 @@ namespace Zephyrdale.Benchmarks;
 /// frames a second on the 50 Hz physics step: the four gaits' speeds, the time to 90 % of the
 /// gallop from a stand, the stop from a gallop, the turn on the spot, the circles at a trot and a
 /// gallop, the jump from a gallop, and the largest change of speed from one frame to the next.
+/// These are the horses' figures, not times: the same on every run, so they are not repeated.
 /// </summary>
 public sealed class BreedsBenchmark : IBenchmark
 {
     public string Name => "Breeds";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output, bool quick)
     {
         output.WriteLine("   horse     walk  trot  cantr gallp  to90%  stop s  stop m  spin°/s  r trot  r gallp  jump m  jump len  hooves  Δv/frame");
         for (int i = 0; i < StableHorses.All.Count; i++)

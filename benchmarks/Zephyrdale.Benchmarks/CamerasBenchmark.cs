@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
@@ -9,15 +10,20 @@ namespace Zephyrdale.Benchmarks;
 /// <summary>
 /// A race-like camera frame: a brain blending between an orbit camera round a horse on a cart
 /// (kept out of the ground and a wall by physics ray casts) and a look-at camera, four carts on a
-/// looped track, and a shake running. Reports time and bytes per frame.
+/// looped track, and a shake running. One call is one frame.
 /// </summary>
-public sealed class CamerasBenchmark : IBenchmark
+[BenchmarkCategory("Cameras")]
+public class CamerasBenchmark
 {
-    public string Name => "Cameras";
+    private HeadlessHost _host = null!;
+    private VirtualCamera _side = null!;
+    private ImpulseSource _shaker = null!;
+    private int _frame;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        var host = _host = new HeadlessHost(1f / 60f);
         VirtualCamera side = null!;
         ImpulseSource shaker = null!;
         host.LoadBuilt(_ =>
@@ -56,24 +62,27 @@ public sealed class CamerasBenchmark : IBenchmark
             shaker = new SceneObject("Shaker").AddComponent<ImpulseSource>();
         });
         host.Input.SetAxis("Mouse X", 0.3f);
-        int frame = 0;
-        void Frame()
+        _side = side;
+        _shaker = shaker;
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _frame++;
+        if (_frame % 90 == 0)
         {
-            frame++;
-            if (frame % 90 == 0)
-            {
-                side.Priority = side.Priority == 5 ? 20 : 5;
-            }
-
-            if (frame % 45 == 0)
-            {
-                shaker.GenerateImpulse(4f);
-            }
-
-            host.Step();
+            _side.Priority = _side.Priority == 5 ? 20 : 5;
         }
 
-        var (ms, bytes) = Measure.Repeat(600, 6000, Frame);
-        output.WriteLine($"   frame {ms * 1000:F1} µs, {bytes:F1} bytes allocated per frame");
+        if (_frame % 45 == 0)
+        {
+            _shaker.GenerateImpulse(4f);
+        }
+
+        _host.Step();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Hosting;
@@ -9,10 +10,11 @@ namespace Zephyrdale.Benchmarks;
 /// <summary>
 /// The engine's frame loop under load: 10,000 objects (1,000 roots with 9 children each), 2,000 of
 /// them with a per-frame component that moves its transform a little, stepped with a fixed frame
-/// time; then the same with 200 transform tweens and 20 text tweens running; then also with 32
-/// looping 3D voices. Reports mean time and managed bytes per frame in steady state (after warm-up).
+/// time (Movers); then the same with 200 transform tweens and 20 text tweens running (Tweens); then
+/// also with 32 looping 3D voices (Voices). One call is one frame.
 /// </summary>
-public sealed class FrameLoopBenchmark : IBenchmark
+[BenchmarkCategory("FrameLoop")]
+public class FrameLoopBenchmark
 {
     private const int Roots = 1000;
     private const int ChildrenPerRoot = 9;
@@ -20,22 +22,27 @@ public sealed class FrameLoopBenchmark : IBenchmark
     private const int RunningTweens = 200;
     private const float FrameTime = 1f / 60f;
 
-    public string Name => "FrameLoop";
-
-    public void Run(TextWriter output)
+    public enum Load
     {
-        Report(output, "10k objects, 2k movers", tweens: false, voices: false);
-        Report(output, "10k objects, 2k movers, 220 tweens", tweens: true, voices: false);
-        Report(output, "... and 32 looping 3D voices", tweens: true, voices: true);
+        Movers,
+        Tweens,
+        Voices,
     }
 
-    private static void Report(TextWriter output, string label, bool tweens, bool voices)
+    private HeadlessHost _host = null!;
+    private readonly List<Transform> _moved = [];
+    private Vector3 _start;
+
+    [Params(Load.Movers, Load.Tweens, Load.Voices)]
+    public Load Running { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new HeadlessHost(FrameTime);
-        var moved = new List<Transform>();
+        _host = new HeadlessHost(FrameTime);
         var still = new List<Transform>();
-        host.LoadBuilt(_ => Build(moved, still), "Bench");
-        if (tweens)
+        _host.LoadBuilt(_ => Build(_moved, still), "Bench");
+        if (Running >= Load.Tweens)
         {
             for (int i = 0; i < RunningTweens; i++)
             {
@@ -54,13 +61,13 @@ public sealed class FrameLoopBenchmark : IBenchmark
             }
         }
 
-        if (voices)
+        if (Running >= Load.Voices)
         {
             new SceneObject("ears").AddComponent<AudioListener>();
             var clip = new AudioClip("hum", new float[44100], 1, 44100);
             for (int i = 0; i < 32; i++)
             {
-                var source = moved[i * 13].SceneObject.AddComponent<AudioSource>();
+                var source = _moved[i * 13].SceneObject.AddComponent<AudioSource>();
                 source.SpatialBlend = 1f;
                 source.MaxDistance = 30f;
                 source.Loop = true;
@@ -69,12 +76,20 @@ public sealed class FrameLoopBenchmark : IBenchmark
             }
         }
 
-        var before = moved[0].Position;
-        var (ms, bytes) = Measure.Repeat(warmup: 1000, count: 2000, () => host.Step());
-        int active = host.Runtime.GetSystem<TweenSystem>().ActiveCount;
-        int playing = host.Runtime.GetSystem<AudioSystem>().VoiceCount;
-        float travelled = Vector3.Distance(before, moved[0].Position);
-        output.WriteLine($"   {label}: {ms:F3} ms/frame, {bytes:F1} bytes/frame allocated (tweens {active}, voices {playing}, first mover moved {travelled:F2})");
+        _start = _moved[0].Position;
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        int active = _host.Runtime.GetSystem<TweenSystem>().ActiveCount;
+        int playing = _host.Runtime.GetSystem<AudioSystem>().VoiceCount;
+        float travelled = Vector3.Distance(_start, _moved[0].Position);
+        Console.WriteLine($"   FrameLoop {Running}: tweens {active}, voices {playing}, first mover moved {travelled:F2}");
+        _host.Dispose();
     }
 
     private static void Build(List<Transform> moved, List<Transform> still)

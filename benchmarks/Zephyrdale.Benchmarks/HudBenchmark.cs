@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
@@ -8,18 +9,22 @@ namespace Zephyrdale.Benchmarks;
 
 /// <summary>
 /// The gameplay control scene in steady play: the game manager ticking the HUD, which fades its
-/// groups in and out as focus toggles every second, plus 200 extra tick clients, and then the same
-/// with a step's goal out in the world (its marker and the compass's mark follow it). Reports time
-/// and bytes per frame.
+/// groups in and out as focus toggles every second, plus 200 extra tick clients (Frame), and then
+/// the same with a step's goal out in the world, its marker and the compass's mark following it
+/// (FrameWithGoal). One call is one frame.
 /// </summary>
-public sealed class HudBenchmark : IBenchmark
+[BenchmarkCategory("Hud")]
+public class HudBenchmark
 {
-    public string Name => "Hud";
+    private HeadlessHost _host = null!;
+    private UIManager _ui = null!;
+    private int _frame;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new HeadlessHost(1f / 60f);
-        host.Register(SceneNames.Controller, scene =>
+        _host = new HeadlessHost(1f / 60f);
+        _host.Register(SceneNames.Controller, scene =>
         {
             ControllerScene.Build(scene);
             for (int i = 0; i < 200; i++)
@@ -27,28 +32,39 @@ public sealed class HudBenchmark : IBenchmark
                 new SceneObject("Ticker " + i).AddComponent<Ticker>();
             }
         });
-        host.Load(SceneNames.Controller);
-        host.StepSeconds(2.5f);
-        var ui = UIManager.Instance!;
-        int frame = 0;
-        void Frame()
-        {
-            frame++;
-            if (frame % 60 == 0)
-            {
-                ui.Focus(!ui.IsFocus);
-            }
+        _host.Load(SceneNames.Controller);
+        _host.StepSeconds(2.5f);
+        _ui = UIManager.Instance!;
+    }
 
-            host.Step();
-        }
-
-        var (ms, bytes) = Measure.Repeat(600, 6000, Frame);
-        output.WriteLine($"   frame {ms * 1000:F1} µs, {bytes:F1} bytes allocated per frame ({GameManager.Instance!.m_TickUpdate.Count} tick entries)");
-
+    [GlobalSetup(Target = nameof(FrameWithGoal))]
+    public void SetupWithGoal()
+    {
+        Setup();
         var goal = new SceneObject("Goal").AddComponent<Zephyrdale.Game.Tasks.PathTarget>();
         goal.Transform.Position = new System.Numerics.Vector3(30f, 0f, 40f);
-        var (goalMs, goalBytes) = Measure.Repeat(600, 6000, Frame);
-        output.WriteLine($"   with a goal shown: frame {goalMs * 1000:F1} µs, {goalBytes:F1} bytes allocated per frame");
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _frame++;
+        if (_frame % 60 == 0)
+        {
+            _ui.Focus(!_ui.IsFocus);
+        }
+
+        _host.Step();
+    }
+
+    [Benchmark]
+    public void FrameWithGoal() => Frame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"   Hud: {GameManager.Instance!.m_TickUpdate.Count} tick entries");
+        _host.Dispose();
     }
 
     private sealed class Ticker : TickBehaviour

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
@@ -9,104 +9,98 @@ using Zephyrdale.Engine.Physics;
 namespace Zephyrdale.Benchmarks;
 
 /// <summary>
-/// The navigation of the riding ground: the bake of its mesh (warm, the best of five), 1,000 route
-/// queries between random points across it into one kept path (time and bytes per query), and the
-/// frame update of 20 agents following routes round the ground.
+/// The navigation of the riding ground: the bake of its mesh, warm (Bake); route queries between
+/// random points across it into one kept path, figures per query (Route); and the update of 20
+/// agents following routes round the ground, new destinations every 240 updates, route
+/// calculations included (Agents).
 /// </summary>
-public sealed class NavigationBenchmark : IBenchmark
+[BenchmarkCategory("Navigation")]
+public class NavigationBenchmark
 {
     private const int Queries = 1000;
-    private const int Agents = 20;
+    private const int AgentCount = 20;
 
-    public string Name => "Navigation";
+    private HeadlessHost _host = null!;
+    private NavMeshSurface _surface = null!;
+    private NavigationWorld _world = null!;
+    private readonly Vector3[] _from = new Vector3[Queries];
+    private readonly Vector3[] _to = new Vector3[Queries];
+    private readonly NavMeshPath _path = new();
+    private readonly NavMeshAgent[] _agents = new NavMeshAgent[AgentCount];
+    private readonly Random _random = new(3);
+    private double _coldBakeMs;
+    private int _complete, _partial, _corners, _updates;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
         Physics.ResetSettings();
-        using var host = new HeadlessHost(1f / 60f);
-        NavMeshSurface surface = null!;
-        host.LoadBuilt(_ =>
+        _host = new HeadlessHost(1f / 60f);
+        _host.LoadBuilt(_ =>
         {
             RidingGround.Build();
-            surface = RidingNavigation.Add(new SceneObject("Environment").Transform);
+            _surface = RidingNavigation.Add(new SceneObject("Environment").Transform);
         });
-        host.Step();
-        var first = surface.Data!;
-        double best = double.MaxValue;
-        for (int i = 0; i < 5; i++)
-        {
-            best = Math.Min(best, surface.BuildNavMesh().BakeMilliseconds);
-        }
-
-        var data = surface.Data!;
-        output.WriteLine($"   bake of the riding ground: {best:F1} ms (first, cold: {first.BakeMilliseconds:F1} ms); {data.Width}x{data.Depth} cells, {data.PolygonCount} polygons");
-
-        var random = new Random(3);
-        var from = new Vector3[Queries];
-        var to = new Vector3[Queries];
+        _host.Step();
+        _coldBakeMs = _surface.Data!.BakeMilliseconds;
         for (int i = 0; i < Queries; i++)
         {
-            from[i] = RandomPoint(random);
-            to[i] = RandomPoint(random);
+            _from[i] = RandomPoint(_random);
+            _to[i] = RandomPoint(_random);
         }
 
-        var path = new NavMeshPath();
-        int complete = 0, partial = 0, corners = 0;
-        void All()
-        {
-            for (int i = 0; i < Queries; i++)
-            {
-                if (NavMesh.CalculatePath(from[i], to[i], NavMesh.AllAreas, path))
-                {
-                    complete += path.Status == NavMeshPathStatus.PathComplete ? 1 : 0;
-                    partial += path.Status == NavMeshPathStatus.PathPartial ? 1 : 0;
-                    corners += path.CornerCount;
-                }
-            }
-        }
-
-        var (ms, bytes) = Measure.Repeat(20, 20, All);
-        output.WriteLine($"   {Queries} route queries across the ground: {ms:F2} ms ({bytes / Queries:F1} B per query); per run {complete / 40} complete, {partial / 40} partial, {corners / (double)Math.Max(1, complete + partial):F1} corners on average");
-
-        var agents = new NavMeshAgent[Agents];
-        for (int i = 0; i < Agents; i++)
+        for (int i = 0; i < AgentCount; i++)
         {
             var o = new SceneObject("Agent " + i);
-            o.Transform.Position = RandomPoint(random);
-            agents[i] = o.AddComponent<NavMeshAgent>();
-            agents[i].Speed = 5f;
-            agents[i].AreaMask = NavMeshAreas.DryAreas;
+            o.Transform.Position = RandomPoint(_random);
+            _agents[i] = o.AddComponent<NavMeshAgent>();
+            _agents[i].Speed = 5f;
+            _agents[i].AreaMask = NavMeshAreas.DryAreas;
         }
 
-        host.Step();
-        var world = host.Runtime.GetSystem<NavigationWorld>();
-        long frames = 0;
-        double agentTicks = 0;
-        long allocated = 0;
-        for (int frame = 0; frame < 1200; frame++)
+        _host.Step();
+        _world = _host.Runtime.GetSystem<NavigationWorld>();
+    }
+
+    [Benchmark]
+    public void Bake() => _surface.BuildNavMesh();
+
+    [Benchmark(OperationsPerInvoke = Queries)]
+    public void Route()
+    {
+        for (int i = 0; i < Queries; i++)
         {
-            if (frame % 240 == 0)
+            if (NavMesh.CalculatePath(_from[i], _to[i], NavMesh.AllAreas, _path))
             {
-                for (int i = 0; i < Agents; i++)
-                {
-                    agents[i].Destination = RandomPoint(random);
-                }
+                _complete += _path.Status == NavMeshPathStatus.PathComplete ? 1 : 0;
+                _partial += _path.Status == NavMeshPathStatus.PathPartial ? 1 : 0;
+                _corners += _path.CornerCount;
             }
+        }
+    }
 
-            // The frame steps the agents once; the extra step, timed alone, is the agents' update.
-            host.Step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.StepAgents();
-            agentTicks += Stopwatch.GetTimestamp() - start;
-            if (frame >= 600)
+    [Benchmark]
+    public void Agents()
+    {
+        if (_updates++ % 240 == 0)
+        {
+            for (int i = 0; i < AgentCount; i++)
             {
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                frames++;
+                _agents[i].Destination = RandomPoint(_random);
             }
         }
 
-        output.WriteLine($"   {Agents} agents' update: {agentTicks / Stopwatch.Frequency * 1000.0 / 1200:F4} ms per frame on average (route calculations included), {allocated / Math.Max(1, frames)} B per frame after warm-up");
+        _world.StepAgents();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var data = _surface.Data!;
+        int found = _complete + _partial;
+        Console.WriteLine($"   Navigation: {data.Width}x{data.Depth} cells, {data.PolygonCount} polygons, first (cold) bake {_coldBakeMs:F1} ms"
+            + (found > 0 ? $"; routes {_complete * 100.0 / found:F0} % complete, {_corners / (double)found:F1} corners on average" : ""));
+        _host.Dispose();
     }
 
     private static Vector3 RandomPoint(Random random)

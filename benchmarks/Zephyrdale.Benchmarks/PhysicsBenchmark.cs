@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
@@ -8,24 +8,84 @@ namespace Zephyrdale.Benchmarks;
 
 /// <summary>
 /// A level of 5,000 static boxes on a 256 × 256 terrain with a ridden horse (a dynamic capsule
-/// with four hoof triggers): the time of 1,000 ground and obstacle rays, and the time and managed
-/// allocation of a steady riding frame (velocity writes, one physics step, 1,000 rays).
+/// with four hoof triggers): 1,000 hoof ground rays (GroundRays), 1,000 obstacle rays ahead
+/// (ObstacleRays), 1,000 of both, alternating (Rays), a steady riding frame of velocity writes,
+/// one physics step and those 1,000 rays (RidingFrame), and a frame with the step and no rays
+/// (Step). The level's build is timed by <see cref="PhysicsBuildBenchmark"/>.
 /// </summary>
-public sealed class PhysicsBenchmark : IBenchmark
+[BenchmarkCategory("Physics")]
+public class PhysicsBenchmark
 {
-    private const int Boxes = 5000;
-    private const int TerrainSize = 256;
+    internal const int Boxes = 5000;
+    internal const int TerrainSize = 256;
     private const int Casts = 1000;
 
-    public string Name => "Physics";
+    private HeadlessHost _host = null!;
+    private TerrainCollider _terrain = null!;
+    private Rigidbody _horse = null!;
+    private Vector3[] _origins = null!;
+    private Vector3[] _directions = null!;
+    private float[] _lengths = null!;
+    private int _ground, _obstacles;
+    private long _hits, _cast;
+    private float _angle;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new HeadlessHost(1f / 50f);
+        (_host, _terrain, _horse) = BuildLevel();
+        (_origins, _directions, _lengths) = MakeRays();
+        _ground = LayerMask.GetMask("Ground");
+        _obstacles = LayerMask.GetMask("Obstacle");
+    }
+
+    [Benchmark]
+    public void GroundRays() => CastKind(0);
+
+    [Benchmark]
+    public void ObstacleRays() => CastKind(1);
+
+    [Benchmark]
+    public void Rays() => CastAll();
+
+    [Benchmark]
+    public void RidingFrame()
+    {
+        _angle += 0.01f;
+        var heading = new Vector3(MathF.Sin(_angle), 0, MathF.Cos(_angle));
+        var v = _horse.Velocity;
+        _horse.Velocity = new Vector3(heading.X * 5f, v.Y, heading.Z * 5f);
+        _horse.Velocity += new Vector3(0, 0, 0.01f);
+        _horse.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle);
+        _host.Step();
+        CastAll();
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        _angle += 0.01f;
+        _horse.Velocity = new Vector3(MathF.Sin(_angle) * 5f, _horse.Velocity.Y, MathF.Cos(_angle) * 5f);
+        _host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var p = _horse.Transform.Position;
+        Console.WriteLine($"   Physics: {_host.Runtime.GetSystem<PhysicsWorld>().ColliderCount} colliders"
+            + (_cast > 0 ? $", ray hit rate {_hits / (double)_cast:P0}" : "")
+            + $", horse ended at {p} on ground {_terrain.SampleHeight(p.X, p.Z):F2}");
+        _host.Dispose();
+    }
+
+    /// <summary>The level: terrain, boxes and the horse, built and stepped once.</summary>
+    internal static (HeadlessHost Host, TerrainCollider Terrain, Rigidbody Horse) BuildLevel()
+    {
+        var host = new HeadlessHost(1f / 50f);
         host.Runtime.Time.FixedDeltaTime = 1f / 50f;
         TerrainCollider terrain = null!;
         Rigidbody horse = null!;
-        var watch = Stopwatch.StartNew();
         host.LoadBuilt(_ =>
         {
             terrain = BuildTerrain();
@@ -45,67 +105,30 @@ public sealed class PhysicsBenchmark : IBenchmark
             horse = BuildHorse(new Vector3(128, TerrainHeight(128, 128) + 2f, 128));
         });
         host.Step();
-        output.WriteLine($"   level build + first step: {watch.Elapsed.TotalMilliseconds:F0} ms ({Boxes} boxes, {TerrainSize}x{TerrainSize} terrain, {host.Runtime.GetSystem<PhysicsWorld>().ColliderCount} colliders)");
+        return (host, terrain, horse);
+    }
 
-        var (origins, directions, lengths) = MakeRays();
-        int ground = LayerMask.GetMask("Ground");
-        int obstacles = LayerMask.GetMask("Obstacle");
-        int hits = 0;
-        void CastAll()
+    private void CastAll()
+    {
+        for (int i = 0; i < Casts; i++)
         {
-            for (int i = 0; i < Casts; i++)
+            int mask = (i & 1) == 0 ? _ground : _obstacles;
+            if (Physics.Raycast(_origins[i], _directions[i], out var hit, _lengths[i], mask, QueryTriggerInteraction.Ignore))
             {
-                int mask = (i & 1) == 0 ? ground : obstacles;
-                if (Physics.Raycast(origins[i], directions[i], out var hit, lengths[i], mask, QueryTriggerInteraction.Ignore))
-                {
-                    hits += hit.Distance >= 0f ? 1 : 0;
-                }
+                _hits += hit.Distance >= 0f ? 1 : 0;
             }
         }
 
-        void CastKind(int parity)
+        _cast += Casts;
+    }
+
+    private void CastKind(int parity)
+    {
+        for (int i = 0; i < Casts; i++)
         {
-            for (int i = 0; i < Casts; i++)
-            {
-                int k = (i & ~1) | parity;
-                Physics.Raycast(origins[k], directions[k], out _, lengths[k], parity == 0 ? ground : obstacles, QueryTriggerInteraction.Ignore);
-            }
+            int k = (i & ~1) | parity;
+            Physics.Raycast(_origins[k], _directions[k], out _, _lengths[k], parity == 0 ? _ground : _obstacles, QueryTriggerInteraction.Ignore);
         }
-
-        var groundOnly = Measure.Repeat(200, 1000, () => CastKind(0));
-        var obstacleOnly = Measure.Repeat(200, 1000, () => CastKind(1));
-        output.WriteLine($"   1,000 ground rays: {groundOnly.MeanMs:F3} ms; 1,000 obstacle rays: {obstacleOnly.MeanMs:F3} ms");
-        var casts = Measure.Repeat(200, 2000, CastAll);
-        output.WriteLine($"   1,000 ray casts (half ground, half obstacle): {casts.MeanMs:F3} ms, {casts.BytesPerCall:F1} B allocated (hit rate {hits / (2200.0 * Casts):P0})");
-
-        float angle = 0f;
-        void RidingFrame()
-        {
-            angle += 0.01f;
-            var heading = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
-            var v = horse.Velocity;
-            horse.Velocity = new Vector3(heading.X * 5f, v.Y, heading.Z * 5f);
-            horse.Velocity += new Vector3(0, 0, 0.01f);
-            horse.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            host.Step();
-            CastAll();
-        }
-
-        // A long warm-up: the contact pools grow while the horse first meets the hills, then stay put.
-        var riding = Measure.Repeat(3000, 5000, RidingFrame);
-        output.WriteLine($"   riding frame (velocity writes, 1 physics step, 1,000 casts): {riding.MeanMs:F3} ms, {riding.BytesPerCall:F2} B allocated per frame");
-
-        void StepOnly()
-        {
-            angle += 0.01f;
-            horse.Velocity = new Vector3(MathF.Sin(angle) * 5f, horse.Velocity.Y, MathF.Cos(angle) * 5f);
-            host.Step();
-        }
-
-        var step = Measure.Repeat(1000, 10000, StepOnly);
-        output.WriteLine($"   frame with one physics step and no casts: {step.MeanMs:F3} ms, {step.BytesPerCall:F2} B allocated per frame");
-        var p = horse.Transform.Position;
-        output.WriteLine($"   horse ended at {p} on ground {terrain.SampleHeight(p.X, p.Z):F2}");
     }
 
     private static float TerrainHeight(float x, float z) => (3f * MathF.Sin(x * 0.05f)) + (2f * MathF.Cos(z * 0.07f)) + (0.5f * MathF.Sin((x + z) * 0.3f));
@@ -178,5 +201,32 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
 
         return (origins, directions, lengths);
+    }
+}
+
+/// <summary>
+/// The physics level's build and first step (5,000 boxes on a 256 × 256 terrain and the horse),
+/// a new level each run: the spread over repeated runs.
+/// </summary>
+public sealed class PhysicsBuildBenchmark : IBenchmark
+{
+    public string Name => "Physics";
+
+    public void Run(TextWriter output, bool quick)
+    {
+        int runs = quick ? 3 : 8;
+        var times = new double[runs];
+        int colliders = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var (host, _, _) = PhysicsBenchmark.BuildLevel();
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            colliders = host.Runtime.GetSystem<PhysicsWorld>().ColliderCount;
+            host.Dispose();
+        }
+
+        var spread = new Spread(times);
+        output.WriteLine($"   level build + first step: {spread.Format("ms", format: "F0")} ({PhysicsBenchmark.Boxes} boxes, {PhysicsBenchmark.TerrainSize}x{PhysicsBenchmark.TerrainSize} terrain, {colliders} colliders; the first run is the cold one: {times[0]:F0} ms)");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Content.Characters;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Scenes;
@@ -12,42 +13,51 @@ namespace Zephyrdale.Benchmarks;
 /// <summary>
 /// Steady riding on the riding ground: the control scene's horse galloping in a wide circle over
 /// the hills (input, locomotion, ground rays, the physics step, animation, foot grounding, hoof
-/// steps, cameras and HUD). Reports time and bytes per frame for whole frames, and for the
-/// horse's <c>Move</c> on its own.
+/// steps, cameras and HUD), one whole frame a call (Frame); and the horse's <c>Move</c> on its
+/// own, one call a call (Move).
 /// </summary>
-public sealed class RidingBenchmark : IBenchmark
+[BenchmarkCategory("Riding")]
+public class RidingBenchmark
 {
-    public string Name => "Riding";
+    private static readonly Vector3 Heading = new(0.3f, 0f, 0.95f);
+    private HeadlessHost _host = null!;
+    private PlayerRig.Parts _player = null!;
+    private int _groundTriangles;
+    private int _steps;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
         Physics.ResetSettings();
-        using var host = new HeadlessHost(1f / 60f);
-        host.Runtime.Time.FixedDeltaTime = 1f / 60f;
-        PlayerRig.Parts player = null!;
-        int groundTriangles = 0;
-        host.LoadBuilt(_ =>
+        _host = new HeadlessHost(1f / 60f);
+        _host.Runtime.Time.FixedDeltaTime = 1f / 60f;
+        _host.LoadBuilt(_ =>
         {
-            groundTriangles = RidingGround.Build().TriangleCount;
+            _groundTriangles = RidingGround.Build().TriangleCount;
             var parts = ControllerScene.BuildParts();
-            player = PlayerRig.Build(parts.Game, RidingGround.OnGround(new Vector3(-20f, 0f, 30f)), Quaternion.Identity);
-            GameplayCameras.Build(player.Root.Transform);
+            _player = PlayerRig.Build(parts.Game, RidingGround.OnGround(new Vector3(-20f, 0f, 30f)), Quaternion.Identity);
+            GameplayCameras.Build(_player.Root.Transform);
         });
 
         // Past the fade-in, then sprint with the stick a little to the right: a circle of about 40 m.
-        host.StepSeconds(2.5f);
-        host.Input.TapButton("Run");
-        host.Input.SetAxis("Vertical", 1f);
-        host.Input.SetAxis("Horizontal", 0.12f);
-        int steps = player.Steps.AcceptedSteps;
-        var (ms, bytes) = Measure.Repeat(1200, 6000, () => host.Step());
-        int stepsTaken = player.Steps.AcceptedSteps - steps;
-        output.WriteLine($"   riding frame {ms * 1000:F1} µs, {bytes:F1} bytes allocated per frame ({stepsTaken} hoof steps, grounded {player.Character.IsGrounded}, at {player.Root.Transform.Position})");
+        _host.StepSeconds(2.5f);
+        _host.Input.TapButton("Run");
+        _host.Input.SetAxis("Vertical", 1f);
+        _host.Input.SetAxis("Horizontal", 0.12f);
+        _steps = _player.Steps.AcceptedSteps;
+    }
 
-        var character = player.Character;
-        var move = new Vector3(0.3f, 0f, 0.95f);
-        var (moveMs, moveBytes) = Measure.Repeat(1000, 100000, () => character.Move(move, false));
-        output.WriteLine($"   riding ground: {groundTriangles} triangles drawn in all (terrain without shadows), horse model {player.Model.TriangleCount}");
-        output.WriteLine($"   Move {moveMs * 1000:F2} µs, {moveBytes:F2} bytes allocated per call");
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [Benchmark]
+    public void Move() => _player.Character.Move(Heading, false);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"   Riding: {_player.Steps.AcceptedSteps - _steps} hoof steps, grounded {_player.Character.IsGrounded}, at {_player.Root.Transform.Position}; "
+            + $"riding ground {_groundTriangles} triangles drawn in all (terrain without shadows), horse model {_player.Model.TriangleCount}");
+        _host.Dispose();
     }
 }

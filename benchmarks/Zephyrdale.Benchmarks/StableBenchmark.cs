@@ -11,14 +11,15 @@ namespace Zephyrdale.Benchmarks;
 /// <summary>
 /// The stable and the wardrobe: how long "HorseSelection" and "Customization" take to load and
 /// show their first frame (the first load of the run, which also generates the horses' meshes
-/// and coats, and later loads), and how long building one horse with all its tack takes (a look
-/// never built before, and one already built).
+/// and coats, and the spread of later loads), the first load of a level with a dressed horse,
+/// the spread of steady frames on the stand, and of building one horse with all its tack (looks
+/// never built before, and looks already built).
 /// </summary>
 public sealed class StableBenchmark : IBenchmark
 {
     public string Name => "Stable";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output, bool quick)
     {
         using var host = new HeadlessHost(1f / 60f);
         GameScenes.RegisterAll(host.Runtime);
@@ -32,16 +33,15 @@ public sealed class StableBenchmark : IBenchmark
             double first = LoadMs(host, scene);
             host.Load(SceneNames.MainMenu);
             host.Step();
-            double later = 0;
-            const int repeats = 10;
-            for (int i = 0; i < repeats; i++)
+            var later = new double[quick ? 5 : 20];
+            for (int i = 0; i < later.Length; i++)
             {
-                later += LoadMs(host, scene);
+                later[i] = LoadMs(host, scene);
                 host.Load(SceneNames.MainMenu);
                 host.Step();
             }
 
-            output.WriteLine($"   {scene}: load and first frame {first:F1} ms the first time, {later / repeats:F1} ms after");
+            output.WriteLine($"   {scene}: load and first frame {first:F1} ms the first time; after, {new Spread(later).Format("ms", format: "F2", what: "loads")}");
         }
 
         // A level with the chosen horse dressed and the wardrobe and shop built into it, until its control scene is up.
@@ -56,33 +56,28 @@ public sealed class StableBenchmark : IBenchmark
         // Steady frames on the stand: the turntable, the drag-to-spin, the mane sway.
         host.Load(SceneNames.HorseSelection);
         host.Step(120);
-        var (frameMs, frameBytes) = Measure.Repeat(120, 1200, () => host.Step());
-        output.WriteLine($"   HorseSelection steady frame {frameMs * 1000:F1} µs, {frameBytes:F1} bytes allocated per frame");
+        var (frameMs, frameBytes) = Measure.EachCall(120, 1200, () => host.Step());
+        output.WriteLine($"   HorseSelection steady frame: {frameMs.Format("µs", 1000, what: "frames")}, {frameBytes:F1} bytes allocated per frame");
 
         // One horse with tack: a look not built before (coat painted, meshes generated), then built again.
         host.LoadBuilt(_ => { });
-        var watch = new Stopwatch();
-        double cold = 0, warm = 0;
-        int looks = 0;
+        var cold = new List<double>();
         for (int seed = 100; seed < 106; seed++)
         {
             var look = new HorseAppearance((HorseCoat)(seed % 7), HorseMarkings.Blaze) { Seed = seed };
-            watch.Restart();
-            Dressed(look);
-            cold += watch.Elapsed.TotalMilliseconds;
-            looks++;
+            cold.Add(Measure.Once(() => Dressed(look)));
         }
 
-        const int builds = 50;
-        watch.Restart();
-        for (int i = 0; i < builds; i++)
+        var warm = new double[50];
+        for (int i = 0; i < warm.Length; i++)
         {
-            Dressed(StableHorses.All[i % StableHorses.All.Count].Look);
+            var look = StableHorses.All[i % StableHorses.All.Count].Look;
+            warm[i] = Measure.Once(() => Dressed(look));
         }
 
-        warm = watch.Elapsed.TotalMilliseconds / builds;
         var tris = HorseMeshes.TriangleCount(HorseMeshes.Build(StableHorses.All[0].Look)) + HorseTack.TriangleCount();
-        output.WriteLine($"   a horse with rider and all tack: {cold / looks:F1} ms for a new look, {warm:F2} ms for a look built before ({tris} triangles fully dressed)");
+        output.WriteLine($"   a horse with rider and all tack ({tris} triangles fully dressed): a new look {new Spread(cold).Format("ms", format: "F2", what: "looks")}");
+        output.WriteLine($"   the same for a look built before: {new Spread(warm).Format("ms", format: "F3", what: "builds")}");
     }
 
     private static double LoadMs(HeadlessHost host, string scene)

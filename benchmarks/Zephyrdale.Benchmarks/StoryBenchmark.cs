@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Content;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Showcase;
@@ -15,24 +16,23 @@ using Zephyrdale.Game.Core;
 namespace Zephyrdale.Benchmarks;
 
 /// <summary>
-/// The story's costs: the cutscene player evaluating 20 tracks (5 moving objects, 5 horse walk
-/// clips sampled onto their bones, 4 activations, 2 camera tracks, 2 audio tracks and 2 signal
-/// tracks) per frame; and the bytes allocated per frame in the real gameplay scenes while a
-/// cutscene plays and while a conversation runs (sentences typed and continued).
+/// The cutscene player evaluating 20 tracks (5 moving objects, 5 horse walk clips sampled onto
+/// their bones, 4 activations, 2 camera tracks, 2 audio tracks and 2 signal tracks): one
+/// evaluation at a new time a call (Evaluate), one headless frame with it playing (FramePlaying)
+/// and with it stopped (FrameStopped). The gameplay scenes' story costs are in
+/// <see cref="StoryScenesBenchmark"/>.
 /// </summary>
-public sealed class StoryBenchmark : IBenchmark
+[BenchmarkCategory("Story")]
+public class StoryBenchmark
 {
-    public string Name => "Story";
+    private HeadlessHost _host = null!;
+    private TimelineDirector _director = null!;
+    private float _time;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        TwentyTracks(output);
-        InGamePlay(output);
-    }
-
-    private static void TwentyTracks(TextWriter output)
-    {
-        using var host = new HeadlessHost(1f / 60f);
+        var host = _host = new HeadlessHost(1f / 60f);
         TimelineDirector director = null!;
         host.LoadBuilt(_ =>
         {
@@ -90,18 +90,48 @@ public sealed class StoryBenchmark : IBenchmark
             director.Asset = asset;
         });
         director.Play();
-        float t = 0f;
-        var (evaluate, evaluateBytes) = Measure.Repeat(600, 20000, () =>
-        {
-            t += 1f / 60f;
-            director.Time = t % 30f;
-        });
-        output.WriteLine($"   cutscene of {director.Outputs.Count} tracks: {evaluate * 1000:F1} µs per evaluation, {evaluateBytes:F1} bytes allocated per evaluation");
-        var (frame, frameBytes) = Measure.Repeat(600, 6000, () => host.Step());
-        director.Stop();
-        var (idle, _) = Measure.Repeat(600, 6000, () => host.Step());
-        output.WriteLine($"   headless frame with it playing {frame * 1000:F1} µs ({frameBytes:F1} bytes allocated per frame), stopped {idle * 1000:F1} µs");
+        _director = director;
     }
+
+    [GlobalSetup(Target = nameof(FrameStopped))]
+    public void SetupStopped()
+    {
+        Setup();
+        _host.Step(600);
+        _director.Stop();
+    }
+
+    [Benchmark]
+    public void Evaluate()
+    {
+        _time += 1f / 60f;
+        _director.Time = _time % 30f;
+    }
+
+    [Benchmark]
+    public void FramePlaying() => _host.Step();
+
+    [Benchmark]
+    public void FrameStopped() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"   Story: cutscene of {_director.Outputs.Count} tracks");
+        _host.Dispose();
+    }
+}
+
+/// <summary>
+/// The story in the real gameplay scenes: time and bytes per frame while standing in the level,
+/// while a cutscene plays and while a conversation runs (sentences typed and continued), each
+/// frame timed on its own for the spread.
+/// </summary>
+public sealed class StoryScenesBenchmark : IBenchmark
+{
+    public string Name => "Story";
+
+    public void Run(TextWriter output, bool quick) => InGamePlay(output);
 
     private static void InGamePlay(TextWriter output)
     {
@@ -110,14 +140,14 @@ public sealed class StoryBenchmark : IBenchmark
         Prefs.SetInt(PrefKeys.Activity, 0);
         host.Load(SceneNames.GamePlay);
         host.StepUntil(() => GameManager.Instance?.PlayerControl is { CanControl: true } && host.Runtime.Time.ScaledTime > 8f, 900, "the opening shot is over");
-        var (baseMs, baseBytes) = Measure.Repeat(60, 180, () => host.Step());
-        output.WriteLine($"   standing in the level (for comparison): {baseMs * 1000:F1} µs, {baseBytes:F1} bytes allocated per frame");
+        var (baseMs, baseBytes) = Measure.EachCall(60, 180, () => host.Step());
+        output.WriteLine($"   standing in the level (for comparison): {baseMs.Format("µs", 1000, what: "frames")}, {baseBytes:F1} bytes allocated per frame");
         var demo = new StoryDemo(GameManager.Instance!.Player!.Transform);
         host.Step();
         demo.Start.Invoke();
         host.Step(10);
-        var (cutMs, cutBytes) = Measure.Repeat(20, 180, () => host.Step());
-        output.WriteLine($"   during a cutscene: {cutMs * 1000:F1} µs, {cutBytes:F1} bytes allocated per frame");
+        var (cutMs, cutBytes) = Measure.EachCall(20, 180, () => host.Step());
+        output.WriteLine($"   during a cutscene: {cutMs.Format("µs", 1000, what: "frames")}, {cutBytes:F1} bytes allocated per frame");
 
         var box = DialogueManager.Instance!;
         host.StepUntil(() => box.IsDialoging, 240, "the conversation starts");
@@ -140,9 +170,9 @@ public sealed class StoryBenchmark : IBenchmark
             host.Step();
         }
 
-        var (talkMs, talkBytes) = Measure.Repeat(90, 1800, Talking);
-        output.WriteLine($"   during conversations: {talkMs * 1000:F1} µs, {talkBytes:F1} bytes allocated per frame (a sentence every 90 frames)");
-        var (steadyMs, steadyBytes) = Measure.Repeat(10, 60, () => host.Step());
-        output.WriteLine($"   while a sentence types and is read (no press): {steadyMs * 1000:F1} µs, {steadyBytes:F1} bytes allocated per frame");
+        var (talkMs, talkBytes) = Measure.EachCall(90, 1800, Talking);
+        output.WriteLine($"   during conversations: {talkMs.Format("µs", 1000, what: "frames")}, {talkBytes:F1} bytes allocated per frame (a sentence every 90 frames)");
+        var (steadyMs, steadyBytes) = Measure.EachCall(10, 60, () => host.Step());
+        output.WriteLine($"   while a sentence types and is read (no press): {steadyMs.Format("µs", 1000, what: "frames")}, {steadyBytes:F1} bytes allocated per frame");
     }
 }

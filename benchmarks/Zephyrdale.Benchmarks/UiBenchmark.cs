@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Input;
@@ -10,15 +11,21 @@ namespace Zephyrdale.Benchmarks;
 /// The UI's share of a frame with a busy HUD (about 110 graphics: panels, buttons with labels,
 /// a slider, a list in a scroll view, a stick and a look area): the thumb holds the stick and
 /// circles it while the event system hit-tests, delivers and tints, plus one collection of the
-/// drawing list as the renderer makes it. Reports time and bytes per frame.
+/// drawing list as the renderer makes it. One call is one frame.
 /// </summary>
-public sealed class UiBenchmark : IBenchmark
+[BenchmarkCategory("Ui")]
+public class UiBenchmark
 {
-    public string Name => "Ui";
+    private HeadlessHost _host = null!;
+    private readonly Touch[] _touches = new Touch[1];
+    private readonly List<UiElement> _elements = [];
+    private Vector2 _centre;
+    private int _frame;
 
-    public void Run(TextWriter output)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new HeadlessHost(1f / 60f);
+        var host = _host = new HeadlessHost(1f / 60f);
         host.Input.ScreenSize = new Vector2(1280f, 720f);
         host.LoadBuilt(_ =>
         {
@@ -43,25 +50,28 @@ public sealed class UiBenchmark : IBenchmark
             }
         });
         host.Step(10);
-        var centre = new Vector2(200f, 200f) * (1280f / 1920f) + new Vector2(110f, 110f) * (1280f / 1920f);
-        var touches = new Touch[1];
-        var elements = new List<UiElement>();
-        int frame = 0;
-        touches[0] = new Touch(0, centre, Vector2.Zero, TouchPhase.Began);
-        host.Input.SetTouches(touches);
+        _centre = new Vector2(200f, 200f) * (1280f / 1920f) + new Vector2(110f, 110f) * (1280f / 1920f);
+        _touches[0] = new Touch(0, _centre, Vector2.Zero, TouchPhase.Began);
+        host.Input.SetTouches(_touches);
         host.Step();
-        void Frame()
-        {
-            frame++;
-            float a = frame * 0.05f;
-            var p = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 60f);
-            touches[0] = new Touch(0, p, Vector2.One, TouchPhase.Moved);
-            host.Input.SetTouches(touches);
-            host.Step();
-            UiTree.Collect(host.Runtime, elements);
-        }
+    }
 
-        var (ms, bytes) = Measure.Repeat(600, 6000, Frame);
-        output.WriteLine($"   frame {ms * 1000:F1} µs, {bytes:F1} bytes allocated per frame ({elements.Count} graphics, stick {host.Input.GetAxis("Horizontal"):F2})");
+    [Benchmark]
+    public void Frame()
+    {
+        _frame++;
+        float a = _frame * 0.05f;
+        var p = _centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 60f);
+        _touches[0] = new Touch(0, p, Vector2.One, TouchPhase.Moved);
+        _host.Input.SetTouches(_touches);
+        _host.Step();
+        UiTree.Collect(_host.Runtime, _elements);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"   Ui: {_elements.Count} graphics, stick {_host.Input.GetAxis("Horizontal"):F2}");
+        _host.Dispose();
     }
 }

@@ -6,14 +6,14 @@ using Zephyrdale.Game.Core;
 namespace Zephyrdale.Content;
 
 /// <summary>
-/// Registers the game's scenes with a runtime, in build order. The executable calls this once
-/// at start-up; scene tests call it to load the real scenes headless.
+/// Registers the game's scenes with a runtime, in build order: the splash, the menus, the
+/// level, the bonus ride, the stable and the controller. The executable calls this once at
+/// start-up (and <see cref="DemoScenes.RegisterAll"/> after it); scene tests call it to load
+/// the real scenes headless.
 /// </summary>
 public static class GameScenes
 {
     public const string Splash = SplashScene.Name;
-
-    public const string Showcase = "Showcase";
 
     public static void RegisterAll(Runtime runtime)
     {
@@ -27,22 +27,12 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.Menu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.HorseSelection, HorseSelectionScene.Build);
         runtime.Scenes.Register(SceneNames.Customization, CustomizationScene.Build);
-        runtime.Scenes.Register(Showcase, ShowcaseScene.Build);
-        runtime.Scenes.Register(Art.HorsePaddockScene.Name, Art.HorsePaddockScene.Build);
-        runtime.Scenes.Register(VillagersScene.Name, VillagersScene.BuildWide);
-        runtime.Scenes.Register(VillagersScene.FacesName, VillagersScene.BuildFaces);
-        runtime.Scenes.Register(StoryStage.CutsceneName, StoryStage.BuildCutscene);
-        runtime.Scenes.Register(StoryStage.TalkName, StoryStage.BuildTalk);
-        TaskDemoScenes.Register(runtime);
-        Race.RaceDay.Register(runtime);
-        ValleyViews.Register(runtime);
-        CloseUpStage.Register(runtime);
     }
 
     /// <summary>The scene a plain start opens: the splash when the game has one, else the showcase.</summary>
     public static string DefaultFirstScene(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Scenes.IsRegistered(Splash) ? Splash : Showcase;
+        return runtime.Scenes.IsRegistered(Splash) ? Splash : DemoScenes.Showcase;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zephyrdale.Content;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Desktop.Audio;
 using Zephyrdale.Desktop.Bench;
 using Zephyrdale.Desktop.Hosting;
@@ -92,14 +93,11 @@ internal static class Program
         if (!options.Headless)
         {
             // Store pages and the privacy policy open in the desktop's browser (never through a shell).
-            runtime.UrlOpener = new Zephyrdale.Game.Frontend.DesktopUrlOpener();
+            runtime.UrlOpener = new DesktopUrlOpener();
         }
 
-        RenderBenchScene.Register(runtime);
-        RenderBenchBusyScene.Register(runtime);
-        BarnShadowScene.Register(runtime);
-        TreeFadeScene.Register(runtime);
-        AxisCheckScene.Register(runtime);
+        DemoScenes.RegisterAll(runtime);
+        BenchScenes.RegisterAll(runtime);
         var scene = options.Scene ?? GameScenes.DefaultFirstScene(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
         {
@@ -133,7 +131,7 @@ internal static class Program
             host.Layers.Add(new InputLayer());
             if (options.Autopilot)
             {
-                host.Layers.Add(new AutopilotLayer());
+                host.Layers.Add(new AutopilotLayer(options.PlayOn));
             }
 
             host.Layers.Add(new AudioLayer(audio));
@@ -143,6 +141,7 @@ internal static class Program
                 host.Layers.Add(new BenchHud());
             }
 
+            host.MarkLoadStart();
             runtime.Scenes.LoadNow(scene);
             host.Run();
             if (options.Bench)
@@ -168,9 +167,9 @@ internal static class Program
         try
         {
             runtime.Scenes.LoadNow(scene);
-            var pilot = options.Autopilot ? AutopilotLayer.NewPilot(runtime) : null;
+            var pilot = options.Autopilot ? AutopilotLayer.NewPilot(runtime, options.PlayOn) : null;
             int frames = 0;
-            while (!runtime.QuitRequested && (options.Frames is not int n || frames < n))
+            while (!runtime.QuitRequested && pilot is not { Stopped: true } && (options.Frames is not int n || frames < n))
             {
                 pilot?.BeforeStep();
                 runtime.Step(frameTime);
@@ -208,7 +207,7 @@ internal static class Program
         var triangles = host.FrameTriangles.Skip(skip).ToArray();
         double AverageOf(bool redrawn) => triangles.Where(t => t.ShadowRedrawn == redrawn).Select(t => (double)t.Triangles).DefaultIfEmpty(0).Average();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench mode={(options.Naive ? "naive" : "batched")}{(options.TrivialShading ? "-trivial" : "")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={triangles.Average(t => (double)t.Triangles):0} triangles_shadow_frames={AverageOf(true):0} triangles_other_frames={AverageOf(false):0} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles}"));
+            $"bench mode={(options.Naive ? "naive" : "batched")}{(options.TrivialShading ? "-trivial" : "")} frames={steady.Length} avg_fps={1.0 / avg:0.0} median_fps={1.0 / median:0.0} avg_ms={avg * 1000:0.00} step_ms={step * 1000:0.00} render_ms={render * 1000:0.00} alloc_bytes_per_frame={bytes:0} p95_ms={p95 * 1000:0.00} triangles={triangles.Average(t => (double)t.Triangles):0} triangles_shadow_frames={AverageOf(true):0} triangles_other_frames={AverageOf(false):0} shadow_triangles={s.ShadowTriangles} draw_calls={s.DrawCalls} instanced_calls={s.InstancedDrawCalls} batches={s.StaticBatches} visible={s.VisibleRenderers} culled={s.CulledRenderers} particles={s.Particles} load_ms={host.LoadMilliseconds:0.0}"));
     }
 
     private static bool HasDisplay()

@@ -31,7 +31,8 @@ public class HostOptionsTests
         Assert.Null(HostOptions.Parse([], out _)!.RenderScale);
         Assert.True(HostOptions.Parse(["--headless", "--frames", "5"], out _)!.Headless);
         var levels = HostOptions.Parse(["--print-level", "0", "--level", "14", "--autopilot"], out _)!;
-        Assert.Equal((0, 14, true), (levels.PrintLevel, levels.Level, levels.Autopilot));
+        Assert.Equal((0, 14, true, false), (levels.PrintLevel, levels.Level, levels.Autopilot, levels.PlayOn));
+        Assert.True(HostOptions.Parse(["--autopilot", "--play-on"], out _)!.PlayOn);
     }
 
     [Theory]

@@ -12,6 +12,7 @@ public sealed class PlayThroughTests : IDisposable
     private static readonly (int X, int Y) PlayButton = (640, 329);
     private static readonly (int X, int Y) FirstLevel = (267, 247);
     private static readonly (int X, int Y) SkipButton = (1090, 121);
+    private static readonly (int X, int Y) SkipConfirm = (507, 441);
 
     private const string AdShown = "advertisement page shown";
 
@@ -44,11 +45,13 @@ public sealed class PlayThroughTests : IDisposable
         // The first level card (pressed again until it takes: the level selection may still be loading) starts the level.
         PressUntil(game, FirstLevel, "Level 1 Activity Start", "the first level card");
 
-        // The HUD's skip button completes the level; the level-complete panel opens.
-        PressUntil(game, SkipButton, "Level 1 Complete", "the skip button");
+        // The HUD's skip button asks once; its answer completes the level and the level-complete panel opens.
+        PressUntil(game, SkipButton, "Skip Level asks to confirm", "the skip button");
+        Thread.Sleep(500);
+        PressUntil(game, SkipConfirm, "Level 1 Complete", "the skip question's Skip");
         Assert.Equal(0, game.CountLines(AdShown));
 
-        // What the player now sees: the orange "Level Complete!" ribbon at the top of the panel.
+        // What the player now sees: the orange "Level Skipped" ribbon at the top of the panel.
         var import = DisplayFixture.FindOnPath("import");
         Skip.If(import is null, "ImageMagick's import is not installed (apt-get install imagemagick): the journey passed, the ribbon on screen was not checked");
         Thread.Sleep(800);

@@ -1,71 +1,83 @@
 using System.Numerics;
 using Zephyrdale.Desktop.Audio;
 using Zephyrdale.Desktop.Rendering;
+using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Desktop.Tests;
 
 public class RendererMathsTests
 {
+    private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.6f));
+
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(30f, 0f)]
-    [InlineData(200f, -100f)]
-    public void The_shadow_box_holds_the_ground_in_front_of_the_camera(float x, float z)
+    [InlineData(0f, 0f, 160f)]
+    [InlineData(30f, -20f, 60f)]
+    [InlineData(-200f, 100f, 256f)]
+    public void The_baked_box_holds_every_corner_of_the_still_world_and_nearer_the_sun_is_nearer_in_depth(float x, float z, float side)
     {
-        var eye = new Vector3(x, 8f, z);
-        var sun = Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.6f));
-        var m = WorldRenderer.LightMatrix(eye, Vector3.UnitZ, sun, 60f, 2048);
-        var ahead = Projection.ToNdc(eye + new Vector3(0f, -8f, 20f), m);
-        Assert.InRange(ahead.X, -1f, 1f);
-        Assert.InRange(ahead.Y, -1f, 1f);
-        Assert.InRange(ahead.Z, -1f, 1f);
-
-        // Something closer to the sun lands nearer in the map's depth.
-        var higher = Projection.ToNdc(eye + new Vector3(0f, -8f, 20f) - (sun * 5f), m);
-        Assert.True(higher.Z < ahead.Z);
-        Assert.True(Projection.ToNdc(eye + new Vector3(0f, 0f, 200f), m).Y is > 1f or < -1f
-            || Projection.ToNdc(eye + new Vector3(0f, 0f, 200f), m).X is > 1f or < -1f);
-    }
-
-    [Fact]
-    public void The_shadow_box_moves_in_whole_texels()
-    {
-        var sun = Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.6f));
-        var a = WorldRenderer.LightMatrix(new Vector3(0f, 5f, 0f), Vector3.UnitZ, sun, 64f, 1024);
-        var b = WorldRenderer.LightMatrix(new Vector3(0.01f, 5f, 0f), Vector3.UnitZ, sun, 64f, 1024);
-
-        // A hundredth of a unit is less than a texel (1/16 unit): the map does not move sideways.
-        Assert.Equal((a.M11, a.M22, a.M41, a.M42), (b.M11, b.M22, b.M41, b.M42));
-        var c = WorldRenderer.LightMatrix(new Vector3(1f, 5f, 0f), Vector3.UnitZ, sun, 64f, 1024);
-        Assert.NotEqual((a.M41, a.M42), (c.M41, c.M42));
-    }
-
-    [Fact]
-    public void The_static_casters_box_holds_still_for_metres_and_still_covers_the_view()
-    {
-        // The renderer's step: 128 texels of a 2048 map over 70 m, about 4.4 m.
-        var sun = Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.6f));
-        var forward = Vector3.Normalize(new Vector3(0.3f, -0.4f, 1f));
-        var eye = new Vector3(10f, 12f, 10f);
-        var m = WorldRenderer.LightMatrix(eye, forward, sun, 70f, 2048, WorldRenderer.StaticSnapTexels);
-        int same = 0;
-        for (int i = 1; i <= 20; i++)
+        var world = new Bounds(new Vector3(x, 5f, z), new Vector3(side, 20f, side));
+        var m = ShadowBoxes.Baked(world, Sun, 4096, out float texel);
+        for (int i = 0; i < 8; i++)
         {
-            var moved = eye + (new Vector3(0.1f, 0.02f, 0.1f) * i);
-            var n = WorldRenderer.LightMatrix(moved, forward, sun, 70f, 2048, WorldRenderer.StaticSnapTexels);
-            same += n.Equals(m) ? 1 : 0;
-
-            // Wherever the step falls, the ground the camera looks at stays well inside the box.
-            var ahead = Projection.ToNdc(moved + new Vector3(0f, -12f, 25f), n);
-            Assert.InRange(ahead.X, -0.9f, 0.9f);
-            Assert.InRange(ahead.Y, -0.9f, 0.9f);
-            Assert.InRange(ahead.Z, -0.9f, 0.9f);
+            var corner = world.Center + (world.Extents * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+            var p = Projection.ToNdc(corner, m);
+            Assert.InRange(p.X, -1f, 1f);
+            Assert.InRange(p.Y, -1f, 1f);
+            Assert.InRange(p.Z, -1f, 1f);
         }
 
-        // Moving by a few centimetres a frame mostly keeps the very same matrix (the static map is kept).
-        Assert.True(same >= 5, $"the box kept its place for {same} of 20 small moves");
-        Assert.NotEqual(m, WorldRenderer.LightMatrix(eye + new Vector3(9f, 0f, 9f), forward, sun, 70f, 2048, WorldRenderer.StaticSnapTexels));
+        var ground = Projection.ToNdc(world.Center, m);
+        Assert.True(Projection.ToNdc(world.Center - (Sun * 5f), m).Z < ground.Z);
+
+        // A texel is the box's width over the map's side: under 10 cm for the riding area.
+        Assert.InRange(texel, side / 4096f, side * 1.6f / 4096f);
+    }
+
+    [Fact]
+    public void The_moving_box_fits_the_casters_near_the_eye_and_leaves_the_far_ones_out()
+    {
+        var rotation = ShadowBoxes.SunRotation(Sun);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var eye = new Vector3(0f, 3f, 0f);
+        Assert.True(ShadowBoxes.Add(rotation, new Vector3(2f, 1f, 5f), 1.5f, eye, 70f, ref min, ref max));
+        Assert.True(ShadowBoxes.Add(rotation, new Vector3(-3f, 1f, 9f), 1.5f, eye, 70f, ref min, ref max));
+        Assert.False(ShadowBoxes.Add(rotation, new Vector3(300f, 1f, 0f), 1.5f, eye, 70f, ref min, ref max));
+        var m = ShadowBoxes.Moving(rotation, min, max, eye, 35f, 1024, out float texel);
+
+        // Both horses are inside, and so is the ground under them where their shadows fall.
+        foreach (var caster in new[] { new Vector3(2f, 1f, 5f), new Vector3(-3f, 1f, 9f) })
+        {
+            var p = Projection.ToNdc(caster, m);
+            Assert.InRange(p.X, -1f, 1f);
+            Assert.InRange(p.Y, -1f, 1f);
+            var shadow = Projection.ToNdc(caster + (Sun * (1f / -Sun.Y)), m);
+            Assert.InRange(shadow.Z, -1f, 1f);
+            Assert.Equal(p.X, shadow.X, 3);
+        }
+
+        Assert.True(Projection.ToNdc(new Vector3(300f, 1f, 0f), m).X is > 1f or < -1f);
+
+        // Small: a couple of centimetres a texel, where a box over the whole view would give seven.
+        Assert.InRange(texel, 0.005f, 0.03f);
+    }
+
+    [Fact]
+    public void The_moving_box_holds_still_while_its_casters_move_by_less_than_a_texel()
+    {
+        var rotation = ShadowBoxes.SunRotation(Sun);
+        Matrix4x4 Around(Vector3 c)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            ShadowBoxes.Add(rotation, c, 1.5f, Vector3.Zero, 70f, ref min, ref max);
+            return ShadowBoxes.Moving(rotation, min, max, Vector3.Zero, 35f, 1024, out _);
+        }
+
+        var a = Around(new Vector3(2f, 1f, 5f));
+        Assert.Equal(a, Around(new Vector3(2.001f, 1f, 5f)));
+        Assert.NotEqual(a, Around(new Vector3(2.5f, 1f, 5f)));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Audio;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Animation;
@@ -152,60 +153,62 @@ public static class PlayerRig
         return false;
     }
 
-    private static ParticleSystem Effect(string name, Transform parent, bool tracks)
+    /// <summary>What a hoof throws up: nothing of its own accord, a burst from the step that asks for it.</summary>
+    private static readonly ParticlePreset HoofBurst = new()
     {
-        var o = new SceneObject(name, parent);
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.EmissionRate = 0f;
-        p.Shape = ParticleShape.Cone;
-        if (tracks)
-        {
-            // Dark prints that stay a while on the turf.
-            p.MaxParticles = 64;
-            p.StartLifetime = new FloatRange(6f, 8f);
-            p.StartSpeed = 0f;
-            p.StartSize = new FloatRange(0.16f, 0.2f);
-            p.StartColorMin = new Vector4(0.25f, 0.2f, 0.14f, 0.7f);
-            p.StartColorMax = new Vector4(0.3f, 0.24f, 0.16f, 0.7f);
-            p.EndSize = 1f;
-        }
-        else
-        {
-            p.MaxParticles = 240;
-            p.StartLifetime = new FloatRange(0.5f, 1.1f);
-            p.StartSpeed = new FloatRange(0.4f, 1.2f);
-            p.StartSize = new FloatRange(0.08f, 0.18f);
-            p.StartColorMin = new Vector4(0.62f, 0.54f, 0.42f, 0.55f);
-            p.StartColorMax = new Vector4(0.75f, 0.66f, 0.52f, 0.45f);
-            p.EndSize = 2.5f;
-            p.GravityModifier = -0.05f;
-            p.Drag = 1.5f;
-            p.ConeAngle = 60f;
-        }
+        PlayOnAwake = false,
+        Looping = false,
+        EmissionRate = 0f,
+        Shape = ParticleShape.Cone,
+        Blend = BlendMode.Transparent,
+    };
 
-        p.Material = new Material(name) { Blend = BlendMode.Transparent };
-        return p;
-    }
+    /// <summary>Dark prints that stay a while on the turf.</summary>
+    private static readonly ParticlePreset HoofTracks = HoofBurst with
+    {
+        MaxParticles = 64,
+        StartLifetime = new FloatRange(6f, 8f),
+        StartSpeed = 0f,
+        StartSize = new FloatRange(0.16f, 0.2f),
+        StartColorMin = new Vector4(0.25f, 0.2f, 0.14f, 0.7f),
+        StartColorMax = new Vector4(0.3f, 0.24f, 0.16f, 0.7f),
+        EndSize = 1f,
+    };
+
+    private static readonly ParticlePreset HoofDust = HoofBurst with
+    {
+        MaxParticles = 240,
+        StartLifetime = new FloatRange(0.5f, 1.1f),
+        StartSpeed = new FloatRange(0.4f, 1.2f),
+        StartSize = new FloatRange(0.08f, 0.18f),
+        StartColorMin = new Vector4(0.62f, 0.54f, 0.42f, 0.55f),
+        StartColorMax = new Vector4(0.75f, 0.66f, 0.52f, 0.45f),
+        EndSize = 2.5f,
+        GravityModifier = -0.05f,
+        Drag = 1.5f,
+        ConeAngle = 60f,
+    };
+
+    private static readonly ParticlePreset HoofSplash = HoofBurst with
+    {
+        MaxParticles = 240,
+        ConeAngle = 35f,
+        StartLifetime = new FloatRange(0.4f, 0.8f),
+        StartSpeed = new FloatRange(1.5f, 3f),
+        StartSize = new FloatRange(0.05f, 0.1f),
+        StartColorMin = new Vector4(0.8f, 0.9f, 1f, 0.8f),
+        StartColorMax = new Vector4(0.9f, 0.95f, 1f, 0.6f),
+        GravityModifier = 1f,
+        MaterialName = "Hoof Splash",
+    };
+
+    private static ParticleSystem Effect(string name, Transform parent, bool tracks)
+        => (tracks ? HoofTracks : HoofDust).AddTo(new SceneObject(name, parent), name);
 
     private static ParticleSystem Splash(Transform parent)
     {
         var o = new SceneObject("Hoof Splash", parent);
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.EmissionRate = 0f;
-        p.MaxParticles = 240;
-        p.Shape = ParticleShape.Cone;
-        p.ConeAngle = 35f;
-        p.StartLifetime = new FloatRange(0.4f, 0.8f);
-        p.StartSpeed = new FloatRange(1.5f, 3f);
-        p.StartSize = new FloatRange(0.05f, 0.1f);
-        p.StartColorMin = new Vector4(0.8f, 0.9f, 1f, 0.8f);
-        p.StartColorMax = new Vector4(0.9f, 0.95f, 1f, 0.6f);
-        p.GravityModifier = 1f;
-        p.Material = new Material("Hoof Splash") { Blend = BlendMode.Transparent };
+        var p = HoofSplash.AddTo(o);
         o.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
         return p;
     }

@@ -3,7 +3,6 @@ using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Levels;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Content.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
@@ -95,7 +94,8 @@ public static class Villagers
         Kite(root.Transform, pip.Person!, props);
         people.Add(pip);
 
-        var lane = Places.Crossroads.Position + new Vector3(5f, 0f, 6f);
+        // South-east of the crossroads, beside the way to the fallen log and clear of its run-ups.
+        var lane = Places.Crossroads.Position + new Vector3(9f, 0f, -4f);
         var cart = Props.Place("Carter's Cart", TaskProps.Cart(), props, Ground(lane + new Vector3(1.8f, 0f, 0f)), MathX.Euler(0f, 20f, 0f), 1f, isStatic: true, root.Transform);
         cart.SetActive(true);
         var horse = HorseFactory.Create(new HorseAppearance(HorseCoat.Chestnut, HorseMarkings.Blaze, Saddled: false, WithRider: false), root.Transform, "Cart Horse");

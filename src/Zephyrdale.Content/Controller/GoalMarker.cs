@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.Routines;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Tasks;
 
@@ -46,7 +47,20 @@ public sealed class GoalMarker : Component
     /// <summary>Flat metres from the rider to the goal.</summary>
     public float Metres { get; private set; }
 
-    protected override void LateUpdate()
+    // Placed at the end of the frame, once the cameras have moved for it: a marker placed before
+    // the camera turned would trail the goal by a frame while the view swings round.
+    protected override void OnEnable() => StartRoutine(EachFrameEnd());
+
+    private System.Collections.IEnumerator EachFrameEnd()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Place();
+        }
+    }
+
+    private void Place()
     {
         var goal = PathTarget.Current;
         var camera = Camera.Main;

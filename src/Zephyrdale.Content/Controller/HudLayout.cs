@@ -113,7 +113,7 @@ public static class HudLayout
         free.OnClick.Persistent.Add(ui.UpdateCoinsAndGemsOFGameplay);
 
         var skip = Button("SkipButton", parent, "Skip Level", Meadow, TopRight, new Vector2(-200f, top), new Vector2(170f, 54f), 26f);
-        skip.OnClick.Persistent.Add(ui.skipButton);
+        SkipLevelPanel.Wire(skip);
 
         var rate = Button("RateButton", parent, "Rate Us", Sky, TopRight, new Vector2(-380f, top), size, 26f);
         rate.OnClick.Persistent.Add(ui.rateUs);
@@ -217,7 +217,7 @@ public static class HudLayout
         Dimmer("Dimmer", failed.Transform);
         var card = Panel("Card", failed.Transform, new Vector2(820f, 600f), "Mission Failed", ribbon: Berry);
         card.SceneObject.AddComponent<PopIn>();
-        Label("Hint", card.Transform, "Don't give up, the meadow is waiting.\nTry the level again.", 38f, Wheat, Center, new Vector2(0f, 105f), new Vector2(700f, 140f));
+        ui.MissionFailedText = Label("Hint", card.Transform, "Don't give up, the meadow is waiting.\nTry the level again.", 38f, Wheat, Center, new Vector2(0f, 105f), new Vector2(700f, 140f));
         var retry = Button("RetryButton", card.Transform, "Try Again", Meadow, Center, new Vector2(0f, -65f), new Vector2(460f, 110f), 46f);
         retry.OnClick.Persistent.Add(ui.Restart);
         var home = Button("HomeButton", card.Transform, "Main Menu", Sky, Center, new Vector2(0f, -195f), new Vector2(460f, 100f), 42f);

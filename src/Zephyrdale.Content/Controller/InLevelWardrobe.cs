@@ -33,6 +33,7 @@ public static class InLevelWardrobe
         var done = Button("WardrobeDoneButton", root, "Done", Meadow, BottomRight, new Vector2(-40f, 40f), new Vector2(320f, 120f), 50f);
         done.Shortcut = "Cancel"; // shown only while no category is open, whose back button answers it then
         done.OnClick.Persistent.Add(panel.BTNClick);
+        done.OnClick.Persistent.Add(panel.PutEquippedBack);
         done.OnClick.Persistent.Add(helper.ActiveCustomization, false);
         panel.offButton = done;
 

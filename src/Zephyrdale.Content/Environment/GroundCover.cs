@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Race;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 

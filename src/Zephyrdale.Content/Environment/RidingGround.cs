@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Race;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;
@@ -76,6 +76,11 @@ public static partial class RidingGround
     {
         var root = new SceneObject("Riding Ground", parent);
         int triangles = 0;
+
+        // The still shadows are baked over the riding area only: the far hills cast nothing that
+        // reaches a rider, and a map spread over them would be coarse where it matters.
+        float side = (Samples - 1) * Cell;
+        RenderSettings.Current.ShadowBakeBounds = new Bounds(new Vector3(Origin + (side * 0.5f), 8f, Origin + (side * 0.5f)), new Vector3(side + 8f, 30f, side + 8f));
         var terrain = BuildTerrain(root.Transform, ref triangles);
         var props = new Material("Riding Props") { CameraFade = true };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Content.Levels;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Game.Core;
@@ -58,22 +59,28 @@ public static class ValleyCreatures
         ];
     }
 
+    /// <summary>Tiny insects drifting in a ball round a spot; the cloud's own name names the material.</summary>
+    private static readonly ParticlePreset InsectSwarm = new()
+    {
+        PlayOnAwake = false,
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 3f,
+        StartSpeed = new FloatRange(0.1f, 0.4f),
+        StartLifetime = new FloatRange(2f, 4f),
+        StartSize = new FloatRange(0.03f, 0.05f),
+        EndSize = 1f,
+        EmissionRate = 30f,
+        MaxParticles = 140,
+        Blend = BlendMode.Transparent,
+        Unlit = true,
+    };
+
     /// <summary>A cloud of tiny insects over a spot; <see cref="ValleyWeather"/> sets their kind by the hour.</summary>
     private static InsectCloud Insects(Transform parent, string name, Vector3 at)
     {
         var o = new SceneObject(name, parent);
         o.Transform.Position = RidingGround.OnGround(at) + new Vector3(0f, at.Y, 0f);
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 3f;
-        p.StartSpeed = new FloatRange(0.1f, 0.4f);
-        p.StartLifetime = new FloatRange(2f, 4f);
-        p.StartSize = new FloatRange(0.03f, 0.05f);
-        p.EndSize = 1f;
-        p.EmissionRate = 30f;
-        p.MaxParticles = 140;
-        p.Material = new Material(name) { Blend = BlendMode.Transparent, Unlit = true };
+        var p = InsectSwarm.AddTo(o, name);
         var cloud = o.AddComponent<InsectCloud>();
         cloud.Particles = p;
         return cloud;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Audio;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Audio;
 using Zephyrdale.Engine.Rendering;

@@ -73,7 +73,8 @@ public static class LevelCompleteLayout
         // A little below the middle, so its ribbon stays clear of the wallet strip.
         var panel = Panel("LevelCompletePanel", parent, new Vector2(1100f, 700f), "Level Complete!", new Vector2(0f, -50f));
         panel.SceneObject.AddComponent<PopIn>();
-        Label("Praise", panel.Transform, "Well ridden! The valley cheers for you.", 46f, Wheat, Top, new Vector2(0f, -92f), new Vector2(960f, 70f));
+        m.PraiseTxt = Label("Praise", panel.Transform, m.WonPraise, 46f, Wheat, Top, new Vector2(0f, -92f), new Vector2(960f, 70f));
+        m.TitleTxt = panel.Transform.Find("Ribbon")?.Find("Title")?.SceneObject.GetComponent<TextElement>();
 
         var card = Box("RewardCard", panel.Transform, Card, 28f);
         card.RectTransform.Anchor(Center, new Vector2(0f, 20f), new Vector2(860f, 250f));
@@ -90,6 +91,7 @@ public static class LevelCompleteLayout
         var doubleCoins = Button("DoubleCoinsButton", panel.Transform, "2x Coins", Gold, Bottom, new Vector2(-330f, 70f), new Vector2(300f, 110f));
         var doubleGems = Button("DoubleGemsButton", panel.Transform, "2x Gems", Gem, Bottom, new Vector2(0f, 70f), new Vector2(300f, 110f));
         var next = Button("NextButton", panel.Transform, "Next", Meadow, Bottom, new Vector2(330f, 70f), new Vector2(300f, 110f));
+        next.DefaultFocus = true; // the keys' first choice moves on; doubling plays an advertisement
         doubleCoins.OnClick.Persistent.Add(m.DoubleCashwithAds);
         doubleGems.OnClick.Persistent.Add(m.DoubleGemswithAds);
         next.OnClick.Persistent.Add(m.OnRewardPanel);

@@ -16,6 +16,7 @@ public static class SettingsLayout
     private const float Row = 84f;
     private const float FullWidth = 680f;
     private const float HalfWidth = 336f;
+    private const float KeyRow = 56f;
 
     public static SettingsPanel Build(Transform root)
     {
@@ -32,9 +33,10 @@ public static class SettingsLayout
         panel.VolumeSlider = UiKit.Slider("SettingsVolumeSlider", card.Transform, Center, left + new Vector2(0f, -46f), new Vector2(680f, 34f), Gold);
         panel.VolumeSlider.OnValueChanged.AddListener(panel.SetVolume);
 
-        // Music and the weather share a row, a third each (the last third: the graphics).
+        // Music, the weather and the graphics quality share a row, a third each.
         panel.MusicText = Toggle("MusicButton", card.Transform, left + new Vector2(-230f, -1.45f * Row), panel.ToggleMusic, 220f, 24f);
         panel.WeatherText = Toggle("WeatherButton", card.Transform, left + new Vector2(0f, -1.45f * Row), panel.ToggleWeather, 220f, 24f);
+        panel.QualityText = Toggle("QualityButton", card.Transform, left + new Vector2(230f, -1.45f * Row), panel.NextQuality, 220f, 24f);
         // The two settings of the window's picture share a row.
         panel.FullscreenText = Toggle("FullscreenButton", card.Transform, left + new Vector2(-172f, -2.45f * Row), panel.ToggleFullscreen, HalfWidth, 30f);
         panel.RenderScaleText = Toggle("RenderScaleButton", card.Transform, left + new Vector2(172f, -2.45f * Row), panel.NextRenderScale, HalfWidth, 30f);
@@ -60,18 +62,25 @@ public static class SettingsLayout
         panel.KeyTexts = new TextElement?[controls.Length];
         for (int i = 0; i < controls.Length; i++)
         {
-            var key = Button("KeyButton " + controls[i].Name, card.Transform, string.Empty, WoodLight, Center, new Vector2(400f, 320f - (i * 60f)), new Vector2(700f, 54f), 30f);
+            var key = Button("KeyButton " + controls[i].Name, card.Transform, string.Empty, WoodLight, Center, new Vector2(400f, 320f - (i * KeyRow)), new Vector2(700f, 50f), 28f);
             key.OnClick.Persistent.Add(panel.BeginRebind, i);
             panel.KeyTexts[i] = key.SceneObject.GetComponentInChildren<TextElement>();
         }
 
-        var reset = Button("ResetKeysButton", card.Transform, "Default keys", Berry, Center, new Vector2(400f, 320f - (controls.Length * 60f) - 10f), new Vector2(360f, 54f), 30f);
+        var reset = Button("ResetKeysButton", card.Transform, "Default keys", Berry, Center, new Vector2(400f, 320f - (controls.Length * KeyRow) - 10f), new Vector2(360f, 54f), 30f);
         reset.OnClick.Persistent.Add(panel.ResetKeys);
 
         var close = Button("SettingsCloseButton", card.Transform, "Done", Meadow, Bottom, new Vector2(0f, 36f), new Vector2(320f, 96f));
         close.Shortcut = "Cancel";
         close.OnClick.Persistent.Add(panel.Close);
         panel.CloseButton = close;
+
+        // Over the card: a key another control has already asks whether to swap.
+        var conflict = ConfirmPanel.Build(holder.Transform, "KeyConflictPanel", "Key taken", string.Empty, "Swap", "Keep", Berry);
+        conflict.Yes.OnClick.Persistent.Add(panel.ConfirmSwap);
+        conflict.No.OnClick.Persistent.Add(panel.CancelSwap);
+        panel.ConflictPanel = conflict.Root;
+        panel.ConflictText = conflict.Question;
 
         new SceneObject("SettingsApplier", root).AddComponent<SettingsApplier>();
         holder.SceneObject.SetActive(false);

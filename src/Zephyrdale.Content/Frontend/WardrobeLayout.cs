@@ -70,6 +70,9 @@ public static class WardrobeLayout
         var (coins, gems) = BalancePills.Build(root);
         panel.CurrentCoins = coins;
         panel.CurrentGems = gems;
+
+        // A purchase asks first; the shop it can lead to is added with the shop button.
+        panel.Purchase = PurchaseQuestionLayout.Build(root, null);
         return panel;
     }
 
@@ -81,34 +84,50 @@ public static class WardrobeLayout
         var open = Button("ShopButton", root, "Shop", Gem, TopRight, new Vector2(-40f, -150f), new Vector2(240f, 90f), 40f);
         open.OnClick.Persistent.Add(panel.BTNClick);
         open.OnClick.Persistent.Add(shop.SceneObject.SetActive, true);
+        if (panel.Purchase.IsAlive())
+        {
+            panel.Purchase.ShopPanel = shop.SceneObject;
+        }
     }
 
     /// <summary>The row of variant buttons of category <paramref name="c"/>, hidden until the category opens.</summary>
     private static RectTransform Row(int c, Transform root)
     {
         var category = HorseTack.Categories[c];
-        var row = Plate(category.Name + " Row", root, WoodDark, Bottom, new Vector2(0f, 40f), new Vector2(200f + (category.Variants.Count * 190f), 200f));
+
+        // Every row is as wide as the longest and fills from the left, so a swatch keeps its place
+        // from one category to the next and a player never meets a different one under the pointer.
+        int slots = 0;
+        foreach (var each in HorseTack.Categories)
+        {
+            slots = Math.Max(slots, each.Variants.Count);
+        }
+
+        var row = Plate(category.Name + " Row", root, WoodDark, Bottom, new Vector2(0f, 40f), new Vector2(200f + (slots * 190f), 200f));
         var data = row.SceneObject.AddComponent<VariantParentData>();
         data.ItemName = category.ItemName;
         data.SelectedItem = category.SelectedItem;
         data.EquipedItem = category.EquipedItem;
         data.Variants = new CustomizationVariantData[category.Variants.Count];
         var textures = category.Textures;
-        float left = -((category.Variants.Count - 1) * 190f) / 2f;
+        float left = -((slots - 1) * 190f) / 2f;
         for (int v = 0; v < category.Variants.Count; v++)
         {
             var variant = category.Variants[v];
             var colour = new Vector4(variant.Colour, 1f);
             var button = Button(VariantButtonName(c, v), row.Transform, variant.Name, v == 0 ? WoodLight : colour, Center, new Vector2(left + (v * 190f), 12f), new Vector2(170f, 140f), 30f);
+            TextElement? cost = null;
             if (v > 0)
             {
                 var trim = Box("Trim", button.Transform, new Vector4(variant.Trim, 1f), 8f);
                 trim.RectTransform.Anchor(Bottom, new Vector2(0f, 10f), new Vector2(120f, 14f));
-                string cost = variant.Price.ToString(CultureInfo.InvariantCulture) + (variant.InGems ? " gems" : " coins");
-                Label("Cost", row.Transform, cost, 26f, Wheat, Center, new Vector2(left + (v * 190f), -78f), new Vector2(180f, 36f));
+                string price = variant.Price.ToString(CultureInfo.InvariantCulture) + (variant.InGems ? " gems" : " coins");
+                cost = Label("Cost", row.Transform, price, 26f, Wheat, Center, new Vector2(left + (v * 190f), -78f), new Vector2(180f, 36f));
             }
 
             var d = button.SceneObject.AddComponent<CustomizationVariantData>();
+            d.DisplayName = "the " + variant.Name + " " + category.Name.ToLowerInvariant();
+            d.CostText = cost;
             d.index = v;
             d.ItemPrice = variant.Price;
             d.BuyWithGems = variant.InGems;

@@ -12,16 +12,20 @@ using Zephyrdale.Game.Core.Wiring;
 namespace Zephyrdale.Content.Levels;
 
 /// <summary>
-/// The people of a level: someone the rider meets comes out as their step begins and stays where
-/// they were met (they are not whisked away as the rider arrives) until they are met somewhere
-/// else or a race takes everyone to the track. Their lines are theirs: a passing line in a speech
-/// bubble over their head with their voice, a conversation in the dialogue box with their name.
+/// The people a level meets and the props its steps leave behind. Someone the rider meets comes
+/// out with their step and stays where they were met when the step is over (they are not whisked
+/// away as the rider arrives) until the level meets them again somewhere else or a race takes
+/// everyone to the track; a prop marked to stay (the trough, the apple tree) stands on too. Their
+/// lines are theirs: a passing line in a speech bubble over their head with their voice, a
+/// conversation in the dialogue box with their name.
 /// </summary>
 public sealed partial class LevelBuilder
 {
-    private readonly Dictionary<string, (SceneObject Holder, SpeechLine Speech)> _people = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _arriving = [];
-    private readonly List<SceneObject> _leaving = [];
+    private List<StaysAfterStep> _pendingKeeps = [];
+    private List<StaysAfterStep> _currentKeeps = [];
+    private readonly List<SceneObject> _pendingHides = [];
+    private readonly Dictionary<string, (SceneObject Root, SpeechLine Speech)> _people = new(StringComparer.Ordinal);
+    private Transform? _staying;
     private Vector3 _lastPlace;
 
     /// <summary>
@@ -32,38 +36,32 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(who);
         ArgumentNullException.ThrowIfNull(line);
-        if (!_people.TryGetValue(who.Name, out var present))
+        var root = NewStep("Line " + who.Name);
+        if (!_people.ContainsKey(who.Name))
         {
             var at = _lastPlace + new Vector3(2.5f, 0f, 2f);
-            Person(who, new Place(who.Name, at.X, at.Z));
-            present = _people[who.Name];
+            Person(who, root, new Place(who.Name, at.X, at.Z));
         }
 
-        var root = NewStep("Line " + who.Name);
+        var speech = _people[who.Name].Speech;
         var delay = root.AddComponent<EventTriggersDelay>();
         delay.EnableDelay = SpeechBubble.SecondsFor(line.Length);
-        return Then(new Step(root, delay.OnEnableEvent), e => e.Add(present.Speech.Say, line));
+        return Then(new Step(root, delay.OnEnableEvent), e => e.Add(speech.Say, line));
     }
 
     // The person of a step, beside the pennant, facing back along the way the rider comes; they
-    // come out with the next step and stay.
-    private PersonRig Person(PersonLook who, Place place)
+    // come out with the step and stay there when it is over (until the level meets them again
+    // somewhere else).
+    private PersonRig Person(PersonLook who, SceneObject step, Place place)
     {
-        var holder = new SceneObject("Person · " + who.Name, _activity.Transform);
-        holder.SetActive(false);
         var at = place.Position + new Vector3(1.8f, 0f, 1.2f);
-        var rig = Cast.Spawn(who, RidingGround.OnGround(at), place.Heading + 180f, holder.Transform, who.Name);
+        var rig = Cast.Spawn(who, RidingGround.OnGround(at), place.Heading + 180f, step.Transform, who.Name);
         var speech = rig.Root.AddComponent<SpeechLine>();
         speech.SpeakerName = who.Name;
         speech.Behavior = rig.Behavior;
         speech.Height = 2.1f * who.Height;
-        if (_people.TryGetValue(who.Name, out var before))
-        {
-            _leaving.Add(before.Holder);
-        }
-
-        _people[who.Name] = (holder, speech);
-        _arriving.Add(holder);
+        Met(who, rig.Root, speech);
+        Keep(rig.Root);
         return rig;
     }
 
@@ -78,9 +76,15 @@ public sealed partial class LevelBuilder
         speech.Voice.Loop = true;
         speech.Voice.PlayOnAwake = false;
         speech.Voice.Volume = 0.7f;
-        if (_people.TryGetValue(who.Name, out var before))
+        Met(who, body, speech);
+    }
+
+    // The same person met again: the one left standing from before goes as this one comes.
+    private void Met(PersonLook who, SceneObject body, SpeechLine speech)
+    {
+        if (_people.TryGetValue(who.Name, out var earlier))
         {
-            _leaving.Add(before.Holder);
+            _pendingHides.Add(earlier.Root);
         }
 
         _people[who.Name] = (body, speech);
@@ -123,26 +127,46 @@ public sealed partial class LevelBuilder
     {
         foreach (var (_, person) in _people)
         {
-            _leaving.Add(person.Holder);
+            _pendingHides.Add(person.Root);
         }
 
         _people.Clear();
     }
 
-    // People come and go with the step being switched on.
-    private void BindPeople(SceneEvent tail)
+    /// <summary>
+    /// Marks a person or a prop of the step being built to stay in the world when its step is over
+    /// (the trough after eating, the apple tree after the shake), where the rest of the step goes.
+    /// </summary>
+    public void Keep(SceneObject obj)
     {
-        foreach (var holder in _leaving)
+        ArgumentNullException.ThrowIfNull(obj);
+        // One holder under the level for all that stays, made with the level, so that the level's
+        // own children do not change while it runs.
+        _staying ??= new SceneObject("Left standing", _activity.Transform).Transform;
+        var stays = obj.AddComponent<StaysAfterStep>();
+        stays.Level = _staying;
+        _pendingKeeps.Add(stays);
+    }
+
+    // The last step's keepers move up to the level as it ends, before its root is switched off.
+    private void KeepCurrent()
+    {
+        foreach (var stays in _currentKeeps)
         {
-            tail.Add(holder.SetActive, false);
+            _tail.Add(stays.Stay);
         }
 
-        foreach (var holder in _arriving)
+        _currentKeeps = [];
+    }
+
+    // Whoever has gone on elsewhere (or to the track) leaves as the step is switched on.
+    private void HidePending()
+    {
+        foreach (var earlier in _pendingHides)
         {
-            tail.Add(holder.SetActive, true);
+            _tail.Add(earlier.SetActive, false);
         }
 
-        _leaving.Clear();
-        _arriving.Clear();
+        _pendingHides.Clear();
     }
 }

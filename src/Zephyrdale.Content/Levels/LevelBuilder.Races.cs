@@ -96,7 +96,7 @@ public sealed partial class LevelBuilder
         scene.Asset.Add(new CameraTrack()).Shot(camera, 0f, duration, blendIn: 1f);
         if (who is not null)
         {
-            var person = Person(who, at);
+            var person = Person(who, root, at);
             scene.Asset.Add(new AnimationTrack(who.Name)).AddState(PersonAnimatorController.Wave, 0.5f, duration);
             scene.Director.SetGenericBinding(who.Name, person.Animator);
         }
@@ -112,6 +112,7 @@ public sealed partial class LevelBuilder
         LevelProps.Marker(root.Transform);
         Goal(root);
         var trough = SkillTasks.OatTroughTask(root.Transform, place.Position + new Vector3(0f, 0f, 1.5f), place.Heading);
+        Keep(trough.Root.Transform.Find("Oat Trough")!.SceneObject);
         return Then(new Step(root, trough.Task.PowerComplete));
     }
 

@@ -23,7 +23,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Talk " + who.Name, place);
         LevelProps.Marker(root.Transform);
         Goal(root);
-        var person = Person(who, place);
+        var person = Person(who, root, place);
         var talk = Conversations.Create("Conversation", person, root.Transform, lines);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
@@ -64,6 +64,7 @@ public sealed partial class LevelBuilder
 
         var clock = CourseTasks.Countdown(root.Transform);
         course.Task.AllCheckPointsReached.Add(clock.stopTimer);
+        clock.TimeEndEvent.Add(_helper.FailedBecause, TimeUp);
         return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), AfterLine(root, e => e.Add(clock.StartTimer, seconds)));
     }
 
@@ -78,6 +79,7 @@ public sealed partial class LevelBuilder
         Goal(root);
         var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
         Speaker(Cast.Farmer, task.Farmer.Root);
+        Keep(task.Farmer.Root);
         return Then(new Step(root, task.Task.SliderAmmountFull));
     }
 
@@ -91,6 +93,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Shake the apple tree", place);
         Goal(root, 5f);
         var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
+        Keep(task.Root.Transform.Find("Apple Tree")!.SceneObject);
         return Then(new Step(root, task.Task.TaskComplete));
     }
 

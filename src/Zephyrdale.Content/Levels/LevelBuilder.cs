@@ -71,14 +71,18 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(step);
         FlushSay();
+        KeepCurrent();
         _tail.Add(step.Root.SetActive, true);
-        BindPeople(_tail);
+        HidePending();
         begin?.Invoke(_tail);
 
         if (_current is not null)
         {
             _tail.Add(_current.Root.SetActive, false);
         }
+
+        _currentKeeps = _pendingKeeps;
+        _pendingKeeps = [];
 
         // Losing switches the step off first, so nothing in it can still complete the level.
         if (step.Lost is not null)
@@ -120,6 +124,7 @@ public sealed partial class LevelBuilder
             _tail.Add(_hint.Hide);
         }
 
+        KeepCurrent();
         if (_current is not null)
         {
             _tail.Add(_current.Root.SetActive, false);
@@ -276,7 +281,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Meet " + who.Name, place);
         LevelProps.Marker(root.Transform);
         Goal(root);
-        var person = Person(who, place);
+        var person = Person(who, root, place);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var look = volume.AddComponent<LookAtTrigger>();
         look.Looker = [person.Root.Transform];
@@ -341,6 +346,9 @@ public sealed partial class LevelBuilder
         return Then(new Step(root, log.Jumped));
     }
 
+    /// <summary>What the mission-failed panel says when a step's clock ran out.</summary>
+    public const string TimeUp = "Time's up! The clock ran out before you got there.\nTry the level again.";
+
     /// <summary>
     /// A ride to <paramref name="place"/> against the clock: the seconds left count down on screen,
     /// and the level is lost if they run out first.
@@ -357,6 +365,7 @@ public sealed partial class LevelBuilder
 
         // Arriving stops the clock with its step; its figure goes too.
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
+        clock.Events.Add(_helper.FailedBecause, TimeUp);
         Banner("Ride to " + what + " in time");
         return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), AfterLine(root, e => e.Add(clock.TriggerEvent, seconds)));
     }
@@ -372,6 +381,9 @@ public sealed partial class LevelBuilder
         return goal;
     }
 
+    /// <summary>The first place a step of the level stands at: where the rider is sent first (the start faces it).</summary>
+    public Place? FirstGoal { get; private set; }
+
     /// <summary>A new step's root under the level, switched off, named "Step n · what" and placed at <paramref name="place"/>.</summary>
     public SceneObject NewStep(string what, Place? place = null)
     {
@@ -381,19 +393,25 @@ public sealed partial class LevelBuilder
         {
             root.Transform.Position = place.Position;
             _lastPlace = place.Position;
+            FirstGoal ??= place;
         }
 
         root.SetActive(false);
         return root;
     }
 
+    // A round reach about the pennant, upright from bottom to bottom + height, so that arriving
+    // is as near from every side (a square one reached further out at its corners: a wide-turning
+    // horse coming at a corner ended the step well short of the place).
     internal static SceneObject Volume(Transform parent, float radius, float bottom, float height)
     {
         var volume = new SceneObject("Volume", parent) { Layer = Physics.IgnoreRaycastLayer };
-        var box = volume.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, bottom + (height * 0.5f), 0f);
-        box.Size = new Vector3(radius * 2f, height, radius * 2f);
+        var round = volume.AddComponent<CapsuleCollider>();
+        round.IsTrigger = true;
+        round.Direction = 1;
+        round.Radius = radius;
+        round.Height = height + (2f * radius);
+        round.Center = new Vector3(0f, bottom + (height * 0.5f), 0f);
         return volume;
     }
 }

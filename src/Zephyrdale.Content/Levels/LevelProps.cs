@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Content.Environment;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;

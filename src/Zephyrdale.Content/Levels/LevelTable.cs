@@ -25,7 +25,7 @@ public static class LevelTable
         new("The Lost Saddle", Level10LostSaddle.Instruction, Level10LostSaddle.Help, 600, 6, Places.BirchCopse, Places.AlderBend, Level10LostSaddle.Build),
         new("The Long Hurdle Line", Level11HurdleLine.Instruction, Level11HurdleLine.Help, 650, 6, Places.OldTrackEnd, Places.TrackLogEast, Level11HurdleLine.Build),
         new("The Herd Comes Home", Level12HerdHome.Instruction, Level12HerdHome.Help, 700, 7, Places.Ridge, Places.NorthPasture, Level12HerdHome.Build),
-        new("The Valley Cup", Level13ValleyCup.Instruction, Level13ValleyCup.Help, 800, 8, Places.MillMeadow, Places.OldTrackStart, Level13ValleyCup.Build),
+        new("The Valley Cup", Level13ValleyCup.Instruction, Level13ValleyCup.Help, 800, 8, Places.OldTrackGate, Places.OldTrackStart, Level13ValleyCup.Build),
         new("The Closing Ride", Level14ClosingRide.Instruction, Level14ClosingRide.Help, 1000, 10, Places.PaddockRail, Places.Ridge, Level14ClosingRide.Build),
     ];
 }

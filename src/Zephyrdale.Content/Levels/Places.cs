@@ -56,6 +56,7 @@ public static class Places
     public static readonly Place PondJetty = new("Pond Jetty", -37f, -19f);
     public static readonly Place LookoutLane = new("Lookout Lane", 68f, 44f, -120f);
     public static readonly Place MillMeadow = new("Mill Meadow", -44f, 50f, -30f);
+    public static readonly Place OldTrackGate = new("Old Track Gate", -72f, 58f, 50f);
 
     /// <summary>Every place, for the tests that check each is open ground.</summary>
     public static readonly Place[] All =
@@ -64,5 +65,6 @@ public static class Places
         PaddockCorner, MillLane, MillRace, ReedBed, AlderBend, HillFarmGate, HillFarmYard, Orchard, OrchardGate,
         HayField, StoneCircle, EastMeadow, Ridge, NorthPasture, Ford, BirchCopse, OldTrackStart, OldTrackEnd,
         PathBend, TrackLogWest, TrackLogMiddle, TrackLogEast, OldTrackHurdle, PondJetty, LookoutLane, MillMeadow,
+        OldTrackGate,
     ];
 }

@@ -54,6 +54,9 @@ public static class RaceHud
         var component = parent.SceneObject.AddComponent<RacePlacing>();
         component.Standings = standings;
         var group = Group("RacePlacingPanel", parent);
+
+        // The placing opens once the carts stand: it may cover the view.
+        group.SceneObject.AddComponent<Controller.HudRegions.WhenStopped>();
         Dimmer("Dimmer", group.Transform);
         var card = Panel("Card", group.Transform, new Vector2(820f, 720f), "Placing", ribbon: Meadow);
         card.SceneObject.AddComponent<Zephyrdale.Content.Frontend.PopIn>();

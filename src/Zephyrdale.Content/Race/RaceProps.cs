@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zephyrdale.Content.Showcase;
+using Zephyrdale.Content.Art;
 using Zephyrdale.Engine.Rendering;
 
 namespace Zephyrdale.Content.Race;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Content.Race;
-using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Physics;

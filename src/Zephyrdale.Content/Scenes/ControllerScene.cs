@@ -44,6 +44,7 @@ public static class ControllerScene
     {
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("GoogleAnalytics").AddComponent<GoogleAnalytics>();
+        game.SceneObject.AddComponent<RidingFocusHold>();
 
         var ui = new SceneObject("UIManager").AddComponent<UIManager>();
         var hud = HudLayout.Build(ui);

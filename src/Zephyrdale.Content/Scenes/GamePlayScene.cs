@@ -70,6 +70,7 @@ public static class GamePlayScene
         Paddock.OrbitCamera(26f, 9f, 2f, "Establishing Camera", "Untagged").Depth = -10f;
 
         new SceneObject("LevelStartPlacer").AddComponent<LevelStartPlacer>();
+        LoadCurtain();
         var loader = new SceneObject("EnvironmentSceneLoadManager").AddComponent<EnvironmentSceneLoadManager>();
         loader.Env = environment;
 
@@ -104,12 +105,39 @@ public static class GamePlayScene
             builder.Say(row.Instruction);
             row.Build(builder);
             levelObject.AddComponent<LevelVillagers>();
+            FaceFirstGoal(start.Transform, builder.FirstGoal);
             activity.OnComplete.Add(manager.NexActivityUnlock);
             table[i] = new ActivityData { LevelIndex = i, m_Activity = activity };
         }
 
         manager.Activity = table;
         LevelCompleteLayout.Build();
+    }
+
+    /// <summary>Black over the first frames of the level, until the control scene's fader is there; it never takes a click.</summary>
+    private static void LoadCurtain()
+    {
+        // Gone before the rider has the reins: it never covers the view while riding.
+        var canvas = HudRegions.StoppedCanvas("Load Curtain", sortOrder: 100);
+        var black = UiKit.Box("Black", canvas.Transform, new Vector4(0f, 0f, 0f, 1f));
+        black.RectTransform.Stretch();
+        black.RaycastTarget = false;
+        canvas.SceneObject.AddComponent<LoadCurtain>();
+    }
+
+    /// <summary>The rider starts facing where the level sends them first, so the first press of forward goes that way.</summary>
+    private static void FaceFirstGoal(Transform start, Place? goal)
+    {
+        if (goal is null)
+        {
+            return;
+        }
+
+        var ahead = goal.Position - start.Position;
+        if (new Vector2(ahead.X, ahead.Z).LengthSquared() > 1f)
+        {
+            start.Rotation = MathX.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * MathX.Rad2Deg, 0f);
+        }
     }
 
     private static List<Vector3> TreesOf(Transform environment)

@@ -61,7 +61,7 @@ public static class HorseSelectionScene
         stable.nextButton.OnClick.Persistent.Add(stable.next);
 
         stable.buyButton = Button("BuyHorseButton", root, "Buy", Sunset, Bottom, new Vector2(-190f, 50f), new Vector2(340f, 130f), 56f);
-        stable.buyButton.OnClick.Persistent.Add(stable.buy);
+        stable.buyButton.OnClick.Persistent.Add(stable.askToBuy);
         stable.selectButton = Button("SelectHorseButton", root, "Ride", Meadow, Bottom, new Vector2(190f, 50f), new Vector2(340f, 130f), 56f);
         stable.selectButton.OnClick.Persistent.Add(stable.select);
 
@@ -78,6 +78,7 @@ public static class HorseSelectionScene
         var openShop = Button("ShopButton", root, "Shop", Gem, BottomRight, new Vector2(-40f, 40f), new Vector2(240f, 100f));
         openShop.OnClick.Persistent.Add(stable.BtnClick);
         openShop.OnClick.Persistent.Add(shop.SceneObject.SetActive, true);
+        stable.Purchase = PurchaseQuestionLayout.Build(root, shop.SceneObject);
 
         MainMenuScene.Loader(root);
     }

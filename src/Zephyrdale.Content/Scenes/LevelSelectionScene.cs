@@ -11,8 +11,9 @@ using static Zephyrdale.Content.Frontend.UiKit;
 namespace Zephyrdale.Content.Scenes;
 
 /// <summary>
-/// The level selection: fifteen level cards in three rows (the unlocked ones pressable, the others
-/// under a lock), a back button and a rate button, over the paddock.
+/// The level selection: fifteen level cards in three rows, each with its number, its title and a
+/// mark for a ride done (with its best race time), the unlocked ones pressable and the others
+/// under a lock; a back button and a rate button, over the paddock.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -58,7 +59,8 @@ public static class LevelSelectionScene
                 1 => Sky,
                 _ => Sunset,
             };
-            var button = Button(ButtonName(i), panel.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), color, Center, offset, cardSize, 80f);
+            var button = Button(ButtonName(i), panel.Transform, (i + 1).ToString(CultureInfo.InvariantCulture), color, Center, offset, cardSize, 62f);
+            LevelTile.Dress(button, i);
             var lockIcon = Box("Lock", button.Transform, Rgb(0x1E150F, 0.75f), 36f, raycast: true);
             lockIcon.RectTransform.Stretch();
             Label("LockText", lockIcon.Transform, "Locked", 32f, Wheat, Bottom, new Vector2(0f, 10f), new Vector2(200f, 42f), bold: true);

@@ -30,6 +30,9 @@ public static class MainMenuScene
         var canvas = Canvas("MenuCanvas");
         var root = canvas.Transform;
 
+        // First, so that every panel of the menu lies over it and takes Esc before it.
+        var quit = QuitButton(root);
+
         var titleBlock = Group("Title block", root);
         titleBlock.SceneObject.AddComponent<PopIn>().Duration = 0.6f;
         var title = Label("Title", titleBlock.Transform, "Zephyrdale", 150f, Cream, Top, new Vector2(0f, -70f), new Vector2(1400f, 190f), bold: true);
@@ -40,6 +43,7 @@ public static class MainMenuScene
         var panel = Panel("MenuPanel", root, new Vector2(660f, 520f), string.Empty, new Vector2(0f, -100f));
         panel.SceneObject.AddComponent<PopIn>().Delay = 0.1f;
         var play = Button("PlayButton", panel.Transform, "Play", Meadow, Top, new Vector2(0f, -44f), new Vector2(540f, 140f), 72f);
+        play.DefaultFocus = true;
         var more = Button("MoreGamesButton", panel.Transform, "More Games", Sky, Top, new Vector2(0f, -210f), new Vector2(540f, 96f));
         var rate = Button("RateUsButton", panel.Transform, "Rate Us", Sunset, Top, new Vector2(0f, -322f), new Vector2(540f, 96f));
         var privacy = Button("PrivacyPolicyButton", panel.Transform, "Privacy Policy", WoodLight, Bottom, new Vector2(0f, 22f), new Vector2(380f, 66f), 32f);
@@ -65,14 +69,32 @@ public static class MainMenuScene
         }
 
         var settingsButton = Button("SettingsButton", root, "Settings", WoodLight, BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 100f), 38f);
-        SoundCard(root);
+        var volume = SoundCard(root);
         var loader = Loader(root);
         StableCard(root, menu, loader, clickSource);
 
         // Built after the corner cards and the shop so that it lies over them.
         var settings = SettingsLayout.Build(root);
         settingsButton.OnClick.Persistent.Add(settings.Open);
+
+        // The corner's volume slider shows what the settings panel's one sets, so it never shows a stale volume.
+        settings.VolumeSlider?.OnValueChanged.AddListener(volume.SetValueWithoutNotify);
         AddressPanel.Build(root);
+
+        // The question last, over everything.
+        var confirm = ConfirmPanel.Build(root, "QuitPanel", "Quit", "Leave Zephyrdale? Your progress is saved.", "Quit", "Stay", Berry);
+        quit.OnClick.Persistent.Add(menu.btnclick);
+        quit.OnClick.Persistent.Add(confirm.Open);
+        confirm.Yes.OnClick.Persistent.Add(menu.quit);
+        confirm.No.OnClick.Persistent.Add(menu.btnclick);
+    }
+
+    /// <summary>Quit, top left, answering Esc on the menu itself (panels over it take Esc first); it asks once before the window closes.</summary>
+    private static Button QuitButton(Transform root)
+    {
+        var quit = Button("QuitButton", root, "Quit", Berry, TopLeft, new Vector2(40f, -40f), new Vector2(220f, 90f), 38f);
+        quit.Shortcut = "Cancel";
+        return quit;
     }
 
     /// <summary>The stable and the shop, on a card beside the menu panel.</summary>
@@ -140,7 +162,7 @@ public static class MainMenuScene
     /// The sound card in the bottom-left corner: the sound switch beside the volume slider, in one
     /// low strip that stays clear of the menu panel on wide and on 4:3 screens.
     /// </summary>
-    private static void SoundCard(Transform root)
+    private static Slider SoundCard(Transform root)
     {
         var card = Plate("SoundPanel", root, Wood, BottomLeft, new Vector2(30f, 30f), new Vector2(640f, 130f));
         card.RaycastTarget = true;
@@ -166,5 +188,6 @@ public static class MainMenuScene
         turnOff.OnClick.Persistent.Add(sound.volumeOff);
         turnOn.OnClick.Persistent.Add(sound.VolumeOn);
         turnOn.SceneObject.SetActive(false);
+        return slider;
     }
 }

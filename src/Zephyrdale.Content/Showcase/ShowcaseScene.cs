@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Scenes;
@@ -14,6 +15,8 @@ namespace Zephyrdale.Content.Showcase;
 /// </summary>
 public static class ShowcaseScene
 {
+    public const string Name = "Showcase";
+
     public const float Size = 48f;
 
     public static void Build(Scene scene)
@@ -27,7 +30,7 @@ public static class ShowcaseScene
         var orbit = cameraObject.AddComponent<ShowcaseOrbit>();
         orbit.Center = new Vector3(0f, 1.2f, 0f);
 
-        var props = new Material("Props") { FlatShading = true };
+        var props = new Material("Props");
         BuildGround(props);
 
         // Trees around the clearing.
@@ -96,20 +99,7 @@ public static class ShowcaseScene
         var fire = new SceneObject("Campfire sparks");
         fire.Transform.Position = fireAt + new Vector3(0f, 0.25f, 0f);
         fire.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
-        var sparks = fire.AddComponent<ParticleSystem>();
-        sparks.MaxParticles = 400;
-        sparks.EmissionRate = 70f;
-        sparks.StartLifetime = new FloatRange(0.6f, 1.4f);
-        sparks.StartSpeed = new FloatRange(0.8f, 2.2f);
-        sparks.StartSize = new FloatRange(0.08f, 0.22f);
-        sparks.StartColorMin = new Vector4(1f, 0.55f, 0.15f, 1f);
-        sparks.StartColorMax = new Vector4(1f, 0.85f, 0.35f, 1f);
-        sparks.EndColor = new Vector4(0.8f, 0.3f, 0.1f, 0f);
-        sparks.EndSize = 0.4f;
-        sparks.GravityModifier = -0.05f;
-        sparks.ConeAngle = 18f;
-        sparks.ShapeRadius = 0.3f;
-        sparks.Material = new Material("Sparks") { Blend = BlendMode.Additive };
+        CampfireSparks.AddTo(fire);
 
         // A guide line laid flat on the ground, fading in and out through its material's "_Alpha".
         var lineObject = new SceneObject("PathLine");
@@ -135,6 +125,25 @@ public static class ShowcaseScene
 
         BuildUi(orbit);
     }
+
+    /// <summary>The campfire's sparks: bright, additive, drifting up and fading to embers.</summary>
+    private static readonly ParticlePreset CampfireSparks = new()
+    {
+        MaxParticles = 400,
+        EmissionRate = 70f,
+        StartLifetime = new FloatRange(0.6f, 1.4f),
+        StartSpeed = new FloatRange(0.8f, 2.2f),
+        StartSize = new FloatRange(0.08f, 0.22f),
+        StartColorMin = new Vector4(1f, 0.55f, 0.15f, 1f),
+        StartColorMax = new Vector4(1f, 0.85f, 0.35f, 1f),
+        EndColor = new Vector4(0.8f, 0.3f, 0.1f, 0f),
+        EndSize = 0.4f,
+        GravityModifier = -0.05f,
+        ConeAngle = 18f,
+        ShapeRadius = 0.3f,
+        MaterialName = "Sparks",
+        Blend = BlendMode.Additive,
+    };
 
     /// <summary>A title panel that fades in and out, a button that changes a text and a slider for the camera's speed.</summary>
     private static void BuildUi(ShowcaseOrbit orbit)
@@ -208,79 +217,4 @@ public static class ShowcaseScene
 
     private static SceneObject Prop(string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, float scale, bool isStatic)
         => Props.Place(name, mesh, material, position, rotation, scale, isStatic);
-}
-
-/// <summary>Fades a canvas group in, holds it, fades it out and keeps it hidden, in a loop.</summary>
-public sealed class PanelFader : Component
-{
-    public CanvasGroup? Group;
-    public float FadeSeconds = 1.2f;
-    public float HoldSeconds = 5f;
-    public float HiddenSeconds = 2f;
-
-    protected override void Update()
-    {
-        if (Group is null)
-        {
-            return;
-        }
-
-        float cycle = (FadeSeconds * 2f) + HoldSeconds + HiddenSeconds;
-        float t = MathX.Repeat(Time.UnscaledTime, cycle);
-        Group.Alpha = t < FadeSeconds ? t / FadeSeconds
-            : t < FadeSeconds + HoldSeconds ? 1f
-            : t < (FadeSeconds * 2f) + HoldSeconds ? 1f - ((t - FadeSeconds - HoldSeconds) / FadeSeconds)
-            : 0f;
-    }
-}
-
-/// <summary>Circles the camera slowly round a point, looking at it.</summary>
-public sealed class ShowcaseOrbit : Component
-{
-    public Vector3 Center;
-    public float Radius = 18f;
-    public float Height = 7.5f;
-    public float DegreesPerSecond = 6f;
-    public float StartAngle = -90f;
-
-    protected override void LateUpdate() => Place();
-
-    protected override void Start() => Place();
-
-    private void Place()
-    {
-        float a = (StartAngle + (Time.ScaledTime * DegreesPerSecond)) * MathX.Deg2Rad;
-        Transform.Position = Center + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
-        Transform.LookAt(Center);
-    }
-}
-
-/// <summary>Turns its object about its local X axis (a barrel rolling on the spot).</summary>
-public sealed class Spinner : Component
-{
-    public float DegreesPerSecond = 45f;
-    public Vector3 Axis = Vector3.UnitY;
-
-    protected override void Update()
-        => Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Axis, DegreesPerSecond * MathX.Deg2Rad * Time.DeltaTime);
-}
-
-/// <summary>Breathes a material's "_Alpha" between two values.</summary>
-public sealed class AlphaPulse : Component
-{
-    public Material? Target;
-    public float Min = 0.15f;
-    public float Max = 0.75f;
-    public float Period = 3f;
-
-    protected override void Update()
-    {
-        if (Target is null)
-        {
-            return;
-        }
-
-        float t = (MathF.Sin(Time.ScaledTime * MathF.Tau / Period) * 0.5f) + 0.5f;
-        Target.SetFloat("_Alpha", Min + ((Max - Min) * t));
-    }
 }

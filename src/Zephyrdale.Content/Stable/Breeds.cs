@@ -14,7 +14,7 @@ public static class Breeds
     {
         WalkSpeed = 1.4f, TrotSpeed = 2.9f, CanterSpeed = 5f, GallopSpeed = 9f,
         Acceleration = 4.5f, Deceleration = 4.5f, StationaryTurnSpeed = 52f, MovingTurnSpeed = 44f,
-        JumpPower = 11.4f, Strength = 0.9f,
+        JumpPower = 10.9f, Strength = 0.9f,
     };
 
     /// <summary>Steady at every gait, and stops short.</summary>
@@ -22,7 +22,7 @@ public static class Breeds
     {
         WalkSpeed = 1.6f, TrotSpeed = 3.3f, CanterSpeed = 5.6f, GallopSpeed = 10.5f,
         Acceleration = 4.5f, Deceleration = 8.5f, StationaryTurnSpeed = 40f, MovingTurnSpeed = 34f,
-        JumpPower = 12.75f, Strength = 1.1f,
+        JumpPower = 11.9f, Strength = 1.1f,
     };
 
     /// <summary>The fastest gallop, on a wide turn.</summary>
@@ -30,7 +30,7 @@ public static class Breeds
     {
         WalkSpeed = 1.9f, TrotSpeed = 3.9f, CanterSpeed = 6.8f, GallopSpeed = 13.6f,
         Acceleration = 5f, Deceleration = 4f, StationaryTurnSpeed = 30f, MovingTurnSpeed = 24f,
-        JumpPower = 12.9f, Strength = 0.9f,
+        JumpPower = 12f, Strength = 0.9f,
     };
 
     /// <summary>Slow to get going, strong in harness, the smallest jump.</summary>
@@ -46,7 +46,7 @@ public static class Breeds
     {
         WalkSpeed = 1.7f, TrotSpeed = 3.5f, CanterSpeed = 6f, GallopSpeed = 11.5f,
         Acceleration = 8f, Deceleration = 4.5f, StationaryTurnSpeed = 38f, MovingTurnSpeed = 32f,
-        JumpPower = 13.1f, Strength = 1f,
+        JumpPower = 12.1f, Strength = 1f,
     };
 
     /// <summary>An all-rounder, and the best jumper.</summary>
@@ -54,6 +54,6 @@ public static class Breeds
     {
         WalkSpeed = 1.7f, TrotSpeed = 3.6f, CanterSpeed = 6.1f, GallopSpeed = 11.8f,
         Acceleration = 4.6f, Deceleration = 4.4f, StationaryTurnSpeed = 38f, MovingTurnSpeed = 32f,
-        JumpPower = 13.75f, Strength = 1f,
+        JumpPower = 12.4f, Strength = 1f,
     };
 }

@@ -33,10 +33,9 @@ public static class CourseTasks
         var root = new SceneObject("Barrel Cart Task", parent);
         var path = new SceneObject("Cart Track", root.Transform).AddComponent<SmoothPath>();
 
-        // The track's points are places in the valley: the path keeps them where they are, wherever
-        // the task stands (a path's waypoints are local to it).
-        path.Transform.Position = Vector3.Zero;
-        path.Transform.Rotation = Quaternion.Identity;
+        // The track's points are where the cart goes in the world, wherever the task stands: the
+        // path's own frame is the world's (its waypoints are local to it).
+        path.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var points = new Vector3[track.Count];
         for (int i = 0; i < points.Length; i++)
         {

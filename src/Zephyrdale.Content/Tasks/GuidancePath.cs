@@ -1,5 +1,6 @@
 using System.Numerics;
-using Zephyrdale.Content.Showcase;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Game.Tasks;
@@ -16,6 +17,24 @@ namespace Zephyrdale.Content.Tasks;
 public static class GuidancePath
 {
     public sealed record Parts(PathManager Manager, SceneObject Guide, ParticleSystem Trail);
+
+    /// <summary>Warm motes that trail the guide as it leads the way.</summary>
+    private static readonly ParticlePreset GuideTrail = new()
+    {
+        PlayOnAwake = false,
+        Looping = true,
+        EmissionRate = 40f,
+        MaxParticles = 120,
+        StartLifetime = new FloatRange(0.6f, 1.1f),
+        StartSpeed = new FloatRange(0.05f, 0.3f),
+        StartSize = new FloatRange(0.12f, 0.22f),
+        StartColorMin = new Vector4(1f, 0.85f, 0.35f, 0.9f),
+        StartColorMax = new Vector4(1f, 0.95f, 0.6f, 0.8f),
+        EndSize = 0.3f,
+        ShapeRadius = 0.2f,
+        MaterialName = "Guide Trail",
+        Blend = BlendMode.Transparent,
+    };
 
     public static Parts Build(Transform? parent)
     {
@@ -44,19 +63,7 @@ public static class GuidancePath
         var look = guide.AddComponent<MeshRenderer>();
         look.Material = new Material("Path Guide") { Unlit = true };
         look.CastShadows = false;
-        var trail = guide.AddComponent<ParticleSystem>();
-        trail.PlayOnAwake = false;
-        trail.Looping = true;
-        trail.EmissionRate = 40f;
-        trail.MaxParticles = 120;
-        trail.StartLifetime = new FloatRange(0.6f, 1.1f);
-        trail.StartSpeed = new FloatRange(0.05f, 0.3f);
-        trail.StartSize = new FloatRange(0.12f, 0.22f);
-        trail.StartColorMin = new Vector4(1f, 0.85f, 0.35f, 0.9f);
-        trail.StartColorMax = new Vector4(1f, 0.95f, 0.6f, 0.8f);
-        trail.EndSize = 0.3f;
-        trail.ShapeRadius = 0.2f;
-        trail.Material = new Material("Guide Trail") { Blend = BlendMode.Transparent };
+        var trail = GuideTrail.AddTo(guide);
         guide.SetActive(false);
         manager.followObject = guide;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrdale.Content.Characters;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Content.Frontend;
 using Zephyrdale.Engine;
@@ -134,23 +135,27 @@ public static class SkillTasks
         var o = new SceneObject("Falling Apples", parent);
         o.Transform.LocalPosition = new Vector3(0f, 3.4f, 0f);
         o.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.6f;
-        p.EmissionRate = 30f;
-        p.EndColor = new Vector4(0.7f, 0.1f, 0.08f, 1f);
-        p.EndSize = 1f;
-        p.MaxParticles = 60;
-        p.Shape = ParticleShape.Cone;
-        p.ConeAngle = 70f;
-        p.StartLifetime = new FloatRange(0.9f, 1.3f);
-        p.StartSpeed = new FloatRange(0.5f, 2f);
-        p.StartSize = new FloatRange(0.18f, 0.24f);
-        p.StartColorMin = new Vector4(0.8f, 0.12f, 0.1f, 1f);
-        p.StartColorMax = new Vector4(0.9f, 0.25f, 0.12f, 1f);
-        p.GravityModifier = 1f;
-        p.Material = new Material("Falling Apples");
-        return p;
+        return FallingApples.AddTo(o);
     }
+
+    /// <summary>A short shower of red apples dropping from the crown.</summary>
+    private static readonly ParticlePreset FallingApples = new()
+    {
+        PlayOnAwake = false,
+        Looping = false,
+        Duration = 0.6f,
+        EmissionRate = 30f,
+        EndColor = new Vector4(0.7f, 0.1f, 0.08f, 1f),
+        EndSize = 1f,
+        MaxParticles = 60,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 70f,
+        StartLifetime = new FloatRange(0.9f, 1.3f),
+        StartSpeed = new FloatRange(0.5f, 2f),
+        StartSize = new FloatRange(0.18f, 0.24f),
+        StartColorMin = new Vector4(0.8f, 0.12f, 0.1f, 1f),
+        StartColorMax = new Vector4(0.9f, 0.25f, 0.12f, 1f),
+        GravityModifier = 1f,
+        MaterialName = "Falling Apples",
+    };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Zephyrdale.Content.Showcase;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Scenes;
@@ -20,6 +21,20 @@ internal static class RenderBenchScene
     public const int MovingObjects = 200;
     public const int ParticleSystems = 10;
     public const int ParticlesEach = 1000;
+
+    /// <summary>A fountain of pale blue drops, as many alive as <see cref="ParticlesEach"/> once it runs.</summary>
+    private static readonly ParticlePreset Fountain = new()
+    {
+        MaxParticles = ParticlesEach,
+        StartLifetime = new FloatRange(1.8f, 2.2f),
+        EmissionRate = ParticlesEach / 1.9f,
+        StartSpeed = new FloatRange(5f, 7f),
+        GravityModifier = 0.6f,
+        ConeAngle = 15f,
+        StartSize = new FloatRange(0.15f, 0.3f),
+        StartColorMin = new Vector4(0.55f, 0.75f, 1f, 0.9f),
+        StartColorMax = new Vector4(0.85f, 0.95f, 1f, 0.9f),
+    };
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
 
@@ -56,7 +71,7 @@ internal static class RenderBenchScene
         sun.Transform.Rotation = MathX.Euler(45f, -40f, 0f);
         sun.AddComponent<Light>();
 
-        var material = new Material("Level") { FlatShading = true };
+        var material = new Material("Level");
         const int chunkCells = 16;
         for (int cz = 0; cz < Cells / chunkCells; cz++)
         {
@@ -111,16 +126,7 @@ internal static class RenderBenchScene
             var obj = new SceneObject($"Fountain {i}");
             obj.Transform.Position = p + new Vector3(0f, Height(p.X, p.Z) + 0.5f, 0f);
             obj.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
-            var ps = obj.AddComponent<ParticleSystem>();
-            ps.MaxParticles = ParticlesEach;
-            ps.StartLifetime = new FloatRange(1.8f, 2.2f);
-            ps.EmissionRate = ParticlesEach / 1.9f;
-            ps.StartSpeed = new FloatRange(5f, 7f);
-            ps.GravityModifier = 0.6f;
-            ps.ConeAngle = 15f;
-            ps.StartSize = new FloatRange(0.15f, 0.3f);
-            ps.StartColorMin = new Vector4(0.55f, 0.75f, 1f, 0.9f);
-            ps.StartColorMax = new Vector4(0.85f, 0.95f, 1f, 0.9f);
+            var ps = Fountain.AddTo(obj);
             ps.Seed = i + 1;
 
             // Start full, so the first measured frames already carry every particle.

@@ -18,6 +18,8 @@ internal sealed class DesktopHost
     private int _appliedFrameRate = int.MinValue;
     private bool _fullscreen;
     private RenderTexture2D _target;
+    private QualityChooser? _quality;
+    private QualityPreset _preset = QualityPreset.High;
 
     public DesktopHost(Runtime runtime, HostOptions options)
     {
@@ -58,7 +60,7 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
         Raylib.SetWindowMinSize(320, 180);
-        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows, TrivialShading = _options.TrivialShading };
+        Renderer = new WorldRenderer { Naive = _options.Naive, ShadowsEnabled = !_options.NoShadows, AllShadowsRealtime = _options.RealtimeShadows, TrivialShading = _options.TrivialShading };
         _debug.Visible = _options.Overlay;
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
     }
@@ -82,6 +84,24 @@ internal sealed class DesktopHost
         Log.Warning($"the window of {_options.Width}x{_options.Height} does not fit the monitor; opened at {width}x{height}");
     }
 
+    private readonly Stopwatch _loadClock = new();
+    private int _scenesLoaded;
+    private int _scenesAtLastFrame = -1;
+
+    /// <summary>
+    /// From the first scene's load to the end of the first frame drawn after the last scene of
+    /// the start had arrived (a level's environment and its control scene, the still shadows'
+    /// bake in that frame included); 0 until measured.
+    /// </summary>
+    public double LoadMilliseconds { get; private set; }
+
+    /// <summary>Starts the load clock; scenes loaded from now on count towards <see cref="LoadMilliseconds"/>.</summary>
+    public void MarkLoadStart()
+    {
+        _runtime.Scenes.SceneLoaded += (_, _) => _scenesLoaded++;
+        _loadClock.Restart();
+    }
+
     /// <summary>Runs until the window closes, the game quits or the frame count is reached.</summary>
     public void Run()
     {
@@ -89,6 +109,7 @@ internal sealed class DesktopHost
         int expected = Math.Min(_options.Frames ?? 0, 1_000_000);
         FrameTimes.Capacity = StepTimes.Capacity = RenderTimes.Capacity = AllocatedBytes.Capacity = FrameTriangles.Capacity = expected;
         int frame = 0;
+        _quality ??= new QualityChooser(_runtime, _options.Quality);
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
@@ -116,6 +137,8 @@ internal sealed class DesktopHost
             long t1 = clock.ElapsedTicks;
 
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            _preset = _quality.ForFrame(_runtime, FrameTimes.Count > 0 ? FrameTimes[^1] : 0.0);
+            renderer.Quality = _preset;
             Raylib.BeginDrawing();
             DrawWorld(renderer, rw, rh);
             long t2 = clock.ElapsedTicks;
@@ -140,6 +163,17 @@ internal sealed class DesktopHost
             AllocatedBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
             RenderTimes.Add((t2 - t1) / (double)Stopwatch.Frequency);
             FrameTriangles.Add((renderer.LastStats.Triangles, renderer.LastShadowRedrawn));
+            if (_loadClock.IsRunning && _scenesLoaded != _scenesAtLastFrame)
+            {
+                // A frame drawn with a newly arrived scene: the load so far ends here.
+                _scenesAtLastFrame = _scenesLoaded;
+                LoadMilliseconds = _loadClock.Elapsed.TotalMilliseconds;
+                if (frame > 600)
+                {
+                    _loadClock.Stop();
+                }
+            }
+
             last = now;
             if (lastFrame)
             {
@@ -158,7 +192,7 @@ internal sealed class DesktopHost
     private void DrawWorld(WorldRenderer renderer, int width, int height)
     {
         float scale = _options.RenderScale ?? _runtime.Preferences.GetFloat(Zephyrdale.Game.Core.PrefKeys.RenderScale, 0f);
-        var (w, h) = RenderScale.For(width, height, scale);
+        var (w, h) = RenderScale.For(width, height, scale, _preset.AutoPixels);
         if (w == width && h == height)
         {
             renderer.Render(_runtime, width, height);

@@ -16,14 +16,19 @@ internal sealed class HostOptions
           --headless          no window: step the game with a fixed frame time
           --render-scale S    3D resolution: auto (at most 1280x720, scaled up; the default),
                               full (the window's), or a part of the window from 0.25 to 1
+          --quality Q         graphics quality for this run: low, medium, high or auto
+                              (default: the stored setting)
           --naive             draw one call per object (no batching, instancing or culling)
           --no-shadows        switch the sun's shadows off
+          --realtime-shadows  bake nothing: the still world's shadows are drawn with the moving ones (for comparison)
           --overlay           start with the debug overlay (F3) shown
           --trivial-shading   draw surfaces with a plain lit shader, no shadows, fog or sky (for comparison)
           --bench             print frame-time figures at the end of the run (frame rate uncapped)
           --bench-skip N      leave the first N frames out of the figures (default 60)
           --print-level N     print the wiring of level N (0 to 14) step by step, then quit
-          --autopilot         the levels play themselves through the player's inputs
+          --autopilot         the level plays itself through the player's inputs and stops at
+                              its reward panel (a headless run then ends)
+          --play-on           with --autopilot, tap through the panels and play on into the next levels
           --level N           play level N (0 to 14) when the game scene loads
           --help              show this text
         """;
@@ -45,6 +50,9 @@ internal sealed class HostOptions
     /// <summary>The render scale given on the command line (0 automatic, 1 full); null: the stored setting.</summary>
     public float? RenderScale { get; private set; }
 
+    /// <summary>The graphics quality given on the command line; null: the stored setting.</summary>
+    public Zephyrdale.Game.Core.GraphicsQuality? Quality { get; private set; }
+
     public bool Naive { get; private set; }
 
     public bool Bench { get; private set; }
@@ -53,6 +61,8 @@ internal sealed class HostOptions
     public int? BenchSkip { get; private set; }
 
     public bool NoShadows { get; private set; }
+
+    public bool RealtimeShadows { get; private set; }
 
     public bool Overlay { get; private set; }
 
@@ -64,6 +74,9 @@ internal sealed class HostOptions
     public int? PrintLevel { get; private set; }
 
     public bool Autopilot { get; private set; }
+
+    /// <summary>With the autopilot: play on through the end panels into the next levels instead of stopping.</summary>
+    public bool PlayOn { get; private set; }
 
     /// <summary>The level stored as the one to play, when asked.</summary>
     public int? Level { get; private set; }
@@ -140,11 +153,28 @@ internal sealed class HostOptions
 
                     o.RenderScale = scale;
                     break;
+                case "--quality":
+                    if (!TakeValue(args, ref i, a, out var qualityText, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!Zephyrdale.Game.Core.GraphicsSettings.TryParse(qualityText, out var quality))
+                    {
+                        error = $"--quality wants low, medium, high or auto, not '{qualityText}'";
+                        return null;
+                    }
+
+                    o.Quality = quality;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
                 case "--naive":
                     o.Naive = true;
+                    break;
+                case "--realtime-shadows":
+                    o.RealtimeShadows = true;
                     break;
                 case "--overlay":
                     o.Overlay = true;
@@ -184,6 +214,9 @@ internal sealed class HostOptions
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
+                    break;
+                case "--play-on":
+                    o.PlayOn = true;
                     break;
                 case "--help":
                 case "-h":

@@ -91,24 +91,8 @@ public sealed class DesktopInputMapper
             input.SetAxis(horizontal ? HorseSteering.PadHorizontal : HorseSteering.PadVertical, stick);
         }
 
-        var buttons = Buttons;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var b = buttons[i];
-            bool down = AnyDown(device, b.Keys);
-            keysUsed |= down;
-            if (pad && !down)
-            {
-                for (int k = 0; k < b.PadButtons.Length && !down; k++)
-                {
-                    down = device.IsPadButtonDown(b.PadButtons[k]);
-                }
-
-                padUsed |= down;
-            }
-
-            input.SetButton(b.Name, down);
-        }
+        SetButtons(device, input, Buttons, pad, ref keysUsed, ref padUsed);
+        SetButtons(device, input, InputBindings.FocusTable, pad, ref keysUsed, ref padUsed);
 
         var pressed = device.KeyPressed;
         input.KeyPressed = pressed == KeyboardKey.Null ? null : KeyName(pressed);
@@ -176,6 +160,28 @@ public sealed class DesktopInputMapper
 
         input.SetAxis(InputBindings.MouseX, _look.X);
         input.SetAxis(InputBindings.MouseY, _look.Y);
+    }
+
+    // A key held marks the keyboard as the device used last, a pad button the pad.
+    private static void SetButtons(IDeviceState device, InputState input, ButtonBinding[] buttons, bool pad, ref bool keysUsed, ref bool padUsed)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            bool down = AnyDown(device, b.Keys);
+            keysUsed |= down;
+            if (pad && !down)
+            {
+                for (int k = 0; k < b.PadButtons.Length && !down; k++)
+                {
+                    down = device.IsPadButtonDown(b.PadButtons[k]);
+                }
+
+                padUsed |= down;
+            }
+
+            input.SetButton(b.Name, down);
+        }
     }
 
     private static readonly Dictionary<KeyboardKey, string> s_Names = [];

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zephyrdale.Engine.UI;
 
 namespace Zephyrdale.Desktop.Input;
 
@@ -57,6 +58,23 @@ public static class InputBindings
         new(Skip, [KeyboardKey.Tab], [GamepadButton.MiddleLeft]),
     ];
 
+    /// <summary>
+    /// The menus' focus, a layer over the game's controls that shares their keys: arrows or the
+    /// pad's cross move it, Tab steps on, Enter, Space or A press, B goes back (Esc already answers
+    /// "Cancel"). Fixed, so a menu can always be worked whatever keys the player has chosen;
+    /// while riding the game holds the focus off.
+    /// </summary>
+    public static readonly ButtonBinding[] FocusTable =
+    [
+        new(FocusNavigator.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp]),
+        new(FocusNavigator.Down, [KeyboardKey.Down], [GamepadButton.LeftFaceDown]),
+        new(FocusNavigator.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft]),
+        new(FocusNavigator.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight]),
+        new(FocusNavigator.Next, [KeyboardKey.Tab], []),
+        new(FocusNavigator.Submit, [KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space], [GamepadButton.RightFaceDown]),
+        new(FocusNavigator.Back, [], [GamepadButton.RightFaceRight]),
+    ];
+
     /// <summary>The name of the on-screen control a key of the controls table works ("Jump"), as the settings panel lists them.</summary>
     private static readonly (string Control, string Binding, bool Positive)[] Controls =
     [
@@ -70,6 +88,7 @@ public static class InputBindings
         ("Action", Action, true),
         ("Route", Route, true),
         ("Cancel", Cancel, true),
+        ("Skip", Skip, true),
         ("Fullscreen", Fullscreen, true),
     ];
 

@@ -94,7 +94,7 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The raylib material of an engine material: its colour, main texture and the shadow map.</summary>
-    public RMaterial GetMaterial(EMaterial material, RTexture shadowMap)
+    public RMaterial GetMaterial(EMaterial material, RTexture shadowMap, RTexture movingShadowMap = default)
     {
         if (!_materials.TryGetValue(material, out var gpu))
         {
@@ -123,6 +123,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         gpu.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+        gpu.Material.Maps[(int)MaterialMapIndex.Normal].Texture = movingShadowMap;
         gpu.LastUsed = _frame;
         return gpu.Material;
     }

@@ -9,7 +9,7 @@ namespace Zephyrdale.Desktop.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogParams, _eye;
-    private readonly int _shadowAmount, _shadowTexel, _unlit, _lightViewProj, _normalOffset, _bias;
+    private readonly int _shadowAmount, _unlit, _bakedViewProj, _bakedBias, _bakedRange, _bakedSharpness, _movingViewProj, _movingBias, _movingTexel, _movingSoft;
     private readonly int _fadeCount, _fadeData;
     private float _strength;
     private float _lastShadow = -1f;
@@ -23,7 +23,9 @@ internal sealed unsafe class LitShader
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
 
-        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        // The baked map rides in the material's metalness slot, the moving one in its normal slot.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "bakedMap");
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "movingMap");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -32,11 +34,15 @@ internal sealed unsafe class LitShader
         _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
         _eye = Raylib.GetShaderLocation(shader, "eyePosition");
         _shadowAmount = Raylib.GetShaderLocation(shader, "shadowAmount");
-        _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        _lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
-        _normalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-        _bias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _bakedViewProj = Raylib.GetShaderLocation(shader, "bakedViewProj");
+        _bakedBias = Raylib.GetShaderLocation(shader, "bakedBias");
+        _bakedRange = Raylib.GetShaderLocation(shader, "bakedRange");
+        _bakedSharpness = Raylib.GetShaderLocation(shader, "bakedSharpness");
+        _movingViewProj = Raylib.GetShaderLocation(shader, "movingViewProj");
+        _movingBias = Raylib.GetShaderLocation(shader, "movingBias");
+        _movingTexel = Raylib.GetShaderLocation(shader, "movingTexel");
+        _movingSoft = Raylib.GetShaderLocation(shader, "movingSoft");
         _fadeCount = Raylib.GetShaderLocation(shader, "fadeCount");
         _fadeData = Raylib.GetShaderLocation(shader, "fadeData");
     }
@@ -59,10 +65,20 @@ internal sealed unsafe class LitShader
     public Shader Shader { get; }
 
     /// <param name="strength">How dark the sun's shadows are; 0 when there are none this frame.</param>
-    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, in ShadowFrame shadows)
     {
-        Raylib.SetShaderValue(Shader, _normalOffset, bias.X, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _bias, bias.Y, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(Shader, _bakedViewProj, Matrix4x4.Transpose(shadows.BakedViewProj));
+        Raylib.SetShaderValue(Shader, _bakedBias, shadows.BakedBias, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _bakedRange, shadows.BakedRange, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _bakedSharpness, ShadowFrame.Sharpness, ShaderUniformDataType.Float);
+        if (_movingViewProj >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _movingViewProj, Matrix4x4.Transpose(shadows.MovingViewProj));
+            Raylib.SetShaderValue(Shader, _movingBias, shadows.MovingBias, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _movingTexel, shadows.MovingTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _movingSoft, shadows.MovingSoft, ShaderUniformDataType.Float);
+        }
+
         Raylib.SetShaderValue(Shader, _sunDirection, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientSky, s.AmbientSky, ShaderUniformDataType.Vec3);
@@ -70,8 +86,6 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _fogColor, s.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(lightViewProj));
         _strength = strength;
         _lastShadow = -1f;
         _lastUnlit = -1f;
@@ -97,12 +111,25 @@ internal sealed unsafe class LitShader
 }
 
 /// <summary>
-/// Every variant of the lit program (flat or smooth, textured or not, single or instanced), and
-/// the trivial lit pair that stands in for all of them when the look is measured against it.
+/// Both shadow maps' boxes and biases for one frame. The baked map's depth runs over
+/// <paramref name="BakedRange"/> metres and its biases are in metres (out along the normal,
+/// towards the sun); the moving map's are the normal offset in metres and the depth bias in map
+/// depth, and <paramref name="MovingSoft"/> is the least tap offset (1.5 cm) in its texture coordinates.
+/// </summary>
+internal readonly record struct ShadowFrame(Matrix4x4 BakedViewProj, float BakedRange, Vector2 BakedBias, Matrix4x4 MovingViewProj, float MovingTexel, float MovingSoft, Vector2 MovingBias)
+{
+    /// <summary>How fast the baked shadow fades in behind its caster: 1/e every 1.25 cm.</summary>
+    public const float Sharpness = 80f;
+}
+
+/// <summary>
+/// Every variant of the lit program (flat or smooth, textured or not, single or instanced, with
+/// or without the moving casters' map), each compiled when first asked for, and the trivial lit
+/// pair that stands in for all of them when the look is measured against it.
 /// </summary>
 internal sealed class LitPrograms : IDisposable
 {
-    private readonly LitShader[] _variants = new LitShader[8];
+    private readonly LitShader?[] _variants = new LitShader?[16];
 
     // The props that fade between the camera and the player: flat or smooth, textured or not, drawn singly (static batches).
     private readonly LitShader[] _fading = new LitShader[4];
@@ -110,14 +137,22 @@ internal sealed class LitPrograms : IDisposable
     private int _fadeCount;
     private readonly LitShader _trivial;
     private readonly LitShader _trivialInstanced;
+    private bool _hasFrame;
+    private Vector3 _sunDir, _sunColor, _eye;
+    private RenderSettings? _settings;
+    private Vector4 _fogParams;
+    private float _strength;
+    private ShadowFrame _shadows;
 
     public LitPrograms()
     {
+        // The smooth variants up front (every level uses them); the flat ones when first asked for.
         for (int i = 0; i < _variants.Length; i++)
         {
-            bool flat = (i & 4) != 0, textured = (i & 2) != 0, instanced = (i & 1) != 0;
-            var shader = Raylib.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, flat, textured, instanced), Shaders.WithDefines(Shaders.LitFragment, flat, textured, instanced));
-            _variants[i] = new LitShader(shader, instanced);
+            if ((i & 4) == 0)
+            {
+                _variants[i] = Compile(i);
+            }
         }
 
         for (int i = 0; i < _fading.Length; i++)
@@ -133,22 +168,37 @@ internal sealed class LitPrograms : IDisposable
 
     public bool Trivial { get; set; }
 
-    public LitShader For(EMaterial material, bool instanced)
+    public LitShader For(EMaterial material, bool instanced, bool moving = false)
     {
         if (Trivial)
         {
             return instanced ? _trivialInstanced : _trivial;
         }
 
-        return _variants[(material.FlatShading ? 4 : 0) + (material.MainTexture is not null ? 2 : 0) + (instanced ? 1 : 0)];
+        int i = (moving ? 8 : 0) + (material.FlatShading ? 4 : 0) + (material.MainTexture is not null ? 2 : 0) + (instanced ? 1 : 0);
+        var variant = _variants[i];
+        if (variant is null)
+        {
+            variant = Compile(i);
+            _variants[i] = variant;
+            if (_hasFrame)
+            {
+                variant.SetFrame(_sunDir, _sunColor, _settings!, _fogParams, _eye, _strength, _shadows);
+            }
+        }
+
+        return variant;
     }
 
-    /// <summary>The program for a static batch of <paramref name="material"/>: the fading one while a prop of it stands in the camera's way.</summary>
-    public LitShader ForBatch(EMaterial material)
+    /// <summary>
+    /// The program for a static batch of <paramref name="material"/>: the fading one while a prop
+    /// of it stands in the camera's way (a faded prop takes no moving shadows), else as <see cref="For"/>.
+    /// </summary>
+    public LitShader ForBatch(EMaterial material, bool moving)
     {
         if (Trivial || _fadeCount == 0 || !material.CameraFade)
         {
-            return For(material, false);
+            return For(material, false, moving);
         }
 
         return _fading[(material.FlatShading ? 2 : 0) + (material.MainTexture is not null ? 1 : 0)];
@@ -185,27 +235,38 @@ internal sealed class LitPrograms : IDisposable
         }
     }
 
-    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, float texel, in Matrix4x4 lightViewProj, Vector2 bias)
+    private static LitShader Compile(int i)
     {
+        bool flat = (i & 4) != 0, textured = (i & 2) != 0, instanced = (i & 1) != 0, moving = (i & 8) != 0;
+        var shader = Raylib.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, flat, textured, instanced, moving), Shaders.WithDefines(Shaders.LitFragment, flat, textured, instanced, moving));
+        return new LitShader(shader, instanced);
+    }
+
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, in ShadowFrame shadows)
+    {
+        (_sunDir, _sunColor, _settings, _fogParams, _eye, _strength, _shadows, _hasFrame) = (sunDir, sunColor, s, fogParams, eye, strength, shadows, true);
         for (int i = 0; i < _variants.Length; i++)
         {
-            _variants[i].SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
+            _variants[i]?.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
         }
 
         for (int i = 0; i < _fading.Length; i++)
         {
-            _fading[i].SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
+            _fading[i].SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
         }
 
-        _trivial.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
-        _trivialInstanced.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, texel, lightViewProj, bias);
+        _trivial.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
+        _trivialInstanced.SetFrame(sunDir, sunColor, s, fogParams, eye, strength, shadows);
     }
 
     public void Dispose()
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            Raylib.UnloadShader(_variants[i].Shader);
+            if (_variants[i] is { } v)
+            {
+                Raylib.UnloadShader(v.Shader);
+            }
         }
 
         for (int i = 0; i < _fading.Length; i++)

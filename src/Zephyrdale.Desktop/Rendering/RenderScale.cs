@@ -12,10 +12,11 @@ internal static class RenderScale
 
     /// <summary>
     /// The 3D size for a window of <paramref name="width"/> x <paramref name="height"/>:
-    /// <paramref name="scale"/> 0 (or anything not a number) is automatic, 1 the window's own
-    /// size, and a value between a fraction of the window's width and height (at least 0.25).
+    /// <paramref name="scale"/> 0 (or anything not a number) is automatic (at most
+    /// <paramref name="autoPixels"/>, the quality preset's), 1 the window's own size, and a value
+    /// between a fraction of the window's width and height (at least 0.25).
     /// </summary>
-    public static (int Width, int Height) For(int width, int height, float scale)
+    public static (int Width, int Height) For(int width, int height, float scale, int autoPixels = AutoPixels)
     {
         if (width <= 0 || height <= 0)
         {
@@ -26,7 +27,7 @@ internal static class RenderScale
         if (!(scale > 0f))
         {
             long pixels = (long)width * height;
-            s = pixels > AutoPixels ? MathF.Sqrt(AutoPixels / (float)pixels) : 1f;
+            s = pixels > autoPixels ? MathF.Sqrt(autoPixels / (float)pixels) : 1f;
         }
         else
         {

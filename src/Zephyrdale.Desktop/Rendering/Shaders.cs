@@ -11,11 +11,12 @@ internal static class Shaders
     /// <summary>
     /// The lit surface, in variants: FLAT (the face's normal from the position's change across the
     /// pixel, for welded low-poly meshes) or smooth (the interpolated normal), TEXTURED or not, and
-    /// INSTANCED. Software GL shades pixels on many threads but vertices on one, and pays for every
-    /// varying per pixel: a variant carries only what it uses, the vertex works out the shadow map
+    /// INSTANCED, and MOVING (inside the moving casters' shadow box: a second map to read).
+    /// Software GL shades pixels on many threads but vertices on one, and pays for every varying
+    /// per pixel: a variant carries only what it uses, the vertex works out the baked map's
     /// position (in 0 … 1) and the fog, packed in one vector, and the pixel does the light and
-    /// four hardware-compared bilinear shadow taps (a smooth kernel, no stepped edges), shared
-    /// out over the pixels of a quad where the driver has fine derivatives.
+    /// four hardware-compared bilinear shadow taps per map (a smooth kernel, no stepped edges),
+    /// shared out over the pixels of a quad where the driver has fine derivatives.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -28,8 +29,13 @@ internal static class Shaders
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
+        uniform mat4 bakedViewProj;
+        uniform vec2 bakedBias;
+        uniform float bakedRange;
+        #ifdef MOVING
+        uniform mat4 movingViewProj;
+        uniform vec2 movingBias;
+        #endif
         uniform vec4 fogParams;
         uniform vec3 eyePosition;
         #ifdef FLAT
@@ -45,6 +51,9 @@ internal static class Shaders
         #endif
         out vec4 fragColor;
         out vec4 fragLight;
+        #ifdef MOVING
+        out vec3 fragMoving;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -67,8 +76,13 @@ internal static class Shaders
         #endif
             fragColor = vertexColor;
             // Looked up a little way out along the normal, so surfaces do not shadow themselves;
-            // the sun's projection is orthographic, so no divide is needed per pixel.
-            vec3 light = (lightViewProj * vec4(world.xyz + normalize(normal) * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            // the sun's projections are orthographic, so no divide is needed per pixel.
+            vec3 n = normalize(normal);
+            vec3 light = (bakedViewProj * vec4(world.xyz + n * bakedBias.x, 1.0)).xyz * 0.5 + 0.5;
+            light.z *= bakedRange;
+        #ifdef MOVING
+            fragMoving = (movingViewProj * vec4(world.xyz + n * movingBias.x, 1.0)).xyz * 0.5 + 0.5;
+        #endif
             float dist = length(world.xyz - eyePosition);
             float fog = 0.0;
             if (fogParams.x > 2.5) { float e = fogParams.y * dist; fog = 1.0 - exp(-e * e); }
@@ -134,7 +148,16 @@ internal static class Shaders
         #endif
         in vec4 fragColor;
         in vec4 fragLight;
-        uniform sampler2DShadow shadowMap;
+        uniform sampler2D bakedMap;
+        uniform vec2 bakedBias;
+        uniform float bakedSharpness;
+        #ifdef MOVING
+        in vec3 fragMoving;
+        uniform sampler2DShadow movingMap;
+        uniform vec2 movingBias;
+        uniform float movingTexel;
+        uniform float movingSoft;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -143,39 +166,65 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 eyePosition;
         uniform float shadowAmount;
-        uniform float shadowTexel;
-        uniform float shadowBias;
         uniform float unlit;
         out vec4 finalColor;
 
-        float sunShadow(float ndl)
+        // The lit part of a smooth kernel 3.5 texels wide round p, from one compared bilinear
+        // fetch per pixel: each pixel of a 2x2 quad takes the tap of its own corner, three
+        // quarters of a texel out, and the quad's four taps are summed from the fine derivatives
+        // (own, across, down and the diagonal through the mixed one). A compared fetch is the
+        // dearest part of a pixel in software GL.
+        // The still world's shadow, baked and blurred: the map holds a soft nearest depth to the
+        // sun (in metres), and a surface further than that lies in shadow, fading over a few
+        // centimetres. One plain filtered fetch: far cheaper in software GL than a compared one.
+        float baked(vec3 p)
         {
-            vec3 p = fragLight.xyz;
+            float lit = clamp(exp(bakedSharpness * (texture(bakedMap, p.xy).r - p.z + bakedBias.y)), 0.0, 1.0);
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 48.0, 0.0, 1.0));
+        }
+
+        #ifdef MOVING
+        // What moves, from its own small map. Only pixels inside its box fetch: the fetch sits
+        // in a branch, and the quad's four taps are summed outside it, where the derivatives are
+        // defined (a pixel outside the box counts as lit, as it is).
+        float moving(float ndl)
+        {
+            vec3 p = fragMoving;
+            float ref = min(p.z - movingBias.y * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
+            float t = max(movingTexel * 0.75, movingSoft);
+            vec2 side = 1.0 - 2.0 * mod(floor(gl_FragCoord.xy), 2.0);
+            float own = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0) own = texture(movingMap, vec3(p.xy + side * t, ref));
+        #ifdef GL_ARB_derivative_control
+            return own + 0.5 * side.x * dFdxFine(own) + 0.5 * side.y * dFdyFine(own)
+                + 0.25 * side.x * side.y * dFdxFine(dFdyFine(own));
+        #else
+            return own;
+        #endif
+        }
+        #endif
+
+        float compared(sampler2DShadow map, vec3 p, float texel, float bias, float ndl)
+        {
             // The sampler clamps the depth to 1 (past the map's far end: lit) and the edge fade
             // below takes the light back outside the map, so no test is needed here.
-            float ref = min(p.z - shadowBias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
-            // Four compared, bilinear taps (each a 2x2 filter in the sampler) three quarters of a
-            // texel out: a smooth kernel 3.5 texels wide, so shadow edges do not step where the
-            // sun grazes a wall. (Sixteen gathered depths with a box filter before.)
-            float t = shadowTexel * 0.75;
+            float ref = min(p.z - bias * (1.0 + 2.0 * (1.0 - ndl)), 1.0);
+            float t = texel * 0.75;
         #ifdef GL_ARB_derivative_control
-            // The same kernel for a quarter of the fetches: each pixel of a 2x2 quad takes the tap
-            // of its own corner, and the quad's four taps are summed from the fine derivatives
-            // (own, across, down and the diagonal through the mixed one). A compared fetch is
-            // the dearest part of a pixel in software GL.
             vec2 side = 1.0 - 2.0 * mod(floor(gl_FragCoord.xy), 2.0);
-            float own = texture(shadowMap, vec3(p.xy + side * t, ref));
+            float own = texture(map, vec3(p.xy + side * t, ref));
             float lit = own + 0.5 * side.x * dFdxFine(own) + 0.5 * side.y * dFdyFine(own)
                 + 0.25 * side.x * side.y * dFdxFine(dFdyFine(own));
         #else
-            float lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), ref))
-                + texture(shadowMap, vec3(p.xy + vec2(t, -t), ref))
-                + texture(shadowMap, vec3(p.xy + vec2(-t, t), ref))
-                + texture(shadowMap, vec3(p.xy + vec2(t, t), ref)));
+            float lit = 0.25 * (texture(map, vec3(p.xy + vec2(-t, -t), ref))
+                + texture(map, vec3(p.xy + vec2(t, -t), ref))
+                + texture(map, vec3(p.xy + vec2(-t, t), ref))
+                + texture(map, vec3(p.xy + vec2(t, t), ref)));
         #endif
-            // Fade out towards the edge of the shadowed area.
+            // Fade out towards the edge of the mapped area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 48.0, 0.0, 1.0));
         }
 
         void main()
@@ -207,7 +256,14 @@ internal static class Shaders
         #endif
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float shadow = 1.0;
-                if (shadowAmount > 0.0) shadow = 1.0 - shadowAmount * (1.0 - sunShadow(ndl));
+                if (shadowAmount > 0.0)
+                {
+                    float lit = baked(fragLight.xyz);
+        #ifdef MOVING
+                    lit = min(lit, moving(ndl));
+        #endif
+                    shadow = 1.0 - shadowAmount * (1.0 - lit);
+                }
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * shadow);
             }
@@ -216,11 +272,52 @@ internal static class Shaders
         """;
 
     /// <summary>A program's source with its variant's defines after the version line (FADE: props drawn see-through inside the fade volumes).</summary>
-    public static string WithDefines(string source, bool flat, bool textured, bool instanced, bool fade = false)
+    public static string WithDefines(string source, bool flat, bool textured, bool instanced, bool moving = false, bool fade = false)
     {
-        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty) + (fade ? "#define FADE\n" : string.Empty);
+        var defines = (flat ? "#define FLAT\n" : string.Empty) + (textured ? "#define TEXTURED\n" : string.Empty) + (instanced ? "#define INSTANCED\n" : string.Empty) + (moving ? "#define MOVING\n" : string.Empty) + (fade ? "#define FADE\n" : string.Empty);
         return defines.Length == 0 ? source : source.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The bake's blur of the still world's depth seen from the sun, one direction a pass, five
+    /// binomial taps (wider would wash out the shadow of a fence rail): the soft nearest depth exp-averaged in log space, so the lit shader's one
+    /// filtered fetch gives a shadow edge several texels soft (the exponent is capped, so a
+    /// neighbour far behind counts as "far", never as infinity).
+    /// </summary>
+    public const string BakeBlurVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexPosition.xy * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string BakeBlurFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec2 stepUv;
+        uniform float depthScale;
+        uniform float sharpness;
+        out vec4 finalColor;
+        void main()
+        {
+            float w[3] = float[](0.375, 0.25, 0.0625);
+            float d0 = texture(texture0, uv).r * depthScale;
+            float sum = w[0];
+            for (int i = 1; i < 3; i++)
+            {
+                float a = texture(texture0, uv + stepUv * float(i)).r * depthScale;
+                float b = texture(texture0, uv - stepUv * float(i)).r * depthScale;
+                sum += w[i] * (exp(min(sharpness * (a - d0), 60.0)) + exp(min(sharpness * (b - d0), 60.0)));
+            }
+
+            finalColor = vec4(d0 + log(sum) / sharpness, 0.0, 0.0, 1.0);
+        }
+        """;
 
     /// <summary>The plainest lit surface (sun and ambient, vertex colour): what the full look is measured against.</summary>
     public const string TrivialVertex = """

@@ -44,26 +44,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly int _effectFogColor, _effectFogParams, _effectEye, _effectRound;
     private readonly int _skyInverse, _skyTop, _skyHorizon, _skyBottom, _skySun, _skySunColor;
 
-    private uint _shadowFbo;
-    private RTexture _shadowDepth;
-
-    // The static casters' depth, drawn again only when the shadow box has moved by a whole step
-    // (or the sun or the batches changed); each shadow redraw copies it and adds the moving casters.
-    private uint _staticFbo;
-    private uint _staticDepth;
-    private Matrix4x4 _staticViewProj;
-    private bool _staticValid;
-    private int _shadowSize;
     private Runtime? _runtime;
     private int _frame;
-    private Matrix4x4 _shadowViewProj;
-    private Vector3 _shadowSunDirection;
-    private int _shadowAge;
-    private bool _shadowValid;
-    private int _lastShadowTriangles;
 
-    // The box the shadow map covers, for this frame: batches wholly outside it skip the lookup.
-    private Frustum _shadowBox;
+    // Whether the sun casts shadows this frame (the baked map is then read by every lit surface).
     private bool _shadowsThisFrame;
 
     public WorldRenderer()
@@ -107,6 +91,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     public RenderStats LastStats { get; } = new();
 
+    /// <summary>The quality preset the frames are drawn with (shadow maps, draw distance, particles).</summary>
+    public QualityPreset Quality { get; set; } = QualityPreset.High;
+
     /// <summary>Whether the last frame drew the shadow map again (its triangles then count in the frame's).</summary>
     public bool LastShadowRedrawn { get; private set; }
 
@@ -115,13 +102,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     {
         if (!ReferenceEquals(runtime, _runtime))
         {
-            _shadowValid = false;
+            _bakedValid = false;
             _runtime = runtime;
             runtime.Scenes.SceneUnloaded += _ =>
             {
                 _gpu.SweepAfterNextFrame();
-                _shadowValid = false;
-                _staticValid = false;
+                _bakedValid = false;
             };
         }
 
@@ -152,7 +138,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
         else if (_static.Update(world))
         {
-            _staticValid = false;
+            _bakedValid = false;
             // Upload every batch at once, so flying over the level does not hitch on first sight;
             // the meshes of the moving renderers too (horses, people), which would otherwise be
             // built one by one, allocating, as each first comes into view.
@@ -225,44 +211,19 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
 
-        var lightViewProj = Matrix4x4.Identity;
         if (shadows)
         {
-            EnsureShadowMap(settings.ShadowMapSize);
-            // Moved in steps of many texels, so the static casters' map is drawn again about once
-            // a second at riding speed rather than at every shadow redraw.
-            var wanted = LightMatrix(eye, forward, sunDir, settings.ShadowDistance, _shadowSize, Naive ? 1 : StaticSnapTexels);
-            int interval = Naive ? 1 : Math.Max(1, settings.ShadowUpdateInterval);
-            bool sunTurned = Vector3.Dot(sunDir, _shadowSunDirection) < 0.99999f;
-            if (_shadowAge >= interval - 1 || sunTurned || !_shadowValid)
+            LastShadowRedrawn = UpdateShadows(world, settings, sunDir, eye, stats);
+            if (framebuffer != 0)
             {
-                _shadowViewProj = wanted;
-                _shadowSunDirection = sunDir;
-                DrawShadowPass(world, _shadowViewProj, eye, settings, stats);
-                if (framebuffer != 0)
-                {
-                    Rlgl.EnableFramebuffer(framebuffer);
-                }
-
-                Rlgl.Viewport(0, 0, width, height);
-                _shadowAge = 0;
-                _shadowValid = true;
-                LastShadowRedrawn = true;
-                _lastShadowTriangles = stats.ShadowTriangles;
-            }
-            else
-            {
-                // Reused: nothing drawn for it this frame; the figure is that of the last update.
-                _shadowAge++;
-                stats.ShadowTriangles = _lastShadowTriangles;
+                Rlgl.EnableFramebuffer(framebuffer);
             }
 
-            lightViewProj = _shadowViewProj;
-            _shadowBox = Frustum.FromViewProjection(_shadowViewProj);
+            Rlgl.Viewport(0, 0, width, height);
         }
         else
         {
-            _shadowValid = false;
+            _movingThisFrame = false;
         }
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -273,11 +234,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var fogParams = new Vector4((float)settings.Fog, settings.FogDensity, settings.FogStart, settings.FogEnd);
-        // Biases in world units: two texels out along the normal, four centimetres towards the sun.
-        float radius = settings.ShadowDistance * 0.5f;
-        var bias = new Vector2(4f * radius / Math.Max(_shadowSize, 1), 0.04f / ShadowDepthRange(radius));
         _shadowsThisFrame = shadows;
-        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, 1f / Math.Max(_shadowSize, 1), lightViewProj, bias);
+        _lit.SetFrame(sunDir, sunColor, settings, fogParams, eye, shadows ? sun?.ShadowStrength ?? 0f : 0f, new ShadowFrame(
+            _bakedViewProj, _bakedRange, new Vector2(2f * _bakedTexel, 0f),
+            _movingViewProj, 1f / Math.Max(_moving.Size, 1), 0.015f / Math.Max(_movingTexel * Math.Max(_moving.Size, 1), 0.01f), Biases(_movingTexel, _movingViewProj)));
         _lit.SetFades(world.Fades);
 
         if (Naive)
@@ -290,9 +250,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             {
                 Frustum = Frustum.FromViewProjection(viewProjection),
                 Eye = eye,
-                MaxDistance = camera.FarClip,
+                MaxDistance = camera.FarClip * Quality.DrawDistance,
                 SmallObjectRatio = settings.SmallObjectCullRatio,
-                FarDistance = settings.FarMeshDistance,
+                FarDistance = settings.FarMeshDistance * Quality.DrawDistance,
             };
             _view.Build(world.Renderers, _static.Batches, cull);
             stats.VisibleRenderers = _view.Visible;
@@ -362,11 +322,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i].Batch;
-            var material = _gpu.GetMaterial(b.Material, _shadowDepth);
-            var lit = _lit.ForBatch(b.Material);
-            // Past the shadowed box every pixel is lit, and the shadow lookup is the dearest part
-            // of the pixel's work: far terrain and props are drawn without it.
-            lit.SetSurface(b.ReceiveShadows && _shadowsThisFrame && _shadowBox.Intersects(b.Bounds), b.Material.Unlit);
+            var material = LitMaterial(b.Material);
+            // Only batches inside the moving casters' box pay for the second map.
+            var lit = _lit.ForBatch(b.Material, _movingThisFrame && b.ReceiveShadows && _movingBox.Intersects(b.Bounds));
+            lit.SetSurface(b.ReceiveShadows && _shadowsThisFrame, b.Material.Unlit);
             material.Shader = lit.Shader;
             SetDoubleSided(b.Material.DoubleSided);
             DrawMesh(_gpu.GetMesh(batches[i].Mesh), material, Matrix4x4.Identity, stats);
@@ -376,11 +335,11 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            var material = _gpu.GetMaterial(g.Material, _shadowDepth);
-            var single = _lit.For(g.Material, false);
-            var instanced = _lit.For(g.Material, true);
-            single.SetSurface(true, g.Material.Unlit);
-            instanced.SetSurface(true, g.Material.Unlit);
+            var material = LitMaterial(g.Material);
+            var single = _lit.For(g.Material, false, _movingThisFrame);
+            var instanced = _lit.For(g.Material, true, _movingThisFrame);
+            single.SetSurface(_shadowsThisFrame, g.Material.Unlit);
+            instanced.SetSurface(_shadowsThisFrame, g.Material.Unlit);
             SetDoubleSided(g.Material.DoubleSided);
             DrawGroup(g, material, single.Shader, instanced.Shader, stats);
         }
@@ -409,9 +368,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                     continue;
                 }
 
-                var material = _gpu.GetMaterial(em, _shadowDepth);
-                var lit = _lit.For(em, false);
-                lit.SetSurface(r.ReceiveShadows, em.Unlit);
+                var material = LitMaterial(em);
+                var lit = _lit.For(em, false, _movingThisFrame && r.ReceiveShadows);
+                lit.SetSurface(r.ReceiveShadows && _shadowsThisFrame, em.Unlit);
                 material.Shader = lit.Shader;
                 SetDoubleSided(em.DoubleSided);
                 DrawMesh(_gpu.GetMesh(mesh), material, r.Transform.DrawnLocalToWorld, stats);
@@ -435,9 +394,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var material = _gpu.GetMaterial(item.Material, _shadowDepth);
-            var lit = _lit.For(item.Material, false);
-            lit.SetSurface(item.ReceiveShadows, item.Material.Unlit);
+            var material = LitMaterial(item.Material);
+            var lit = _lit.For(item.Material, false, _movingThisFrame && item.ReceiveShadows);
+            lit.SetSurface(item.ReceiveShadows && _shadowsThisFrame, item.Material.Unlit);
             material.Shader = lit.Shader;
             Rlgl.SetBlendMode(item.Material.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             SetDoubleSided(item.Material.DoubleSided);
@@ -662,7 +621,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         {
             var ps = set[s];
             var particles = ps.Particles;
-            for (int i = 0; i < particles.Length; i++)
+            int shown = Quality.ParticleShare >= 1f ? particles.Length : (int)(particles.Length * Quality.ParticleShare);
+            for (int i = 0; i < shown; i++)
             {
                 if (_particleMesh.IsFull)
                 {
@@ -677,7 +637,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 _particleMesh.Add(p.Position + (top * r), new Vector2(0f, 2f), color);
             }
 
-            stats.Particles += particles.Length;
+            stats.Particles += shown;
         }
 
         Flush();
@@ -699,6 +659,13 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     }
 
     // ---- helpers ----
+    /// <summary>A surface's material with both shadow maps bound (the moving one only while it holds casters).</summary>
+    private RMaterial LitMaterial(EMaterial material)
+        => _gpu.GetMaterial(material, _bakedSoft.Texture, _movingThisFrame ? _moving.Depth : default);
+
+    /// <summary>A compared map's biases: two texels out along the normal (metres), four centimetres towards the sun (in map depth).</summary>
+    private static Vector2 Biases(float texel, in Matrix4x4 viewProj) => new(2f * texel, 0.04f / DepthRange(viewProj));
+
     private static Raylib_cs.Mesh MakeSkyTriangle()
     {
         var mesh = new Raylib_cs.Mesh { VertexCount = 3, TriangleCount = 1 };
@@ -726,7 +693,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         _particleMesh.Dispose();
         _lineMesh.Dispose();
         Raylib.UnloadMesh(_skyMesh);
-        ReleaseShadowMap();
+        ReleaseShadowMaps();
         Raylib.MemFree(_effectMaterial.Maps);
         Raylib.MemFree(_skyMaterial.Maps);
         _lit.Dispose();

@@ -88,6 +88,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         SetClip(false, default);
+        DrawFocusRing(runtime);
         Rlgl.EnableBackfaceCulling();
         if (_frame % 60 == 0)
         {
@@ -183,6 +184,25 @@ public sealed unsafe class UiRenderer : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>The keyboard focus: a bright double ring just outside the focused control, over everything.</summary>
+    private void DrawFocusRing(Runtime runtime)
+    {
+        if (runtime.FindSystem<EventSystem>()?.Focus is not { Visible: true, Current: not null } focus)
+        {
+            return;
+        }
+
+        var rect = focus.CurrentRect;
+        float thick = MathF.Max(3f, _screenHeight / 180f);
+        var (x, y, w, h) = UiGeometry.ToTopDown(rect, _screenHeight);
+        float pad = thick * 1.5f;
+        var outer = new Rectangle(x - pad, y - pad, w + (2f * pad), h + (2f * pad));
+        float roundness = Roundness(MathF.Min(outer.Width, outer.Height) * 0.25f, outer.Width, outer.Height);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 0, thick, new RlColor(255, 255, 255, 255));
+        var inner = new Rectangle(outer.X - thick, outer.Y - thick, outer.Width + (2f * thick), outer.Height + (2f * thick));
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 0, thick * 0.6f, new RlColor(40, 24, 10, 230));
     }
 
     private void DrawBox(UiRect rect, float radius, RlColor color, RlTexture? texture)

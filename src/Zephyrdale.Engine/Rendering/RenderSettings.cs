@@ -41,17 +41,23 @@ public sealed class RenderSettings : EngineSystem
     /// <summary>How hard it rains, 0 dry to 1 a downpour (the rain and the wet ground follow it).</summary>
     public float Rain;
 
-    /// <summary>Shadows are drawn up to this distance from the camera.</summary>
+    /// <summary>Moving things cast shadows up to this distance from the camera (the still world's are baked everywhere).</summary>
     public float ShadowDistance = 70f;
 
     /// <summary>
-    /// The shadow map is drawn every this many frames and reused in between (with the light
-    /// view it was drawn with, so still shadows stay put; moving ones lag a frame). 1 = every frame.
+    /// The moving casters' shadow map is drawn every this many frames and reused in between
+    /// (moving shadows then lag a frame). 1 = every frame.
     /// </summary>
     public int ShadowUpdateInterval = 2;
 
-    /// <summary>Side of the square shadow map in texels.</summary>
-    public int ShadowMapSize = 2048;
+    /// <summary>Side of the square shadow map of the moving casters, in texels; it covers only the box round them.</summary>
+    public int ShadowMapSize = 1024;
+
+    /// <summary>Side of the square map the still world's shadow is baked into once per level, in texels.</summary>
+    public int BakedShadowMapSize = 4096;
+
+    /// <summary>The part of the world whose still shadows are baked; unset, every static batch.</summary>
+    public Bounds? ShadowBakeBounds;
 
     /// <summary>Beyond this distance from the camera, batches and renderers draw their far (coarse) meshes.</summary>
     public float FarMeshDistance = 60f;

@@ -13,7 +13,7 @@ namespace Zephyrdale.Engine.UI;
 /// the player could click them: shown, interactable and not covered) and on-screen sticks and
 /// look areas add their axes. Created by the first canvas or control.
 /// </summary>
-public sealed class EventSystem : EngineSystem
+public sealed partial class EventSystem : EngineSystem
 {
     /// <summary>Screen pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -147,7 +147,8 @@ public sealed class EventSystem : EngineSystem
             ((IScrollHandler)scroll).OnScroll(data);
         }
 
-        RunShortcuts(input);
+        bool shortcutPressed = RunShortcuts(input);
+        Focus.Update(input, _selectables, _reachableRect, down, shortcutPressed);
 
         for (int i = _joysticks.Count - 1; i >= 0; i--)
         {
@@ -340,8 +341,10 @@ public sealed class EventSystem : EngineSystem
         }
     }
 
-    private void RunShortcuts(InputState input)
+    /// <summary>Presses the buttons whose shortcut went down; true when one was pressed.</summary>
+    private bool RunShortcuts(InputState input)
     {
+        bool pressed = false;
         var scratch = _selectableScratch;
         scratch.Clear();
         for (int i = 0; i < _selectables.Count; i++)
@@ -364,6 +367,7 @@ public sealed class EventSystem : EngineSystem
             if (s is Button button && (Down(input, button.Shortcut) || Down(input, button.AlternateShortcut)) && IsShown(button) && IsReachable(button))
             {
                 button.Press();
+                pressed = true;
             }
             else if (s is HoldButton hold)
             {
@@ -376,6 +380,8 @@ public sealed class EventSystem : EngineSystem
                 hold.WriteInput(input);
             }
         }
+
+        return pressed;
     }
 
     private static bool Down(InputState input, string? name) => name is not null && input.GetButtonDown(name);

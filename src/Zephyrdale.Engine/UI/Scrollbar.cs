@@ -77,18 +77,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
         Value = Math.Clamp((along - _grabOffset) / (1f - _size), 0f, 1f);
     }
 
-    private float Along(Vector2 screen)
-    {
-        var track = HandleRect?.ParentRect ?? RectTransform;
-        var n = track.Rect.NormalizedOf(track.ScreenToLocal(screen));
-        return Direction switch
-        {
-            SliderDirection.LeftToRight => n.X,
-            SliderDirection.RightToLeft => 1f - n.X,
-            SliderDirection.BottomToTop => n.Y,
-            _ => 1f - n.Y,
-        };
-    }
+    private float Along(Vector2 screen) => SliderTrack.Along(HandleRect?.ParentRect ?? RectTransform, screen, Direction);
 
     private void Set(float value, bool notify)
     {
@@ -121,9 +110,8 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
 
         float start = _value * (1f - _size);
         float end = start + _size;
-        bool horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
-        bool reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        if (reversed)
+        bool horizontal = Direction.IsHorizontal();
+        if (Direction.IsReversed())
         {
             (start, end) = (1f - end, 1f - start);
         }

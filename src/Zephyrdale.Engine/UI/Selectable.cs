@@ -40,6 +40,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public ColorTints Colors { get; set; } = ColorTints.Default;
 
+    /// <summary>The control the keyboard focus starts on when its screen or panel appears (the menu's Play).</summary>
+    public bool DefaultFocus { get; set; }
+
     public SelectionState State { get; private set; }
 
     /// <summary>True while the pointer that pressed this control is down.</summary>

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Zephyrdale.Engine.UI;
 
-/// <summary>Which way a slider or scroll bar grows.</summary>
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill rectangle
 /// and a handle, set by dragging or by code. <see cref="OnValueChanged"/> runs whenever the value
@@ -126,23 +117,14 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IImmed
         }
 
         var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
-        var local = track.ScreenToLocal(data.Position);
-        var n = track.Rect.NormalizedOf(local);
-        float t = Direction switch
-        {
-            SliderDirection.LeftToRight => n.X,
-            SliderDirection.RightToLeft => 1f - n.X,
-            SliderDirection.BottomToTop => n.Y,
-            _ => 1f - n.Y,
-        };
-        NormalizedValue = Math.Clamp(t, 0f, 1f);
+        NormalizedValue = Math.Clamp(SliderTrack.Along(track, data.Position, Direction), 0f, 1f);
     }
 
     private void UpdateVisuals()
     {
         float n = NormalizedValue;
-        bool horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
-        bool reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        bool horizontal = Direction.IsHorizontal();
+        bool reversed = Direction.IsReversed();
         if (FillRect is { } fill && !fill.IsDestroyed)
         {
             var min = Vector2.Zero;

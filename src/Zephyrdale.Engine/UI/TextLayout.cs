@@ -274,104 +274,126 @@ public sealed class TextLayout
         _placed.Clear();
         _lineWidths.Clear();
         _lineHeights.Clear();
-        var plain = Plain.AsSpan();
-        int line = 0;
-        float x = 0f;
-        float lineMax = 0f;
-        int lineFirstPiece = 0;
+        var rules = new FlowRules(scale, wrap, maxWidth, measurer);
+        var cursor = default(LineCursor);
         int pos = 0;
-        int n = plain.Length;
+        int n = Plain.Length;
         while (pos < n)
         {
-            char c = plain[pos];
-            if (c == '\n')
+            pos = Plain[pos] switch
             {
-                lineMax = MathF.Max(lineMax, SizeAt(pos, scale));
-                CloseLine(ref line, ref x, ref lineMax, ref lineFirstPiece);
-                pos++;
-                continue;
-            }
-
-            if (c == ' ')
-            {
-                int spaceEnd = pos;
-                while (spaceEnd < n && plain[spaceEnd] == ' ')
-                {
-                    spaceEnd++;
-                }
-
-                // Spaces are placed only between words on the same line.
-                int wordEnd = spaceEnd;
-                while (wordEnd < n && plain[wordEnd] != ' ' && plain[wordEnd] != '\n')
-                {
-                    wordEnd++;
-                }
-
-                float spaceW = MeasureRange(pos, spaceEnd, scale, measurer);
-                float wordW = MeasureRange(spaceEnd, wordEnd, scale, measurer);
-                if (wrap && x > 0f && wordEnd > spaceEnd && x + spaceW + wordW > maxWidth)
-                {
-                    CloseLine(ref line, ref x, ref lineMax, ref lineFirstPiece);
-                    pos = spaceEnd;
-                    continue;
-                }
-
-                Place(pos, spaceEnd, ref x, ref lineMax, line, scale, measurer);
-                pos = spaceEnd;
-                continue;
-            }
-
-            int end = pos;
-            while (end < n && plain[end] != ' ' && plain[end] != '\n')
-            {
-                end++;
-            }
-
-            float w = MeasureRange(pos, end, scale, measurer);
-            if (wrap && x > 0f && x + w > maxWidth)
-            {
-                CloseLine(ref line, ref x, ref lineMax, ref lineFirstPiece);
-            }
-
-            if (wrap && w > maxWidth && maxWidth > 0f)
-            {
-                // A word longer than the line breaks where it must.
-                int start = pos;
-                while (start < end)
-                {
-                    int cut = start + 1;
-                    while (cut < end && x + MeasureRange(start, cut + 1, scale, measurer) <= maxWidth)
-                    {
-                        cut++;
-                    }
-
-                    Place(start, cut, ref x, ref lineMax, line, scale, measurer);
-                    start = cut;
-                    if (start < end)
-                    {
-                        CloseLine(ref line, ref x, ref lineMax, ref lineFirstPiece);
-                    }
-                }
-            }
-            else
-            {
-                Place(pos, end, ref x, ref lineMax, line, scale, measurer);
-            }
-
-            pos = end;
+                '\n' => BreakAtNewline(pos, rules, ref cursor),
+                ' ' => FlowSpaces(pos, rules, ref cursor),
+                _ => FlowWord(pos, rules, ref cursor),
+            };
         }
 
-        if (x > 0f || _placed.Count > lineFirstPiece || line == 0 || (n > 0 && plain[n - 1] == '\n'))
+        CloseLastLine(rules, ref cursor);
+        StackLines(lineSpacing);
+    }
+
+    /// <summary>A newline ends the line, which is at least as tall as the text's size there.</summary>
+    private int BreakAtNewline(int pos, in FlowRules rules, ref LineCursor cursor)
+    {
+        cursor.LineMax = MathF.Max(cursor.LineMax, SizeAt(pos, rules.Scale));
+        CloseLine(ref cursor);
+        return pos + 1;
+    }
+
+    /// <summary>A run of spaces: placed before the next word on the same line, dropped where that word wraps.</summary>
+    private int FlowSpaces(int pos, in FlowRules rules, ref LineCursor cursor)
+    {
+        int spaceEnd = pos;
+        while (spaceEnd < Plain.Length && Plain[spaceEnd] == ' ')
         {
-            if (lineMax == 0f)
-            {
-                lineMax = SizeAt(Math.Max(0, n - 1), scale);
-            }
-
-            CloseLine(ref line, ref x, ref lineMax, ref lineFirstPiece);
+            spaceEnd++;
         }
 
-        // Vertical positions: each line as tall as its largest piece times the spacing.
+        // Spaces are placed only between words on the same line.
+        int wordEnd = WordEnd(spaceEnd);
+        float spaceW = MeasureRange(pos, spaceEnd, rules.Scale, rules.Measurer);
+        float wordW = MeasureRange(spaceEnd, wordEnd, rules.Scale, rules.Measurer);
+        if (rules.Wrap && cursor.X > 0f && wordEnd > spaceEnd && cursor.X + spaceW + wordW > rules.MaxWidth)
+        {
+            CloseLine(ref cursor);
+            return spaceEnd;
+        }
+
+        Place(pos, spaceEnd, rules, ref cursor);
+        return spaceEnd;
+    }
+
+    /// <summary>A word: on this line if it fits, else on the next; one longer than a whole line breaks where it must.</summary>
+    private int FlowWord(int pos, in FlowRules rules, ref LineCursor cursor)
+    {
+        int end = WordEnd(pos);
+        float w = MeasureRange(pos, end, rules.Scale, rules.Measurer);
+        if (rules.Wrap && cursor.X > 0f && cursor.X + w > rules.MaxWidth)
+        {
+            CloseLine(ref cursor);
+        }
+
+        if (rules.Wrap && w > rules.MaxWidth && rules.MaxWidth > 0f)
+        {
+            BreakLongWord(pos, end, rules, ref cursor);
+        }
+        else
+        {
+            Place(pos, end, rules, ref cursor);
+        }
+
+        return end;
+    }
+
+    /// <summary>A word longer than the line, placed a line's width at a time.</summary>
+    private void BreakLongWord(int start, int end, in FlowRules rules, ref LineCursor cursor)
+    {
+        while (start < end)
+        {
+            int cut = start + 1;
+            while (cut < end && cursor.X + MeasureRange(start, cut + 1, rules.Scale, rules.Measurer) <= rules.MaxWidth)
+            {
+                cut++;
+            }
+
+            Place(start, cut, rules, ref cursor);
+            start = cut;
+            if (start < end)
+            {
+                CloseLine(ref cursor);
+            }
+        }
+    }
+
+    /// <summary>The end of the word that starts at <paramref name="pos"/>: the next space or newline.</summary>
+    private int WordEnd(int pos)
+    {
+        while (pos < Plain.Length && Plain[pos] != ' ' && Plain[pos] != '\n')
+        {
+            pos++;
+        }
+
+        return pos;
+    }
+
+    /// <summary>Closes the last line when it holds anything, is the only line, or follows a final newline.</summary>
+    private void CloseLastLine(in FlowRules rules, ref LineCursor cursor)
+    {
+        int n = Plain.Length;
+        if (cursor.X > 0f || _placed.Count > cursor.FirstPiece || cursor.Line == 0 || (n > 0 && Plain[n - 1] == '\n'))
+        {
+            if (cursor.LineMax == 0f)
+            {
+                cursor.LineMax = SizeAt(Math.Max(0, n - 1), rules.Scale);
+            }
+
+            CloseLine(ref cursor);
+        }
+    }
+
+    /// <summary>Vertical positions: each line as tall as its largest piece times the spacing; then the text's size.</summary>
+    private void StackLines(float lineSpacing)
+    {
         float top = 0f;
         float widest = 0f;
         int p = 0;
@@ -394,11 +416,11 @@ public sealed class TextLayout
         Size = new Vector2(widest, MathF.Max(0f, totalHeight));
     }
 
-    private void CloseLine(ref int line, ref float x, ref float lineMax, ref int lineFirstPiece)
+    private void CloseLine(ref LineCursor cursor)
     {
         // Trailing spaces do not count towards the line's width.
         float width = 0f;
-        for (int i = _placed.Count - 1; i >= lineFirstPiece; i--)
+        for (int i = _placed.Count - 1; i >= cursor.FirstPiece; i--)
         {
             var piece = _placed[i];
             if (!IsBlank(piece))
@@ -409,11 +431,11 @@ public sealed class TextLayout
         }
 
         _lineWidths.Add(width);
-        _lineHeights.Add(lineMax > 0f ? lineMax : FontSize);
-        line++;
-        x = 0f;
-        lineMax = 0f;
-        lineFirstPiece = _placed.Count;
+        _lineHeights.Add(cursor.LineMax > 0f ? cursor.LineMax : FontSize);
+        cursor.Line++;
+        cursor.X = 0f;
+        cursor.LineMax = 0f;
+        cursor.FirstPiece = _placed.Count;
     }
 
     private bool IsBlank(PlacedText piece)
@@ -431,18 +453,18 @@ public sealed class TextLayout
     }
 
     /// <summary>Places [start, end) at x, split where the style changes.</summary>
-    private void Place(int start, int end, ref float x, ref float lineMax, int line, float scale, ITextMeasurer measurer)
+    private void Place(int start, int end, in FlowRules rules, ref LineCursor cursor)
     {
         int pos = start;
         while (pos < end)
         {
             var run = RunAt(pos);
             int runEnd = Math.Min(end, run.Start + run.Length);
-            float size = run.FontSize * scale;
-            float w = measurer.MeasureWidth(Plain.AsSpan(pos, runEnd - pos), size, run.Bold);
-            _placed.Add(new PlacedText(pos, runEnd - pos, x, 0f, w, size, run.Bold, run.HasColor, run.Color, line));
-            x += w;
-            lineMax = MathF.Max(lineMax, size);
+            float size = run.FontSize * rules.Scale;
+            float w = rules.Measurer.MeasureWidth(Plain.AsSpan(pos, runEnd - pos), size, run.Bold);
+            _placed.Add(new PlacedText(pos, runEnd - pos, cursor.X, 0f, w, size, run.Bold, run.HasColor, run.Color, cursor.Line));
+            cursor.X += w;
+            cursor.LineMax = MathF.Max(cursor.LineMax, size);
             pos = runEnd;
         }
     }
@@ -591,4 +613,16 @@ public sealed class TextLayout
     }
 
     private readonly record struct LayoutKey(int Version, Vector2 Size, float FontSize, bool Bold, TextAnchor Alignment, bool Wrap, bool Rich, bool BestFit, float MinFontSize, float LineSpacing, ITextMeasurer Measurer);
+
+    /// <summary>What one flow keeps to: the size scale, whether lines wrap and at what width, and the measurer.</summary>
+    private readonly record struct FlowRules(float Scale, bool Wrap, float MaxWidth, ITextMeasurer Measurer);
+
+    /// <summary>Where the flow has got to: the line, the pen's x on it, its tallest piece so far and its first piece.</summary>
+    private struct LineCursor
+    {
+        public int Line;
+        public float X;
+        public float LineMax;
+        public int FirstPiece;
+    }
 }

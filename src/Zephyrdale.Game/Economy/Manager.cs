@@ -60,6 +60,9 @@ public class Manager : Component, ICustomizationHost
     /// <summary>Shows <paramref name="text"/> in the HUD's banner (a level's title, a step's name).</summary>
     public void ShowBanner(string text) => UIManager.Instance?.ShowBanner(text);
 
+    /// <summary>Says on the mission-failed panel why the level is about to be lost (the clock ran out).</summary>
+    public void FailedBecause(string reason) => UIManager.Instance?.SetFailReason(reason);
+
     /// <summary>Shows or hides the horse prop called <paramref name="nameOfObject"/>.</summary>
     public void OnOFFPropInPlayer(string nameOfObject) => SceneObject.FindFirstObjectOfType<IHorseProps>()?.OnOffItems(nameOfObject);
 

@@ -62,8 +62,18 @@ public class MissionComplete : Component
     public Transform? CoinEndPosition;
     public Transform? GoldAnimateStart;
 
+    /// <summary>The panel's title and its line under it: they say whether the level was won or skipped.</summary>
+    public TextElement? TitleTxt;
+    public TextElement? PraiseTxt;
+
+    public string WonTitle = "Level Complete!";
+    public string WonPraise = "Well ridden! The valley cheers for you.";
+    public string SkippedTitle = "Level Skipped";
+    public string SkippedPraise = "You skipped this ride. Its reward is yours all the same.";
+
     private int RewardCash;
     private int RewardGems;
+    private bool _skipped;
 
     // The balances held before the level's reward: the totals count up from them, never below.
     private int _coinsBefore;
@@ -81,9 +91,25 @@ public class MissionComplete : Component
     /// <summary>The gem reward of the level just completed, kept for doubling.</summary>
     public int LevelGems => RewardGems;
 
+    /// <summary>True when the level just ended was skipped rather than ridden to its end.</summary>
+    public bool Skipped => _skipped;
+
+    /// <summary>Marks the completion about to come as a skip, so its panel says so.</summary>
+    public void MarkSkipped() => _skipped = true;
+
     /// <summary>Called by the activity when the level is completed, with the level's coin and gem rewards.</summary>
     public void LevelComplete(int cash, int gems)
     {
+        if (TitleTxt.IsAlive())
+        {
+            TitleTxt.Text = _skipped ? SkippedTitle : WonTitle;
+        }
+
+        if (PraiseTxt.IsAlive())
+        {
+            PraiseTxt.Text = _skipped ? SkippedPraise : WonPraise;
+        }
+
         // The counter and both payments land in the file together.
         using var batch = Prefs.Batch();
         _leaving = false;
@@ -215,6 +241,9 @@ public class MissionComplete : Component
         _leaving = true;
         btnclick();
         Prefs.SetInt(PrefKeys.Activity, NextLevel(Prefs.GetInt(PrefKeys.Activity)));
+
+        // The loading screen lies under these panels: they go, so it is what the player sees.
+        SetShown(CompleteParent, false);
         UIManager.Instance?.LoadScene(SceneNames.GamePlay);
     }
 
@@ -231,6 +260,7 @@ public class MissionComplete : Component
 
         _leaving = true;
         GameManager.Instance?.GoogleAnalytic("Bonus Level");
+        SetShown(CompleteParent, false);
         UIManager.Instance?.LoadScene(SceneNames.BonusLevel);
     }
 

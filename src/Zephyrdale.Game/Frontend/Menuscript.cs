@@ -57,6 +57,14 @@ public class Menuscript : Component
         btnclick();
     }
 
+    /// <summary>The quit panel's confirmation: the click, then the window closes after this frame.</summary>
+    public void quit()
+    {
+        btnclick();
+        Log.Info("Quit from the main menu");
+        Application.Quit();
+    }
+
     /// <summary>Logs <paramref name="Message"/> and sends it as a screen view; a failing sender logs it again.</summary>
     public void Analytics(string Message)
     {

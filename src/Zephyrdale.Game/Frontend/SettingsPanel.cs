@@ -9,12 +9,13 @@ namespace Zephyrdale.Game.Frontend;
 
 /// <summary>
 /// The settings panel of the main menu and the pause panel: master volume, music on or off,
-/// fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size, how
+/// the graphics quality, fullscreen, the 3D resolution, camera recentering, invert look, look sensitivity, text size, how
 /// the keys, the pad and the on-screen stick steer the horse, and a key for each
 /// control. Every change is saved with the preferences and applied at once. A key button waits
-/// for the next key pressed (Esc while waiting keeps the old key).
+/// for the next key pressed (Esc while waiting keeps the old key); a key another control has
+/// already is not taken silently: the panel names that control and offers to swap the two keys.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : SettingsFollower
 {
     public SceneObject? Panel;
     public Button? CloseButton;
@@ -24,6 +25,7 @@ public sealed class SettingsPanel : Component
     public TextElement? MusicText;
     public TextElement? FullscreenText;
     public TextElement? RenderScaleText;
+    public TextElement? QualityText;
     public TextElement? RecenterText;
     public TextElement? InvertText;
     public TextElement? WeatherText;
@@ -33,6 +35,14 @@ public sealed class SettingsPanel : Component
 
     /// <summary>One caption per control of <see cref="GameControls.All"/>, in its order.</summary>
     public TextElement?[] KeyTexts = [];
+
+    /// <summary>The question asked when the key pressed already works another control, and its line.</summary>
+    public SceneObject? ConflictPanel;
+    public TextElement? ConflictText;
+
+    private GameControl? _asking;
+    private GameControl? _holder;
+    private string _askedKey = string.Empty;
 
     private int _waiting = -1;
     private int _restoreShortcut;
@@ -68,6 +78,12 @@ public sealed class SettingsPanel : Component
     public void Close()
     {
         StopWaiting();
+        _asking = _holder = null;
+        if (ConflictPanel.IsAlive())
+        {
+            ConflictPanel.SetActive(false);
+        }
+
         if (Panel.IsAlive())
         {
             Panel.SetActive(false);
@@ -80,6 +96,8 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The 3D resolution's next choice: automatic, full, 75 %, 50 %, and round again.</summary>
     public void NextRenderScale() => Change(() => PlayerSettings.RenderScale = PlayerSettings.NextRenderScale());
+
+    public void NextQuality() => Change(() => GraphicsSettings.Quality = GraphicsSettings.Next(GraphicsSettings.Quality));
 
     public void ToggleRecenter() => Change(() => PlayerSettings.CameraRecenter = !PlayerSettings.CameraRecenter);
 
@@ -147,6 +165,12 @@ public sealed class SettingsPanel : Component
             CloseButton.Shortcut = "Cancel";
         }
 
+        if (_waiting >= 0)
+        {
+            // Waiting for a key: an arrow or Enter pressed is the key asked for, not a move of the focus.
+            Owner.GetSystem<EventSystem>().Focus.HoldOff();
+        }
+
         if (_waiting < 0 || EngineInput.KeyPressed is not { } key)
         {
             return;
@@ -155,19 +179,56 @@ public sealed class SettingsPanel : Component
         var control = GameControls.All[_waiting];
         if (key != "Escape" || control.Name == "Cancel")
         {
-            // A key taken from another control leaves that one on its default.
-            foreach (var other in GameControls.All)
+            if (GameControls.HolderOf(key, control) is { } holder)
             {
-                if (other != control && GameControls.KeyOf(other) == key)
-                {
-                    PlayerSettings.SetKey(other.Name, other.DefaultKey == key ? "" : null);
-                }
+                // Never taken silently: ask whether the two controls swap their keys.
+                AskSwap(control, holder, key);
             }
-
-            PlayerSettings.SetKey(control.Name, key == control.DefaultKey ? null : key);
+            else
+            {
+                GameControls.Assign(control, key);
+            }
         }
 
         StopWaiting();
+        Refresh();
+    }
+
+    /// <summary>The conflict question's Swap: the control gets the key, the control that had it gets the old one.</summary>
+    public void ConfirmSwap()
+    {
+        if (_asking is not null && _holder is not null)
+        {
+            GameControls.Swap(_asking, _holder, _askedKey);
+        }
+
+        CloseConflict();
+    }
+
+    /// <summary>The conflict question's Keep: both controls keep the keys they had.</summary>
+    public void CancelSwap() => CloseConflict();
+
+    private void AskSwap(GameControl control, GameControl holder, string key)
+    {
+        _asking = control;
+        _holder = holder;
+        _askedKey = key;
+        string old = KeyCaption(GameControls.KeyOf(control));
+        Set(ConflictText, $"{key} already works \"{holder.Caption}\". Swap, so that \"{holder.Caption}\" gets {old}?");
+        if (ConflictPanel.IsAlive())
+        {
+            ConflictPanel.SetActive(true);
+        }
+    }
+
+    private void CloseConflict()
+    {
+        _asking = _holder = null;
+        if (ConflictPanel.IsAlive())
+        {
+            ConflictPanel.SetActive(false);
+        }
+
         Refresh();
     }
 
@@ -190,12 +251,16 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>A setting changed elsewhere (F11 toggles fullscreen) shows on the open panel at once.</summary>
+    protected override void ApplySettings() => Refresh();
+
     /// <summary>Writes the current settings on the panel's captions.</summary>
     public void Refresh()
     {
         Set(MusicText, "Music: " + OnOff(PlayerSettings.MusicOn));
         Set(FullscreenText, "Fullscreen: " + OnOff(PlayerSettings.Fullscreen));
         Set(RenderScaleText, "3D resolution: " + ScaleCaption(PlayerSettings.RenderScale));
+        Set(QualityText, "Graphics: " + GraphicsSettings.Caption(GraphicsSettings.Quality, GraphicsSettings.Picked));
         Set(RecenterText, "Recentering: " + OnOff(PlayerSettings.CameraRecenter));
         Set(InvertText, "Invert look: " + OnOff(PlayerSettings.InvertLook));
         Set(WeatherText, "Weather: " + OnOff(PlayerSettings.Weather));

@@ -39,6 +39,9 @@ public sealed class UIManager : TickInitManager
     public SceneObject? CanvasPanel;
     public CanvasGroup? HUDIndicatorGroup;
     public SceneObject? MissionFailedPanel;
+
+    /// <summary>The mission-failed panel's line: why the level was lost, when a step said so.</summary>
+    public TextElement? MissionFailedText;
     public SceneObject? PausePanel;
     public SceneObject? LowGemsPanel;
     public SceneObject? Loading;
@@ -207,6 +210,15 @@ public sealed class UIManager : TickInitManager
         }
 
         StartRoutine(LoadingScene(str));
+    }
+
+    /// <summary>Puts why the level is lost on the mission-failed panel, before it opens.</summary>
+    public void SetFailReason(string reason)
+    {
+        if (MissionFailedText.IsAlive())
+        {
+            MissionFailedText.Text = reason;
+        }
     }
 
     /// <summary>Opens the mission-failed panel: withdraws control and the HUD and requests an interstitial.</summary>

@@ -21,7 +21,7 @@ public sealed class GroundCoverTests
                 }
 
                 inBand++;
-                float pick = Zephyrdale.Content.Showcase.LowPoly.Hash((int)(x * 10f), (int)(z * 10f), 5);
+                float pick = Zephyrdale.Content.Art.LowPoly.Hash((int)(x * 10f), (int)(z * 10f), 5);
                 if (Array.IndexOf(kinds, GroundCover.At(x, z, pick)) >= 0)
                 {
                     grown++;

@@ -35,6 +35,10 @@ public sealed class LandingAtFenceTests(ITestOutputHelper output)
         float worst = 0f;
         string where = "";
         float allowed = 0f;
+
+        // At a gallop when it takes off, braking for the fence as it may: 9 m/s for a horse of the
+        // standard gallop (11.5 m/s), less for a breed that gallops slower (the pony's 9 m/s).
+        float takeOff = MathF.Min(9f, 0.8f * StableHorses.All[horse].Breed.GallopSpeed);
         for (int before = 1; before <= 8; before++)
         {
             // The paddock's south side (1.2 m) ridden at from the south, or a 1.0 m rail on the open meadow.
@@ -51,7 +55,7 @@ public sealed class LandingAtFenceTests(ITestOutputHelper output)
 
             ride.Gallop();
             Assert.True(ride.RideUntil(() => fenceZ - ride.Horse.Position.Z - ride.Chest <= before, 8f), $"{before} m: the horse never came to {before} m before the fence");
-            Assert.True(ride.Speed > 9f, $"{before} m: only {ride.Speed:0.0} m/s at the take-off");
+            Assert.True(ride.Speed > takeOff, $"{before} m: only {ride.Speed:0.0} m/s at the take-off");
             ride.Host.Input.TapButton("Jump");
             ride.Seconds(2f);
             allowed = ride.AllowedFrameMove;

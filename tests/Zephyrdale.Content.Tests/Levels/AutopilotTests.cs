@@ -24,6 +24,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         var host = new HeadlessHost(FrameTime);
         host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(host.Runtime);
+        Zephyrdale.Content.Showcase.DemoScenes.RegisterAll(host.Runtime);
         return host;
     }
 
@@ -360,6 +361,17 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
         }, (int)(5f * 60f / FrameTime), "the level is lost"); // every lap's boosts and hurdles drain their bars in real time, and the replay and placing run out
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
         Assert.False(Completed());
+
+        // A clock that ran out says so on the panel; a race lost does not blame the time.
+        var why = UIManager.Instance!.MissionFailedText!.Text;
+        if (index is 7 or 12)
+        {
+            Assert.StartsWith("Time's up!", why, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.DoesNotContain("Time", why, StringComparison.Ordinal);
+        }
 
         // The lost step is gone: riding on to its place afterwards cannot complete the level too.
         Assert.DoesNotContain(first.SceneObject.GetComponentsInChildren<Zephyrdale.Game.Core.Wiring.DelayTriggerEvent>(), d => d.SceneObject.ActiveInHierarchy);

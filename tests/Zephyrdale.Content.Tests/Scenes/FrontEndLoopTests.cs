@@ -74,6 +74,8 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(GamePlayScene.CashFor(0), level.Cash);
 
         Press("SkipButton");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
+        Press("SkipPanelYes");
         Assert.Equal(100, Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Gems));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.UnlockLevel));
@@ -81,6 +83,8 @@ public sealed class FrontEndLoopTests : IDisposable
         Assert.Equal(1, Count("Level 1 Complete"));
         Assert.True(Shown("LevelCompletePanel"));
         Assert.True(UIManager.Instance!.IsFocus);
+        Assert.Equal("Level Skipped", MissionComplete.Instance!.TitleTxt!.Text);
+        Assert.DoesNotContain("Well ridden", MissionComplete.Instance.PraiseTxt!.Text, StringComparison.Ordinal);
 
         Press("DoubleCoinsButton");
         Assert.Equal(200, Prefs.GetInt(PrefKeys.Coins));
@@ -90,6 +94,10 @@ public sealed class FrontEndLoopTests : IDisposable
 
         Press("ClaimButton");
         Assert.Equal(6, Prefs.GetInt(PrefKeys.Gems));
+
+        // Continuing, the loading screen is what shows: the gift jar's panels go from over it.
+        _host.StepUntil(() => UIManager.Instance?.Operation is not null, 600, "the next level loading");
+        Assert.False(Shown("CompleteParent"));
         level = WaitForLevel(GamePlayScene.LevelName(1));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Activity));
         Assert.Equal(200, Prefs.GetInt(PrefKeys.Coins));
@@ -156,6 +164,7 @@ public sealed class FrontEndLoopTests : IDisposable
         StartFourthLevelBeforeTheBonus();
 
         Press("SkipButton");
+        Press("SkipPanelYes");
         Assert.Equal(4, Prefs.GetInt(PrefKeys.UnlockLevel));
         Press("NextButton");
         _host.StepUntil(() => Shown("BonusLevelPanel"), 600, "the bonus offer");
@@ -176,6 +185,7 @@ public sealed class FrontEndLoopTests : IDisposable
     {
         StartFourthLevelBeforeTheBonus();
         Press("SkipButton");
+        Press("SkipPanelYes");
         Press("NextButton");
         _host.StepUntil(() => Shown("BonusLevelPanel"), 600, "the bonus offer");
         var later = UiTestDriver.CenterOf(_host.Runtime, "BonusSkipButton");
@@ -188,6 +198,7 @@ public sealed class FrontEndLoopTests : IDisposable
 
         // The next level's own panel answers its buttons.
         Press("SkipButton");
+        Press("SkipPanelYes");
         Press("NextButton", 300);
     }
 
@@ -196,6 +207,7 @@ public sealed class FrontEndLoopTests : IDisposable
     {
         StartFourthLevelBeforeTheBonus();
         Press("SkipButton");
+        Press("SkipPanelYes");
         Press("NextButton");
         Press("BonusPlayButton");
         _host.StepUntil(() => BonusLevelComplete.Instance is not null, 600, "the bonus ride loads");

@@ -61,12 +61,32 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("Meadow Ride", ActivityManager.Instance!.currentActivity!.Name);
 
         UiTestDriver.Click(_host, "SkipButton");
+        UiTestDriver.Click(_host, "SkipPanelYes");
         Assert.Equal(100, Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Gems));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.BonusCounter));
         Assert.True(UIManager.Instance!.IsFocus);
         _host.StepSeconds(1.1f);
         Assert.Equal(0f, UIManager.Instance.ControlsGroup!.Alpha);
+    }
+
+    [Fact]
+    public void Skip_Level_asks_first_and_backing_out_plays_on_with_nothing_paid()
+    {
+        StartLevel(0);
+        UiTestDriver.Click(_host, "SkipButton");
+        Assert.True(SceneObject.Find("SkipPanel") is { ActiveInHierarchy: true });
+        Assert.Equal(0f, Time.TimeScale);
+
+        // Esc answers the question the way back, not the pause button under it.
+        _host.Input.TapButton("Cancel");
+        _host.Step(2);
+        Assert.False(SceneObject.Find("SkipPanel") is { ActiveInHierarchy: true });
+        Assert.False(SceneObject.Find("PausePanel") is { ActiveInHierarchy: true });
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coins));
+        Assert.False(UIManager.Instance!.IsFocus);
+        Assert.False(MissionComplete.Instance!.Skipped);
     }
 
     [Fact]

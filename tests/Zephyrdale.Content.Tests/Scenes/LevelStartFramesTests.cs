@@ -44,4 +44,24 @@ public sealed class LevelStartFramesTests : IDisposable
             Assert.True(above > 1f, $"frame {frame}: the camera is {above:0.00} m above the ground at {p}");
         }
     }
+
+    [Fact]
+    public void Until_the_fader_is_black_a_curtain_covers_the_levels_first_frames()
+    {
+        Prefs.SetInt(PrefKeys.Activity, 1);
+        _host.Load(SceneNames.GamePlay);
+        var curtain = SceneObject.Find("Load Curtain")!;
+        bool faderBlack = false;
+        for (int frame = 0; frame < 60 * 3 && !faderBlack; frame++)
+        {
+            var fader = Fading.Instance?.Fader;
+            faderBlack = fader is not null && fader.SceneObject.ActiveInHierarchy && fader.Alpha >= 0.99f;
+            Assert.True(faderBlack || curtain.ActiveSelf, $"frame {frame}: neither the curtain nor the fader covers the screen");
+            _host.Step();
+        }
+
+        Assert.True(faderBlack);
+        _host.Step(2);
+        Assert.False(curtain.ActiveSelf);
+    }
 }

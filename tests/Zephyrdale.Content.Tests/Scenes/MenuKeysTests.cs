@@ -1,4 +1,5 @@
 using Zephyrdale.Content.Frontend;
+using Zephyrdale.Content.Scenes;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.UI;
@@ -35,6 +36,103 @@ public sealed class MenuKeysTests : IDisposable
         Esc();
         _host.StepUntil(() => Shown("PlayButton"), 600, "the main menu");
         Assert.False(Shown("LevelPanel"));
+    }
+
+    [Fact]
+    public void Esc_on_the_main_menu_asks_to_quit_and_a_second_Esc_stays()
+    {
+        Open(SceneNames.MainMenu, "PlayButton");
+        Esc();
+        Assert.True(Shown("QuitPanel"));
+        Assert.False(_host.Runtime.QuitRequested);
+
+        Esc();
+        Assert.False(Shown("QuitPanel"));
+        Assert.False(_host.Runtime.QuitRequested);
+
+        // The menu's own Quit asks the same question, and its answer ends the run.
+        UiTestDriver.Click(_host, "QuitButton");
+        _host.Step(2);
+        UiTestDriver.Click(_host, "QuitPanelYes");
+        Assert.True(_host.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("SettingsButton", "SettingsPanel")]
+    [InlineData("ShopButton", "ShopPanel")]
+    [InlineData("PrivacyPolicyButton", "PrivacyPanel")]
+    public void Esc_over_an_open_menu_panel_closes_the_panel_and_does_not_ask_to_quit(string button, string panel)
+    {
+        Open(SceneNames.MainMenu, "PlayButton");
+        UiTestDriver.Click(_host, button);
+        _host.StepSeconds(0.5f);
+        Assert.True(Shown(panel));
+        Esc();
+        Assert.False(Shown(panel));
+        Assert.False(Shown("QuitPanel"));
+    }
+
+    [Fact]
+    public void The_level_selection_is_worked_with_the_arrows_and_enter()
+    {
+        Prefs.SetInt(PrefKeys.UnlockLevel, 5);
+        Open(SceneNames.LevelSelection, "BackButton");
+        var focus = _host.Runtime.GetSystem<EventSystem>().Focus;
+        void Tap(string input)
+        {
+            _host.Input.TapButton(input);
+            _host.Step(2);
+        }
+
+        Tap(FocusNavigator.Right);
+        Assert.True(focus.Visible);
+        Assert.Equal(LevelSelectionScene.ButtonName(0), focus.Current?.SceneObject.Name);
+        Tap(FocusNavigator.Right);
+        Tap(FocusNavigator.Down);
+
+        // Level 7 is still locked: the focus is on its lock, and Enter answers with the lock's hint and stays.
+        Assert.Equal("Lock", focus.Current?.SceneObject.Name);
+        Assert.Equal(LevelSelectionScene.ButtonName(6), focus.Current?.Transform.Parent?.SceneObject.Name);
+        Tap(FocusNavigator.Submit);
+        Assert.True(Shown("LockedHint"));
+        Assert.Equal(SceneNames.LevelSelection, Engine.Scenes.SceneManager.GetActiveScene()!.Name);
+
+        Tap(FocusNavigator.Left);
+        Assert.Equal(LevelSelectionScene.ButtonName(5), focus.Current?.SceneObject.Name);
+        Tap(FocusNavigator.Submit);
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Activity));
+        _host.StepUntil(() => Engine.Scenes.SceneManager.GetActiveScene()?.Name == SceneNames.GamePlay, 600, "the level loads");
+    }
+
+    [Fact]
+    public void While_riding_the_arrows_leave_the_buttons_alone_and_the_pause_panel_is_worked_with_them()
+    {
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => Zephyrdale.Game.Core.ActivityManager.Instance?.currentActivity is not null, 300, "the level");
+        _host.StepSeconds(6f); // the opening shot over, the rider has control
+        var focus = _host.Runtime.GetSystem<EventSystem>().Focus;
+        _host.Input.TapButton(FocusNavigator.Down);
+        _host.Step(2);
+        _host.Input.TapButton(FocusNavigator.Submit);
+        _host.Step(2);
+        Assert.False(focus.Visible);
+        Assert.False(Shown("PausePanel"));
+
+        // Esc pauses; the pause panel's buttons take the focus, shown at once, and Enter presses the one chosen.
+        Esc();
+        Assert.True(Shown("PausePanel"));
+        Assert.True(focus.Visible);
+        Assert.Equal("ResumeButton", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Down);
+        _host.Step(2);
+        Assert.Equal("RestartButton", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Up);
+        _host.Step(2);
+        Assert.Equal("ResumeButton", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Submit);
+        _host.Step(2);
+        Assert.False(Shown("PausePanel"));
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -37,6 +37,73 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_graphics_button_steps_through_the_presets_and_choosing_Auto_again_measures_again()
+    {
+        OpenFromTheMenu();
+        var prefs = _host.Runtime.Preferences;
+        Assert.Equal("Graphics: Auto", Caption("QualityButton"));
+
+        // What Auto picked on this machine shows beside it.
+        GraphicsSettings.Picked = GraphicsQuality.Medium;
+        Click("MusicButton");
+        Assert.Equal("Graphics: Auto (Medium)", Caption("QualityButton"));
+        Assert.Equal(GraphicsQuality.Medium, GraphicsSettings.Effective);
+
+        string[] seen = ["Low", "Medium", "High"];
+        foreach (var name in seen)
+        {
+            Click("QualityButton");
+            Assert.Equal("Graphics: " + name, Caption("QualityButton"));
+            Assert.Equal(name, GraphicsSettings.Effective.ToString());
+        }
+
+        Click("QualityButton");
+        Assert.Equal("Graphics: Auto", Caption("QualityButton"));
+        Assert.False(prefs.HasKey(GraphicsSettings.PickedKey));
+        Assert.Equal(GraphicsQuality.High, GraphicsSettings.Effective);
+    }
+
+    [Theory]
+    [InlineData(-1, GraphicsQuality.Auto)]
+    [InlineData(4, GraphicsQuality.Auto)]
+    [InlineData(int.MinValue, GraphicsQuality.Auto)]
+    [InlineData(2, GraphicsQuality.Medium)]
+    public void A_stored_quality_out_of_range_reads_as_Auto(int stored, GraphicsQuality expected)
+    {
+        _host.Load(SceneNames.MainMenu);
+        _host.Runtime.Preferences.SetInt(GraphicsSettings.QualityKey, stored);
+        Assert.Equal(expected, GraphicsSettings.Quality);
+    }
+
+    [Fact]
+    public void Fullscreen_toggled_by_its_key_while_the_panel_is_open_shows_on_the_panel()
+    {
+        OpenFromTheMenu();
+        Assert.Equal("Fullscreen: Off", Caption("FullscreenButton"));
+
+        // What F11 does in the window: the setting flips, and the open panel says so.
+        PlayerSettings.Fullscreen = true;
+        _host.Step();
+        Assert.Equal("Fullscreen: On", Caption("FullscreenButton"));
+        PlayerSettings.Fullscreen = false;
+        _host.Step();
+        Assert.Equal("Fullscreen: Off", Caption("FullscreenButton"));
+    }
+
+    [Fact]
+    public void The_menus_volume_slider_shows_the_volume_set_in_the_settings_panel()
+    {
+        OpenFromTheMenu();
+        var corner = SceneObject.Find("VolumeSlider")!.GetComponent<Slider>()!;
+        Assert.Equal(1f, corner.Value);
+        SceneObject.Find("SettingsVolumeSlider")!.GetComponent<Slider>()!.Value = 0.3f;
+        _host.Step();
+        Assert.Equal(0.3f, _host.Runtime.Preferences.GetFloat(PrefKeys.musicvolume), 4);
+        Click("SettingsCloseButton");
+        Assert.Equal(0.3f, corner.Value, 4);
+    }
+
+    [Fact]
     public void Each_setting_is_saved_and_applied_at_once_and_Esc_closes_the_panel()
     {
         OpenFromTheMenu();
@@ -129,21 +196,14 @@ public sealed class SettingsPanelTests : IDisposable
     public void A_key_button_takes_the_next_key_pressed_and_Esc_while_waiting_keeps_the_old_key()
     {
         OpenFromTheMenu();
-        Assert.Equal("Jump: Space", Caption("KeyButton Jump"));
+        Assert.Equal("Jump / continue: Space", Caption("KeyButton Jump"));
 
         Click("KeyButton Jump");
-        Assert.Equal("Jump: press a key…", Caption("KeyButton Jump"));
+        Assert.Equal("Jump / continue: press a key…", Caption("KeyButton Jump"));
         _host.Input.KeyPressed = "J";
         _host.Step();
         Assert.Equal("J", PlayerSettings.KeyFor("Jump"));
-        Assert.Equal("Jump: J", Caption("KeyButton Jump"));
-
-        // Taking another control's key leaves that control with none.
-        Click("KeyButton Run");
-        _host.Input.KeyPressed = "E";
-        _host.Step();
-        Assert.Equal("E", PlayerSettings.KeyFor("Run"));
-        Assert.Equal("Action button: none", Caption("KeyButton Action"));
+        Assert.Equal("Jump / continue: J", Caption("KeyButton Jump"));
 
         // Esc while waiting: the key stays, and the panel stays open.
         Click("KeyButton Jump");
@@ -155,7 +215,85 @@ public sealed class SettingsPanelTests : IDisposable
 
         Click("ResetKeysButton");
         Assert.Null(PlayerSettings.KeyFor("Jump"));
-        Assert.Equal("Action button: E", Caption("KeyButton Action"));
+        Assert.Equal("Action / continue: E", Caption("KeyButton Action"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_another_control_has_names_that_control_and_swaps_only_when_asked(bool swap)
+    {
+        OpenFromTheMenu();
+        Click("KeyButton Run");
+        _host.Input.KeyPressed = "E";
+        _host.Step(2);
+        _host.Input.KeyPressed = null;
+
+        Assert.True(Shown("KeyConflictPanel"));
+        var question = SceneObject.Find("KeyConflictPanel")!.Transform.Find("Card/Question")!.SceneObject.GetComponent<TextElement>()!.Text;
+        Assert.Equal("E already works \"Action / continue\". Swap, so that \"Action / continue\" gets LeftShift?", question);
+
+        // Nothing is taken until the question is answered.
+        Assert.Null(PlayerSettings.KeyFor("Run"));
+        Assert.Null(PlayerSettings.KeyFor("Action"));
+        _host.StepSeconds(0.5f);
+        if (swap)
+        {
+            Click("KeyConflictPanelYes");
+        }
+        else
+        {
+            // Esc answers the question, not the settings panel under it.
+            _host.Input.TapButton("Cancel");
+            _host.Step(2);
+        }
+
+        Assert.False(Shown("KeyConflictPanel"));
+        Assert.True(Shown("SettingsPanel"));
+        Assert.Equal(swap ? "Sprint: E" : "Sprint: LeftShift", Caption("KeyButton Run"));
+        Assert.Equal(swap ? "Action / continue: LeftShift" : "Action / continue: E", Caption("KeyButton Action"));
+    }
+
+    [Fact]
+    public void With_the_keys_alone_a_control_gets_an_arrow_key_and_the_focus_stays_on_it()
+    {
+        OpenFromTheMenu();
+        var focus = _host.Runtime.GetSystem<EventSystem>().Focus;
+        focus.Focus(SceneObject.Find("KeyButton Route")!.GetComponent<Button>()!);
+        _host.Input.TapButton(FocusNavigator.Next); // the first press shows where the focus is
+        _host.Step(2);
+        Assert.True(focus.Visible);
+        _host.Input.TapButton(FocusNavigator.Next);
+        _host.Step(2);
+        Assert.Equal("KeyButton Cancel", focus.Current?.SceneObject.Name);
+        _host.Input.TapButton(FocusNavigator.Up);
+        _host.Step(2);
+        Assert.Equal("KeyButton Route", focus.Current?.SceneObject.Name);
+
+        _host.Input.TapButton(FocusNavigator.Submit);
+        _host.Step(2);
+        Assert.Equal("Show the way: press a key…", Caption("KeyButton Route"));
+
+        // The down arrow pressed now is the key asked for; the focus does not move with it.
+        _host.Input.KeyPressed = "Down";
+        _host.Input.TapButton(FocusNavigator.Down);
+        _host.Step();
+        _host.Input.KeyPressed = null;
+        _host.Step(2);
+        Assert.Equal("Down", PlayerSettings.KeyFor("Route"));
+        Assert.Equal("KeyButton Route", focus.Current?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_cutscene_skip_key_is_in_the_list_and_can_be_changed()
+    {
+        OpenFromTheMenu();
+        Assert.Equal("Skip a cutscene: Tab", Caption("KeyButton Skip"));
+        Click("KeyButton Skip");
+        _host.Input.KeyPressed = "K";
+        _host.Step();
+        Assert.Equal("K", PlayerSettings.KeyFor("Skip"));
+        Assert.Equal("Skip a cutscene: K", Caption("KeyButton Skip"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Content;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
@@ -16,13 +18,30 @@ public class ShowcaseSceneTests
         using (var host = new HeadlessHost())
         {
             GameScenes.RegisterAll(host.Runtime);
+            DemoScenes.RegisterAll(host.Runtime);
             Assert.Equal(GameScenes.Splash, GameScenes.DefaultFirstScene(host.Runtime));
-            Assert.True(host.Runtime.Scenes.IsRegistered(GameScenes.Showcase));
+            Assert.True(host.Runtime.Scenes.IsRegistered(DemoScenes.Showcase));
         }
 
         using var bare = new HeadlessHost();
-        bare.Register(GameScenes.Showcase, ShowcaseScene.Build);
-        Assert.Equal(GameScenes.Showcase, GameScenes.DefaultFirstScene(bare.Runtime));
+        bare.Register(DemoScenes.Showcase, ShowcaseScene.Build);
+        Assert.Equal(DemoScenes.Showcase, GameScenes.DefaultFirstScene(bare.Runtime));
+    }
+
+    [Fact]
+    public void The_game_registers_only_its_own_scenes_and_the_demos_come_after_them()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Runtime);
+        int gameScenes = host.Runtime.Scenes.RegisteredCount;
+        Assert.False(host.Runtime.Scenes.IsRegistered(DemoScenes.Showcase));
+        Assert.False(host.Runtime.Scenes.IsRegistered(HorsePaddockScene.Name));
+        Assert.False(host.Runtime.Scenes.IsRegistered(VillagersScene.Name));
+
+        DemoScenes.RegisterAll(host.Runtime);
+        Assert.True(host.Runtime.Scenes.IsRegistered(HorsePaddockScene.Name));
+        Assert.True(host.Runtime.Scenes.IsRegistered(Zephyrdale.Content.Race.RaceDay.SceneName));
+        Assert.True(host.Runtime.Scenes.RegisteredCount > gameScenes);
     }
 
     [Fact]
@@ -34,7 +53,8 @@ public class ShowcaseSceneTests
         try
         {
             GameScenes.RegisterAll(host.Runtime);
-            host.Load(GameScenes.Showcase);
+            DemoScenes.RegisterAll(host.Runtime);
+            host.Load(DemoScenes.Showcase);
             host.Step(30);
 
             var world = host.Runtime.GetSystem<RenderWorld>();

@@ -12,7 +12,11 @@ public sealed class VillagersSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1f / 30f);
 
-    public VillagersSceneTests() => GameScenes.RegisterAll(_host.Runtime);
+    public VillagersSceneTests()
+    {
+        GameScenes.RegisterAll(_host.Runtime);
+        DemoScenes.RegisterAll(_host.Runtime);
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -57,7 +57,13 @@ public sealed class StableFlowTests : IDisposable
         // Too poor for the second horse: buying opens the shop, where two videos pay 1,000 coins.
         Press("NextHorseButton");
         Assert.Equal(StableHorses.All[1].Name, SelectionScene.Instance!.HorseName!.Text);
+        // Too little money: first a word on what is missing, then the way to the shop.
         Press("BuyHorseButton");
+        Assert.False(Shown("ShopPanel"));
+        Assert.Equal(
+            StableHorses.All[1].Name + " costs " + StableHorses.All[1].Price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins; you have 0.",
+            SceneObject.Find("ShortOfMoney")!.Transform.Find("Card/Question")!.SceneObject.GetComponent<TextElement>()!.Text);
+        Press("ShortOfMoneyYes");
         Assert.True(Shown("ShopPanel"));
         Assert.False(Prefs.HasKey(Game.Economy.Stable.OwnedKey(1)));
         Press("FreeCoinsButton");
@@ -65,7 +71,11 @@ public sealed class StableFlowTests : IDisposable
         Press("ShopCloseButton");
         Assert.Equal(1000, Wallet.Coins);
 
+        // Enough now: the purchase asks once, and only its yes buys.
         Press("BuyHorseButton");
+        Assert.True(Shown("BuyQuestion"));
+        Assert.Equal(1000, Wallet.Coins);
+        Press("BuyQuestionYes");
         Assert.Equal(1000 - StableHorses.All[1].Price, Wallet.Coins);
         Assert.Equal(1, Prefs.GetInt(Game.Economy.Stable.OwnedKey(1)));
         Press("SelectHorseButton");
@@ -78,10 +88,10 @@ public sealed class StableFlowTests : IDisposable
         Press(CustomizationScene.VariantButtonName(0, 1));
         Assert.True(Shown(cloth.Name + " 0"));
         Press("BuyItemButton");
+        Press("BuyQuestionYes");
         int left = 1000 - StableHorses.All[1].Price - cloth.Variants[1].Price;
         Assert.Equal(left, Wallet.Coins);
-        Press("EquipItemButton");
-        Assert.Equal(1, Prefs.GetInt(cloth.EquipedItem));
+        Assert.Equal(1, Prefs.GetInt(cloth.EquipedItem)); // bought to be worn: equipped at once
         Press("CategoryBackButton");
         Press("ContinueButton");
 
@@ -120,7 +130,7 @@ public sealed class StableFlowTests : IDisposable
         Press(CustomizationScene.VariantButtonName(2, 1));
         Assert.True(model.Transform.Find(bonnet.Name)!.SceneObject.ActiveSelf);
         Press("BuyItemButton");
-        Press("EquipItemButton");
+        Press("BuyQuestionYes");
         Assert.Equal(1, Prefs.GetInt(bonnet.EquipedItem));
         Assert.Equal(Shop.FreeCoins - bonnet.Variants[1].Price, Wallet.Coins);
         Press("CategoryBackButton");

@@ -113,11 +113,14 @@ public sealed class CustomizationTests : IDisposable
         Assert.Equal(99, Wallet.Coins);
         Assert.False(Prefs.HasKey("Cloth1"));
 
+        // Bought to be worn: owned and equipped in one go.
         Prefs.SetInt(PrefKeys.Coins, 100);
         _panel.BuyPropCurrentProp();
         Assert.Equal(0, Wallet.Coins);
         Assert.Equal(1, Prefs.GetInt("Cloth1"));
-        Assert.Equal("SELECT", EquipCaption);
+        Assert.Equal(1, Prefs.GetInt("ClothEquiped"));
+        Assert.Equal([0, 1, 0, 0], new[] { Prefs.GetInt("ClothSelected0"), Prefs.GetInt("ClothSelected1"), Prefs.GetInt("ClothSelected2"), Prefs.GetInt("ClothSelected3") });
+        Assert.Equal("SELECTED", EquipCaption);
         Assert.True(_panel.EquipButton!.SceneObject.ActiveSelf);
         Assert.False(_panel.BuyButton.SceneObject.ActiveSelf);
 
@@ -128,7 +131,7 @@ public sealed class CustomizationTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_row_puts_the_equipped_look_back()
+    public void A_preview_stays_while_the_player_moves_about_the_wardrobe_and_leaving_it_puts_the_equipped_look_back()
     {
         Build();
         _host.Step();
@@ -139,6 +142,10 @@ public sealed class CustomizationTests : IDisposable
         _row.Variants[1].SendData(); // previewed, not bought
         Assert.Same(_textures[1], _material.GetTexture("_BaseMap"));
         _panel.BackToItemSelection();
+        Assert.Same(_textures[1], _material.GetTexture("_BaseMap"));
+        Assert.True(_prop.ActiveSelf);
+
+        _panel.PutEquippedBack();
         Assert.Same(_textures[3], _material.GetTexture("_BaseMap"));
         Assert.True(_prop.ActiveSelf);
     }
@@ -167,6 +174,21 @@ public sealed class CustomizationTests : IDisposable
         _panel.SelectFromMainContent(0);
         _host.StepSeconds(0.25f);
         Assert.InRange(row.Transform.LocalPosition.Y, -190f, -10f);
+    }
+
+    [Fact]
+    public void Swatches_say_Owned_once_bought_and_their_price_before()
+    {
+        Build(price: 100);
+        var cost = new SceneObject("Cost").AddComponent<TextElement>();
+        _row.Variants[1].CostText = cost;
+        _host.Step();
+        _panel.SelectFromMainContent(0);
+        Assert.Equal("100 coins", cost.Text);
+        _row.Variants[1].SendData();
+        Prefs.SetInt(PrefKeys.Coins, 100);
+        _panel.BuyPropCurrentProp();
+        Assert.Equal("Owned", cost.Text);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Game.Core;
@@ -221,31 +220,6 @@ public sealed class AdvertisingTests : IDisposable
         Assert.True(rewarded.IsDestroyed);
         Assert.Null(AdPanel.Current);
         Assert.Equal((1, 1), (ads.InterstitialsShown, ads.RewardedShown));
-    }
-
-    [Theory]
-    [InlineData("https://store.example/details?id=com.zephyrdale.game", "https://store.example/details?id=com.zephyrdale.game")]
-    [InlineData("http://example.org/a b", "http://example.org/a%20b")]
-    [InlineData("file:///etc/passwd", null)]
-    [InlineData("javascript:alert(1)", null)]
-    [InlineData("/relative/page", null)]
-    [InlineData("ftp://example.org/x", null)]
-    [InlineData("--help", null)]
-    [InlineData("", null)]
-    public void The_desktop_opener_starts_xdg_open_without_a_shell_for_web_addresses_only(string url, string? argument)
-    {
-        var started = new List<ProcessStartInfo>();
-        new DesktopUrlOpener(started.Add).Open(url);
-        if (argument is null)
-        {
-            Assert.Empty(started);
-            return;
-        }
-
-        var info = Assert.Single(started);
-        Assert.Equal("xdg-open", info.FileName);
-        Assert.False(info.UseShellExecute);
-        Assert.Equal([argument], info.ArgumentList);
     }
 
     private static SceneObject MakeBigPage()

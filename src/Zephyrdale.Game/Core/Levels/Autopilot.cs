@@ -67,6 +67,20 @@ public sealed class Autopilot
     /// <summary>Buttons of the end-of-level panels to tap, in order, when shown (continue, next ...); empty stops at the level's end.</summary>
     public List<string> PanelButtons { get; } = [];
 
+    /// <summary>
+    /// Panels that end the autopilot's run when one is shown (the level's reward panel, the bonus
+    /// offer): it lets go of the controls there and <see cref="Stopped"/> turns true. Empty plays on.
+    /// </summary>
+    public List<string> StopPanels { get; } = [];
+
+    /// <summary>True once a stop panel has been reached; the autopilot writes no more input.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>Real seconds between two panel taps, so a button still on screen after its press is not pressed twice.</summary>
+    public float PanelTapInterval { get; set; } = 0.75f;
+
+    private float _nextPanelTap;
+
     public InputState Input => _input;
 
     /// <summary>Plays up to a step that can lose the level (a clock, a race) and then leaves the controls alone there.</summary>
@@ -108,6 +122,11 @@ public sealed class Autopilot
         Clock += runtime.Time.DeltaTime > 0f ? runtime.Time.DeltaTime : 1f / 60f;
         RealClock += runtime.Time.UnscaledDeltaTime > 0f ? runtime.Time.UnscaledDeltaTime : 1f / 60f;
         Release();
+        if (Stopped)
+        {
+            return;
+        }
+
         ContinueGesture();
 
         var gm = GameManager.Instance;
@@ -259,7 +278,19 @@ public sealed class Autopilot
 
     private void TapPanelButton(Runtime runtime)
     {
-        if (Touching)
+        for (int i = 0; i < StopPanels.Count; i++)
+        {
+            if (SceneObject.Find(StopPanels[i]) is { ActiveInHierarchy: true })
+            {
+                Stopped = true;
+                Playing = null;
+                var level = ActivityManager.Instance?.currentActivity;
+                Log.Info($"autopilot stops at {StopPanels[i]}{(level.IsAlive() ? " of " + level.Name : string.Empty)}");
+                return;
+            }
+        }
+
+        if (Touching || RealClock < _nextPanelTap)
         {
             return;
         }
@@ -269,6 +300,7 @@ public sealed class Autopilot
             if (UiTestDriver.CanClick(runtime, PanelButtons[i]))
             {
                 TapScreen(UiTestDriver.CenterOf(runtime, PanelButtons[i]));
+                _nextPanelTap = RealClock + PanelTapInterval;
                 return;
             }
         }

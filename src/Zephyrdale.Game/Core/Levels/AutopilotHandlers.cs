@@ -284,12 +284,21 @@ public sealed class LogJumpHandler : IAutopilotHandler
         float toLine = before / MathF.Max(closing, 0.05f);
         float meet = Vector3.Dot(offset + (heading * toLine), along);
         pilot.Steering.RideTowards(centre - (across * _side * 4f), gallop: true);
-        if (toLine <= TakeOff(character) && MathF.Abs(meet) <= log.HalfLength)
+        // The horse's look ahead may see the log and hold it back before half a jump's length at a
+        // slower breed's gallop: then it jumps at once (the take-off shapes the flight over the log).
+        bool heldBack = character is { CanMoveForward: false } && Speed(character) > 2f;
+        if ((toLine <= TakeOff(character) || heldBack) && MathF.Abs(meet) <= log.HalfLength)
         {
             pilot.Tap("Jump");
         }
 
         return true;
+    }
+
+    private static float Speed(Characters.CharacterController character)
+    {
+        var v = character.GetComponent<Engine.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
+        return new Vector2(v.X, v.Z).Length();
     }
 
     /// <summary>Half the length of a jump at the horse's speed: the middle of the flight comes over the log.</summary>
@@ -333,17 +342,25 @@ internal static class Volume
         return null;
     }
 
+    // Over the volume's ground: a box turned with its task (the cart's shafts along its track) is
+    // measured in its own frame, where its world bounds would take in its corners' surroundings.
     public static bool Contains(Collider box, Vector3 point)
     {
-        // A box turned with its step (a cart's harness along the track) is tested in its own
-        // axes: its world bounds are wider than it is, and a horse halted in their corner never enters.
-        if (box is BoxCollider oriented)
+        if (box is BoxCollider turned)
         {
-            var local = oriented.Transform.InverseTransformPoint(point) - oriented.Center;
-            return MathF.Abs(local.X) < oriented.Size.X * 0.5f && MathF.Abs(local.Z) < oriented.Size.Z * 0.5f;
+            var local = turned.Transform.InverseTransformPoint(point) - turned.Center;
+            var half = turned.Size * 0.5f;
+            return MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z;
         }
 
         var b = box.Bounds;
+        if (box is CapsuleCollider { Direction: 1 })
+        {
+            // An upright round volume: within its radius of the middle.
+            var d = point - b.Center;
+            return (d.X * d.X) + (d.Z * d.Z) < b.Size.X * b.Size.X * 0.25f;
+        }
+
         return point.X > b.Min.X && point.X < b.Max.X && point.Z > b.Min.Z && point.Z < b.Max.Z;
     }
 }

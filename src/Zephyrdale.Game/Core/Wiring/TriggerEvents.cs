@@ -19,31 +19,17 @@ public class TriggerEvents : Component, ISceneEventSource
     public ConditionalTriggerEvents? OnExitConditionalEvents;
 
     /// <summary>A collider entered the volume.</summary>
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var tags = TriggerTags;
-        if (tags is null)
-        {
-            return;
-        }
-
-        for (int i = 0; i < tags.Length; i++)
-        {
-            if (!CheckTags(other, tags[i]))
-            {
-                continue;
-            }
-
-            OnTriggerEnterEvent?.Invoke();
-            if (OnEnterConditionalEvents.IsAlive())
-            {
-                OnEnterConditionalEvents.OnEvent();
-            }
-        }
-    }
+    protected override void OnTriggerEnter(Collider other) => Fire(other, entering: true);
 
     /// <summary>A collider left the volume.</summary>
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other) => Fire(other, entering: false);
+
+    /// <summary>
+    /// Fires the entering or the leaving chain, and its held conditional chain, once for every
+    /// listed tag <paramref name="other"/> carries; leaving also hides the button this object
+    /// claimed. The chains are read afresh each time, since a chain may replace them.
+    /// </summary>
+    private void Fire(Collider other, bool entering)
     {
         var tags = TriggerTags;
         if (tags is null)
@@ -58,16 +44,20 @@ public class TriggerEvents : Component, ISceneEventSource
                 continue;
             }
 
-            OnTriggerExitEvent?.Invoke();
-            if (OnExitConditionalEvents.IsAlive())
+            (entering ? OnTriggerEnterEvent : OnTriggerExitEvent)?.Invoke();
+            var conditional = entering ? OnEnterConditionalEvents : OnExitConditionalEvents;
+            if (conditional.IsAlive())
             {
-                OnExitConditionalEvents.OnEvent();
+                conditional.OnEvent();
             }
 
-            var claim = SceneObject.GetComponent<ButtonEventsAssign>();
-            if (claim is not null && claim.Button.IsAlive())
+            if (!entering)
             {
-                claim.Button.SceneObject.SetActive(false);
+                var claim = SceneObject.GetComponent<ButtonEventsAssign>();
+                if (claim is not null && claim.Button.IsAlive())
+                {
+                    claim.Button.SceneObject.SetActive(false);
+                }
             }
         }
     }

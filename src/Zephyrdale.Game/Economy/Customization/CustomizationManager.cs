@@ -11,8 +11,9 @@ namespace Zephyrdale.Game.Economy;
 
 /// <summary>
 /// The wardrobe panel: categories of tack, each a row of variants. Touching a variant previews it
-/// on the display horse; an unowned one can be bought, an owned one selected (equipped). Leaving a
-/// category or the panel puts the equipped look back.
+/// on the display horse; an unowned one can be bought (after one question, and buying equips it),
+/// an owned one selected (equipped). Previews stay on the horse while the player moves between
+/// categories, so a look can be put together; leaving the wardrobe puts the equipped look back.
 /// </summary>
 public class CustomizationManager : Component
 {
@@ -36,8 +37,10 @@ public class CustomizationManager : Component
     public AudioClip? BtnClick;
     public AudioClip? BuySound;
 
+    /// <summary>Asks before a purchase and says what is missing when the money is short; without it a press buys at once.</summary>
+    public PurchaseQuestion? Purchase;
+
     private int CurrentItemIndex;
-    private int TempCurrentItemIndex;
     private int ItemNo;
     private CustomizationVariantData? CurrentVariantData;
     private VariantParentData? VariantParent;
@@ -59,7 +62,7 @@ public class CustomizationManager : Component
     protected override void Start()
     {
         UpdateCoinsAndGems();
-        BuyButton?.OnClick.AddListener(BuyPropCurrentProp);
+        BuyButton?.OnClick.AddListener(Purchase.IsAlive() ? AskToBuy : BuyPropCurrentProp);
         EquipButton?.OnClick.AddListener(SelectProp);
     }
 
@@ -73,10 +76,8 @@ public class CustomizationManager : Component
 
         BTNClick();
         HideContents();
-        TempCurrentItemIndex = CurrentItemIndex;
         EconomyCalls.Show(offButton.IsAlive() ? offButton.SceneObject : null, false);
         BTNClick();
-        setEquipedItem();
         CurrentItemIndex = index;
         EconomyCalls.Show(CancelButton, true);
         for (int i = 0; i < MainContentButtons.Length; i++)
@@ -89,7 +90,7 @@ public class CustomizationManager : Component
         EconomyCalls.Show(PriceBox, true);
     }
 
-    /// <summary>Closes the open category and puts its equipped look back.</summary>
+    /// <summary>Closes the open category; what it previews stays on the horse until the wardrobe is left.</summary>
     public void BackToItemSelection()
     {
         HideContents();
@@ -99,7 +100,6 @@ public class CustomizationManager : Component
         }
 
         BTNClick();
-        TempCurrentItemIndex = CurrentItemIndex;
         EconomyCalls.Show(offButton.IsAlive() ? offButton.SceneObject : null, true);
         EconomyCalls.Show(CancelButton, false);
 
@@ -111,7 +111,6 @@ public class CustomizationManager : Component
 
         EconomyCalls.Show(BuyButton.IsAlive() ? BuyButton.SceneObject : null, false);
         EconomyCalls.Show(EquipButton.IsAlive() ? EquipButton.SceneObject : null, false);
-        setEquipedItem();
     }
 
     /// <summary>Previews variant <paramref name="CurrentVariant"/> of <paramref name="ParentData"/>.</summary>
@@ -212,7 +211,26 @@ public class CustomizationManager : Component
         EconomyCalls.ScreenView(parent.OwnedKey(ItemNo));
         BuyParticles?.Play();
         EconomyCalls.RefreshBalances();
+
+        // Bought to be worn: it is equipped at once, and its swatch says it is owned.
+        parent.Select(ItemNo);
+        EquipedDataHandler.Refresh();
+        variant.RefreshCost();
         checkDataIsBuyed();
+    }
+
+    /// <summary>The buy button: asks once ("Buy the Crimson saddle cloth for 150 coins?"), or says what is missing.</summary>
+    public void AskToBuy()
+    {
+        var variant = CurrentVariantData;
+        var parent = VariantParent;
+        if (variant is null || parent is null || parent.IsOwned(ItemNo) || !Purchase.IsAlive())
+        {
+            return;
+        }
+
+        BTNClick();
+        Purchase.Ask(variant.DisplayName, variant.ItemPrice, variant.BuyWithGems, BuyPropCurrentProp);
     }
 
     /// <summary>Equips the previewed variant; an unowned one, or nothing previewed, does nothing.</summary>
@@ -233,7 +251,7 @@ public class CustomizationManager : Component
     /// <summary>The continue button: the equipped look back, then the level selection.</summary>
     public void Next()
     {
-        setEquipedItem();
+        PutEquippedBack();
         BTNClick();
         LoadingScript.Instance?.LoadScene(SceneNames.LevelSelection);
     }
@@ -260,20 +278,24 @@ public class CustomizationManager : Component
 
     public void BTNClick() => ClickSound.Play(audioSource, BtnClick);
 
-    /// <summary>Puts the equipped look of the category left back: its prop shown only when something is equipped, and the equipped variant's texture.</summary>
-    private void setEquipedItem()
+    /// <summary>
+    /// Puts the equipped look of every category back (the wardrobe is being left): each prop shown
+    /// only when something is equipped, in the equipped variant's texture.
+    /// </summary>
+    public void PutEquippedBack()
     {
-        var parent = VariantParent;
-        if (ItemNo == 0 || parent is null || TempCurrentItemIndex < 0 || TempCurrentItemIndex >= Items.Length)
+        for (int i = 0; i < Items.Length; i++)
         {
-            return;
+            var item = Items[i];
+            if (item.Content.IsAlive() && item.Content.SceneObject.GetComponent<VariantParentData>() is { } parent && parent.Variants.Length > 0)
+            {
+                int equipped = parent.Equipped;
+                EconomyCalls.Show(item.Object, equipped != 0);
+                item.ItemMaterial?.SetTexture("_BaseMap", parent.Variants[equipped].texture);
+            }
         }
 
-        var item = Items[TempCurrentItemIndex];
-        int equipped = parent.Equipped;
-        EconomyCalls.Show(item.Object, equipped != 0);
         EquipedDataHandler.Refresh();
-        item.ItemMaterial?.SetTexture("_BaseMap", parent.Variants[equipped].texture);
     }
 
     private void HideContents()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.UI;
@@ -17,6 +18,12 @@ public class CustomizationVariantData : Component
     /// <summary>The texture put on the category's material.</summary>
     public Texture2D? texture;
 
+    /// <summary>What the purchase question calls it ("the Crimson saddle cloth").</summary>
+    public string DisplayName = string.Empty;
+
+    /// <summary>The line under the swatch: its price, or "Owned" once bought.</summary>
+    public TextElement? CostText;
+
     private VariantParentData? DataStorage;
     private Button? ClickedBtn;
 
@@ -31,13 +38,25 @@ public class CustomizationVariantData : Component
         ClickedBtn?.OnClick.AddListener(SendData);
     }
 
-    /// <summary>Opening a category previews its equipped variant.</summary>
+    /// <summary>Opening a category previews its equipped variant; each swatch says whether it is owned.</summary>
     protected override void OnEnable()
     {
+        RefreshCost();
         if (Parent is { } parent && parent.Equipped == index)
         {
             SendData();
         }
+    }
+
+    /// <summary>Writes the swatch's price, or "Owned" for one bought.</summary>
+    public void RefreshCost()
+    {
+        if (!CostText.IsAlive() || Parent is not { } parent)
+        {
+            return;
+        }
+
+        CostText.Text = parent.IsOwned(index) ? "Owned" : ItemPrice.ToString(CultureInfo.InvariantCulture) + (BuyWithGems ? " gems" : " coins");
     }
 
     public void SendData()

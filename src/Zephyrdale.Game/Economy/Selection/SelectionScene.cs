@@ -37,6 +37,9 @@ public class SelectionScene : Component
     public AudioClip? BuySound;
     public AudioClip? HorseSound;
 
+    /// <summary>Asks before a purchase and says what is missing when the money is short.</summary>
+    public PurchaseQuestion? Purchase;
+
     private int counter;
 
     public static SelectionScene? Instance => s_Instance.Instance;
@@ -85,6 +88,25 @@ public class SelectionScene : Component
     {
         EconomyCalls.Interactable(previousButton, counter >= 1);
         EconomyCalls.Interactable(nextButton, counter < Horses.Length - 1);
+    }
+
+    /// <summary>The buy button: asks once ("Buy Swift for 1,500 coins?"), or says what is missing; without a question it buys at once.</summary>
+    public void askToBuy()
+    {
+        var h = Current;
+        if (h is null || Stable.IsOwned(counter, h.HorseIndex))
+        {
+            return;
+        }
+
+        if (!Purchase.IsAlive())
+        {
+            buy();
+            return;
+        }
+
+        BtnClick();
+        Purchase.Ask(h.HorseName, h.HorsePrice, h.BuyWithGems, buy);
     }
 
     /// <summary>Buys the horse on the stand; too little money opens the shop and charges nothing.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Zephyrdale.Engine;
 
-namespace Zephyrdale.Game.Frontend;
+namespace Zephyrdale.Desktop.Hosting;
 
 /// <summary>
 /// Opens web addresses in the desktop's browser through "xdg-open", started directly (no shell)
@@ -9,7 +9,7 @@ namespace Zephyrdale.Game.Frontend;
 /// anything else is logged and ignored, and an empty address opens nothing. When the opener
 /// cannot be started the address is reported, and the game shows it for the player to copy.
 /// </summary>
-public sealed class DesktopUrlOpener : IUrlOpener
+internal sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly Action<ProcessStartInfo> _start;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Zephyrdale.Content.Showcase;
+using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Common;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Scenes;
 
-namespace Zephyrdale.Content.Art;
+namespace Zephyrdale.Content.Showcase;
 
 /// <summary>
 /// A paddock where the horses show their paces: five coats on rings round the middle, one at

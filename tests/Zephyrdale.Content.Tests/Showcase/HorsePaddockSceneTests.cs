@@ -1,9 +1,10 @@
 using System.Numerics;
 using Zephyrdale.Content.Art;
+using Zephyrdale.Content.Showcase;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Hosting;
 
-namespace Zephyrdale.Content.Tests.Art;
+namespace Zephyrdale.Content.Tests.Showcase;
 
 public class HorsePaddockSceneTests
 {
@@ -12,6 +13,7 @@ public class HorsePaddockSceneTests
     {
         using var host = new HeadlessHost(1f / 60f);
         GameScenes.RegisterAll(host.Runtime);
+        DemoScenes.RegisterAll(host.Runtime);
         host.Load(HorsePaddockScene.Name);
         host.StepSeconds(6f);
         var galloper = SceneObject.Find("Black horse")!.Transform.Position;

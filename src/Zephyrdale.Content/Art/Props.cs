@@ -2,7 +2,7 @@ using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
 
-namespace Zephyrdale.Content.Showcase;
+namespace Zephyrdale.Content.Art;
 
 /// <summary>Puts meshes on screen: the one way the scenes' props and ground chunks get their filter and renderer.</summary>
 public static class Props
