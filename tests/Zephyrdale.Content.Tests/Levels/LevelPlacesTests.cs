@@ -5,6 +5,7 @@ using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Levels;
+using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Tasks;
 
 namespace Zephyrdale.Content.Tests.Levels;
@@ -76,6 +77,55 @@ public sealed class LevelPlacesTests : IDisposable
         Assert.True(first > 10f, $"the cart started {first:0.0} m from its goal");
         Assert.True(nearest < 1.5f, $"the cart ended {nearest:0.0} m from its goal");
     }
+
+    // Where the horse stands as the petting step begins, in metres off Farmer Jo: in front of her,
+    // beside her (on the side away from the paddock's fence), behind her.
+    [Theory]
+    [InlineData(2.2f, 0f)]
+    [InlineData(2f, -1.5f)]
+    [InlineData(0f, -2f)]
+    [InlineData(-2.2f, 0f)]
+    public void A_horse_already_standing_by_Farmer_Jo_as_the_petting_begins_is_offered_it_and_holding_Action_calms_it(float ahead, float aside)
+    {
+        Prefs.SetInt(PrefKeys.Activity, 8);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return SceneObject.FindFirstObjectOfType<LookAtTrigger>() is { } l && l.SceneObject.ActiveInHierarchy && l.SceneObject.Transform.Parent!.SceneObject.Name.Contains("Meet Old Tom", StringComparison.Ordinal);
+        }, (int)(60f / FrameTime), "Old Tom's meeting");
+
+        // The horse stands by Jo's spot, still, before her step begins.
+        _host.Input.Clear();
+        var pet = SceneObject.FindObjectsOfType<PetHorse>(includeInactive: true).Single();
+        var farmer = pet.Transform.Find("Farmer")!;
+        var spot = farmer.Position + (Flat3(farmer.Forward) * ahead) + (Flat3(Vector3.Cross(Vector3.UnitY, farmer.Forward)) * aside);
+        var horse = SceneObject.FindWithTag("Player")!;
+        var body = horse.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 20; i++)
+        {
+            horse.Transform.Position = new Vector3(spot.X, horse.Transform.Position.Y, spot.Z);
+            body.Velocity = Vector3.Zero;
+            _host.Step();
+        }
+
+        // Old Tom's meeting ends as the chain ends it: the petting step begins with the horse there.
+        var meet = SceneObject.FindObjectsOfType<LookAtTrigger>().First(l => l.SceneObject.ActiveInHierarchy);
+        meet.OnTriggerEnterEvent.Invoke();
+        _host.StepUntil(() =>
+        {
+            horse.Transform.Position = new Vector3(spot.X, horse.Transform.Position.Y, spot.Z);
+            body.Velocity = Vector3.Zero;
+            return SceneObject.Find("PetButton") is { ActiveInHierarchy: true };
+        }, (int)(1f / FrameTime), "the petting prompt");
+
+        _host.Input.SetButton("Action", true);
+        _host.StepUntil(() => pet.IsFull, (int)(8f / FrameTime), "the calm bar full");
+        _host.Input.SetButton("Action", false);
+    }
+
+    private static Vector3 Flat3(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
