@@ -13,6 +13,7 @@ public static class GaitBadge
     {
         var plate = Plate("GaitBadge", parent, Rgb(0x3B2A1E, 0.8f), BottomLeft, new Vector2(90f, 400f), new Vector2(300f, 70f), 30f, 3f);
         plate.RaycastTarget = false;
+        plate.SceneObject.AddComponent<RidingPiece>();
         var display = plate.SceneObject.AddComponent<GaitDisplay>();
         display.GaitText = Label("GaitText", plate.Transform, "Trot", 40f, Cream, TextAnchor.MiddleLeft, bold: true);
         display.GaitText.RectTransform.Stretch(24f, 4f, 120f, 4f);

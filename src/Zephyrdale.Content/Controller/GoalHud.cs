@@ -54,9 +54,9 @@ public static class GoalHud
         var layer = Group("GoalMarkerLayer", parent);
         layer.SceneObject.AddComponent<HudRegions.FollowsTheWorld>();
         var marker = new SceneObject("GoalMarker", layer.Transform).AddComponent<RectTransform>();
-        marker.Place(Vector2.Zero, Vector2.Zero, Center, Vector2.Zero, new Vector2(150f, 110f));
-        var plate = Plate("DistancePlate", marker.Transform, Rgb(0x1E150F, 0.7f), Top, Vector2.Zero, new Vector2(140f, 54f), 24f, 3f);
-        var distance = Label("Distance", plate.Transform, string.Empty, 34f, Cream, bold: true);
+        marker.Place(Vector2.Zero, Vector2.Zero, Center, Vector2.Zero, new Vector2(430f, 110f));
+        var plate = Plate("DistancePlate", marker.Transform, Rgb(0x1E150F, 0.7f), Top, Vector2.Zero, new Vector2(420f, 54f), 24f, 3f);
+        var distance = Label("Distance", plate.Transform, string.Empty, 32f, Cream, bold: true);
         distance.RectTransform.Stretch(6f, 2f, 6f, 2f);
         var pointer = Label("Pointer", marker.Transform, "▼", 48f, Gold, Bottom, Vector2.Zero, new Vector2(80f, 56f), bold: true);
         pointer.ShadowColor = TextShadow;

@@ -30,10 +30,12 @@ public static class HudLayout
         indicators.BlocksRaycasts = false;
         ui.HUDIndicatorGroup = indicators;
         GoalHud.Build(indicators.Transform);
-        SpeechBubble.Build(gameplay.Transform);
 
         var controls = BuildControls(ui, gameplay.Transform);
         GaitBadge.Build(controls.Transform);
+
+        // Bubbles come after the riding pieces, so one that cannot keep off them is drawn over them.
+        SpeechBubble.Build(gameplay.Transform);
         BuildWallet(ui, gameplay.Transform);
         BuildLevelButtons(ui, controls.Transform);
         BuildTimerAndBoost(ui, gameplay.Transform);
@@ -71,15 +73,19 @@ public static class HudLayout
         stick.Knob = knob.RectTransform;
         stick.Radius = 110f;
         stickBase.SceneObject.AddComponent<TouchOnly>().Parts = [stickBase, knob];
+        stickBase.SceneObject.AddComponent<RidingPiece>();
 
         var action = Button("ActionButton", t, "Action", Sunset, BottomRight, new Vector2(-90f, 90f), new Vector2(220f, 220f), 44f);
         action.Shortcut = "Action";
+        action.SceneObject.AddComponent<RidingPiece>();
         ui.ActionButton = action;
 
         // Asks the level's guidance path for the way to the current goal.
         var route = Button("RouteButton", t, "Show the way", Meadow, BottomRight, new Vector2(-340f, 90f), new Vector2(260f, 100f), 34f);
         route.Shortcut = "Route";
+        route.SceneObject.AddComponent<RidingPiece>();
         route.OnClick.Persistent.Add(route.SceneObject.AddComponent<Zephyrdale.Game.Tasks.FindPathButton>().FindPath);
+        route.OnClick.Persistent.Add(ui.ShowStepLineAgain);
 
         var pause = Button("PauseButton", t, "II", Wood, TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), 48f);
         pause.Shortcut = "Cancel";

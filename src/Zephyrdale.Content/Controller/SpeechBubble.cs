@@ -9,8 +9,9 @@ namespace Zephyrdale.Content.Controller;
 /// <summary>
 /// A passing line said by someone in the world: a bubble with their name over their head, the
 /// line typed out while their voice babbles (their <see cref="Characters.SpeechLine"/> sees to the
-/// voice), then left up long enough to read. It keeps inside the view the HUD's bands leave, and
-/// at its edge when the speaker is off screen.
+/// voice), then left up long enough to read. It follows the speaker's head, stays whole inside the
+/// view the HUD's bands leave and off the riding pieces in the corners; when the speaker is off
+/// screen it waits at the edge nearest them with its tail towards them.
 /// </summary>
 public sealed class SpeechBubble : Component
 {
@@ -40,6 +41,18 @@ public sealed class SpeechBubble : Component
 
     /// <summary>Where the bubble's tail points on the screen (pixels, y up).</summary>
     public Vector2 ScreenPosition { get; private set; }
+
+    /// <summary>The bubble's whole box as drawn, in screen pixels (y up).</summary>
+    public UiRect Bounds { get; private set; }
+
+    /// <summary>Where the speaker is when off screen: -1 left (or behind on the left), 1 right, 0 on screen (the tail points down at their head).</summary>
+    public int Side { get; private set; }
+
+    /// <summary>Canvas units the tail stands out of the bubble.</summary>
+    public const float TailRoom = 40f;
+
+    public RectTransform? Tail;
+    public TextElement? TailText;
 
     /// <summary>Seconds a line of <paramref name="characters"/> stays up: typed, then time to read it (never under 3 s).</summary>
     public static float SecondsFor(int characters) => MathF.Max(MinimumSeconds, (characters / TypeRate) + 1.5f + (characters * 0.04f));
@@ -117,23 +130,69 @@ public sealed class SpeechBubble : Component
         var screen = Owner.Input.ScreenSize;
         float scale = bubble.Canvas?.ScaleFactor ?? 1f;
         var size = bubble.SizeDelta * scale;
+        var half = size * 0.5f;
+        float tailRoom = TailRoom * scale;
         var p = camera.WorldToScreenPoint(_speaker!.Position + new Vector3(0f, _height, 0f), screen);
-        var point = new Vector2(p.X, p.Y);
-        if (p.Z <= camera.NearClip)
+        var head = new Vector2(p.X, p.Y);
+
+        // Off screen (beside or behind the camera) the bubble waits at the edge nearest the speaker, its tail towards them.
+        Side = 0;
+        if (p.Z <= camera.NearClip || p.X < 0f || p.X > screen.X)
         {
-            // Behind the camera: along the bottom of the free view, on the speaker's side.
-            point = new Vector2(p.X < screen.X * 0.5f ? screen.X : 0f, 0f);
+            var view = camera.Transform;
+            Side = Vector3.Dot(_speaker.Position - view.Position, view.Right) < 0f ? -1 : 1;
+            head = new Vector2(Side > 0 ? screen.X : 0f, p.Z > camera.NearClip ? p.Y : screen.Y * 0.5f);
         }
 
-        // The bubble stands above the point, inside the view the HUD's bands leave.
-        var low = new Vector2(size.X * 0.5f, HudRegions.BottomBand * scale);
-        var high = new Vector2(screen.X - (size.X * 0.5f), screen.Y - (HudRegions.TopBand * scale) - size.Y);
-        point = Vector2.Clamp(point, low, Vector2.Max(low, high));
-        ScreenPosition = point;
-        bubble.AnchoredPosition = (point / scale) + new Vector2(0f, bubble.SizeDelta.Y * 0.5f);
+        // The bubble's centre stays whole inside the view the HUD's bands leave, and off the riding pieces.
+        float margin = 12f * scale;
+        var low = new Vector2(margin + half.X + (Side < 0 ? tailRoom : 0f), (HudRegions.BottomBand * scale) + half.Y + (Side == 0 ? tailRoom : 0f));
+        var high = new Vector2(screen.X - margin - half.X - (Side > 0 ? tailRoom : 0f), screen.Y - (HudRegions.TopBand * scale) - half.Y);
+        high = Vector2.Max(low, high);
+        var centre = Side == 0 ? head + new Vector2(0f, half.Y + tailRoom) : new Vector2(Side > 0 ? high.X : low.X, head.Y);
+        centre = Vector2.Clamp(centre, low, high);
+        centre = RidingPiece.Clear(centre, size, low, high, alongX: Side == 0);
+        Bounds = UiRect.FromMinMax(centre - half, centre + half);
+        PlaceTail(centre, head, half, scale);
+        bubble.AnchoredPosition = centre / scale;
         if (!bubble.SceneObject.ActiveSelf)
         {
             bubble.SceneObject.SetActive(true);
+        }
+    }
+
+    // The tail under the bubble over the speaker's head (slid along to above it), or on the side towards someone off screen.
+    private void PlaceTail(Vector2 centre, Vector2 head, Vector2 half, float scale)
+    {
+        var tail = Tail;
+        if (!tail.IsAlive())
+        {
+            ScreenPosition = centre - new Vector2(0f, half.Y);
+            return;
+        }
+
+        float room = TailRoom * scale;
+        if (Side == 0)
+        {
+            float along = Math.Clamp(head.X - centre.X, -half.X + (40f * scale), half.X - (40f * scale));
+            tail.Anchor(new Vector2(0.5f, 0f), new Vector2(along / scale, -34f), new Vector2(60f, 44f));
+            ScreenPosition = new Vector2(centre.X + along, centre.Y - half.Y - room);
+            SetTail("▼");
+        }
+        else
+        {
+            float along = Math.Clamp(head.Y - centre.Y, -half.Y + (30f * scale), half.Y - (30f * scale));
+            tail.Anchor(new Vector2(Side > 0 ? 1f : 0f, 0.5f), new Vector2(Side * 30f, along / scale), new Vector2(44f, 60f));
+            ScreenPosition = new Vector2(centre.X + (Side * (half.X + room)), centre.Y + along);
+            SetTail(Side > 0 ? "▶" : "◀");
+        }
+    }
+
+    private void SetTail(string text)
+    {
+        if (TailText.IsAlive() && TailText.Text != text)
+        {
+            TailText.Text = text;
         }
     }
 
@@ -157,6 +216,8 @@ public sealed class SpeechBubble : Component
         bubble.Bubble = plate.RectTransform;
         bubble.NameText = name;
         bubble.LineText = line;
+        bubble.Tail = tail.RectTransform;
+        bubble.TailText = tail;
         return bubble;
     }
 }

@@ -457,11 +457,12 @@ public static partial class RidingGround
             trunk.Height = 3f;
             trunk.Center = new Vector3(0f, 1.5f, 0f);
 
-            // The crown holds the camera off, so the view never goes inside the leaves.
+            // The crown holds the camera off, so the view never goes inside the leaves; it reaches
+            // down over a fir's lowest skirt, so all of the leaves fade when they hide the horse.
             var crown = CameraOnly("Crown", tree.Transform).AddComponent<CapsuleCollider>();
             crown.Radius = 1.35f;
-            crown.Height = 3.4f;
-            crown.Center = new Vector3(0f, 2.6f, 0f);
+            crown.Height = 4.2f;
+            crown.Center = new Vector3(0f, 2.3f, 0f);
             placed++;
         }
 
@@ -469,7 +470,7 @@ public static partial class RidingGround
     }
 
     /// <summary>A child on the camera-only layer, which nothing but the camera's checks meets.</summary>
-    private static SceneObject CameraOnly(string name, Transform parent)
+    internal static SceneObject CameraOnly(string name, Transform parent)
     {
         for (int layer = 0; layer < 32; layer++)
         {

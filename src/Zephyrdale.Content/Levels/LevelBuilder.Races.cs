@@ -49,7 +49,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(at);
         var root = NewStep("Hurdles " + what, end);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, end.Name);
         var finish = Volume(root.Transform, 3.5f, 0f, 4f).AddComponent<TriggerEvents>();
         for (int i = 0; i < at.Length; i++)
         {
@@ -110,7 +110,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Eat oats", place);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, "the oat trough");
         var trough = SkillTasks.OatTroughTask(root.Transform, place.Position + new Vector3(0f, 0f, 1.5f), place.Heading);
         Keep(trough.Root.Transform.Find("Oat Trough")!.SceneObject);
         return Then(new Step(root, trough.Task.PowerComplete));
@@ -131,7 +131,7 @@ public sealed partial class LevelBuilder
         // The goal is where the barrel goes (the cart stands where the rider starts the step).
         var end = new SceneObject("Goal · " + to.Name, root.Transform);
         end.Transform.Position = to.Position;
-        Goal(end);
+        Goal(end, to.Name);
         return Then(new Step(root, cart.Task.CartArrived));
     }
 }

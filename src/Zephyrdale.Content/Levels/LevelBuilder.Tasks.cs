@@ -22,7 +22,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Talk " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, who.Name);
         var person = Person(who, root, place);
         var talk = Conversations.Create("Conversation", person, root.Transform, lines);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
@@ -57,9 +57,9 @@ public sealed partial class LevelBuilder
         var course = CourseTasks.CheckpointCourse(root.Transform, points);
 
         // The gates show one at a time, so the goal is always the next gate.
-        foreach (var gate in course.Gates)
+        for (int i = 0; i < course.Gates.Count; i++)
         {
-            Goal(gate, 4.2f);
+            Goal(course.Gates[i], string.Create(CultureInfo.InvariantCulture, $"gate {i + 1} of {course.Gates.Count}"), 4.2f);
         }
 
         var clock = CourseTasks.Countdown(root.Transform);
@@ -76,7 +76,7 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Pet " + what, place);
-        Goal(root);
+        Goal(root, what);
         var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
         Speaker(Cast.Farmer, task.Farmer.Root);
         Keep(task.Farmer.Root);
@@ -91,7 +91,7 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Shake the apple tree", place);
-        Goal(root, 5f);
+        Goal(root, "the apple tree", 5f);
         var task = SkillTasks.AppleTreeTask(root.Transform, place.Position);
         Keep(task.Root.Transform.Find("Apple Tree")!.SceneObject);
         return Then(new Step(root, task.Task.TaskComplete));
@@ -110,7 +110,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(to);
         var root = NewStep("Lead " + what, to);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, to.Name);
         var foal = FollowerRig.Build(from.Position + new Vector3(2f, 0f, 2f), parent: root.Transform, name: what);
         foal.Root.Tag = FollowerTag;
         var volume = Volume(root.Transform, 4f, 0f, 4f);

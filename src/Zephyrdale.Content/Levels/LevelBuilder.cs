@@ -263,7 +263,7 @@ public sealed partial class LevelBuilder
     {
         var root = NewStep("Ride to " + what, place);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, what);
         var volume = Volume(root.Transform, radius, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
         Banner("Ride to " + what);
@@ -280,7 +280,7 @@ public sealed partial class LevelBuilder
         ArgumentNullException.ThrowIfNull(who);
         var root = NewStep("Meet " + who.Name, place);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, who.Name);
         var person = Person(who, root, place);
         var volume = Volume(root.Transform, 4.5f, 0f, 4f);
         var look = volume.AddComponent<LookAtTrigger>();
@@ -309,7 +309,7 @@ public sealed partial class LevelBuilder
         var root = NewStep(what, place);
         LevelProps.Marker(root.Transform);
         LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));
-        Goal(root);
+        Goal(root, what);
 
         var volume = Volume(root.Transform, 4f, 0f, 4f);
         var claim = volume.AddComponent<ButtonEventsAssign>();
@@ -339,7 +339,7 @@ public sealed partial class LevelBuilder
         var root = NewStep("Jump " + what, place);
         root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
         LevelProps.FallenLog(root.Transform);
-        Goal(root, 2f);
+        Goal(root, what, 2f);
         var log = root.AddComponent<Game.Tasks.LogJump>();
         log.HalfLength = LevelProps.FallenLogHalfLength;
         Banner("Jump " + what);
@@ -357,7 +357,7 @@ public sealed partial class LevelBuilder
     {
         var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Ride to {what} within {seconds:0} s"), place);
         LevelProps.Marker(root.Transform);
-        Goal(root);
+        Goal(root, what);
         var volume = Volume(root.Transform, 3.5f, 0f, 4f);
         var enter = volume.AddComponent<TriggerEvents>();
         var clock = new SceneObject("Countdown", root.Transform).AddComponent<DelayTriggerEvent>();
@@ -372,12 +372,14 @@ public sealed partial class LevelBuilder
 
     /// <summary>
     /// Makes <paramref name="at"/> the step's goal: the route of "Show the way", the marker over it
-    /// (or the arrow at the screen's edge) and the compass's mark all lead there.
+    /// (or the arrow at the screen's edge) and the compass's mark all lead there. The marker
+    /// carries <paramref name="label"/>, the place in the step's own words, with the distance.
     /// </summary>
-    internal static PathTarget Goal(SceneObject at, float markerHeight = 3.2f)
+    internal static PathTarget Goal(SceneObject at, string label, float markerHeight = 3.2f)
     {
         var goal = at.AddComponent<PathTarget>();
         goal.MarkerHeight = markerHeight;
+        goal.Label = label;
         return goal;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 
@@ -10,8 +11,9 @@ namespace Zephyrdale.Content.Story;
 /// Frames a conversation when its camera comes on: the speaker's head and shoulders from the
 /// front, a little to the side, with the face in the upper third of the picture (above the
 /// dialogue box), and the camera swung off the line to the rider so the horse and rider stay
-/// out of the picture instead of being cut at its edge. The speaker turns to the rider while
-/// the conversation runs, as a person would.
+/// out of the picture instead of being cut at its edge, and round the speaker past any tree or
+/// wall that would stand in the way. The speaker turns to the rider while the conversation
+/// runs, as a person would.
 /// </summary>
 public sealed class ConversationShot : Component
 {
@@ -48,19 +50,72 @@ public sealed class ConversationShot : Component
     /// for a vertical field of view of <paramref name="fieldOfView"/> degrees.
     /// </summary>
     public static (Vector3 Position, Quaternion Rotation) Frame(Vector3 face, Vector3 forward, Vector3? listener, float distance, float fieldOfView)
+        => Frame(face, forward, listener, distance, fieldOfView, 0f);
+
+    /// <summary>
+    /// As <see cref="Frame(Vector3, Vector3, Vector3?, float, float)"/>, but with the lens in the
+    /// open: when a prop (a trunk, a crown, a wall) stands between it and the face, or the lens
+    /// would stand inside one, the camera swings further round the speaker (first away from the
+    /// rider, then to the other side) to the nearest angle that sees the face clear. With none
+    /// clear it keeps the first framing.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation) FrameInTheOpen(Vector3 face, Vector3 forward, Vector3? listener, float distance, float fieldOfView)
+    {
+        var first = Frame(face, forward, listener, distance, fieldOfView, 0f);
+        if (SeesTheFace(face, first.Position))
+        {
+            return first;
+        }
+
+        foreach (float more in ExtraSwings)
+        {
+            var pose = Frame(face, forward, listener, distance, fieldOfView, more);
+            if (SeesTheFace(face, pose.Position))
+            {
+                return pose;
+            }
+        }
+
+        return first;
+    }
+
+    /// <summary>Layers of the props a conversation's lens keeps clear of: obstacles (trunks, walls, fences) and camera-only volumes (crowns).</summary>
+    public const int PropLayers = (1 << 10) | (1 << OrbitCamera.CameraOnlyLayer);
+
+    // Degrees more round the speaker, tried in turn: away from the rider first, then back past the first framing.
+    private static readonly float[] ExtraSwings = [25f, 50f, -60f, 75f, -80f, 100f, -100f];
+
+    /// <summary>Whether the lens at <paramref name="lens"/> stands in the open and sees the face at <paramref name="face"/> with no prop between.</summary>
+    public static bool SeesTheFace(Vector3 face, Vector3 lens)
+    {
+        var line = lens - face;
+        float length = line.Length();
+        if (length < 1e-3f)
+        {
+            return true;
+        }
+
+        var dir = line / length;
+        return !Physics.Raycast(face + (dir * 0.3f), dir, MathF.Max(0f, length - 0.3f), PropLayers, QueryTriggerInteraction.Ignore)
+            && !Physics.CheckSphere(lens, 0.25f, PropLayers, QueryTriggerInteraction.Ignore);
+    }
+
+    private static (Vector3 Position, Quaternion Rotation) Frame(Vector3 face, Vector3 forward, Vector3? listener, float distance, float fieldOfView, float more)
     {
         var front = Flat(forward, Vector3.UnitZ);
         Vector3 toCamera;
         if (listener is { } at && Flat(at - face, Vector3.Zero) is var toListener && toListener != Vector3.Zero)
         {
-            // Of the two swings off the line to the listener, the one nearer the speaker's front.
+            // Of the two swings off the line to the listener, the one nearer the speaker's front;
+            // a further swing goes on the same way (away from the listener) when positive.
             var left = Turn(toListener, SwingFromListener);
             var right = Turn(toListener, -SwingFromListener);
-            toCamera = Vector3.Dot(left, front) >= Vector3.Dot(right, front) ? left : right;
+            bool leftSide = Vector3.Dot(left, front) >= Vector3.Dot(right, front);
+            toCamera = Turn(toListener, (leftSide ? 1f : -1f) * (SwingFromListener + more));
         }
         else
         {
-            toCamera = Turn(front, 15f);
+            toCamera = Turn(front, 15f + more);
         }
 
         // At eye height, pitched down just so far that the face sits at FaceHeight from the top.
@@ -118,7 +173,7 @@ public sealed class ConversationShot : Component
         float fov = _camera.IsAlive() ? _camera.FieldOfView : 22f;
         var forward = Speaker.IsAlive() ? Speaker.Forward : Vector3.UnitZ;
         Vector3? listener = _listener.IsAlive() ? _listener.Position : null;
-        return Frame(FaceOf(Head, Height), forward, listener, Distance * MathF.Max(Height, 0.75f), fov);
+        return FrameInTheOpen(FaceOf(Head, Height), forward, listener, Distance * MathF.Max(Height, 0.75f), fov);
     }
 
     private static Vector3 Flat(Vector3 v, Vector3 fallback)

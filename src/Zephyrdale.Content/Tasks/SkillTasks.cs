@@ -36,11 +36,17 @@ public static class SkillTasks
         root.Transform.Position = RidingGround.OnGround(position);
         var tree = new SceneObject("Apple Tree", root.Transform) { Layer = RidingGround.ObstacleLayer };
         tree.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
-        TaskProps.Show(tree, TaskProps.AppleTree());
+        TaskProps.Show(tree, TaskProps.AppleTree(), new Material("Apple Tree") { CameraFade = true });
         var trunk = tree.AddComponent<CapsuleCollider>();
         trunk.Radius = 0.35f;
         trunk.Height = 3f;
         trunk.Center = new Vector3(0f, 1.5f, 0f);
+
+        // Its crown, like the valley's trees', holds the lens off and fades while it stands between the lens and the horse.
+        var crown = RidingGround.CameraOnly("Crown", tree.Transform).AddComponent<CapsuleCollider>();
+        crown.Radius = 2.2f;
+        crown.Height = 4.6f;
+        crown.Center = new Vector3(0f, 3f, 0f);
 
         var apples = Apples(root.Transform);
         var canvas = TaskHud.Canvas("Apple Task HUD");

@@ -53,6 +53,11 @@ internal static class RenderBenchScene
             settings.ShadowMapSize = size;
         }
 
+        if (int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRDALE_BENCH_BAKED_MAP"), out int baked))
+        {
+            settings.BakedShadowMapSize = baked;
+        }
+
         if (int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRDALE_BENCH_SHADOW_INTERVAL"), out int interval))
         {
             settings.ShadowUpdateInterval = interval;

@@ -10,7 +10,8 @@ internal static class Shaders
 {
     /// <summary>
     /// The lit surface, in variants: FLAT (the face's normal from the position's change across the
-    /// pixel, for welded low-poly meshes) or smooth (the interpolated normal), TEXTURED or not, and
+    /// pixel, for welded low-poly meshes) or not (the light worked out per vertex from the normal
+    /// the corners carry), TEXTURED or not, and
     /// INSTANCED, and MOVING (inside the moving casters' shadow box: a second map to read).
     /// Software GL shades pixels on many threads but vertices on one, and pays for every varying
     /// per pixel: a variant carries only what it uses, the vertex works out the baked map's
@@ -41,7 +42,12 @@ internal static class Shaders
         #ifdef FLAT
         out vec3 fragPosition;
         #else
-        out vec3 fragNormal;
+        // The props' corners carry their face's normal, so the sun and the sky's light are the
+        // same over the whole face: worked out per vertex, not per pixel.
+        uniform vec3 sunDirection;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 fragShade;
         #ifdef FADE
         out vec3 fragPosition;
         #endif
@@ -66,7 +72,8 @@ internal static class Shaders
         #ifdef FLAT
             fragPosition = world.xyz;
         #else
-            fragNormal = normal;
+            vec3 shadeNormal = normalize(normal);
+            fragShade = vec4(mix(ambientGround, ambientSky, shadeNormal.y * 0.5 + 0.5), max(dot(shadeNormal, -sunDirection), 0.0));
         #ifdef FADE
             fragPosition = world.xyz;
         #endif
@@ -103,7 +110,7 @@ internal static class Shaders
         #ifdef FLAT
         in vec3 fragPosition;
         #else
-        in vec3 fragNormal;
+        in vec4 fragShade;
         #ifdef FADE
         in vec3 fragPosition;
         #endif
@@ -250,11 +257,12 @@ internal static class Shaders
                 // The face's own normal from the change of position across the pixel, turned to the eye.
                 vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
                 if (dot(n, eyePosition - fragPosition) < 0.0) n = -n;
-        #else
-                vec3 n = normalize(fragNormal);
-                if (gl_FrontFacing) n = -n;
-        #endif
                 float ndl = max(dot(n, -sunDirection), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #else
+                float ndl = fragShade.w;
+                vec3 ambient = fragShade.rgb;
+        #endif
                 float shadow = 1.0;
                 if (shadowAmount > 0.0)
                 {
@@ -264,7 +272,6 @@ internal static class Shaders
         #endif
                     shadow = 1.0 - shadowAmount * (1.0 - lit);
                 }
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base.rgb * (ambient + sunColor * ndl * shadow);
             }
             finalColor = vec4(mix(color, fogColor, fragLight.w), base.a);
@@ -461,9 +468,16 @@ internal static class Shaders
         {
             vec3 dir = normalize(rayDirection);
             float h = dir.y;
-            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6)) : mix(skyHorizon, skyBottom, pow(clamp(-h, 0.0, 1.0), 0.5));
+            // Powers by multiplication and a square root: the sky covers much of the screen, and
+            // each pow is a logarithm and an exponential per pixel in software GL.
+            float up = clamp(h, 0.0, 1.0);
+            vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, up * (1.6 - 0.6 * up)) : mix(skyHorizon, skyBottom, sqrt(clamp(-h, 0.0, 1.0)));
             float sun = max(dot(dir, -sunDirection), 0.0);
-            c += sunColor * (pow(sun, 400.0) * 0.8 + pow(sun, 12.0) * 0.12);
+            float glow = sun * sun;
+            glow *= glow;
+            glow = glow * glow * glow;
+            float disc = max(sun - 0.9925, 0.0) * 133.0;
+            c += sunColor * (disc * disc * disc * 0.8 + glow * 0.12);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -183,6 +183,15 @@ public sealed partial class OrbitCamera : VirtualCamera
     /// <summary>The target moves when faster than this (metres per second); standing still never recenters.</summary>
     public float RecenterMinSpeed = 1f;
 
+    /// <summary>
+    /// The target turns when its heading changes faster than this (degrees per second): a horse
+    /// turned round where it stands has the view brought behind it too, all the way round.
+    /// </summary>
+    public float RecenterMinTurnRate = 15f;
+
+    /// <summary>Whether a turn where the target stands counts (its rider steers by its heading, not by the camera).</summary>
+    public bool RecenterOnTurn = true;
+
     /// <summary>Ask the physics world when no ray cast is set.</summary>
     public bool CollideWithPhysics = true;
 
@@ -192,6 +201,8 @@ public sealed partial class OrbitCamera : VirtualCamera
     private float _idle = float.PositiveInfinity; // no look input yet: free to recenter at once
     private float _moving;
     private bool _swinging;
+    private bool _turned;
+    private float _lastHeading;
     private Vector3 _lastTarget;
     private bool _hasLastTarget;
 
@@ -294,25 +305,39 @@ public sealed partial class OrbitCamera : VirtualCamera
         // The camera may update more than once per physics step (the target then seems to stand
         // still for one of them), so "moving" holds for a moment after the target last moved.
         var position = target.DrawnPosition;
+        var flat = MathX.ProjectOnPlane(target.DrawnForward, worldUp);
+        bool hasHeading = flat.LengthSquared() >= 1e-8f;
+        float behind = hasHeading ? MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg : _lastHeading;
         float speed = _hasLastTarget ? MathX.ProjectOnPlane(position - _lastTarget, worldUp).Length() / deltaTime : 0f;
+        float turnRate = _hasLastTarget ? MathF.Abs(MathX.DeltaAngle(_lastHeading, behind)) / deltaTime : 0f;
         _lastTarget = position;
+        _lastHeading = behind;
         _hasLastTarget = true;
         _moving = speed >= RecenterMinSpeed ? 0.3f : MathF.Max(0f, _moving - deltaTime);
         bool looking = XAxis.InputAxisValue != 0f || YAxis.InputAxisValue != 0f || LookHeld;
         _idle = looking ? 0f : _idle + deltaTime;
-        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait || _moving <= 0f)
+
+        // A turn where it stands counts until the view is behind again; a look of the player's own after it keeps the view theirs.
+        if (turnRate >= RecenterMinTurnRate && RecenterOnTurn)
+        {
+            _turned = true;
+        }
+        else if (looking || !RecenterOnTurn)
+        {
+            _turned = false;
+        }
+
+        if (!Recenter || HeadingRelativeToTarget || _idle < RecenterWait || (_moving <= 0f && !_turned) || !hasHeading)
         {
             return;
         }
 
-        var flat = MathX.ProjectOnPlane(target.DrawnForward, worldUp);
-        if (flat.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-
-        float behind = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
         float gap = MathX.DeltaAngle(XAxis.Value, behind);
+        if (_turned && MathF.Abs(gap) < 0.5f)
+        {
+            _turned = false;
+        }
+
         if (MathF.Abs(gap) > 90f)
         {
             _swinging = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
+using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using RenderingCamera = Zephyrdale.Engine.Rendering.Camera;
 
@@ -98,6 +99,12 @@ public sealed class CameraManager : TickInitManager
             MainCamera.YAxis.InputAxisValue = Engine.Input.Input.GetAxis("Mouse Y");
             MainCamera.XAxis.InputAxisValue = Engine.Input.Input.GetAxis("Mouse X");
             MainCamera.LookHeld = Engine.Input.Input.GetButton(LookButton);
+
+            // A horse turned by its heading (the keys) has the view follow its turn where it stands;
+            // one steered the way a stick points as seen from the camera must not (the camera would
+            // turn the way the stick points, and the horse after it).
+            MainCamera.RecenterOnTurn = Controller is ControllerInputManager { Steering: var steering }
+                && PlayerSettings.SteeringFor(steering.Device) == SteeringScheme.Heading;
         }
         else
         {

@@ -74,6 +74,7 @@ public sealed class UIManager : TickInitManager
     public float BannerSeconds = 2.5f;
     private bool _helpOpen;
     private int _banners;
+    private string? _banner;
 
     private GameManager? gameManager;
     private bool isFocus;
@@ -246,10 +247,39 @@ public sealed class UIManager : TickInitManager
         OnInstructionPanel();
     }
 
+    /// <summary>
+    /// "Show the way": the step's banner and its line come back for a moment with the route, so a
+    /// rider who missed them as the step began is told again where they are going.
+    /// </summary>
+    public void ShowStepLineAgain()
+    {
+        if (IsFocus)
+        {
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(_banner))
+        {
+            ShowBanner(_banner);
+        }
+
+        if (!string.IsNullOrEmpty(_instruction))
+        {
+            _helpOpen = false;
+            PromptedText.Show(InstructionText, _instruction);
+            OpenInstructionPanel();
+        }
+    }
+
     /// <summary>Shows the instruction popup for 3.5 s; the first of several openings to run out closes it.</summary>
     public void OnInstructionPanel()
     {
         btnclick();
+        OpenInstructionPanel();
+    }
+
+    private void OpenInstructionPanel()
+    {
         SetShown(InstructionPanel, true);
         if (InstructionButton.IsAlive() && !HelpToggles)
         {
@@ -293,6 +323,7 @@ public sealed class UIManager : TickInitManager
     /// <summary>Shows <paramref name="text"/> in the banner for <see cref="BannerSeconds"/>; a newer banner replaces it.</summary>
     public void ShowBanner(string text)
     {
+        _banner = text;
         PromptedText.Show(BannerText, text);
 
         SetShown(Banner, true);

@@ -14,6 +14,9 @@ public sealed class PathTarget : Component
     /// <summary>Height over the object's position at which the goal's marker floats (over a person's head, a pennant's flag).</summary>
     public float MarkerHeight = 3.2f;
 
+    /// <summary>The place in the step's own words ("the old signpost", "Martha"), carried by the goal's marker with its distance.</summary>
+    public string Label = string.Empty;
+
     // The enabled targets of the runtimes stepping on this thread: the HUD asks every frame, so
     // the answer comes from this short list instead of a search of the whole scene.
     [ThreadStatic]

@@ -6,6 +6,7 @@ using Zephyrdale.Engine.Cameras;
 using Zephyrdale.Engine.Hosting;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Game.Camera;
+using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 
 namespace Zephyrdale.Content.Tests.Environment;
@@ -46,6 +47,35 @@ public sealed class RidingCameraTests : IDisposable
         _host.StepSeconds(1f);
         Assert.True(Vector3.Dot(heading, Flat(_player.Root.Transform.Forward)) > 0.85f);
         Assert.True(Behind() > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Turning_round_at_a_stand_the_camera_comes_behind_the_horse_once_the_look_has_rested(float turn)
+    {
+        Build(RidingGround.Start, 0f);
+        Assert.True(Behind() > 0.95f);
+
+        // A look at the view first (the right mouse drag), then D or A alone: the horse turns on the spot.
+        _host.Input.SetAxis("Mouse X", 0.02f);
+        _host.Step();
+        _host.Input.SetAxis("Mouse X", 0f);
+        var start = Flat(_player.Root.Transform.Forward);
+        var where = _player.Root.Transform.Position;
+        _host.Input.SetAxis(HorseSteering.KeyHorizontal, turn);
+        _host.StepUntil(() => Vector3.Dot(start, Flat(_player.Root.Transform.Forward)) < -0.9f, 60 * 15, "the horse turned round");
+        _host.Input.SetAxis(HorseSteering.KeyHorizontal, 0f);
+        _host.Step();
+        Assert.True(Vector3.Distance(where, _player.Root.Transform.Position) < 1.5f, "the horse turned where it stood");
+
+        // Still and turned round, the horse is seen from the front until the look has rested 2.5 s ...
+        int frames = _host.StepUntil(() => Behind() > 0.9f, 60 * 6, "the camera behind the turned horse");
+        Assert.True(frames > 0, "the camera was behind before it swung");
+
+        // ... and there it stays while the horse stands.
+        _host.StepSeconds(1f);
+        Assert.True(Behind() > 0.9f, $"behind {Behind():0.00}");
     }
 
     [Fact]
