@@ -9,20 +9,20 @@ internal static class CurrentSystem<T>
     where T : EngineSystem, new()
 {
     [ThreadStatic]
-    private static Runtime? t_runtime;
+    private static Runtime? s_runtime;
 
     [ThreadStatic]
-    private static T? t_system;
+    private static T? s_system;
 
     public static T Get()
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-        if (!ReferenceEquals(runtime, t_runtime) || t_system is null)
+        if (!ReferenceEquals(runtime, s_runtime) || s_system is null)
         {
-            t_system = runtime.GetSystem<T>();
-            t_runtime = runtime;
+            s_system = runtime.GetSystem<T>();
+            s_runtime = runtime;
         }
 
-        return t_system;
+        return s_system;
     }
 }

@@ -27,12 +27,12 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
-    private static readonly AsyncLocal<ILogSink[]?> s_Sinks = new();
+    private static readonly AsyncLocal<ILogSink[]?> s_sinks = new();
 
-    public static void AddSink(ILogSink sink) => s_Sinks.Value = [.. s_Sinks.Value ?? [], sink];
+    public static void AddSink(ILogSink sink) => s_sinks.Value = [.. s_sinks.Value ?? [], sink];
 
     public static void RemoveSink(ILogSink sink)
-        => s_Sinks.Value = Array.FindAll(s_Sinks.Value ?? [], s => !ReferenceEquals(s, sink));
+        => s_sinks.Value = Array.FindAll(s_sinks.Value ?? [], s => !ReferenceEquals(s, sink));
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -44,7 +44,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var sinks = s_Sinks.Value ?? [];
+        var sinks = s_sinks.Value ?? [];
         for (int i = 0; i < sinks.Length; i++)
         {
             sinks[i].Write(level, message);

@@ -30,7 +30,7 @@ public sealed partial class Runtime
 
     // The current runtime flows with the calling thread's execution context: a thread that
     // creates or steps a runtime sees it, and so do the tasks and threads it starts.
-    private static readonly AsyncLocal<Runtime?> s_Current = new();
+    private static readonly AsyncLocal<Runtime?> s_current = new();
 
     public Runtime(PreferencesStore? preferences = null)
     {
@@ -46,8 +46,8 @@ public sealed partial class Runtime
     /// <summary>The runtime current on the calling thread, or null before one is created there.</summary>
     public static Runtime? Current
     {
-        get => s_Current.Value;
-        private set => s_Current.Value = value;
+        get => s_current.Value;
+        private set => s_current.Value = value;
     }
 
     public TimeState Time { get; } = new();
@@ -148,9 +148,9 @@ public sealed partial class Runtime
         where T : class, new()
     {
         [ThreadStatic]
-        private static T? t_state;
+        private static T? s_state;
 
-        public static T Get() => t_state ??= new T();
+        public static T Get() => s_state ??= new T();
     }
 
     // ---- errors ----

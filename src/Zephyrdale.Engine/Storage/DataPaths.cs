@@ -16,17 +16,17 @@ public static class DataPaths
 
     // The root of this run: it flows with the execution context of the code that sets it (the
     // host's entry point, a test), so runs side by side keep their own folders.
-    private static readonly AsyncLocal<string?> s_Root = new();
+    private static readonly AsyncLocal<string?> s_root = new();
 
     /// <summary>Moves both folders under <paramref name="dir"/>; wins over the environment variable.</summary>
     public static void UseRoot(string dir)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dir);
-        s_Root.Value = Path.GetFullPath(dir);
+        s_root.Value = Path.GetFullPath(dir);
     }
 
     /// <summary>Forgets a root given to <see cref="UseRoot"/>; the environment decides again.</summary>
-    public static void Reset() => s_Root.Value = null;
+    public static void Reset() => s_root.Value = null;
 
     /// <summary>The folder of the preferences file, created on demand.</summary>
     public static string ConfigPath => Ensure(ResolveConfigPath());
@@ -101,9 +101,9 @@ public static class DataPaths
 
     private static string? Root()
     {
-        if (s_Root.Value != null)
+        if (s_root.Value != null)
         {
-            return s_Root.Value;
+            return s_root.Value;
         }
 
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
