@@ -21,9 +21,8 @@ internal static class Level00Arrival
         level.RideTo("the pond shore", Places.PondShore);
         level.Teach("Gallop: {press Run}, and again to trot. Gallop to the pennant at the bend in the path.");
         level.RideTo("the path bend", Places.PathBend);
-        level.Teach("Jump: ride at the fallen log and {press Jump} just before it.");
+        level.Teach("Jump: ride at the fallen log at a trot or faster and {press Jump} 1 to 5 m before it.");
         level.JumpOver("the fallen log", Places.FallenLog);
-        level.Say("Well jumped!");
         level.Teach("Ride on to the barn door: Old Tom the keeper lives there.");
         level.Press("Greet Old Tom", Places.BarnDoor, "{Press Action} to greet Old Tom.", PressProp.None);
         level.Teach("Old Tom steps out of the barn. {Press Action} for his next line.");

@@ -15,7 +15,7 @@ internal static class Level03WillowsDare
     {
         level.Meet(Cast.Rival, Places.OldSignpost, "A newcomer on a pony? Race me round the track, then. One lap.");
         level.Say("Race Willow round the track! Take the glowing boosts on the way.");
-        level.Race(laps: 1, rivals: 1, hurdles: false);
+        level.Race(laps: 1, rivals: 1, hurdles: false, name: "Willow's dare");
         level.Line(Cast.Rival, "Hm. Lucky pony.");
         level.Complete();
     }

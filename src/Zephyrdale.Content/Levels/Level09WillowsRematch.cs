@@ -16,7 +16,7 @@ internal static class Level09WillowsRematch
         level.Overlook(Places.HayField, distance: 18f);
         level.Meet(Cast.Rival, Places.HayField, "No pony this time, no excuses. Two laps, and Tom's grey rides with us.");
         level.Say("Two laps against Willow and the grey. Take every boost!");
-        level.Race(laps: 2, rivals: 2, hurdles: false);
+        level.Race(laps: 2, rivals: 2, hurdles: false, name: "the rematch");
         level.Line(Cast.Rival, "...Fine. You can ride.");
         level.Complete();
     }

@@ -13,7 +13,7 @@ internal static class Level11HurdleLine
 
     public static void Build(LevelBuilder level)
     {
-        level.Say("Gallop west and {press Jump} at each log.");
+        level.Say("Gallop west: the east log first, then the middle one; {press Jump} 1 to 5 m before each.");
         level.JumpOver("the east log", Places.TrackLogEast with { Heading = -90f });
         level.JumpOver("the middle log", Places.TrackLogMiddle with { Heading = -90f });
         level.Say("Now the hurdle: as time slows, {press Jump}.");

@@ -18,7 +18,7 @@ internal static class Level13ValleyCup
         level.Overlook(Places.PaddockRail, distance: 16f);
         level.RideTo("the paddock rail", Places.PaddockRail);
         level.Say("Two laps! {Press Jump} over each hurdle and {press Action} at each boost.");
-        level.Race(laps: 2, rivals: 3);
+        level.Race(laps: 2, rivals: 3, name: "the valley cup");
         level.Line(Cast.Rival, "You won it fair. The closing ride is yours.");
         level.Complete();
     }

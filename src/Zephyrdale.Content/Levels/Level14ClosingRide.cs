@@ -14,7 +14,7 @@ internal static class Level14ClosingRide
     public static void Build(LevelBuilder level)
     {
         level.RideTo("the ridge lookout", Places.Ridge);
-        level.Say("Farmer Jo waves from the north pasture.");
+        level.Say("Farmer Jo waves from the north pasture, west of the ridge.");
         level.RideTo("the north pasture", Places.NorthPasture);
         level.Say("Martha and Pip are at Alder Bend.");
         level.Meet(Cast.Child, Places.AlderBend, "Grandpa says you're the best rider the valley's had in years!");

@@ -11,6 +11,7 @@ using Zephyrdale.Engine;
 using Zephyrdale.Engine.Physics;
 using Zephyrdale.Engine.Rendering;
 using Zephyrdale.Engine.Timeline;
+using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Core.Wiring;
 using Zephyrdale.Game.Tasks;
 
@@ -26,7 +27,7 @@ public sealed partial class LevelBuilder
     /// A lap race on the valley track against <paramref name="rivals"/> riders: switching the race on
     /// seats the horse on its cart; winning ends the step, a rival finishing first loses the level.
     /// </summary>
-    public Step Race(int laps, int rivals, bool hurdles = true, bool boosts = true)
+    public Step Race(int laps, int rivals, bool hurdles = true, bool boosts = true, string name = "the race")
     {
         var track = Track ?? throw new InvalidOperationException("The scene has no race track for a race.");
         var root = NewStep(string.Create(CultureInfo.InvariantCulture, $"Race {laps} lap{(laps == 1 ? "" : "s")} against {rivals} rival{(rivals == 1 ? "" : "s")}"));
@@ -36,8 +37,24 @@ public sealed partial class LevelBuilder
         // The riders go to the track; whoever speaks after the race comes to the finish line.
         EveryoneLeaves();
         _lastPlace = track.FinishLine.Position;
-        return Then(new Step(root, race.Won, race.Lost), e => e.Add(race.Root.SetActive, true));
+
+        // Seating the horse on its cart moves the rider to the start line: the screen dips to
+        // black and clears there, and the line says where the rider went and why.
+        var fade = root.AddComponent<FadeCall>();
+        fade.Mode = FadingMode.FadeOut;
+        fade.Speed = 1.5f;
+        fade.wait = 0.4f;
+        string moved = ToTheStartLine(name);
+        _said = _said is null ? moved : moved + " " + _said;
+        return Then(new Step(root, race.Won, race.Lost), e =>
+        {
+            e.Add(fade.Fade);
+            e.Add(race.Root.SetActive, true);
+        });
     }
+
+    /// <summary>What the instruction line says as a race's step moves the rider to its start line.</summary>
+    public static string ToTheStartLine(string race) => "To the start line: " + race + " begins.";
 
     /// <summary>
     /// A stretch ridden towards <paramref name="end"/> with a hurdle at each of <paramref name="at"/>:

@@ -44,6 +44,8 @@ public sealed partial class LevelBuilder
     private readonly TextElement _countdown;
     private readonly LevelHint _hint;
     private bool _hinted;
+    private bool _jumpTaught;
+    private string? _taught;
     private SceneEvent _tail;
     private Step? _current;
     private int _steps;
@@ -145,6 +147,7 @@ public sealed partial class LevelBuilder
     /// <summary>Shows <paramref name="text"/> at the bottom of the screen from the end of the last step until the next teaching line or the level's end.</summary>
     public void Teach(string text)
     {
+        _taught = text;
         _tail.Add(_hint.Show, text);
         _hinted = true;
     }
@@ -336,6 +339,16 @@ public sealed partial class LevelBuilder
     /// </summary>
     public Step JumpOver(string what, Place place)
     {
+        // The first log of a level is taught before it is met, not only after a miss.
+        if (!_jumpTaught)
+        {
+            _jumpTaught = true;
+            if (_taught is null || !_taught.Contains("{press Jump}", StringComparison.Ordinal))
+            {
+                Teach(JumpTeaching);
+            }
+        }
+
         var root = NewStep("Jump " + what, place);
         root.Transform.Rotation = MathX.Euler(0f, place.Heading, 0f);
         LevelProps.FallenLog(root.Transform);
@@ -343,8 +356,18 @@ public sealed partial class LevelBuilder
         var log = root.AddComponent<Game.Tasks.LogJump>();
         log.HalfLength = LevelProps.FallenLogHalfLength;
         Banner("Jump " + what);
-        return Then(new Step(root, log.Jumped));
+        var step = Then(new Step(root, log.Jumped));
+
+        // A counted jump always says so, before whatever the next step says.
+        Say(WellJumped);
+        return step;
     }
+
+    /// <summary>What the instruction line says as a log's jump counts.</summary>
+    public const string WellJumped = "Well jumped!";
+
+    /// <summary>The teaching line before a level's first log.</summary>
+    public const string JumpTeaching = "Jump: ride at the log at a trot or faster and {press Jump} 1 to 5 m before it, or at it from a stand.";
 
     /// <summary>What the mission-failed panel says when a step's clock ran out.</summary>
     public const string TimeUp = "Time's up! The clock ran out before you got there.\nTry the level again.";

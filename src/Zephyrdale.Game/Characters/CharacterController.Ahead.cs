@@ -85,6 +85,63 @@ public sealed partial class CharacterController
         return found;
     }
 
+    // The farthest a jump asked for ahead of a log is judged for, in metres of the look ahead (past it the press is only kept a moment).
+    private const float JudgedReach = 7f;
+
+    // The forward speed of a jump from a stand over a log, in metres per second, and how far past the log's middle it comes down.
+    private const float StandingCarry = 4.5f;
+
+    /// <summary>
+    /// Whether a jump asked for now would come down before a log ahead (the horse rides at it too
+    /// slowly for a flight that long): the take-off waits until the log is near enough.
+    /// </summary>
+    private bool JumpTooEarly(Vector3 velocity)
+    {
+        if (!JumpableAhead(out float middle, out float near))
+        {
+            return false;
+        }
+
+        float speed = new Vector2(velocity.X, velocity.Z).Length();
+        return CanMoveForward && speed >= 1f && near <= JudgedReach && middle > speed * JumpShape.LongestFlight * 0.5f;
+    }
+
+    /// <summary>A rail or log low enough to jump within the jump's look ahead: the way to its middle and to its near face.</summary>
+    private bool JumpableAhead(out float middle, out float near)
+    {
+        middle = 0f;
+        near = 0f;
+        if (m_JumpableHeight <= 0f || ForwardCastRadius <= 0f)
+        {
+            return false;
+        }
+
+        var forward = Transform.Forward;
+        var origin = Transform.Position + new Vector3(0f, ForwarCastHeight, 0f);
+        if (!CastAhead(origin, forward, JumpLookAhead, out var hit)
+            || hit.Collider is not { } obstacle || obstacle.Bounds.Max.Y > Transform.Position.Y + m_JumpableHeight)
+        {
+            return false;
+        }
+
+        near = hit.Distance;
+        middle = hit.Distance + ForwardCastRadius;
+        var across = -new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        if (across.LengthSquared() > 1e-4f)
+        {
+            across = Vector3.Normalize(across);
+            float facing = Vector3.Dot(forward, across);
+            if (facing > 0.2f)
+            {
+                var toCentre = obstacle.Bounds.Center - Transform.Position;
+                middle = Vector3.Dot(new Vector3(toCentre.X, 0f, toCentre.Z), across) / facing;
+            }
+        }
+
+        m_JumpClearY = obstacle.Bounds.Max.Y + 0.1f;
+        return true;
+    }
+
     /// <summary>
     /// The upward speed of a jump: the horse's own, or, at a rail or log it can clear ahead, that
     /// of a flight as high whose middle comes over it (and that flight's gravity for the airborne force).
@@ -120,6 +177,15 @@ public sealed partial class CharacterController
         }
 
         float height = m_JumpPower * m_JumpPower / (2f * gravity * m_GravityMultiplier);
+        if (speed < 1f && JumpableAhead(out float standingMiddle, out _) && standingMiddle < 3f)
+        {
+            // From a stand at the log: up over it first, then forward, coming down beyond it.
+            m_JumpCarry = StandingCarry;
+            float flight = JumpShape.LongestFlight;
+            m_JumpGravityMultiplier = 8f * height / (flight * flight) / gravity;
+            return 4f * height / flight;
+        }
+
         if (!JumpShape.Over(height, speed, middle, out float upward, out float flightGravity))
         {
             return m_JumpPower;

@@ -108,6 +108,19 @@ public sealed partial class CharacterController : Component
     // How far ahead a jump looks for the rail or log it is taken at.
     private const float JumpLookAhead = 8f;
 
+    /// <summary>How long a jump press that cannot be taken yet (in the air, or the log still too far) is kept, in seconds.</summary>
+    public const float JumpBuffer = 0.25f;
+
+    // The seconds a jump press is still kept for.
+    private float m_JumpKept;
+
+    // A jump asked for at a log too far ahead for the horse's flight: taken when the log is near enough.
+    private bool m_JumpJudged;
+
+    // The forward speed a jump carries over the log once the hooves are above its top (0: none).
+    private float m_JumpCarry;
+    private float m_JumpClearY;
+
     /// <summary>Whether the way ahead was free in the current frame.</summary>
     public bool CanMoveForward { get; private set; } = true;
 
@@ -186,9 +199,10 @@ public sealed partial class CharacterController : Component
 
         var local = t.InverseTransformDirection(move);
         m_IsGrounded = m_Grounder.Grounded(t, m_GroundCheckDistance, m_GroundCheckDistanceOffset, GroundMask);
+        m_JumpKept = jump ? JumpBuffer : MathF.Max(0f, m_JumpKept - Time.DeltaTime);
         if (m_IsGrounded)
         {
-            HandleGroundedMovement(jump);
+            HandleGroundedMovement(m_JumpKept > 0f || m_JumpJudged);
         }
         else
         {
@@ -314,6 +328,14 @@ public sealed partial class CharacterController : Component
         else
         {
             v = forward * (m_AirMovementSpeed * m_ForwardAmount);
+            if (m_JumpCarry > 0f && !m_IsGrounded && dt > 0f)
+            {
+                // A jump from a stand: up first, then over the log once the hooves are above it.
+                var up = m_Rigidbody.Velocity.Y;
+                float carry = Transform.Position.Y >= m_JumpClearY ? MathF.Max(m_JumpCarry, Vector3.Dot(v, forward)) : 0f;
+                m_Rigidbody.Velocity = new Vector3(forward.X * carry, up, forward.Z * carry);
+                return;
+            }
         }
 
         float into = Vector3.Dot(v, m_WallNormal);
@@ -366,10 +388,30 @@ public sealed partial class CharacterController : Component
     private void HandleGroundedMovement(bool jump)
     {
         m_JumpGravityMultiplier = 0f;
+        if (!m_LeavingGround)
+        {
+            m_JumpCarry = 0f;
+        }
+
+        if (!jump)
+        {
+            m_JumpJudged = false;
+            return;
+        }
 
         // A horse refuses to jump at a wall too high for it, standing square before it.
-        if (jump && m_IsGrounded && !Interacting && (CanMoveForward || m_BlockedByJumpable))
+        if (m_IsGrounded && !Interacting && (CanMoveForward || m_BlockedByJumpable))
         {
+            if (m_Rigidbody is not null && JumpTooEarly(m_Rigidbody.Velocity))
+            {
+                // Asked for while the log is still beyond the flight's reach: the horse judges
+                // its take-off and jumps when the log is near enough.
+                m_JumpJudged = true;
+                return;
+            }
+
+            m_JumpJudged = false;
+            m_JumpKept = 0f;
             m_Animator?.CrossFadeInFixedTime("Jump", 0.05f);
             StartJump();
         }

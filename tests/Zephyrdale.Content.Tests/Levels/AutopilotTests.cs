@@ -148,7 +148,7 @@ public sealed class AutopilotTests(ITestOutputHelper output) : IDisposable
             t => Assert.StartsWith("Move: W A S D or the arrow keys.", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Look round: drag with the right mouse button", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Gallop: press Left Shift", t, StringComparison.Ordinal),
-            t => Assert.StartsWith("Jump: ride at the fallen log and press Space", t, StringComparison.Ordinal),
+            t => Assert.StartsWith("Jump: ride at the fallen log at a trot or faster and press Space 1 to 5 m before it", t, StringComparison.Ordinal),
             t => Assert.StartsWith("Ride on to the barn door", t, StringComparison.Ordinal),
             t => Assert.Contains("Press E for his next line", t, StringComparison.Ordinal));
         Assert.Null(SceneObject.Find("Level Hint"));

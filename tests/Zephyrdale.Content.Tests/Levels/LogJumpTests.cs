@@ -5,6 +5,7 @@ using Zephyrdale.Content.Levels;
 using Zephyrdale.Content.Tests.Tasks;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Physics;
+using Zephyrdale.Game.Characters;
 using Zephyrdale.Game.Core;
 using Zephyrdale.Game.Frontend;
 using Zephyrdale.Game.Tasks;
@@ -79,6 +80,232 @@ public sealed class LogJumpTests(ITestOutputHelper output)
         }
 
         Assert.True(found > 0, $"level {level} has no log");
+    }
+
+    public static TheoryData<int, RidingGait, float> KeyTakeOffs()
+    {
+        var data = new TheoryData<int, RidingGait, float>();
+        foreach (int level in new[] { 0, 5, 11 })
+        {
+            foreach (var gait in new[] { RidingGait.Trot, RidingGait.Canter, RidingGait.Gallop })
+            {
+                foreach (float before in new[] { 1f, 3f, 5f })
+                {
+                    data.Add(level, gait, before);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeyTakeOffs))]
+    public void W_at_a_trot_canter_or_gallop_and_Space_1_to_5_metres_before_the_log_clear_it_and_say_so(int level, RidingGait gait, float before)
+    {
+        using var ride = new GamePlayRide(level: level);
+        var log = FirstLogOf(ride);
+        PlaceBefore(ride, log, 20f);
+        switch (gait)
+        {
+            case RidingGait.Canter:
+                ride.Host.Input.TapButton(HorseSteering.GaitButton);
+                break;
+            case RidingGait.Gallop:
+                ride.Host.Input.TapButton("Run");
+                break;
+        }
+
+        var horse = ride.Horse;
+        var character = horse.SceneObject.GetComponent<Game.Characters.CharacterController>()!;
+        var direction = Flat(log.Transform.Position - horse.Position);
+        float chest = Chest(horse);
+        bool pressed = false;
+        float speed = 0f;
+        ride.Host.Input.SetAxis(HorseSteering.KeyVertical, 1f);
+        for (int frame = 0; frame < 60 * 10 && !(log.Done && character.IsGrounded); frame++)
+        {
+            float ahead = Vector3.Dot(log.Transform.Position - horse.Position, direction) - chest - 0.3f;
+            // Short of a metre a trot has stopped the horse at the log: Space is pressed there, at a stand.
+            if (!pressed && (ahead <= before || (ahead < 3f && !character.CanMoveForward)))
+            {
+                ride.Host.Input.TapButton("Jump");
+                pressed = true;
+                speed = GamePlayRide.Flat(horse.SceneObject.GetComponent<Rigidbody>()!.Velocity);
+            }
+
+            ride.Host.Step();
+        }
+
+        ride.Host.Input.SetAxis(HorseSteering.KeyVertical, 0f);
+        output.WriteLine($"level {level}, {gait}: Space {before} m before at {speed:0.0} m/s: {(log.Done ? "counted" : "NOT counted")}, said \"{UIManager.Instance!.InstructionText!.Text}\"");
+        Assert.True(log.Done, $"a jump at a {gait} {before} m before the log did not count");
+        ride.Host.Step(2);
+        Assert.Contains(LevelBuilder.WellJumped, UIManager.Instance!.InstructionText!.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(RidingGait.Gallop, 3f)]
+    [InlineData(RidingGait.Canter, 2f)]
+    [InlineData(RidingGait.Trot, 4f)]
+    public void The_hurdle_lines_logs_ridden_west_from_its_start_with_the_keys_count_in_turn(RidingGait gait, float before)
+    {
+        using var ride = new GamePlayRide(level: 11);
+        var horse = ride.Horse;
+        float chest = Chest(horse);
+        if (gait == RidingGait.Gallop)
+        {
+            ride.Host.Input.TapButton("Run");
+        }
+        else if (gait == RidingGait.Canter)
+        {
+            ride.Host.Input.TapButton(HorseSteering.GaitButton);
+        }
+
+        ride.Host.Input.SetAxis(HorseSteering.KeyVertical, 1f);
+        var levelRoot = ActivityManager.Instance!.currentActivity!.Transform;
+        var logs = SceneObject.FindObjectsOfType<LogJump>(includeInactive: true).Where(l => l.Transform.IsChildOf(levelRoot)).ToList();
+        var pressed = new HashSet<LogJump>();
+        var order = new List<string>();
+        for (int frame = 0; frame < 60 * 12 && !logs.All(l => l.Done); frame++)
+        {
+            foreach (var log in logs.Where(l => l.SceneObject.ActiveInHierarchy && !l.Done && !pressed.Contains(l)))
+            {
+                // West along the track: the log lies ahead at a smaller x.
+                float ahead = horse.Position.X - log.Transform.Position.X - chest - 0.3f;
+                if (ahead <= before && ahead > -0.5f)
+                {
+                    ride.Host.Input.TapButton("Jump");
+                    pressed.Add(log);
+                }
+            }
+
+            ride.Host.Step();
+            foreach (var log in logs.Where(l => l.Done && !order.Contains(l.SceneObject.Name)))
+            {
+                order.Add(log.SceneObject.Name);
+                Assert.Contains(LevelBuilder.WellJumped, UIManager.Instance!.InstructionText!.Text, StringComparison.Ordinal);
+            }
+        }
+
+        output.WriteLine($"{gait}, Space {before} m before each: counted {string.Join(", ", order)}; the horse at x {horse.Position.X:0.0}");
+        Assert.Equal(["Step 2 · Jump the east log", "Step 3 · Jump the middle log"], order);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void Space_pressed_standing_at_the_log_jumps_it_from_the_stand(int level)
+    {
+        using var ride = new GamePlayRide(level: level);
+        var log = FirstLogOf(ride);
+        PlaceBefore(ride, log, 5f);
+        var horse = ride.Horse;
+        var character = horse.SceneObject.GetComponent<Game.Characters.CharacterController>()!;
+
+        // Walked up to the log until it stops the horse, then let go.
+        ride.Host.Input.TapButton(HorseSteering.GaitButton);
+        ride.Host.Input.TapButton(HorseSteering.GaitButton);
+        ride.Host.Input.SetAxis(HorseSteering.KeyVertical, 1f);
+        ride.Host.StepUntil(() => !character.CanMoveForward, 60 * 8, "the log to stop the horse");
+        ride.Host.Input.SetAxis(HorseSteering.KeyVertical, 0f);
+        ride.Host.StepSeconds(1f);
+        Assert.False(log.Done);
+
+        ride.Host.Input.TapButton("Jump");
+        ride.Host.StepSeconds(3f);
+        output.WriteLine($"level {level}: {(log.Done ? "counted" : "NOT counted")}, the horse {Vector3.Dot(log.Transform.Position - horse.Position, Flat(log.Transform.Position - horse.Position)):0.0} m from the log");
+        Assert.True(log.Done, "Space at a stand at the log did not jump it");
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    public void Space_pressed_just_before_landing_is_kept_and_jumps_on_landing(float beforeLanding)
+    {
+        using var ride = new GamePlayRide(level: 0);
+        var log = FirstLogOf(ride);
+        PlaceBefore(ride, log, 40f);
+        var horse = ride.Horse;
+        var character = horse.SceneObject.GetComponent<Game.Characters.CharacterController>()!;
+        var body = horse.SceneObject.GetComponent<Rigidbody>()!;
+
+        // A jump in the open, away from the log, then Space again as the hooves come down.
+        ride.Host.Input.TapButton("Jump");
+        ride.Host.StepUntil(() => !character.IsGrounded, 30, "the first jump");
+        ride.Host.StepUntil(() => body.Velocity.Y < 0f, 120, "the top of the jump");
+        ride.Host.StepUntil(() => PredictLanding(horse, body) <= beforeLanding || character.IsGrounded, 120, "the jump to come down");
+        Assert.False(character.IsGrounded, "the horse landed before the press");
+        ride.Host.Input.TapButton("Jump");
+
+        // Down to the ground and, with the kept press, straight up again.
+        float rising = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            ride.Host.Step();
+            rising = MathF.Max(rising, body.Velocity.Y);
+        }
+
+        output.WriteLine($"pressed {beforeLanding:0.00} s before landing: rising at up to {rising:0.0} m/s after it");
+        Assert.True(rising > 2f, "the press before landing was lost");
+    }
+
+    // Seconds until the falling horse's feet reach the ground under it.
+    private static float PredictLanding(Transform horse, Rigidbody body)
+    {
+        float height = horse.Position.Y - RidingGround.OnGround(horse.Position).Y;
+        float down = -body.Velocity.Y;
+        return down <= 0.1f ? float.MaxValue : height / down;
+    }
+
+    private static float Chest(Transform horse)
+    {
+        var capsule = horse.SceneObject.GetComponent<CapsuleCollider>()!;
+        return capsule.Center.Z + (capsule.Height / 2f);
+    }
+
+    /// <summary>Only the log's step on, the horse standing <paramref name="distance"/> m before it (chest to log), facing it square, from whichever side is open.</summary>
+    private static void PlaceBefore(GamePlayRide ride, LogJump log, float distance)
+    {
+        var step = log.SceneObject;
+        OnlyStepOn(step);
+        step.SetActive(false);
+        step.SetActive(true);
+        var across = Flat(log.Transform.Forward);
+        var horse = ride.Horse;
+        float chest = Chest(horse);
+        Vector3 start = default, direction = default;
+        foreach (float front in new[] { 1f, -1f })
+        {
+            direction = -across * front;
+            start = log.Transform.Position - (direction * (distance + chest + 0.3f));
+            if (OpenRunUp(start, log.Transform.Position))
+            {
+                break;
+            }
+        }
+
+        horse.SceneObject.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        horse.SetPositionAndRotation(RidingGround.OnGround(start), Quaternion.CreateFromYawPitchRoll(MathF.Atan2(direction.X, direction.Z), 0f, 0f));
+        var character = horse.SceneObject.GetComponent<Game.Characters.CharacterController>()!;
+        ride.Host.StepUntil(() => character.IsGrounded, 120, "the horse to stand on the ground");
+        ride.Host.Step(10);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(11)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void How_to_jump_is_taught_as_the_first_log_of_a_level_comes_not_only_after_a_miss(int level)
+    {
+        var lines = LevelWiring.Print(level).Split('\n');
+        int firstLog = Array.FindIndex(lines, l => l.Contains("· Jump ", StringComparison.Ordinal) && l.Contains(".SetActive(True)", StringComparison.Ordinal));
+        int taught = Array.FindIndex(lines, l => l.Contains("LevelHint.Show(", StringComparison.Ordinal) && l.Contains("{press Jump}", StringComparison.Ordinal));
+        Assert.True(firstLog > 0, $"level {level} switches no log on");
+        Assert.True(taught >= 0 && taught < firstLog, $"level {level} teaches the jump at line {taught}, its first log comes on at line {firstLog}");
     }
 
     [Fact]

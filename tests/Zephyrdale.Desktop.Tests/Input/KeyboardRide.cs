@@ -23,11 +23,12 @@ internal sealed class KeyboardRide : IDisposable
 
     /// <param name="openField">The trees and fences are taken away, so wide circles ride free of them.</param>
     /// <param name="at">Where the horse starts, facing north; by default the open meadow west of the path.</param>
-    public KeyboardRide(float frameTime = 1f / 60f, bool openField = false, Vector3? at = null)
+    /// <param name="fixedStep">The physics step; the game's own is 50 Hz.</param>
+    public KeyboardRide(float frameTime = 1f / 60f, bool openField = false, Vector3? at = null, float fixedStep = 1f / 60f)
     {
         FrameTime = frameTime;
         Host = new HeadlessHost(frameTime);
-        Host.Runtime.Time.FixedDeltaTime = 1f / 60f;
+        Host.Runtime.Time.FixedDeltaTime = fixedStep;
         Host.LoadBuilt(_ =>
         {
             var ground = RidingGround.Build();

@@ -91,6 +91,46 @@ public sealed class KeyboardRidingTests(ITestOutputHelper output)
         _ => HorseGait.Gallop,
     };
 
+    [Theory]
+    [InlineData(10, KeyboardKey.A)]
+    [InlineData(16, KeyboardKey.A)]
+    [InlineData(30, KeyboardKey.A)]
+    [InlineData(60, KeyboardKey.A)]
+    [InlineData(60, KeyboardKey.D)]
+    public void A_turn_key_held_at_a_stand_turns_the_horse_at_a_steady_rate(int fps, KeyboardKey key)
+    {
+        using var ride = new KeyboardRide(frameTime: 1f / fps, openField: true, at: Content.Environment.RidingGround.Start, fixedStep: 1f / 50f);
+        ride.Seconds(1f);
+        ride.Hold(key);
+        ride.Seconds(0.5f); // the start of the turn
+        float last = ride.Heading;
+        float turned = 0f;
+        var halves = new List<float>();
+        var start = ride.Horse.Position;
+        int perHalf = fps / 2;
+        for (int i = 0; i < perHalf * 8; i++)
+        {
+            ride.Frame();
+            turned += MathX.DeltaAngle(last, ride.Heading);
+            last = ride.Heading;
+            if (i % perHalf == perHalf - 1)
+            {
+                halves.Add(MathF.Abs(turned));
+            }
+        }
+
+        float rate = ride.Player.Character.TurnRateAt(0f);
+        var steps = halves.Select((t, i) => i == 0 ? t : t - halves[i - 1]).ToList();
+        float moved = Vector3.Distance(start, ride.Horse.Position);
+        output.WriteLine($"{fps} fps {key}: turned per half second " + string.Join(", ", steps.Select(t => $"{t:0}°")) + $" ({rate * 0.5f:0}° expected), moved {moved:0.00} m");
+        foreach (float step in steps)
+        {
+            Assert.InRange(step, rate * 0.5f * 0.85f, rate * 0.5f * 1.15f);
+        }
+
+        Assert.True(moved < 1f, $"the horse walked {moved:0.00} m while turning on the spot");
+    }
+
     [Fact]
     public void A_turn_key_held_with_forward_keeps_turning_whatever_the_camera_does()
     {
