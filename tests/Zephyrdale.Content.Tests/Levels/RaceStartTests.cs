@@ -21,7 +21,6 @@ public sealed class RaceStartTests : IDisposable
 
     public RaceStartTests()
     {
-        Physics.ResetSettings();
         _host = new HeadlessHost(FrameTime);
         _host.Input.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_host.Runtime);
