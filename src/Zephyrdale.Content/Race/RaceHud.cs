@@ -41,10 +41,9 @@ public static class RaceHud
         component.GapText = Label("RaceGap", plate.Transform, string.Empty, 30f, Wheat, TopLeft, new Vector2(24f, -114f), new Vector2(312f, 42f), alignment: TextAnchor.MiddleLeft);
         plate.SceneObject.SetActive(false);
 
-        // Read while the horse stands seated before the off, in the board's place (the board comes with the off).
-        var line = Plate("RaceBriefing", parent, WoodDark, TopLeft, Vector2.Zero, Vector2.Zero, 22f, 3f);
-        Controller.HudRegions.InLeftColumn(line.RectTransform, Controller.HudRegions.RaceBoardTop, 150f);
-        line.SceneObject.AddComponent<Controller.HudRegions.WhenStopped>();
+        // The boost line stays a while after the off, beside the board: in the right column under the counters.
+        var line = Plate("RaceBriefing", parent, WoodDark, TopRight, Vector2.Zero, Vector2.Zero, 22f, 3f);
+        Controller.HudRegions.InRightColumn(line.RectTransform, Controller.HudRegions.Row3, 150f);
         var text = Label("RaceBriefingText", line.Transform, string.Empty, 30f, Cream, TextAnchor.MiddleLeft);
         text.RectTransform.Stretch(20f, 10f, 20f, 10f);
         component.Briefing = line.SceneObject;

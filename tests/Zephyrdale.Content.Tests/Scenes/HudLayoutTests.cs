@@ -105,7 +105,7 @@ public sealed class HudLayoutTests
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
 
         // The pieces a rider meets most are among those checked.
-        foreach (var expected in new[] { "InstructionPanel", "BannerText", "Compass", "Level Hint", "fillImageForBoost", "SwipeText", "CoinsPill", "RouteButton", "PullButton", "RaceBoard" })
+        foreach (var expected in new[] { "InstructionPanel", "BannerText", "Compass", "Level Hint", "fillImageForBoost", "SwipeText", "CoinsPill", "RouteButton", "PullButton", "RaceBoard", "RaceBriefing" })
         {
             Assert.Contains(checkedPieces, n => n.Contains(expected, StringComparison.Ordinal));
         }
