@@ -28,6 +28,7 @@ public sealed class SpeechBubble : Component
     private float _age;
     private float _seconds;
     private int _typed = -1;
+    private readonly Queue<(Transform Speaker, float Height, string Name, string Line)> _waiting = new();
 
     /// <summary>Whether a line shows now.</summary>
     public bool Showing => _speaker.IsAlive() && _age < _seconds;
@@ -53,17 +54,32 @@ public sealed class SpeechBubble : Component
     public RectTransform? Tail;
     public TextElement? TailText;
 
-    /// <summary>Seconds a line of <paramref name="characters"/> stays up: typed, then time to read it.</summary>
-    public static float SecondsFor(int characters) => (characters / TypeRate) + 1.5f + (characters * 0.04f);
+    /// <summary>Seconds a line of <paramref name="characters"/> stays up: typed, then time to read it (never under 3 s).</summary>
+    public static float SecondsFor(int characters) => MathF.Max(MinimumSeconds, (characters / TypeRate) + 1.5f + (characters * 0.04f));
+
+    /// <summary>The shortest a line stays up, however short.</summary>
+    public const float MinimumSeconds = 3f;
 
     /// <summary>Seconds the typing of a line of <paramref name="characters"/> takes.</summary>
     public static float TypingFor(int characters) => characters / TypeRate;
 
     /// <summary>Shows <paramref name="line"/>, said by <paramref name="name"/> at <paramref name="speaker"/>, its head <paramref name="height"/> metres up.</summary>
+    /// <remarks>A line said while another is still up waits for it to have been read.</remarks>
     public void Show(Transform speaker, float height, string name, string line)
     {
         ArgumentNullException.ThrowIfNull(speaker);
         ArgumentNullException.ThrowIfNull(line);
+        if (Showing || _waiting.Count > 0)
+        {
+            _waiting.Enqueue((speaker, height, name, line));
+            return;
+        }
+
+        Begin(speaker, height, name, line);
+    }
+
+    private void Begin(Transform speaker, float height, string name, string line)
+    {
         _speaker = speaker;
         _height = height;
         _line = line;
@@ -82,6 +98,14 @@ public sealed class SpeechBubble : Component
         if (!bubble.IsAlive())
         {
             return;
+        }
+
+        while (!Showing && _waiting.TryDequeue(out var next))
+        {
+            if (next.Speaker.IsAlive())
+            {
+                Begin(next.Speaker, next.Height, next.Name, next.Line);
+            }
         }
 
         var camera = Camera.Main;

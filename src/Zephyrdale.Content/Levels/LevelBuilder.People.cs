@@ -90,6 +90,38 @@ public sealed partial class LevelBuilder
         _people[who.Name] = (body, speech);
     }
 
+    /// <summary>
+    /// Someone met before who stands within <paramref name="clearance"/> metres of the way from
+    /// <paramref name="from"/> to <paramref name="to"/> (a later step's route and its goal) steps
+    /// aside to that distance, so they block neither the horse nor the view of the goal.
+    /// </summary>
+    private void StandAside(Vector3 from, Vector3 to, float clearance)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var ab = new Vector2(to.X, to.Z) - a;
+        foreach (var (_, person) in _people)
+        {
+            var body = person.Speech.Transform;
+            var p = new Vector2(body.Position.X, body.Position.Z);
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-4f), 0f, 1f);
+            var closest = a + (ab * t);
+            var away = p - closest;
+            if (away.Length() >= clearance)
+            {
+                continue;
+            }
+
+            // Off to the side of the way (the left of it when standing right on it).
+            if (away.LengthSquared() < 1e-4f)
+            {
+                away = new Vector2(-ab.Y, ab.X);
+            }
+
+            var aside = closest + (Vector2.Normalize(away) * clearance);
+            body.Position = RidingGround.OnGround(new Vector3(aside.X, 0f, aside.Y));
+        }
+    }
+
     /// <summary>Everyone met so far leaves the level with the next step (a race takes them to the track).</summary>
     private void EveryoneLeaves()
     {

@@ -124,6 +124,10 @@ public sealed partial class LevelBuilder
         var root = NewStep("Drag the barrel to " + to.Name, from);
         var cart = CourseTasks.BarrelCartTask(root.Transform, [from.Position, Vector3.Lerp(from.Position, to.Position, 0.5f), to.Position]);
 
+        // The horse walks in front of the cart, past the track's end: nobody stands in the way.
+        var ahead = MathX.NormalizeSafe(to.Position - from.Position);
+        StandAside(from.Position - (ahead * 2f), to.Position + (ahead * 5f), 4f);
+
         // The goal is where the barrel goes (the cart stands where the rider starts the step).
         var end = new SceneObject("Goal · " + to.Name, root.Transform);
         end.Transform.Position = to.Position;

@@ -65,7 +65,7 @@ public sealed partial class LevelBuilder
         var clock = CourseTasks.Countdown(root.Transform);
         course.Task.AllCheckPointsReached.Add(clock.stopTimer);
         clock.TimeEndEvent.Add(_helper.FailedBecause, TimeUp);
-        return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), e => e.Add(clock.StartTimer, seconds));
+        return Then(new Step(root, course.Task.AllCheckPointsReached, clock.TimeEndEvent), AfterLine(root, e => e.Add(clock.StartTimer, seconds)));
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zephyrdale.Content.Art.People;
 using Zephyrdale.Content.Characters;
+using Zephyrdale.Content.Controller;
 using Zephyrdale.Content.Environment;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Cameras;
@@ -48,6 +49,9 @@ public sealed partial class LevelBuilder
     private int _steps;
     private string? _said;
 
+    // Seconds the line said as the last step ended is up; cleared as the next step begins.
+    private float _reading;
+
     public LevelBuilder(Activity activity, Manager helper, TextElement countdown, LevelHint hint)
     {
         _hint = hint ?? throw new ArgumentNullException(nameof(hint));
@@ -89,7 +93,26 @@ public sealed partial class LevelBuilder
 
         _tail = step.Done;
         _current = step;
+        _reading = 0f;
         return step;
+    }
+
+    /// <summary>
+    /// What <paramref name="begin"/> binds waits, under <paramref name="root"/>, until the line said as
+    /// the last step ended has been read (a clock does not run, nor a shot take the view, while
+    /// someone is still talking); with no line it binds to the step's start as it is.
+    /// </summary>
+    private Action<SceneEvent> AfterLine(SceneObject root, Action<SceneEvent> begin)
+    {
+        if (_reading <= 0f)
+        {
+            return begin;
+        }
+
+        var wait = new SceneObject("After the line", root.Transform).AddComponent<EventTriggersDelay>();
+        wait.EnableDelay = _reading;
+        begin(wait.OnEnableEvent);
+        return _ => { };
     }
 
     /// <summary>Ends the chain: the last step's end completes the level after <paramref name="delay"/> seconds.</summary>
@@ -153,7 +176,7 @@ public sealed partial class LevelBuilder
         camera.Transform.Rotation = MathX.LookRotation(at - from, Vector3.UnitY);
         camera.SceneObject.SetActive(false);
         shot.VirtualCameraFocus = camera;
-        return Then(new Step(root, shot.On_VirtualCameraFocus_End), e => e.Add(shot.Focus));
+        return Then(new Step(root, shot.On_VirtualCameraFocus_End), AfterLine(root, e => e.Add(shot.Focus)));
     }
 
     /// <summary>Seconds from an opening shot's start to its blend back (the blend in, then about 2.5 s of hold).</summary>
@@ -250,6 +273,7 @@ public sealed partial class LevelBuilder
     /// <summary>
     /// Meeting someone at <paramref name="place"/>: they stand beside the pennant and turn to face
     /// the rider riding up (a look-at volume), and say their line in a bubble over their head.
+    /// A clock or a shot that comes next starts once the line has been read.
     /// </summary>
     public Step Meet(PersonLook who, Place place, string line)
     {
@@ -263,7 +287,9 @@ public sealed partial class LevelBuilder
         look.Looker = [person.Root.Transform];
         look.OnTriggerEnterEvent.Add(_people[who.Name].Speech.Say, line);
         Banner("Meet " + who.Name);
-        return Then(new Step(root, look.OnTriggerEnterEvent));
+        var meet = Then(new Step(root, look.OnTriggerEnterEvent));
+        _reading = SpeechBubble.SecondsFor(line.Length);
+        return meet;
     }
 
     /// <summary>
@@ -272,6 +298,14 @@ public sealed partial class LevelBuilder
     /// </summary>
     public Step Press(string what, Place place, string prompt, PressProp prop = PressProp.Sack)
     {
+        ArgumentNullException.ThrowIfNull(place);
+
+        // With nothing said for it, the task names itself on the instruction line (and in "?").
+        if (_said is null)
+        {
+            Say(what + " at " + place.Name + ".");
+        }
+
         var root = NewStep(what, place);
         LevelProps.Marker(root.Transform);
         LevelProps.Press(prop, root.Transform, new Vector3(-1.4f, 0f, 1.2f));
@@ -333,7 +367,7 @@ public sealed partial class LevelBuilder
         enter.OnTriggerEnterEvent.Add(_countdown.SceneObject.SetActive, false);
         clock.Events.Add(_helper.FailedBecause, TimeUp);
         Banner("Ride to " + what + " in time");
-        return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), e => e.Add(clock.TriggerEvent, seconds));
+        return Then(new Step(root, enter.OnTriggerEnterEvent, clock.Events), AfterLine(root, e => e.Add(clock.TriggerEvent, seconds)));
     }
 
     /// <summary>

@@ -119,8 +119,10 @@ public static class SkillTasks
         task.StartTask.Add(canvas.SceneObject.SetActive, true);
         task.SliderAmmountFull.Add(canvas.SceneObject.SetActive, false);
 
-        // The horse comes to stand in front of the farmer.
-        var volume = StartVolume(root.Transform, new Vector3(0f, 1.5f, 2.5f), new Vector3(5f, 3f, 4f));
+        // Round the farmer: a rider who stands beside her, on whichever side, is there to pet
+        // (the volume once lay behind her, 0.5 to 4.5 m off her back, so a horse halted a metre in
+        // front of her was never in it).
+        var volume = StartVolume(root.Transform, new Vector3(0f, 1.5f, 0f), new Vector3(7f, 3f, 7f));
         volume.OnTriggerEnterEvent.Add(task.startTask);
         return new Petting(root, task, volume, farmer, bar, hold);
     }

@@ -68,10 +68,10 @@ internal static class BenchGround
             return false;
         }
 
-        const float e = 0.25f;
-        float dx = RenderBenchScene.Height(origin.X + e, origin.Z) - RenderBenchScene.Height(origin.X - e, origin.Z);
-        float dz = RenderBenchScene.Height(origin.X, origin.Z + e) - RenderBenchScene.Height(origin.X, origin.Z - e);
-        hit = new GroundHit(new Vector3(origin.X, ground, origin.Z), Vector3.Normalize(new Vector3(-dx, 2f * e, -dz)));
+        const float Offset = 0.25f;
+        float dx = RenderBenchScene.Height(origin.X + Offset, origin.Z) - RenderBenchScene.Height(origin.X - Offset, origin.Z);
+        float dz = RenderBenchScene.Height(origin.X, origin.Z + Offset) - RenderBenchScene.Height(origin.X, origin.Z - Offset);
+        hit = new GroundHit(new Vector3(origin.X, ground, origin.Z), Vector3.Normalize(new Vector3(-dx, 2f * Offset, -dz)));
         return true;
     }
 }

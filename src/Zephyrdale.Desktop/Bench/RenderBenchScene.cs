@@ -23,7 +23,7 @@ internal static class RenderBenchScene
     public const int ParticlesEach = 1000;
 
     /// <summary>A fountain of pale blue drops, as many alive as <see cref="ParticlesEach"/> once it runs.</summary>
-    private static readonly ParticlePreset Fountain = new()
+    private static readonly ParticlePreset s_fountain = new()
     {
         MaxParticles = ParticlesEach,
         StartLifetime = new FloatRange(1.8f, 2.2f),
@@ -77,16 +77,16 @@ internal static class RenderBenchScene
         sun.AddComponent<Light>();
 
         var material = new Material("Level");
-        const int chunkCells = 16;
-        for (int cz = 0; cz < Cells / chunkCells; cz++)
+        const int ChunkCells = 16;
+        for (int cz = 0; cz < Cells / ChunkCells; cz++)
         {
-            for (int cx = 0; cx < Cells / chunkCells; cx++)
+            for (int cx = 0; cx < Cells / ChunkCells; cx++)
             {
-                var mesh = LowPoly.TerrainGrid((cx * chunkCells) - (Cells / 2), (cz * chunkCells) - (Cells / 2), chunkCells, CellSize, Height, LowPoly.GrassColor);
+                var mesh = LowPoly.TerrainGrid((cx * ChunkCells) - (Cells / 2), (cz * ChunkCells) - (Cells / 2), ChunkCells, CellSize, Height, LowPoly.GrassColor);
                 var chunk = new SceneObject($"Terrain {cx},{cz}");
                 chunk.AddComponent<MeshFilter>().Mesh = mesh;
                 var r = chunk.AddComponent<MeshRenderer>();
-                r.FarMesh = LowPoly.TerrainGrid(((cx * chunkCells) - (Cells / 2)) / 2, ((cz * chunkCells) - (Cells / 2)) / 2, chunkCells / 2, CellSize * 2f, Height, LowPoly.GrassColor);
+                r.FarMesh = LowPoly.TerrainGrid(((cx * ChunkCells) - (Cells / 2)) / 2, ((cz * ChunkCells) - (Cells / 2)) / 2, ChunkCells / 2, CellSize * 2f, Height, LowPoly.GrassColor);
                 r.Material = material;
                 r.CastShadows = false;
                 r.IsStatic = true;
@@ -131,7 +131,7 @@ internal static class RenderBenchScene
             var obj = new SceneObject($"Fountain {i}");
             obj.Transform.Position = p + new Vector3(0f, Height(p.X, p.Z) + 0.5f, 0f);
             obj.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
-            var ps = Fountain.AddTo(obj);
+            var ps = s_fountain.AddTo(obj);
             ps.Seed = i + 1;
 
             // Start full, so the first measured frames already carry every particle.

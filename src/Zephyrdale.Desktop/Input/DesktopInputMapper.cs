@@ -184,15 +184,15 @@ public sealed class DesktopInputMapper
         }
     }
 
-    private static readonly Dictionary<KeyboardKey, string> s_Names = [];
+    private static readonly Dictionary<KeyboardKey, string> s_names = [];
 
     /// <summary>The key's name, made once per key (no string per press).</summary>
     private static string KeyName(KeyboardKey key)
     {
-        if (!s_Names.TryGetValue(key, out var name))
+        if (!s_names.TryGetValue(key, out var name))
         {
             name = key.ToString();
-            s_Names[key] = name;
+            s_names[key] = name;
         }
 
         return name;

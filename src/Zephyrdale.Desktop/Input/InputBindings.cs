@@ -76,7 +76,7 @@ public static class InputBindings
     ];
 
     /// <summary>The name of the on-screen control a key of the controls table works ("Jump"), as the settings panel lists them.</summary>
-    private static readonly (string Control, string Binding, bool Positive)[] Controls =
+    private static readonly (string Control, string Binding, bool Positive)[] s_controls =
     [
         ("Forward", Vertical, true),
         ("Back", Vertical, false),
@@ -102,7 +102,7 @@ public static class InputBindings
         ArgumentNullException.ThrowIfNull(chosen);
         var axes = (AxisKeys[])AxisKeyTable.Clone();
         var buttons = (ButtonBinding[])ButtonTable.Clone();
-        foreach (var (control, binding, positive) in Controls)
+        foreach (var (control, binding, positive) in s_controls)
         {
             if (chosen(control) is not { } name)
             {

@@ -29,6 +29,7 @@ public sealed class RaylibInputDevice : IDeviceState
 
     public KeyboardKey KeyPressed { get; private set; }
 
+    /// <param name="runtime">The runtime whose input this frame's keys, buttons and pointer are written to.</param>
     /// <param name="screenWidth">The window's width in screen coordinates (as <c>GetScreenWidth</c>).</param>
     /// <param name="screenHeight">The window's height in screen coordinates.</param>
     public void Poll(Runtime runtime, int screenWidth, int screenHeight)

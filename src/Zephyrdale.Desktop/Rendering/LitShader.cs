@@ -64,7 +64,13 @@ internal sealed unsafe class LitShader
 
     public Shader Shader { get; }
 
+    /// <param name="sunDir">The direction the sunlight travels, in world space.</param>
+    /// <param name="sunColor">The sun's colour times its intensity.</param>
+    /// <param name="s">The level's render settings (ambient sky and ground, fog colour).</param>
+    /// <param name="fogParams">The fog's mode, density, start and end.</param>
+    /// <param name="eye">The camera's world position, for the fog's distance.</param>
     /// <param name="strength">How dark the sun's shadows are; 0 when there are none this frame.</param>
+    /// <param name="shadows">The baked and moving shadow maps' projections for this frame.</param>
     public void SetFrame(Vector3 sunDir, Vector3 sunColor, RenderSettings s, Vector4 fogParams, Vector3 eye, float strength, in ShadowFrame shadows)
     {
         Raylib.SetShaderValueMatrix(Shader, _bakedViewProj, Matrix4x4.Transpose(shadows.BakedViewProj));

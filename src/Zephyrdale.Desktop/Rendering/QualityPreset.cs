@@ -6,6 +6,7 @@ namespace Zephyrdale.Desktop.Rendering;
 /// A named set of the renderer's choices. Fog stays on in every preset: it is worked out per
 /// vertex, costs a blend per pixel, and hides where the draw distance ends.
 /// </summary>
+/// <param name="Quality">The quality setting this preset stands for.</param>
 /// <param name="AutoPixels">The most pixels the 3D picture has when the 3D resolution is automatic.</param>
 /// <param name="BakedShadowMapSize">The still world's baked shadow map, at most this many texels a side.</param>
 /// <param name="MovingShadows">Whether what moves casts real-time shadows (else only the baked ones remain).</param>

@@ -12,6 +12,8 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer
     private readonly float _boldBase;
     private readonly float _spacing;
 
+    /// <param name="regular">The font whose glyph advances measure regular text.</param>
+    /// <param name="bold">The font for bold text, or null to measure it as regular.</param>
     /// <param name="spacing">Extra advance per character as a fraction of the size (the built-in font needs 0.1).</param>
     public RaylibTextMeasurer(Font regular, Font? bold, float spacing)
     {

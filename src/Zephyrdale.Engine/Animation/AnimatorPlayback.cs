@@ -135,6 +135,8 @@ internal sealed class AnimatorPlayback
     {
         RootDelta = Vector3.Zero;
         RootYaw = 0f;
+        // Every layer steps before any is posed: a behaviour called while one layer steps may set a
+        // parameter another layer reads, and the pose should show one moment for all of them.
         for (int l = 0; l < Layers.Length; l++)
         {
             StepLayer(l, deltaTime);
@@ -157,6 +159,7 @@ internal sealed class AnimatorPlayback
         {
             lp.Started = true;
             var initial = _controller.Layers[l].DefaultState;
+            // A state asked for before the first step plays in place of the default, which is never entered.
             if (initial is not null && lp.Pending == PendingRequest.None)
             {
                 Enter(l, lp.Current, initial, 0f);
@@ -173,6 +176,7 @@ internal sealed class AnimatorPlayback
         if (lp.InTransition)
         {
             Advance(lp.Next, dt);
+            // A blend runs on however the states play, backwards included.
             lp.Elapsed += MathF.Abs(dt);
             if (lp.Elapsed >= lp.Duration)
             {
@@ -181,9 +185,11 @@ internal sealed class AnimatorPlayback
         }
         else
         {
+            // The graph's own transitions wait for a running blend to end; only a cross-fade asked for by code interrupts one.
             TryTransitions(l, lp);
         }
 
+        // A state entered this frame has had its enter callback; its first update comes next frame.
         var layerState = lp.Current;
         if (layerState.State is not null && !layerState.EnteredThisFrame)
         {
@@ -325,6 +331,8 @@ internal sealed class AnimatorPlayback
         {
             float n = source.NormalizedTime;
             bool loops = source.State?.Motion is BlendTree or AnimationClip { Loop: true };
+            // On a loop, an exit time under 1 comes round in every play-through; from the second one on it
+            // holds at any moment, so a condition that turns true late need not wait for the fraction again.
             bool reached = t.ExitTime < 1f && loops ? n - MathF.Floor(n) >= t.ExitTime || n >= 1f + t.ExitTime : n >= t.ExitTime;
             if (!reached)
             {
@@ -333,6 +341,7 @@ internal sealed class AnimatorPlayback
         }
         else if (t.Conditions.Count == 0)
         {
+            // Neither exit time nor conditions would hold every frame: such a transition never fires.
             return false;
         }
 
@@ -450,6 +459,8 @@ internal sealed class AnimatorPlayback
         float length = 0f;
         for (int i = 0; i < s.LeafCount; i++)
         {
+            // The state's length is its clips' lengths weighted by the blend, so a blended walk and trot
+            // play through together and their feet stay in step.
             ref var leaf = ref s.Leaves[i];
             float ts = MathF.Abs(leaf.TimeScale);
             length += leaf.BlendWeight * _binding.ClipBindings[leaf.Clip].Clip.Length / (ts > 1e-4f ? ts : 1e-4f);
@@ -541,6 +552,7 @@ internal sealed class AnimatorPlayback
             }
         }
 
+        // Only the clip that weighs most sends its events, so two blended gaits never both sound a hoof.
         if (dominant >= 0 && stateWeight > 0f && s.Leaves[dominant].TimeScale > 0f)
         {
             CollectEvents(_binding.ClipBindings[s.Leaves[dominant].Clip].Clip, s, events);
@@ -585,6 +597,7 @@ internal sealed class AnimatorPlayback
         float start = s.PreviousTime * length;
         float end = s.NormalizedTime * length;
         int firstLoop = (int)MathF.Floor(s.PreviousTime);
+        // A long frame on a short loop sends at most four loops' events rather than a flood.
         int lastLoop = Math.Min((int)MathF.Floor(s.NormalizedTime), firstLoop + 3);
         for (int k = firstLoop; k <= lastLoop; k++)
         {
@@ -611,6 +624,8 @@ internal sealed class AnimatorPlayback
             if (curve.Rotations is not null)
             {
                 var q = curve.SampleRotation(time);
+                // q and -q are the same turn; summing them as they come would cancel. Each is put in the
+                // rest pose's hemisphere first, so the weighted sum (normalised later) is a fair blend.
                 if (Quaternion.Dot(q, RestRotations[b]) < 0f)
                 {
                     q = Quaternion.Negate(q);
@@ -637,6 +652,8 @@ internal sealed class AnimatorPlayback
             var rest = RestRotations[b];
             float rw = baseLayer.RotationWeights[b];
             var r = baseLayer.Rotations[b];
+            // What the base layer's clips do not cover is made up from the rest pose, so a bone no clip
+            // animates keeps its bind pose rather than collapsing.
             if (rw < 1f)
             {
                 r += new Vector4(rest.X, rest.Y, rest.Z, rest.W) * (1f - rw);
@@ -660,6 +677,7 @@ internal sealed class AnimatorPlayback
                 float rw = lp.RotationWeights[b];
                 if (rw > 0f)
                 {
+                    // Upper layers override: their own pose, blended over what is below by the layer's weight.
                     var q = ToQuaternion(lp.Rotations[b] / rw, RestRotations[b]);
                     FinalRotations[b] = Quaternion.Slerp(FinalRotations[b], q, lp.Weight * MathF.Min(rw, 1f));
                 }

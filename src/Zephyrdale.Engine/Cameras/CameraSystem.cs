@@ -142,6 +142,10 @@ public sealed class CameraSystem : EngineSystem
         brain.UpdateView(HighestPriorityCamera(), dt, Impulses);
     }
 
+    /// <param name="brain">The brain whose cameras this pass moves.</param>
+    /// <param name="deltaTime">The time each camera advances by when <paramref name="now"/> is NaN.</param>
+    /// <param name="onlyPhysicsMoved">Move only the cameras whose targets move in physics steps.</param>
+    /// <param name="skipPhysicsMoved">Leave out the cameras whose targets move in physics steps (already moved there).</param>
     /// <param name="now">
     /// The game time this pass brings the cameras to (smart updates), or NaN; a physics step's
     /// time is read on the frame's clock (the frame's time less what is left to step), which

@@ -93,13 +93,13 @@ public sealed class SmoothPath : Component
             return Transform.Forward;
         }
 
-        const float step = 0.05f;
-        float a = distance - step;
-        float b = distance + step;
+        const float Step = 0.05f;
+        float a = distance - Step;
+        float b = distance + Step;
         if (!Looped)
         {
-            a = MathF.Max(0f, MathF.Min(a, length - (2f * step)));
-            b = MathF.Min(length, a + (2f * step));
+            a = MathF.Max(0f, MathF.Min(a, length - (2f * Step)));
+            b = MathF.Min(length, a + (2f * Step));
         }
 
         var direction = EvaluatePosition(b) - EvaluatePosition(a);

@@ -7,18 +7,18 @@ namespace Zephyrdale.Engine;
 internal static class CurrentSystem<T>
     where T : EngineSystem, new()
 {
-    private static Runtime? s_Runtime;
-    private static T? s_System;
+    private static Runtime? s_runtime;
+    private static T? s_system;
 
     public static T Get()
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-        if (!ReferenceEquals(runtime, s_Runtime) || s_System is null)
+        if (!ReferenceEquals(runtime, s_runtime) || s_system is null)
         {
-            s_System = runtime.GetSystem<T>();
-            s_Runtime = runtime;
+            s_system = runtime.GetSystem<T>();
+            s_runtime = runtime;
         }
 
-        return s_System;
+        return s_system;
     }
 }

@@ -9,12 +9,12 @@ namespace Zephyrdale.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int _nextId;
+    private static int s_nextId;
 
     protected EngineObject()
     {
         Owner = Runtime.Current ?? throw new InvalidOperationException("No runtime is running: create a Runtime (or a host) before creating scene objects.");
-        InstanceId = Interlocked.Increment(ref _nextId);
+        InstanceId = Interlocked.Increment(ref s_nextId);
     }
 
     /// <summary>The runtime this object was created in.</summary>
@@ -23,7 +23,7 @@ public abstract class EngineObject
     /// <summary>A number unique to this object for the life of the process.</summary>
     public int InstanceId { get; private set; }
 
-    internal void RenewId() => InstanceId = Interlocked.Increment(ref _nextId);
+    internal void RenewId() => InstanceId = Interlocked.Increment(ref s_nextId);
 
     internal bool DestroyedFlag { get; set; }
 

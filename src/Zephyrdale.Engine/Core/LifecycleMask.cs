@@ -16,9 +16,9 @@ internal enum LifecycleMask
 
 internal static class LifecycleMasks
 {
-    private static readonly ConcurrentDictionary<Type, LifecycleMask> _cache = new();
+    private static readonly ConcurrentDictionary<Type, LifecycleMask> s_cache = new();
 
-    public static LifecycleMask For(Type type) => _cache.GetOrAdd(type, Compute);
+    public static LifecycleMask For(Type type) => s_cache.GetOrAdd(type, Compute);
 
     private static LifecycleMask Compute(Type type)
     {

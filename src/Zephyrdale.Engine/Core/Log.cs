@@ -24,22 +24,22 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] _sinks = [];
-    private static readonly Lock _gate = new();
+    private static ILogSink[] s_sinks = [];
+    private static readonly Lock s_gate = new();
 
     public static void AddSink(ILogSink sink)
     {
-        lock (_gate)
+        lock (s_gate)
         {
-            _sinks = [.. _sinks, sink];
+            s_sinks = [.. s_sinks, sink];
         }
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (_gate)
+        lock (s_gate)
         {
-            _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
         }
     }
 
@@ -53,7 +53,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var sinks = _sinks;
+        var sinks = s_sinks;
         for (int i = 0; i < sinks.Length; i++)
         {
             sinks[i].Write(level, message);

@@ -6,11 +6,11 @@ namespace Zephyrdale.Engine;
 /// <summary>Calls a method by name on a component (animation events, designer messages); look-ups are cached per class and name.</summary>
 internal static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     public static bool TryInvoke(Component target, string methodName, object? argument)
     {
-        var method = _methods.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        var method = s_methods.GetOrAdd((target.GetType(), methodName), static key => Find(key.Item1, key.Item2));
         if (method is null)
         {
             return false;
@@ -49,10 +49,10 @@ internal static class MessageDispatch
 
     private static MethodInfo? Find(Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
             {
                 if (m.Name == name && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition)
                 {

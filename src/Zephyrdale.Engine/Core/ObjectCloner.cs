@@ -15,7 +15,7 @@ namespace Zephyrdale.Engine;
 /// </summary>
 internal sealed class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fieldCache = new();
     private readonly Runtime _runtime;
 
     public ObjectCloner(Runtime runtime) => _runtime = runtime;
@@ -202,7 +202,7 @@ internal sealed class ObjectCloner
         => typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object) || type.IsInterface || type == typeof(SceneEvent) || type.IsArray
            || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
 
-    private static FieldInfo[] FieldsOf(Type type) => _fieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => s_fieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)

@@ -34,8 +34,8 @@ public static class TwoBoneIk
             return;
         }
 
-        const float slack = 1e-4f;
-        float lat = Math.Clamp(Vector3.Distance(t, a), MathF.Abs(lab - lcb) + slack, lab + lcb - slack);
+        const float Slack = 1e-4f;
+        float lat = Math.Clamp(Vector3.Distance(t, a), MathF.Abs(lab - lcb) + Slack, lab + lcb - Slack);
 
         var ac = c - a;
         var ab = b - a;

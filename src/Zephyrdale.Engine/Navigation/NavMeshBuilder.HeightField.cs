@@ -39,6 +39,7 @@ public static partial class NavMeshBuilder
                     continue;
                 }
 
+                // The highest surface wins: where a bridge spans a path, the agent walks the bridge.
                 int cell = grid.Cell(x, z);
                 if (y <= heights[cell])
                 {
@@ -88,6 +89,7 @@ public static partial class NavMeshBuilder
     {
         var b = c.Bounds;
         c.RefreshPose();
+        // 0.7072 is just over half of √2: half a cell's diagonal.
         float radius = MathF.Max(settings.AgentRadius, grid.CellSize * 0.7072f);
         var reach = new Vector3(radius, 0f, radius);
         grid.Span(b.Min - reach, b.Max + reach, out int x0, out int z0, out int x1, out int z1);
@@ -108,6 +110,7 @@ public static partial class NavMeshBuilder
 
                 float ground = heights[cell];
                 var p = grid.CellCenter(x, z);
+                // An obstacle wholly under the step height is stepped over; one wholly above the agent is walked under.
                 if (ground + climb + column < b.Min.Y || ground + climb > b.Max.Y)
                 {
                     continue;
@@ -178,6 +181,7 @@ public static partial class NavMeshBuilder
         int reach = (int)MathF.Ceiling(distance / grid.CellSize) + 1;
         float limit = distance / grid.CellSize;
         float limit2 = limit * limit;
+        // The neighbourhood is worked out once, so each blocked cell stamps it without a distance test per cell.
         var offsets = new List<(int X, int Z)>();
         for (int dz = -reach; dz <= reach; dz++)
         {

@@ -44,11 +44,13 @@ public static partial class NavMeshBuilder
         Array.Fill(areas, NavMeshData.Blocked);
 
         var grid = new Grid(width, depth, cs, origin);
+        // The rays down start above everything in the region, so none starts inside a surface and misses it.
         float top = region.Max.Y + 1f;
         float minNormalY = MathF.Cos(settings.MaxSlope * MathX.Deg2Rad);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // Only still geometry is baked: a body that moves would leave its surface behind where it was.
             if (c.IsTrigger || c.AttachedRigidbody is not null || ((settings.WalkableLayers >> c.Layer) & 1) == 0)
             {
                 continue;
@@ -66,8 +68,12 @@ public static partial class NavMeshBuilder
             }
         }
 
+        // Ledges before erosion, so the agent keeps its radius from a drop as from a wall. Obstacles after
+        // it: their test already holds the agent's radius, and eroding them as well would count it twice.
         MarkLedges(grid, heights, areas, settings.MaxClimb);
         Erode(grid, areas, settings.AgentRadius);
+        // Marked apart and blocked only once all are drawn, so every obstacle is measured from the ground's
+        // own heights and areas, not from what an earlier obstacle blocked.
         var standing = new bool[cells];
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -156,6 +162,9 @@ public static partial class NavMeshBuilder
                     continue;
                 }
 
+                // Greedy: as far along the row as the area runs, then whole rows while the next one is free
+                // across that width. Not the fewest rectangles, but each is convex and the pass is linear;
+                // the size cap keeps a polygon's centre, which the search walks through, near its cells.
                 byte area = areas[c];
                 int x1 = x + 1;
                 while (x1 < grid.Width && x1 - x < maxCells && Free(grid.Cell(x1, z)))
@@ -210,6 +219,7 @@ public static partial class NavMeshBuilder
             polygons[i].Island = -1;
         }
 
+        // A flood fill with a stack of its own, not recursion, so a large mesh cannot overflow the thread's stack.
         var stack = new Stack<int>();
         int island = 0;
         for (int i = 0; i < polygons.Length; i++)
@@ -278,6 +288,7 @@ public static partial class NavMeshBuilder
                 int run = -1, runStart = from;
                 for (int i = from; i <= to; i++)
                 {
+                    // One step past the side reads -2, a polygon no cell has, so the last run is closed too.
                     int n = i < to ? cellPolygons[alongX ? grid.Cell(i, fixedIndex) : grid.Cell(fixedIndex, i)] : -2;
                     if (n == run)
                     {

@@ -92,11 +92,11 @@ public sealed class NavMeshData
     /// <summary>Ground height at a point of the mesh; points on a polygon's edge take the height of a walkable cell they touch.</summary>
     internal float HeightAt(Vector2 p, float fallback)
     {
-        const float nudge = 0.01f;
+        const float Nudge = 0.01f;
         for (int i = 0; i < 5; i++)
         {
-            float dx = i switch { 1 => nudge, 2 => -nudge, _ => 0f };
-            float dz = i switch { 3 => nudge, 4 => -nudge, _ => 0f };
+            float dx = i switch { 1 => Nudge, 2 => -Nudge, _ => 0f };
+            float dz = i switch { 3 => Nudge, 4 => -Nudge, _ => 0f };
             if (CellOf(p.X + dx, p.Y + dz, out int x, out int z) && CellPolygons[Cell(x, z)] >= 0)
             {
                 return Heights[Cell(x, z)];
@@ -232,11 +232,11 @@ public sealed class NavMeshData
     private int PolygonNear(Vector3 p, int areaMask)
     {
         // The point lies on a cell's far edge: the cell it was clamped into is just inside.
-        const float nudge = 0.01f;
+        const float Nudge = 0.01f;
         for (int i = 0; i < 4; i++)
         {
-            float dx = i switch { 0 => nudge, 1 => -nudge, _ => 0f };
-            float dz = i switch { 2 => nudge, 3 => -nudge, _ => 0f };
+            float dx = i switch { 0 => Nudge, 1 => -Nudge, _ => 0f };
+            float dz = i switch { 2 => Nudge, 3 => -Nudge, _ => 0f };
             int poly = PolygonAt(p.X + dx, p.Z + dz, areaMask);
             if (poly >= 0)
             {

@@ -8,7 +8,7 @@ public struct LayerMask : IEquatable<LayerMask>
 {
     public const int LayerCount = 32;
 
-    private static readonly string[] Names = CreateDefaultNames();
+    private static readonly string[] s_names = CreateDefaultNames();
 
     public LayerMask(int value) => Value = value;
 
@@ -33,7 +33,7 @@ public struct LayerMask : IEquatable<LayerMask>
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, LayerCount);
         ArgumentNullException.ThrowIfNull(name);
-        Names[layer] = name;
+        s_names[layer] = name;
     }
 
     /// <summary>The layer with this name, or -1.</summary>
@@ -46,7 +46,7 @@ public struct LayerMask : IEquatable<LayerMask>
 
         for (int i = 0; i < LayerCount; i++)
         {
-            if (string.Equals(Names[i], name, StringComparison.Ordinal))
+            if (string.Equals(s_names[i], name, StringComparison.Ordinal))
             {
                 return i;
             }
@@ -56,7 +56,7 @@ public struct LayerMask : IEquatable<LayerMask>
     }
 
     /// <summary>The name of a layer, or the empty string for an unnamed one.</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and < LayerCount ? Names[layer] : string.Empty;
+    public static string LayerToName(int layer) => layer is >= 0 and < LayerCount ? s_names[layer] : string.Empty;
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)
@@ -89,7 +89,7 @@ public struct LayerMask : IEquatable<LayerMask>
     internal static void ResetNames()
     {
         var defaults = CreateDefaultNames();
-        Array.Copy(defaults, Names, LayerCount);
+        Array.Copy(defaults, s_names, LayerCount);
     }
 
     private static string[] CreateDefaultNames()

@@ -17,7 +17,7 @@ public static class Physics
 
     public const int IgnoreRaycastLayer = 2;
 
-    private static readonly int[] CollisionMasks = CreateMasks();
+    private static readonly int[] s_collisionMasks = CreateMasks();
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit trigger volumes (default true).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
@@ -38,13 +38,13 @@ public static class Physics
         CheckLayer(layer2);
         if (ignore)
         {
-            CollisionMasks[layer1] &= ~(1 << layer2);
-            CollisionMasks[layer2] &= ~(1 << layer1);
+            s_collisionMasks[layer1] &= ~(1 << layer2);
+            s_collisionMasks[layer2] &= ~(1 << layer1);
         }
         else
         {
-            CollisionMasks[layer1] |= 1 << layer2;
-            CollisionMasks[layer2] |= 1 << layer1;
+            s_collisionMasks[layer1] |= 1 << layer2;
+            s_collisionMasks[layer2] |= 1 << layer1;
         }
     }
 
@@ -58,11 +58,11 @@ public static class Physics
     /// <summary>Restores the default settings: every layer collides with every layer, queries hit triggers.</summary>
     public static void ResetSettings()
     {
-        Array.Fill(CollisionMasks, -1);
+        Array.Fill(s_collisionMasks, -1);
         QueriesHitTriggers = true;
     }
 
-    internal static bool LayersCollide(int layer1, int layer2) => ((CollisionMasks[layer1 & 31] >> (layer2 & 31)) & 1) != 0;
+    internal static bool LayersCollide(int layer1, int layer2) => ((s_collisionMasks[layer1 & 31] >> (layer2 & 31)) & 1) != 0;
 
     // ---- rays ----
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -50,7 +50,7 @@ public abstract class PrimitiveCollider : Collider
     private protected abstract Vector3 WorldBoundsExtents();
 }
 
-/// <summary>A box: <see cref="Center"/> and <see cref="Size"/> in the object's local frame.</summary>
+/// <summary>A box: <see cref="PrimitiveCollider.Center"/> and <see cref="Size"/> in the object's local frame.</summary>
 public sealed class BoxCollider : PrimitiveCollider
 {
     private Vector3 _size = Vector3.One;
@@ -90,7 +90,7 @@ public sealed class BoxCollider : PrimitiveCollider
     }
 }
 
-/// <summary>A ball: <see cref="Center"/> and <see cref="Radius"/> in the object's local frame (the radius scales with the largest axis).</summary>
+/// <summary>A ball: <see cref="PrimitiveCollider.Center"/> and <see cref="Radius"/> in the object's local frame (the radius scales with the largest axis).</summary>
 public sealed class SphereCollider : PrimitiveCollider
 {
     private float _radius = 0.5f;
@@ -130,7 +130,7 @@ public sealed class SphereCollider : PrimitiveCollider
 
 /// <summary>
 /// A capsule: <see cref="Radius"/>, total <see cref="Height"/> (caps included) along the local axis
-/// <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z), around <see cref="Center"/>.
+/// <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z), around <see cref="PrimitiveCollider.Center"/>.
 /// </summary>
 public sealed class CapsuleCollider : PrimitiveCollider
 {

@@ -8,7 +8,7 @@ namespace Zephyrdale.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> _active = [];
+    private static readonly List<Camera> s_active = [];
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -31,9 +31,9 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            for (int i = 0; i < _active.Count; i++)
+            for (int i = 0; i < s_active.Count; i++)
             {
-                var c = _active[i];
+                var c = s_active[i];
                 if (c.IsDestroyed || !ReferenceEquals(c.Owner, Runtime.Current))
                 {
                     continue;
@@ -51,7 +51,7 @@ public sealed class Camera : Component
         }
     }
 
-    public static IReadOnlyList<Camera> AllActive => _active;
+    public static IReadOnlyList<Camera> AllActive => s_active;
 
     public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
 
@@ -77,7 +77,7 @@ public sealed class Camera : Component
     /// <summary>Where <paramref name="world"/> appears on the running screen (see the overload with a size).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.Current?.Input.ScreenSize ?? new Vector2(1280f, 720f));
 
-    protected internal override void OnEnable() => _active.Add(this);
+    protected internal override void OnEnable() => s_active.Add(this);
 
-    protected internal override void OnDisable() => _active.Remove(this);
+    protected internal override void OnDisable() => s_active.Remove(this);
 }

@@ -161,20 +161,20 @@ public static class StaticBatcher
     /// <summary>Collects meshes in world space.</summary>
     private sealed class Merger
     {
-        private readonly List<Vector3> positions = [];
-        private readonly List<Vector3> normals = [];
-        private readonly List<Vector2> uvs = [];
-        private readonly List<Vector4> colors = [];
-        private readonly List<int> indices = [];
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<Vector2> _uvs = [];
+        private readonly List<Vector4> _colors = [];
+        private readonly List<int> _indices = [];
 
-        public int Count => positions.Count;
+        public int Count => _positions.Count;
 
         public void Append(MeshRenderer r, Mesh mesh)
         {
             var m = r.Transform.LocalToWorld;
             Matrix4x4.Invert(m, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            int baseIndex = positions.Count;
+            int baseIndex = _positions.Count;
             var v = mesh.Vertices;
             var n = mesh.Normals;
             var uv = mesh.UV;
@@ -182,10 +182,10 @@ public static class StaticBatcher
             bool hasN = n.Length == v.Length, hasUv = uv.Length == v.Length, hasC = col.Length == v.Length;
             for (int i = 0; i < v.Length; i++)
             {
-                positions.Add(Vector3.Transform(v[i], m));
-                normals.Add(hasN ? Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
-                uvs.Add(hasUv ? uv[i] : Vector2.Zero);
-                colors.Add(hasC ? col[i] : Vector4.One);
+                _positions.Add(Vector3.Transform(v[i], m));
+                _normals.Add(hasN ? Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
+                _uvs.Add(hasUv ? uv[i] : Vector2.Zero);
+                _colors.Add(hasC ? col[i] : Vector4.One);
             }
 
             // A mirrored transform turns faces inside out; swap the winding back.
@@ -193,9 +193,9 @@ public static class StaticBatcher
             var tris = mesh.Triangles;
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
-                indices.Add(baseIndex + tris[i]);
-                indices.Add(baseIndex + (mirrored ? tris[i + 2] : tris[i + 1]));
-                indices.Add(baseIndex + (mirrored ? tris[i + 1] : tris[i + 2]));
+                _indices.Add(baseIndex + tris[i]);
+                _indices.Add(baseIndex + (mirrored ? tris[i + 2] : tris[i + 1]));
+                _indices.Add(baseIndex + (mirrored ? tris[i + 1] : tris[i + 2]));
             }
         }
 
@@ -203,17 +203,17 @@ public static class StaticBatcher
         {
             var mesh = new Mesh(name)
             {
-                Vertices = [.. positions],
-                Normals = [.. normals],
-                UV = [.. uvs],
-                Colors = [.. colors],
-                Triangles = [.. indices],
+                Vertices = [.. _positions],
+                Normals = [.. _normals],
+                UV = [.. _uvs],
+                Colors = [.. _colors],
+                Triangles = [.. _indices],
             };
-            positions.Clear();
-            normals.Clear();
-            uvs.Clear();
-            colors.Clear();
-            indices.Clear();
+            _positions.Clear();
+            _normals.Clear();
+            _uvs.Clear();
+            _colors.Clear();
+            _indices.Clear();
             return mesh;
         }
     }

@@ -14,17 +14,17 @@ public static class DataPaths
 
     private const string AppFolder = "zephyrdale";
 
-    private static string? _root;
+    private static string? s_root;
 
     /// <summary>Moves both folders under <paramref name="dir"/>; wins over the environment variable.</summary>
     public static void UseRoot(string dir)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dir);
-        _root = Path.GetFullPath(dir);
+        s_root = Path.GetFullPath(dir);
     }
 
     /// <summary>Forgets a root given to <see cref="UseRoot"/>; the environment decides again.</summary>
-    public static void Reset() => _root = null;
+    public static void Reset() => s_root = null;
 
     /// <summary>The folder of the preferences file, created on demand.</summary>
     public static string ConfigPath => Ensure(ResolveConfigPath());
@@ -99,9 +99,9 @@ public static class DataPaths
 
     private static string? Root()
     {
-        if (_root != null)
+        if (s_root != null)
         {
-            return _root;
+            return s_root;
         }
 
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);

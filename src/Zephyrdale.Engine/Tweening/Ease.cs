@@ -118,10 +118,10 @@ public static class Ease
                 return (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * (2f * MathF.PI / 3f))) + 1f;
             case EaseType.InOutElastic:
             {
-                const float c5 = 2f * MathF.PI / 4.5f;
+                const float C5 = 2f * MathF.PI / 4.5f;
                 return t < 0.5f
-                    ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * c5)) / 2f
-                    : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * c5) / 2f) + 1f;
+                    ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * C5)) / 2f
+                    : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * C5) / 2f) + 1f;
             }
 
             case EaseType.InBack:
@@ -134,10 +134,10 @@ public static class Ease
 
             case EaseType.InOutBack:
             {
-                const float c2 = BackOvershoot * 1.525f;
+                const float C2 = BackOvershoot * 1.525f;
                 return t < 0.5f
-                    ? Pow(2f * t, 2) * (((c2 + 1f) * 2f * t) - c2) / 2f
-                    : ((Pow((2f * t) - 2f, 2) * (((c2 + 1f) * ((t * 2f) - 2f)) + c2)) + 2f) / 2f;
+                    ? Pow(2f * t, 2) * (((C2 + 1f) * 2f * t) - C2) / 2f
+                    : ((Pow((2f * t) - 2f, 2) * (((C2 + 1f) * ((t * 2f) - 2f)) + C2)) + 2f) / 2f;
             }
 
             case EaseType.InBounce:
@@ -153,27 +153,27 @@ public static class Ease
 
     private static float OutBounce(float t)
     {
-        const float n1 = 7.5625f;
-        const float d1 = 2.75f;
-        if (t < 1f / d1)
+        const float N1 = 7.5625f;
+        const float D1 = 2.75f;
+        if (t < 1f / D1)
         {
-            return n1 * t * t;
+            return N1 * t * t;
         }
 
-        if (t < 2f / d1)
+        if (t < 2f / D1)
         {
-            t -= 1.5f / d1;
-            return (n1 * t * t) + 0.75f;
+            t -= 1.5f / D1;
+            return (N1 * t * t) + 0.75f;
         }
 
-        if (t < 2.5f / d1)
+        if (t < 2.5f / D1)
         {
-            t -= 2.25f / d1;
-            return (n1 * t * t) + 0.9375f;
+            t -= 2.25f / D1;
+            return (N1 * t * t) + 0.9375f;
         }
 
-        t -= 2.625f / d1;
-        return (n1 * t * t) + 0.984375f;
+        t -= 2.625f / D1;
+        return (N1 * t * t) + 0.984375f;
     }
 
     private static float Pow(float x, int n)

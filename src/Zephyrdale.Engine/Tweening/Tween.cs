@@ -27,7 +27,7 @@ public enum LoopType
 /// target is destroyed.
 /// </para>
 /// <para>Create tweens with <see cref="To(Func{float}, Action{float}, float, float)"/> and its
-/// siblings, <see cref="ToText"/>, <see cref="CountText"/> and the transform shortcuts in
+/// siblings, <see cref="ToText(Action{string}, string, string, float, bool)"/>, <see cref="CountText"/> and the transform shortcuts in
 /// <see cref="TransformTweenExtensions"/>.</para>
 /// </summary>
 public abstract class Tween

@@ -6,7 +6,7 @@ namespace Zephyrdale.Engine.UI;
 public static class UiRaycaster
 {
     [ThreadStatic]
-    private static List<UiElement>? _scratch;
+    private static List<UiElement>? s_scratch;
 
     /// <summary>
     /// The graphics under <paramref name="screenPoint"/> (pixels, y up) that take the pointer,
@@ -23,7 +23,7 @@ public static class UiRaycaster
     /// <summary>As <see cref="HitTest(Runtime, Vector2)"/>, into a list the caller keeps (cleared first); returns the count.</summary>
     public static int HitTest(Runtime runtime, Vector2 screenPoint, List<Graphic> results)
     {
-        var elements = _scratch ??= [];
+        var elements = s_scratch ??= [];
         UiTree.Collect(runtime, elements);
         return HitTest(elements, screenPoint, results);
     }

@@ -198,6 +198,7 @@ public sealed partial class CharacterController : Component
         CanMoveForward = LookAhead(t.Forward);
         m_ForwardAmount = CanMoveForward ? local.Z : 0f;
         m_RunAmount = MathX.Lerp(0f, 100f, MathX.Clamp01(m_ForwardAmount));
+        // The turn is the angle to the wanted way in the horse's own frame, so a way behind turns hardest.
         m_TurnAmount = MathF.Atan2(local.X, local.Z);
         ApplyHeadingTurn(steer, ref local);
         ApplyExtraTurnRotation();
@@ -206,11 +207,14 @@ public sealed partial class CharacterController : Component
         UpdateAnimator(local);
         if (m_GrounderIK is not null)
         {
+            // Eased, not switched, so the legs do not snap to the ground on landing.
             m_GrounderIK.Weight = MathX.MoveTowards(m_GrounderIK.Weight, m_IsGrounded ? 1f : 0.5f, Time.DeltaTime * 2f);
         }
 
         if (m_Rigidbody is not null)
         {
+            // On the ground the grounder holds the height, so the body's own fall and contacts cannot make
+            // it bob; in the air the freeze comes off and it falls.
             var wanted = m_IsGrounded
                 ? m_Rigidbody.Constraints | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation
                 : m_Rigidbody.Constraints & ~RigidbodyConstraints.FreezePositionY;
@@ -287,6 +291,7 @@ public sealed partial class CharacterController : Component
             if (UseRootMotion)
             {
                 var delta = m_Animator is null ? Vector3.Zero : m_Animator.DeltaPosition;
+                // The body moves by velocity in the physics step, so the clip's stride this frame becomes a speed.
                 v = delta * (m_MoveSpeedMultiplier * (m_Pace?.Size ?? 1f)) / dt;
                 if (!CanMoveForward)
                 {
@@ -334,6 +339,7 @@ public sealed partial class CharacterController : Component
             }
         }
 
+        // The vertical speed stays the body's own: gravity and a jump's take-off are physics's to keep.
         v = LimitSpeedChange(new Vector2(current.X, current.Z), v, forward, dt);
         m_Rigidbody.Velocity = new Vector3(v.X, current.Y, v.Z);
     }
@@ -353,6 +359,7 @@ public sealed partial class CharacterController : Component
 
         var gravity = Physics.Gravity;
         float multiplier = m_JumpGravityMultiplier > 0f ? m_JumpGravityMultiplier : m_GravityMultiplier;
+        // The world's gravity already pulls; only what the multiplier adds on top is applied.
         body.AddForce((gravity * multiplier) - gravity, ForceMode.Force);
     }
 
@@ -371,6 +378,7 @@ public sealed partial class CharacterController : Component
     private void StartJump()
     {
         Log.Debug("horse jumps");
+        // Rays of no reach until the horse is up, or they would find the ground it stands on and end the jump.
         m_GroundCheckDistance = 0f;
         m_GroundCheckDistanceOffset = 0f;
         if (m_Rigidbody is not null)
@@ -409,6 +417,7 @@ public sealed partial class CharacterController : Component
         }
         else
         {
+            // Rising: a hair's reach, so the ground just left behind does not end the jump.
             m_GroundCheckDistance = 0.01f;
             m_GroundCheckDistanceOffset = 0.01f;
         }

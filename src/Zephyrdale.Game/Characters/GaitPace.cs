@@ -11,9 +11,14 @@ public sealed class GaitPace
 {
     private readonly float[] _rates = new float[4];
 
+    /// <param name="breed">The breed whose gait speeds the horse covers.</param>
+    /// <param name="size">The horse's length against the one the clips were made for.</param>
     /// <param name="clipSpeeds">Ground speed of each gait's clip at rate 1 on a horse of size 1, walk to gallop.</param>
-    /// <param name="walkAt">"Walk" where the walk is full; <paramref name="trotAt"/> the trot, <paramref name="runAt"/> the canter-to-gallop blend.</param>
-    /// <param name="canterRun">"Run" where the canter is full, <paramref name="gallopRun"/> where the gallop is.</param>
+    /// <param name="walkAt">"Walk" where the walk is full.</param>
+    /// <param name="trotAt">"Walk" where the trot is full.</param>
+    /// <param name="runAt">"Walk" where the canter-to-gallop blend is full.</param>
+    /// <param name="canterRun">"Run" where the canter is full.</param>
+    /// <param name="gallopRun">"Run" where the gallop is full.</param>
     public GaitPace(HorseBreed breed, float size, ReadOnlySpan<float> clipSpeeds, float walkAt, float trotAt, float runAt, float canterRun, float gallopRun)
     {
         ArgumentNullException.ThrowIfNull(breed);

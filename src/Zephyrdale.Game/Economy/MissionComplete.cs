@@ -75,6 +75,10 @@ public class MissionComplete : Component
     private int RewardGems;
     private bool _skipped;
 
+    // The balances held before the level's reward: the totals count up from them, never below.
+    private int _coinsBefore;
+    private int _gemsBefore;
+
     // Set once the panel has sent the player on (the next level or the bonus ride): a second
     // press of any of its buttons, or the gift's timer after one, changes nothing.
     private bool _leaving;
@@ -112,6 +116,8 @@ public class MissionComplete : Component
         Prefs.SetInt(PrefKeys.BonusCounter, Prefs.GetInt(PrefKeys.BonusCounter, 0, int.MaxValue - 1) + 1);
         RewardCash = cash;
         RewardGems = gems;
+        _coinsBefore = Wallet.Coins;
+        _gemsBefore = Wallet.Gems;
         ShowNumber(MissionRewardTxt, cash);
         Wallet.AddCoins(cash);
         ShowNumber(GemsText, gems);
@@ -261,8 +267,26 @@ public class MissionComplete : Component
     /// <summary>Shows both balances on the panel.</summary>
     public void UpdateTotalCoinAndGems()
     {
-        ShowNumber(TotalCoins, Wallet.Coins);
-        ShowNumber(TotalGems, Wallet.Gems);
+        ShowTotal(TotalCoins, _coinsBefore, Wallet.Coins);
+        ShowTotal(TotalGems, _gemsBefore, Wallet.Gems);
+    }
+
+    // A total counts up from what it shows, but never from below the balance held before the
+    // reward (a fresh panel shows "0"), so the count never dips under what the player had.
+    private void ShowTotal(TextElement? label, int before, int value)
+    {
+        if (!label.IsAlive())
+        {
+            return;
+        }
+
+        int floor = Math.Min(before, value);
+        if (!int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) || shown < floor)
+        {
+            label.Text = floor.ToString(CultureInfo.InvariantCulture);
+        }
+
+        ShowNumber(label, value);
     }
 
     public void btnclick()

@@ -14,13 +14,21 @@ namespace Zephyrdale.Game.Tasks;
 /// <summary>
 /// The apple tree's timing game: a force meter swings up and down; each press of the hit button
 /// makes the horse kick the trunk with its back legs, shakes the camera half a second later (and
-/// drops apples), and adds a third of the meter's force to the progress bar. Full bar, task done.
+/// drops apples), and adds its share to the progress bar: a kick with the meter standing at
+/// <see cref="HighForce"/> or above is a whole share (one of <see cref="Kicks"/>), a lower one
+/// less, in proportion. The bar shows the shares kicked; full bar, task done, at once.
 /// </summary>
 public sealed class AppleEatTask : Component, ISceneEventSource
 {
     public float ValueUpDownSpeed;
     public float FillSliderSpeed;
     public float CameraShakeForce;
+
+    /// <summary>Kicks with the meter high that shake all the apples down.</summary>
+    public int Kicks = 3;
+
+    /// <summary>Where on the meter a kick counts whole.</summary>
+    public float HighForce = 0.8f;
     public EaseType SliderFillEaseType = EaseType.Linear;
     public Slider? ForceSlider;
     public Slider? FillSlider;
@@ -107,7 +115,8 @@ public sealed class AppleEatTask : Component, ISceneEventSource
         BtnPress = false;
         PlayerAnim?.CrossFadeInFixedTime("HitBackLegs", 0f);
         StartRoutine(ShakeLater());
-        ForceValue += MathF.Abs(ForceSlider?.Value ?? 0f) / 3f;
+        float force = MathF.Min(1f, MathF.Abs(ForceSlider?.Value ?? 0f) / MathF.Max(HighForce, 1e-3f));
+        ForceValue = Progress(ForceValue + (force / Math.Max(Kicks, 1)));
         if (FillSlider is { } bar)
         {
             bar.TweenValue(ForceValue, FillSliderSpeed).SetEase(SliderFillEaseType).OnComplete(OnOffSldierMovement);
@@ -117,6 +126,12 @@ public sealed class AppleEatTask : Component, ISceneEventSource
             OnOffSldierMovement();
         }
     }
+
+    /// <summary>The share of the apples shaken down so far (what the bar fills to).</summary>
+    public float Shaken => ForceValue;
+
+    // The sum of whole shares is full, though the float adds up a hair short.
+    private static float Progress(float value) => value >= 0.999f ? 1f : value;
 
     private IEnumerator ShakeLater()
     {

@@ -8,9 +8,11 @@ using Zephyrdale.Game.Core;
 namespace Zephyrdale.Game.Tasks;
 
 /// <summary>
-/// The oat trough: each press of the eat button empties the power bar and refills it, over 1.5
-/// seconds, to where it stood plus <see cref="UpValue"/>; when a refill ends full the bar goes
-/// and <see cref="PowerComplete"/> is invoked, once.
+/// The oat trough: each press of the eat button is a mouthful; it empties the power bar and
+/// refills it, over 1.5 seconds, to the share of the mouthfuls eaten (each <see cref="UpValue"/>
+/// of the bar, a press during a refill counting as much as any). The bar shows that count: when
+/// the refill after the last mouthful ends full, the bar goes and <see cref="PowerComplete"/> is
+/// invoked, once.
 /// </summary>
 public sealed class EatPowerUp : Component, ISceneEventSource
 {
@@ -23,6 +25,13 @@ public sealed class EatPowerUp : Component, ISceneEventSource
 
     private bool _started;
     private bool _complete;
+    private int _mouthfuls;
+
+    /// <summary>Mouthfuls eaten so far.</summary>
+    public int Mouthfuls => _mouthfuls;
+
+    /// <summary>Mouthfuls that fill the bar.</summary>
+    public int MouthfulsNeeded => Math.Max(1, (int)MathF.Ceiling((1f / MathF.Max(UpValue, 1e-3f)) - 1e-3f));
 
     public bool IsComplete => _complete;
 
@@ -58,7 +67,8 @@ public sealed class EatPowerUp : Component, ISceneEventSource
             particles.Play();
         }
 
-        float target = PowerSlider.Value + UpValue;
+        _mouthfuls = Math.Min(_mouthfuls + 1, MouthfulsNeeded);
+        float target = _mouthfuls >= MouthfulsNeeded ? 1f : (float)_mouthfuls / MouthfulsNeeded;
         Tweens.Kill(PowerSlider.SceneObject);
         PowerSlider.Value = 0f;
         PowerSlider.TweenValue(target, 1.5f).SetEase(EaseType.Linear).OnComplete(checkValue);
@@ -76,10 +86,10 @@ public sealed class EatPowerUp : Component, ISceneEventSource
             audioSource.PlayOneShot(CompleteSound);
         }
 
-        if (PowerSlider is not null && PowerSlider.Value >= 1f)
+        if (_mouthfuls >= MouthfulsNeeded)
         {
             _complete = true;
-            PowerSlider.SceneObject.SetActive(false);
+            PowerSlider?.SceneObject.SetActive(false);
             PowerComplete.Invoke();
         }
     }

@@ -27,6 +27,36 @@ public class MissionCompleteTests
     }
 
     [Theory]
+    [InlineData(1900, 19, 100, 1, "0", "0")]
+    [InlineData(1900, 19, 250, 3, "", "")]
+    [InlineData(40, 2, 500, 5, "12", "1")]
+    public void The_totals_count_up_from_the_balance_held_before_the_reward_and_never_below_it(int coins, int gems, int cash, int reward, string coinsShown, string gemsShown)
+    {
+        using var w = new RewardWorld();
+        Prefs.SetInt(PrefKeys.Coins, coins);
+        Prefs.SetInt(PrefKeys.Gems, gems);
+        var m = w.Mission;
+        m.TotalCoins!.Text = coinsShown;
+        m.TotalGems!.Text = gemsShown;
+        m.LevelComplete(cash, reward);
+
+        // As the panel's wallet strip does when it comes up.
+        m.UpdateTotalCoinAndGems();
+        int lowestCoins = int.MaxValue, lowestGems = int.MaxValue;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            lowestCoins = Math.Min(lowestCoins, int.Parse(m.TotalCoins.Text, System.Globalization.CultureInfo.InvariantCulture));
+            lowestGems = Math.Min(lowestGems, int.Parse(m.TotalGems.Text, System.Globalization.CultureInfo.InvariantCulture));
+            w.Host.Step();
+        }
+
+        Assert.Equal(coins, lowestCoins);
+        Assert.Equal(gems, lowestGems);
+        Assert.Equal((coins + cash).ToString(System.Globalization.CultureInfo.InvariantCulture), m.TotalCoins.Text);
+        Assert.Equal((gems + reward).ToString(System.Globalization.CultureInfo.InvariantCulture), m.TotalGems.Text);
+    }
+
+    [Theory]
     [InlineData(100, 200)]
     [InlineData(0, 0)]
     public void Doubling_coins_pays_again_at_once_shows_twice_the_reward_and_opens_the_reward_panel_after_two_and_a_half_seconds(int reward, int shown)

@@ -130,7 +130,7 @@ public sealed class SkillTaskTests : IDisposable
     }
 
     [Fact]
-    public void A_press_of_the_eat_button_during_a_refill_builds_on_the_partly_filled_bar()
+    public void A_press_of_the_eat_button_during_a_refill_counts_as_a_mouthful_and_the_bar_refills_to_the_count()
     {
         EatPowerUp eat = null!;
         _host.LoadBuilt(_ =>
@@ -148,7 +148,112 @@ public sealed class SkillTaskTests : IDisposable
         Assert.InRange(half, 0.1f, 0.15f);
         eat.UpPOwer();
         _host.StepSeconds(1.6f);
-        Assert.Equal(half + 0.25f, eat.PowerSlider.Value, 0.02f);
+        Assert.Equal(2, eat.Mouthfuls);
+        Assert.Equal(0.5f, eat.PowerSlider.Value, 0.001f);
+    }
+
+    // How long after a press the next one comes (a press during the refill, or after it).
+    [Theory]
+    [InlineData(0.25f, 0.4f)]
+    [InlineData(0.25f, 1.0f)]
+    [InlineData(0.25f, 1.7f)]
+    [InlineData(0.2f, 0.9f)]
+    public void The_power_bar_is_full_after_the_mouthfuls_it_takes_and_done_with_the_refill_that_fills_it(float upValue, float pressEvery)
+    {
+        EatPowerUp eat = null!;
+        _host.LoadBuilt(_ =>
+        {
+            eat = new SceneObject("Trough").AddComponent<EatPowerUp>();
+            eat.PowerSlider = Bar("Power");
+            eat.UpValue = upValue;
+        });
+        int done = 0;
+        eat.PowerComplete.Add(() => done++);
+        eat.startTask();
+        int mouthfuls = (int)MathF.Round(1f / upValue);
+        for (int i = 0; i < mouthfuls - 1; i++)
+        {
+            eat.UpPOwer();
+            _host.StepSeconds(pressEvery);
+        }
+
+        _host.StepSeconds(1.6f);
+        Assert.InRange(eat.PowerSlider!.Value, 0f, 0.99f);
+        Assert.Equal(0, done);
+
+        // The last mouthful fills the bar, and its refill's end is the task's end.
+        eat.UpPOwer();
+        float highest = 0f;
+        for (int frame = 0; frame < 100 && done == 0; frame++)
+        {
+            highest = MathF.Max(highest, eat.PowerSlider.Value);
+            _host.Step();
+        }
+
+        Assert.Equal(1, done);
+        Assert.True(eat.IsComplete);
+        Assert.InRange(highest, 0.95f, 1f);
+    }
+
+    // The meter's stand at each kick.
+    [Theory]
+    [InlineData(new[] { 0.9f, 0.95f, 0.92f })]
+    [InlineData(new[] { 0.8f, 0.8f, 0.8f })]
+    [InlineData(new[] { 1f, 0.85f, 0.99f })]
+    public void Three_kicks_with_the_meter_high_fill_the_bar_and_end_the_task_as_it_fills(float[] stands)
+    {
+        AppleEatTask apple = null!;
+        _host.LoadBuilt(_ =>
+        {
+            apple = new SceneObject("Apple Tree").AddComponent<AppleEatTask>();
+            apple.ForceSlider = Bar("Force");
+            apple.FillSlider = Bar("Fill");
+            apple.Hitbutton = new SceneObject("Hit").AddComponent<Button>();
+            apple.ValueUpDownSpeed = 0f;
+            apple.FillSliderSpeed = 0.6f;
+        });
+        int done = 0;
+        apple.TaskComplete.Add(() => done++);
+        apple.StartTask();
+        for (int i = 0; i < stands.Length; i++)
+        {
+            Assert.Equal(0, done);
+            apple.ForceSlider!.Value = stands[i];
+            apple.Hit();
+            _host.StepSeconds(0.7f);
+        }
+
+        Assert.Equal(1f, apple.FillSlider!.Value);
+        Assert.Equal(1, done);
+        Assert.True(apple.IsComplete);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.4f, 0.4f, 0.4f }, 0.5f)]
+    [InlineData(new[] { 0.8f, 0.8f, 0.4f }, 0.833f)]
+    public void Kicks_with_the_meter_lower_fill_the_bar_in_proportion_and_it_shows_what_the_task_counts(float[] stands, float shaken)
+    {
+        AppleEatTask apple = null!;
+        _host.LoadBuilt(_ =>
+        {
+            apple = new SceneObject("Apple Tree").AddComponent<AppleEatTask>();
+            apple.ForceSlider = Bar("Force");
+            apple.FillSlider = Bar("Fill");
+            apple.Hitbutton = new SceneObject("Hit").AddComponent<Button>();
+            apple.ValueUpDownSpeed = 0f;
+            apple.FillSliderSpeed = 0.6f;
+        });
+        apple.StartTask();
+        foreach (float stand in stands)
+        {
+            apple.ForceSlider!.Value = stand;
+            apple.Hit();
+            _host.StepSeconds(0.7f);
+        }
+
+        Assert.False(apple.IsComplete);
+        Assert.Equal(shaken, apple.Shaken, 0.01f);
+        Assert.Equal(apple.Shaken, apple.FillSlider!.Value, 0.001f);
     }
 
     [Fact]
