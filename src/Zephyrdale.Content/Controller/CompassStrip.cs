@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrdale.Engine;
 using Zephyrdale.Engine.Rendering;
+using Zephyrdale.Engine.Routines;
 using Zephyrdale.Engine.UI;
 using Zephyrdale.Game.Tasks;
 
@@ -26,12 +27,10 @@ public sealed class CompassStrip : Component
     /// <summary>The strip itself (its width sets the scale of degrees).</summary>
     public RectTransform? Strip;
 
-    private Transform? _player;
-
     /// <summary>The camera's heading, degrees clockwise from north.</summary>
     public float Heading { get; private set; }
 
-    /// <summary>The goal's bearing from the rider, degrees clockwise from north, or NaN without a goal.</summary>
+    /// <summary>The goal's bearing from the camera, degrees clockwise from north, or NaN without a goal.</summary>
     public float GoalBearing { get; private set; } = float.NaN;
 
     /// <summary>The goal mark's place along the strip, −1 (left end) to 1 (right end).</summary>
@@ -47,7 +46,20 @@ public sealed class CompassStrip : Component
         return d / HalfSpan;
     }
 
-    protected override void LateUpdate()
+    // Placed at the end of the frame like the goal's marker, from the same camera as it has then:
+    // placed before the camera turned, the mark would trail the marker while the view swings round.
+    protected override void OnEnable() => StartRoutine(EachFrameEnd());
+
+    private System.Collections.IEnumerator EachFrameEnd()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Place();
+        }
+    }
+
+    private void Place()
     {
         var camera = Camera.Main;
         if (camera is null || !Strip.IsAlive())
@@ -87,13 +99,9 @@ public sealed class CompassStrip : Component
             return;
         }
 
-        if (!_player.IsAlive())
-        {
-            _player = SceneObject.FindWithTag("Player")?.Transform;
-        }
-
-        var from = _player.IsAlive() ? _player.Position : camera.Transform.Position;
-        GoalBearing = BearingOf(goal.Transform.Position - from);
+        // Measured from the lens, as the marker is: from the horse, a goal close by to one side of
+        // the view could stand on the other side of the strip's middle.
+        GoalBearing = BearingOf(goal.MarkerPoint - camera.Transform.Position);
         GoalAlong = Math.Clamp(Along(GoalBearing, Heading), -1f, 1f);
         GoalMark.AnchoredPosition = new Vector2(GoalAlong * half, GoalMark.AnchoredPosition.Y);
         if (!GoalMark.SceneObject.ActiveSelf)

@@ -81,7 +81,7 @@ public static class HudLayout
         ui.ActionButton = action;
 
         // Asks the level's guidance path for the way to the current goal.
-        var route = Button("RouteButton", t, "Show the way", Meadow, BottomRight, new Vector2(-340f, 90f), new Vector2(260f, 100f), 34f);
+        var route = Button("RouteButton", t, "Show the way", Meadow, BottomRight, new Vector2(-340f, 110f), new Vector2(260f, 100f), 34f);
         route.Shortcut = "Route";
         route.SceneObject.AddComponent<RidingPiece>();
         route.OnClick.Persistent.Add(route.SceneObject.AddComponent<Zephyrdale.Game.Tasks.FindPathButton>().FindPath);
@@ -141,7 +141,7 @@ public static class HudLayout
 
     private static void BuildTimerAndBoost(UIManager ui, Transform parent)
     {
-        var timer = Plate("timerBox", parent, Wood, Top, new Vector2(0f, -40f), new Vector2(320f, 100f), 30f, 3f);
+        var timer = Plate("timerBox", parent, Wood, Top, new Vector2(0f, -40f), new Vector2(300f, 100f), 30f, 3f);
         var time = Label("TimerText", timer.Transform, "00 : 00", 52f, Cream, bold: true);
         time.RectTransform.Stretch(10f, 5f, 10f, 5f);
         timer.SceneObject.SetActive(false);
@@ -151,7 +151,8 @@ public static class HudLayout
         boost.FillMethod = FillMethod.Horizontal;
         boost.FillAmount = 1f;
         // In the free column under the top-left buttons, clear of the view's centre and the rider.
-        HudRegions.InLeftColumn(boost.RectTransform, HudRegions.Row3 + 50f, 36f);
+        // Its frame stands 4 units outside it, so the bar stands 4 units inside the column.
+        boost.RectTransform.Anchor(TopLeft, new Vector2(HudRegions.LeftColumn.Left + 4f, -HudRegions.BoostTop), new Vector2(HudRegions.LeftColumn.Width - 8f, 36f));
         var frame = Box("BoostFrame", boost.Transform, Clear, 18f);
         frame.OutlineWidth = 4f;
         frame.OutlineColor = Cream;

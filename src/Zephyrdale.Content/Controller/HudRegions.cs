@@ -16,6 +16,10 @@ namespace Zephyrdale.Content.Controller;
 /// (middle, <see cref="LineWidth"/> wide) with free columns under the buttons on the left
 /// (<see cref="LeftColumn"/>) and under the counters on the right (<see cref="RightColumn"/>),
 /// where clocks and race readouts go; row 4 the banner.</item>
+/// <item>The left column runs on down the left edge, beside the centre third: the level's clock
+/// (<see cref="ClockTop"/>), the race's board (<see cref="RaceBoardTop"/>), the slow-motion bar
+/// (<see cref="BoostTop"/>) and the jump line (<see cref="JumpLineTop"/>), each in a place of its
+/// own, so all of them can show at once.</item>
 /// <item>Bottom band, up to <see cref="BottomBand"/> from the bottom edge: the teaching line in
 /// the middle, below the horse's hooves; the joystick and the gait in the left corner, the action
 /// buttons in the right corner.</item>
@@ -40,6 +44,21 @@ public static class HudRegions
 
     /// <summary>Top of row 4 (the banner), from the top edge.</summary>
     public const float Row4 = 292f;
+
+    /// <summary>Top of the level's clock in the left column, under the pause and help buttons.</summary>
+    public const float ClockTop = 160f;
+
+    /// <summary>Top of the race's board in the left column, under the level's clock.</summary>
+    public const float RaceBoardTop = 300f;
+
+    /// <summary>Height of the race's board.</summary>
+    public const float RaceBoardHeight = 170f;
+
+    /// <summary>Top of the slow-motion bar in the left column, with its caption above it, under the race's board.</summary>
+    public const float BoostTop = RaceBoardTop + RaceBoardHeight + 54f;
+
+    /// <summary>Top of the jump line in the left column, under the slow-motion bar.</summary>
+    public const float JumpLineTop = BoostTop + 46f;
 
     /// <summary>Width of the instruction line, the banner and the teaching line, so they leave the columns beside them free at 4:3.</summary>
     public const float LineWidth = 860f;

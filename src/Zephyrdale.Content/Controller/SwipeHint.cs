@@ -21,14 +21,15 @@ public static class SwipeHint
 
         var arrow = Box("Arrow", hint.Transform, Rgb(0xFFF4DC, 0.85f), 20f);
         arrow.RectTransform.Anchor(Bottom, new Vector2(-440f, 180f), new Vector2(40f, 110f));
-        var head = Label("ArrowHead", hint.Transform, "^", 120f, Cream, Bottom, new Vector2(-440f, 260f), new Vector2(160f, 120f), bold: true);
+        // The head sits on the shaft's upper end: one picture.
+        var head = Label("ArrowHead", arrow.Transform, "^", 120f, Cream, Bottom, new Vector2(0f, 80f), new Vector2(160f, 120f), bold: true);
         head.ShadowColor = TextShadow;
         var text = Label("SwipeText", hint.Transform, "{Press Jump} to jump!", 34f, Cream, bold: true);
         text.ShadowColor = TextShadow;
         PromptedText.On(text);
 
         // Under the slow-motion bar in the free column at the top left, clear of the rider.
-        HudRegions.InLeftColumn(text.RectTransform, HudRegions.Row3 + 92f, 40f);
+        HudRegions.InLeftColumn(text.RectTransform, HudRegions.JumpLineTop, 40f);
 
         JumpButton(hint.Transform, new Vector2(-90f, 340f));
 

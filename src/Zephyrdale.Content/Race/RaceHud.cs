@@ -32,15 +32,18 @@ public static class RaceHud
         var component = parent.SceneObject.AddComponent<RaceBoard>();
         component.Standings = standings;
 
-        // Under the pause and help buttons at the top left.
-        var plate = Plate("RaceBoard", parent, WoodDark, TopLeft, new Vector2(40f, -175f), new Vector2(400f, 170f), 26f, 3f);
+        // In the left column under the pause and help buttons, above the slow-motion bar and the jump line.
+        var plate = Plate("RaceBoard", parent, WoodDark, TopLeft, Vector2.Zero, Vector2.Zero, 26f, 3f);
+        Controller.HudRegions.InLeftColumn(plate.RectTransform, Controller.HudRegions.RaceBoardTop, Controller.HudRegions.RaceBoardHeight);
         component.Board = plate.SceneObject;
-        component.LapText = Label("RaceLap", plate.Transform, "Lap 1/1", 46f, Cream, TopLeft, new Vector2(24f, -12f), new Vector2(352f, 56f), bold: true, TextAnchor.MiddleLeft);
-        component.PlaceText = Label("RacePlace", plate.Transform, "1st of 1", 38f, Gold, TopLeft, new Vector2(24f, -66f), new Vector2(352f, 46f), bold: true, TextAnchor.MiddleLeft);
-        component.GapText = Label("RaceGap", plate.Transform, string.Empty, 30f, Wheat, TopLeft, new Vector2(24f, -114f), new Vector2(352f, 42f), alignment: TextAnchor.MiddleLeft);
+        component.LapText = Label("RaceLap", plate.Transform, "Lap 1/1", 46f, Cream, TopLeft, new Vector2(24f, -12f), new Vector2(312f, 56f), bold: true, TextAnchor.MiddleLeft);
+        component.PlaceText = Label("RacePlace", plate.Transform, "1st of 1", 38f, Gold, TopLeft, new Vector2(24f, -66f), new Vector2(312f, 46f), bold: true, TextAnchor.MiddleLeft);
+        component.GapText = Label("RaceGap", plate.Transform, string.Empty, 30f, Wheat, TopLeft, new Vector2(24f, -114f), new Vector2(312f, 42f), alignment: TextAnchor.MiddleLeft);
         plate.SceneObject.SetActive(false);
 
-        var line = Plate("RaceBriefing", parent, WoodDark, TopLeft, new Vector2(40f, -360f), new Vector2(400f, 150f), 22f, 3f);
+        // The boost line stays a while after the off, beside the board: in the right column under the counters.
+        var line = Plate("RaceBriefing", parent, WoodDark, TopRight, Vector2.Zero, Vector2.Zero, 22f, 3f);
+        Controller.HudRegions.InRightColumn(line.RectTransform, Controller.HudRegions.Row3, 150f);
         var text = Label("RaceBriefingText", line.Transform, string.Empty, 30f, Cream, TextAnchor.MiddleLeft);
         text.RectTransform.Stretch(20f, 10f, 20f, 10f);
         component.Briefing = line.SceneObject;

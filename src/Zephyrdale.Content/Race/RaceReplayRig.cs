@@ -39,6 +39,9 @@ public static class RaceReplayRig
         replay.PhotoCamera = photo;
 
         var overlay = Group("ReplayOverlay", hud);
+
+        // The replay plays once the race is decided and the horses stand.
+        overlay.SceneObject.AddComponent<Controller.HudRegions.WhenStopped>();
         var caption = Plate("ReplayCaption", overlay.Transform, WoodDark, Top, new Vector2(0f, -40f), new Vector2(420f, 90f), 26f, 3f);
         replay.Caption = Label("ReplayCaptionText", caption.Transform, "Replay", 48f, Gold, bold: true);
         replay.Caption.RectTransform.Stretch(10f, 5f, 10f, 5f);

@@ -162,7 +162,7 @@ public static class GamePlayScene
     {
         var canvas = UiKit.Canvas("Level Canvas", sortOrder: 9);
         var countdown = UiKit.Label("Level Countdown", canvas.Transform, "0", 110f, UiKit.Gold, UiKit.Top, Vector2.Zero, Vector2.Zero, bold: true);
-        HudRegions.InLeftColumn(countdown.RectTransform, HudRegions.Row3 - 40f, 130f);
+        HudRegions.InLeftColumn(countdown.RectTransform, HudRegions.ClockTop, 130f);
         countdown.ShadowColor = UiKit.TextShadow;
         countdown.SceneObject.SetActive(false);
         var plate = UiKit.Plate("Level Hint", canvas.Transform, UiKit.Shade, UiKit.Bottom, new Vector2(0f, LevelHint.RestHeight), new Vector2(HudRegions.LineWidth, LevelHint.PlateHeight), 26f, 0f);

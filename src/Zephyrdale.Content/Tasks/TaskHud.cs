@@ -30,7 +30,7 @@ public static class TaskHud
         var track = Box("ForceMeter", parent, WoodDark, 30f, raycast: false);
         track.OutlineWidth = 5f;
         track.OutlineColor = Rim;
-        track.RectTransform.Anchor(Right, new Vector2(-420f, -30f), new Vector2(90f, 460f));
+        track.RectTransform.Anchor(Right, new Vector2(-420f, -90f), new Vector2(90f, 460f));
         (float From, float To, Vector4 Color)[] bands = [(0f, 0.45f, Meadow), (0.45f, 0.8f, Gold), (0.8f, 1f, Berry)];
         foreach (var (from, to, color) in bands)
         {

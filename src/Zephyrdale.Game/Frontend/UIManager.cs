@@ -128,9 +128,22 @@ public sealed class UIManager : TickInitManager
 
     public override void TickUpdate() => HudFader();
 
-    /// <summary>Moves the control and indicator groups towards clear (focus) or opaque by one second per full fade.</summary>
+    /// <summary>Whether a conversation is open or a cutscene plays: the screen is the close-up's.</summary>
+    public static bool CloseMoment => Zephyrdale.Game.Camera.DialogueManager.Instance is { IsDialoging: true } || Zephyrdale.Game.Camera.TimelineManager.Instance is { IsTimelinePlaying: true };
+
+    /// <summary>
+    /// Moves the control and indicator groups towards clear (focus) or opaque by one second per
+    /// full fade; in a conversation or a cutscene they and the banner go at once, so none of them
+    /// lies over the close-up.
+    /// </summary>
     public void HudFader()
     {
+        if (isFocus && CloseMoment)
+        {
+            HideForCloseMoment();
+            return;
+        }
+
         float target = isFocus ? 0f : 1f;
         float step = Time.DeltaTime;
         if (ControlsGroup.IsAlive())
@@ -166,6 +179,30 @@ public sealed class UIManager : TickInitManager
         if (ControlsGroup.IsAlive())
         {
             ControlsGroup.Interactable = !isFocus;
+        }
+
+        if (isFocus && CloseMoment)
+        {
+            HideForCloseMoment();
+        }
+    }
+
+    // The riding buttons, the goal's marker and compass, and the banner leave the screen to the close-up.
+    private void HideForCloseMoment()
+    {
+        if (ControlsGroup.IsAlive())
+        {
+            ControlsGroup.Alpha = 0f;
+        }
+
+        if (HUDIndicatorGroup.IsAlive())
+        {
+            HUDIndicatorGroup.Alpha = 0f;
+        }
+
+        if (Banner.IsAlive() && Banner.ActiveSelf)
+        {
+            Banner.SetActive(false);
         }
     }
 
@@ -325,6 +362,10 @@ public sealed class UIManager : TickInitManager
     {
         _banner = text;
         PromptedText.Show(BannerText, text);
+        if (isFocus && CloseMoment)
+        {
+            return;
+        }
 
         SetShown(Banner, true);
         StartRoutine(CloseBanner(++_banners));

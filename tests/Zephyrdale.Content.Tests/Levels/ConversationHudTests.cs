@@ -60,6 +60,39 @@ public sealed class ConversationHudTests : IDisposable
         Assert.True(ui.InstructionButton!.Interactable);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(14, false)]
+    [InlineData(12, true)]
+    public void A_conversation_or_a_cutscene_has_the_screen_without_the_banner_the_goal_and_the_riding_buttons(int level, bool cutscene)
+    {
+        Prefs.SetInt(PrefKeys.Activity, level);
+        _host.Load(SceneNames.GamePlay);
+        var pilot = new Autopilot(_host.Input);
+        int open = 0;
+        for (int frame = 0; frame < (int)(6f * 60f / FrameTime) && open < 4; frame++)
+        {
+            pilot.BeforeStep();
+            _host.Step();
+            bool now = cutscene ? TimelineManager.Instance is { IsTimelinePlaying: true } : DialogueManager.Instance is { IsDialoging: true };
+            open = now ? open + 1 : 0;
+        }
+
+        Assert.True(open >= 4, cutscene ? $"no cutscene played in level {level}" : $"no conversation opened in level {level}");
+        var ui = UIManager.Instance!;
+        Assert.False(ui.Banner!.ActiveInHierarchy, $"the banner \"{ui.BannerText!.Text}\" is over the close-up");
+        Assert.Equal(0f, ui.HUDIndicatorGroup!.Alpha);
+        Assert.Equal(0f, ui.ControlsGroup!.Alpha);
+        if (!cutscene)
+        {
+            Assert.True(SceneObject.Find("DialogueBox") is { ActiveInHierarchy: true }, "the dialogue box is not shown");
+        }
+        else
+        {
+            Assert.True(SceneObject.Find("SkipCutsceneButton") is { ActiveInHierarchy: true }, "the cutscene's Skip is not shown");
+        }
+    }
+
     [Fact]
     public void The_teaching_line_stays_readable_above_the_dialogue_box_and_returns_after()
     {

@@ -95,7 +95,7 @@ public sealed class GoalGuideTests : IDisposable
                 seen[goal] = seen.GetValueOrDefault(goal) + FrameTime;
                 Assert.True(marker.Shown, $"level {index}: no marker over {Path(goal)}");
                 Assert.Equal(Flat(goal.Transform.Position - horse), marker.Metres, 0.5f);
-                float bearing = CompassStrip.BearingOf(goal.Transform.Position - horse);
+                float bearing = CompassStrip.BearingOf(goal.MarkerPoint - Camera.Main!.Transform.Position);
                 Assert.True(MathF.Abs(((compass.GoalBearing - bearing + 540f) % 360f) - 180f) < 1f, $"level {index}: the compass marks {compass.GoalBearing:0}° for a goal at {bearing:0}°");
             }
 
@@ -162,6 +162,60 @@ public sealed class GoalGuideTests : IDisposable
         // The compass agrees: the goal's mark sits at the end of the strip on the same side.
         Assert.Equal(1f, MathF.Abs(compass.GoalAlong), 0.01f);
         Assert.Equal(MathF.Sign(side), MathF.Sign(compass.GoalAlong));
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(0, -1f)]
+    [InlineData(14, 1f)]
+    [InlineData(14, -1f)]
+    public void As_the_view_turns_the_compass_marks_the_goal_on_the_side_the_marker_shows_it(int level, float turn)
+    {
+        Prefs.SetInt(PrefKeys.Activity, level);
+        _host.Load(SceneNames.GamePlay);
+        _host.StepUntil(() => UIManager.Instance is { IsFocus: false } && ActivityManager.Instance?.currentActivity is not null && PathTarget.Current is not null, 900, "riding after the opening shot");
+        _host.StepSeconds(0.5f);
+        var marker = SceneObject.FindFirstObjectOfType<GoalMarker>()!;
+        var compass = SceneObject.FindFirstObjectOfType<CompassStrip>()!;
+        var screen = _host.Input.ScreenSize;
+
+        // Ride on slowly and look round, one way, more than a whole turn.
+        _host.Input.SetAxis("Vertical", 0.3f);
+        _host.Input.SetAxis("Mouse X", turn);
+        int compared = 0, left = 0, right = 0;
+        float turned = 0f, last = compass.Heading;
+        for (int frame = 0; frame < 1200 && turned < 400f; frame++)
+        {
+            _host.Step();
+            turned += MathF.Abs(((compass.Heading - last + 540f) % 360f) - 180f);
+            last = compass.Heading;
+            if (PathTarget.Current is null || !marker.Shown || UIManager.Instance is { IsFocus: true })
+            {
+                continue;
+            }
+
+            // The marker's side of the view: over the goal, where it floats; at the edge, the way its arrow points.
+            float side = marker.AtEdge ? marker.Pointing.X : (marker.ScreenPosition.X - (screen.X * 0.5f)) / screen.X;
+            if (MathF.Abs(side) < 0.05f || MathF.Abs(compass.GoalAlong) < 0.02f)
+            {
+                continue; // straight ahead or straight behind: either side will do
+            }
+
+            compared++;
+            if (side < 0f)
+            {
+                left++;
+            }
+            else
+            {
+                right++;
+            }
+
+            Assert.True(MathF.Sign(side) == MathF.Sign(compass.GoalAlong), $"level {level}, heading {compass.Heading:0}°: the marker shows the goal to the {(side < 0f ? "left" : "right")} ({marker.ScreenPosition}, pointing {marker.Pointing}), the compass marks it at {compass.GoalAlong:0.00}");
+        }
+
+        Assert.True(turned >= 360f, $"the view turned only {turned:0}°");
+        Assert.True(left > 10 && right > 10, $"the goal was seen on both sides ({left} left, {right} right of {compared})");
     }
 
     // The goal's position along the camera's flat forward: negative behind.

@@ -38,6 +38,7 @@ public sealed class HudLayoutTests
         var centre = HudRegions.CentreThird(screen);
         var checkedPieces = new List<string>();
         var faults = new List<string>();
+        var pieces = new List<(string Name, Transform Top, UiRect Rect)>();
         foreach (var canvas in SceneObject.FindObjectsOfType<Canvas>(includeInactive: true))
         {
             if (canvas.SceneObject.GetComponent<HudRegions.WhenStopped>() is not null)
@@ -65,13 +66,45 @@ public sealed class HudLayoutTests
                 {
                     faults.Add($"{name} at {rect} covers the horse {horse}");
                 }
+
+                // A piece is a drawn element with no drawn element above it; its text and frame go with it.
+                var top = PieceOf(piece.Transform);
+
+                // The compass keeps its points inside its strip as it turns; the strip is its place.
+                if (top != piece.Transform && top.SceneObject.GetComponent<CompassStrip>() is not null)
+                {
+                    continue;
+                }
+
+                int at = pieces.FindIndex(p => p.Top == top);
+                if (at < 0)
+                {
+                    pieces.Add(($"{canvas.Name}/{Path(top)}", top, rect));
+                }
+                else
+                {
+                    var old = pieces[at].Rect;
+                    pieces[at] = (pieces[at].Name, top, UiRect.FromMinMax(Vector2.Min(old.Min, rect.Min), Vector2.Max(old.Max, rect.Max)));
+                }
+            }
+        }
+
+        // No two pieces that can show together while riding lie over each other.
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                if (Overlap(pieces[i].Rect, pieces[j].Rect) && !NeverTogether(pieces[i].Top, pieces[j].Top))
+                {
+                    faults.Add($"{pieces[i].Name} at {pieces[i].Rect} lies over {pieces[j].Name} at {pieces[j].Rect}");
+                }
             }
         }
 
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
 
         // The pieces a rider meets most are among those checked.
-        foreach (var expected in new[] { "InstructionPanel", "BannerText", "Compass", "Level Hint", "fillImageForBoost", "SwipeText", "CoinsPill", "RouteButton", "PullButton" })
+        foreach (var expected in new[] { "InstructionPanel", "BannerText", "Compass", "Level Hint", "fillImageForBoost", "SwipeText", "CoinsPill", "RouteButton", "PullButton", "RaceBoard", "RaceBriefing" })
         {
             Assert.Contains(checkedPieces, n => n.Contains(expected, StringComparison.Ordinal));
         }
@@ -118,6 +151,49 @@ public sealed class HudLayoutTests
         }
 
         return false;
+    }
+
+    // Each task and each race brings a canvas of its own, and one runs at a time; a task's button
+    // takes the jump button's place, as a task is done away from the hurdles.
+    private static bool NeverTogether(Transform a, Transform b)
+    {
+        var ca = CanvasOf(a);
+        var cb = CanvasOf(b);
+        bool sharedA = Shared(ca);
+        bool sharedB = Shared(cb);
+        if (!sharedA && !sharedB && ca != cb)
+        {
+            return true;
+        }
+
+        return (a.Name == "JumpButton" && !sharedB) || (b.Name == "JumpButton" && !sharedA);
+
+        static bool Shared(Transform canvas) => canvas.Name is "HUD Canvas" or "Level Canvas";
+    }
+
+    private static Transform CanvasOf(Transform t)
+    {
+        var p = t;
+        while (p.SceneObject.GetComponent<Canvas>() is null)
+        {
+            p = p.Parent!;
+        }
+
+        return p;
+    }
+
+    private static Transform PieceOf(Transform t)
+    {
+        var top = t;
+        for (var p = t.Parent; p is not null && p.SceneObject.GetComponent<Canvas>() is null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<Graphic>() is { } g && Drawn(g))
+            {
+                top = p;
+            }
+        }
+
+        return top;
     }
 
     private static void ShowWithParents(Transform t)
