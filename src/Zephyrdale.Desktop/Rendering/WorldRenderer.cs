@@ -116,7 +116,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         LastShadowRedrawn = false;
         var settings = runtime.GetSystem<RenderSettings>();
         var world = runtime.GetSystem<RenderWorld>();
-        var camera = Camera.Main;
+        var camera = Camera.MainOf(runtime);
         if (camera is null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(ToColor(new Vector4(settings.SkyHorizon, 1f)));

@@ -26,30 +26,30 @@ public sealed class Camera : Component
     public Vector4 BackgroundColor = new(0.62f, 0.78f, 0.92f, 1f);
 
     /// <summary>The camera tagged "MainCamera" (else the first active camera), or null.</summary>
-    public static Camera? Main
+    public static Camera? Main => Runtime.Current is { } runtime ? MainOf(runtime) : null;
+
+    /// <summary>The main camera of <paramref name="runtime"/>, whichever runtime is current on this thread.</summary>
+    public static Camera? MainOf(Runtime runtime)
     {
-        get
+        Camera? first = null;
+        var active = runtime.Owned<ActiveCameras>().List;
+        for (int i = 0; i < active.Count; i++)
         {
-            Camera? first = null;
-            var active = AllActive;
-            for (int i = 0; i < active.Count; i++)
+            var c = active[i];
+            if (c.IsDestroyed)
             {
-                var c = active[i];
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-
-                if (c.SceneObject.Tag == "MainCamera")
-                {
-                    return c;
-                }
-
-                first ??= c;
+                continue;
             }
 
-            return first;
+            if (c.SceneObject.Tag == "MainCamera")
+            {
+                return c;
+            }
+
+            first ??= c;
         }
+
+        return first;
     }
 
     /// <summary>The current runtime's enabled cameras, in the order they were enabled.</summary>

@@ -47,6 +47,33 @@ public class RuntimeStateTests
     }
 
     [Fact]
+    public void A_runtimes_main_camera_is_its_own_whichever_runtime_is_current()
+    {
+        // The first game lives on a thread of its own (a new runtime retires the one before it on its thread).
+        HeadlessHost first = null!;
+        Camera a = null!;
+        var thread = new Thread(() =>
+        {
+            first = new HeadlessHost();
+            first.LoadBuilt(_ => a = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>());
+            first.Step();
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
+
+        using var second = new HeadlessHost();
+        Camera b = null!;
+        second.LoadBuilt(_ => b = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>());
+        second.Step();
+
+        // The second runtime is current on this thread; the first still answers for its own.
+        Assert.Same(second.Runtime, Runtime.Current);
+        Assert.Same(b, Camera.Main);
+        Assert.Same(a, Camera.MainOf(first.Runtime));
+        Assert.Same(b, Camera.MainOf(second.Runtime));
+    }
+
+    [Fact]
     public void Two_runtimes_on_two_threads_each_keep_their_own_settings_manager_and_camera()
     {
         using var together = new Barrier(2);
