@@ -33,6 +33,9 @@ public sealed class SpeechBubble : Component
     /// <summary>Whether a line shows now.</summary>
     public bool Showing => _speaker.IsAlive() && _age < _seconds;
 
+    /// <summary>Whether a line shows now or waits its turn.</summary>
+    public bool Talking => Showing || _waiting.Count > 0;
+
     /// <summary>Who says the line showing.</summary>
     public string Speaker => NameText.IsAlive() ? NameText.Text : string.Empty;
 

@@ -133,6 +133,9 @@ public sealed partial class LevelBuilder
         return Then(new Step(root, trough.Task.PowerComplete));
     }
 
+    /// <summary>The marker's name for the barrel cart until the horse is harnessed to it.</summary>
+    public const string ShaftsGoal = "The cart's shafts";
+
     /// <summary>The farm cart with its barrel at <paramref name="from"/>: riding into its shafts harnesses the horse; holding Pull hauls it to <paramref name="to"/>, where its arrival ends the step.</summary>
     public Step DragBarrel(Place from, Place to)
     {
@@ -145,10 +148,18 @@ public sealed partial class LevelBuilder
         var ahead = MathX.NormalizeSafe(to.Position - from.Position);
         StandAside(from.Position - (ahead * 2f), to.Position + (ahead * 5f), 4f);
 
-        // The goal is where the barrel goes (the cart stands where the rider starts the step).
+        // Until the horse stands in the shafts the goal is the cart; harnessed, it is where the barrel goes.
+        var shafts = new SceneObject("Goal · " + ShaftsGoal, cart.Task.PlayerPosition!);
+        Goal(shafts, ShaftsGoal, 2.6f);
         var end = new SceneObject("Goal · " + to.Name, root.Transform);
         end.Transform.Position = to.Position;
         Goal(end, to.Name);
+        end.SetActive(false);
+        var haul = "Haul the barrel to " + to.Name;
+        cart.StartVolume.OnTriggerEnterEvent.Add(shafts.SetActive, false);
+        cart.StartVolume.OnTriggerEnterEvent.Add(end.SetActive, true);
+        cart.StartVolume.OnTriggerEnterEvent.Add(_helper.ShowBanner, haul);
+        Banner("Step into the cart's shafts");
         return Then(new Step(root, cart.Task.CartArrived));
     }
 }

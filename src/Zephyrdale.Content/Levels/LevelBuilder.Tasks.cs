@@ -76,7 +76,9 @@ public sealed partial class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(place);
         var root = NewStep("Pet " + what, place);
-        Goal(root, what);
+
+        // The goal is whoever does the petting, not the horse the rider sits on.
+        Goal(root, Cast.Farmer.Name);
         var task = SkillTasks.PettingTask(root.Transform, place.Position, place.Heading);
         Speaker(Cast.Farmer, task.Farmer.Root);
         Keep(task.Farmer.Root);

@@ -132,7 +132,11 @@ public sealed partial class LevelBuilder
             _tail.Add(_current.Root.SetActive, false);
         }
 
-        _tail.Add(_activity.ActivityComplete, delay);
+        // Nobody's last words go under the reward panel: the level ends once the bubble is done.
+        var closing = new SceneObject("After the closing line", _activity.Transform).AddComponent<AfterTheTalking>();
+        closing.Delay = delay;
+        _tail.Add(closing.Begin);
+        closing.Done.Add(_activity.ActivityComplete, 0f);
     }
 
     /// <summary>

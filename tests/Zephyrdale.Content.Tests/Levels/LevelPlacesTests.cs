@@ -43,7 +43,14 @@ public sealed class LevelPlacesTests : IDisposable
             return SceneObject.FindFirstObjectOfType<DragBarrelTask>() is { } t && t.SceneObject.ActiveInHierarchy;
         }, (int)(180f / FrameTime), "the haul's step");
 
+        // The haul's goal is the gate once the horse stands in the cart's shafts.
         var task = SceneObject.FindFirstObjectOfType<DragBarrelTask>()!;
+        _host.StepUntil(() =>
+        {
+            pilot.BeforeStep();
+            return task.Seated;
+        }, (int)(60f / FrameTime), "the horse in the shafts");
+
         var track = task.cart!.Path!;
         var goal = PathTarget.Current;
         Assert.NotNull(goal);
